@@ -1,0 +1,53 @@
+namespace LooseLoad.Platform;
+
+/// <summary>The host's clock as behaviours see it. Nothing in the game reads the wall clock.</summary>
+public sealed class GameTime
+{
+    /// <summary>Length of one physics step, seconds.</summary>
+    public const float FixedStep = 0.02f;
+
+    double time;
+    double fixedTime;
+
+    /// <summary>Seconds covered by the running step: the frame time in frame hooks,
+    /// <see cref="FixedStep"/> inside physics hooks.</summary>
+    public float DeltaTime { get; private set; }
+
+    /// <summary>Seconds the current frame covers, whatever the phase.</summary>
+    public float FrameDeltaTime { get; private set; }
+
+    /// <summary>Seconds since the host started, at the start of this frame.</summary>
+    public float Time => (float)time;
+
+    public double TimePrecise => time;
+
+    /// <summary>Simulated seconds covered by physics steps so far.</summary>
+    public float FixedTime => (float)fixedTime;
+
+    /// <summary>Frames completed before this one.</summary>
+    public long FrameCount { get; private set; }
+
+    public bool InPhysicsStep { get; private set; }
+
+    internal void BeginFrame(float delta)
+    {
+        FrameDeltaTime = delta;
+        DeltaTime = delta;
+        time += delta;
+    }
+
+    internal void EnterPhysics()
+    {
+        InPhysicsStep = true;
+        DeltaTime = FixedStep;
+    }
+
+    internal void ExitPhysics()
+    {
+        InPhysicsStep = false;
+        fixedTime += FixedStep;
+        DeltaTime = FrameDeltaTime;
+    }
+
+    internal void EndFrame() => FrameCount++;
+}

@@ -1,0 +1,164 @@
+namespace LooseLoad.Platform;
+
+/// <summary>How a host is set up. Tests and the headless runner fill these in; the window
+/// passes what the command line asked for.</summary>
+public sealed class HostOptions
+{
+    /// <summary>Seed of the host's one random source.</summary>
+    public int Seed { get; init; } = 1;
+
+    /// <summary>Where saved progress and the analytics file live; null means the user's data folder.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>Where input comes from each frame; null means no input at all.</summary>
+    public IInputSource? Input { get; init; }
+
+    /// <summary>The most physics steps one frame may run; a longer frame drops the rest.</summary>
+    public int MaxPhysicsStepsPerFrame { get; init; } = 5;
+}
+
+/// <summary>
+/// Owns one loaded scene at a time and runs the game loop. One turn of <see cref="Step"/>:
+/// <list type="number">
+/// <item>first-frame hooks of behaviours that became live;</item>
+/// <item>the physics steps that are due (fixed 0.02 s, at most <see cref="HostOptions.MaxPhysicsStepsPerFrame"/>),
+/// each: every physics-step hook, the simulation step, then the contact reports;</item>
+/// <item>every live behaviour's frame hook;</item>
+/// <item>tweens, then timed routines;</item>
+/// <item>destroys asked for during the frame, then a scene load if one was asked for.</item>
+/// </list>
+/// </summary>
+public sealed class Host
+{
+    [ThreadStatic] static Host? current;
+
+    readonly List<Action<Scene>> sceneBuilders = new();
+    readonly IInputSource? inputSource;
+    readonly int maxPhysicsSteps;
+    double physicsDebt;
+    int pendingLoad = -1;
+
+    public Host(HostOptions? options = null)
+    {
+        Options = options ?? new HostOptions();
+        inputSource = Options.Input;
+        maxPhysicsSteps = Math.Max(1, Options.MaxPhysicsStepsPerFrame);
+        Time = new GameTime();
+        Routines = new RoutineRunner(Time);
+        Tweens = new TweenEngine(Time);
+        Random = new GameRandom(Options.Seed);
+        Input = new InputState();
+        Scene = new Scene(this, -1);
+        MakeCurrent();
+    }
+
+    /// <summary>The host of this thread: the one most recently made or stepped here.
+    /// Single-instance access goes through it, so hosts on different test threads never meet.</summary>
+    public static Host Current => current ?? throw new InvalidOperationException("No host is running on this thread.");
+
+    public static Host? CurrentOrNull => current;
+
+    public HostOptions Options { get; }
+    public GameTime Time { get; }
+    public RoutineRunner Routines { get; }
+    public TweenEngine Tweens { get; }
+    public GameRandom Random { get; }
+    public InputState Input { get; }
+    public ScreenInfo Screen { get; } = new();
+    public Scene Scene { get; private set; }
+
+    /// <summary>Set once <see cref="Quit"/> has run.</summary>
+    public bool IsQuitting { get; private set; }
+
+    public int SceneCount => sceneBuilders.Count;
+
+    public void MakeCurrent() => current = this;
+
+    /// <summary>Adds a scene to the build list; returns its index.</summary>
+    public int AddScene(Action<Scene> build)
+    {
+        sceneBuilders.Add(build);
+        return sceneBuilders.Count - 1;
+    }
+
+    /// <summary>Asks for the scene at <paramref name="index"/> to be loaded at the end of this frame
+    /// (or at once when no frame is running).</summary>
+    public void LoadScene(int index)
+    {
+        if (index < 0 || index >= sceneBuilders.Count) throw new ArgumentOutOfRangeException(nameof(index), $"No scene {index}; the host has {sceneBuilders.Count}.");
+        pendingLoad = index;
+        if (!InFrame) LoadPending();
+    }
+
+    public bool InFrame { get; private set; }
+
+    /// <summary>Runs one turn of the loop covering <paramref name="frameSeconds"/> of game time.</summary>
+    public void Step(float frameSeconds)
+    {
+        if (frameSeconds < 0 || float.IsNaN(frameSeconds)) throw new ArgumentOutOfRangeException(nameof(frameSeconds));
+        MakeCurrent();
+        InFrame = true;
+        try
+        {
+            Time.BeginFrame(frameSeconds);
+            inputSource?.Update(Input, Time);
+            Scene.RunStarts();
+
+            physicsDebt += frameSeconds;
+            int steps = 0;
+            while (physicsDebt >= GameTime.FixedStep - 1e-6 && steps < maxPhysicsSteps)
+            {
+                physicsDebt -= GameTime.FixedStep;
+                steps++;
+                Time.EnterPhysics();
+                Scene.RunPhysicsSteps();
+                Scene.StepSimulation(GameTime.FixedStep);
+                Time.ExitPhysics();
+                Scene.RunStarts();
+            }
+            // A frame too long for the step budget drops the rest rather than spiralling.
+            if (steps == maxPhysicsSteps && physicsDebt > GameTime.FixedStep) physicsDebt = 0;
+
+            Scene.RunFrame();
+            Tweens.Update(frameSeconds);
+            Routines.Update();
+            Scene.FlushDestroys();
+        }
+        finally
+        {
+            InFrame = false;
+            Time.EndFrame();
+        }
+        if (pendingLoad >= 0) LoadPending();
+    }
+
+    void LoadPending()
+    {
+        int index = pendingLoad;
+        pendingLoad = -1;
+        MakeCurrent();
+        Tweens.KillAll();
+        Routines.StopEverything();
+        var survivors = Scene.TearDown();
+        Scene = new Scene(this, index);
+        foreach (var s in survivors) Scene.Adopt(s);
+        physicsDebt = 0;
+        sceneBuilders[index](Scene);
+    }
+
+    /// <summary>Tells every live behaviour that the application is quitting.</summary>
+    public void Quit()
+    {
+        if (IsQuitting) return;
+        MakeCurrent();
+        Scene.RunQuit();
+        IsQuitting = true;
+    }
+}
+
+/// <summary>Size of the window's drawable area in pixels, as the window last reported it.</summary>
+public sealed class ScreenInfo
+{
+    public int Width { get; set; } = 1080;
+    public int Height { get; set; } = 1920;
+}

@@ -1,0 +1,126 @@
+using System.Collections;
+using System.Reflection;
+
+namespace LooseLoad.Platform;
+
+/// <summary>Marks a behaviour field that a template copy starts with its default value
+/// (runtime handles, caches), instead of the template's.</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class NotCopiedAttribute : Attribute { }
+
+/// <summary>
+/// Copies a template hierarchy the way a level author expects: every behaviour field is
+/// copied; references to objects, transforms and behaviours inside the template point at
+/// their counterparts in the copy; lists and arrays are new lists with the same (remapped)
+/// items; any other reference (tuning records, meshes) is shared.
+/// </summary>
+internal static class SceneCloner
+{
+    static readonly Dictionary<Type, FieldInfo[]> fieldCache = new();
+
+    public static SceneObject Clone(Scene scene, SceneObject template, Transform? parent,
+        System.Numerics.Vector3? position = null, System.Numerics.Quaternion? rotation = null)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var pairs = new List<(Behaviour source, Behaviour copy)>();
+        var root = CopyTree(scene, template, parent, map, pairs, isRoot: true);
+        if (rotation is { } r) root.Transform.Rotation = r;
+        if (position is { } p) root.Transform.Position = p;
+        foreach (var (source, copy) in pairs) Remap(source, copy, map);
+        foreach (var (_, copy) in pairs) copy.Cloned();
+        // The copy's root is held inactive while behaviours are attached, so that created hooks
+        // run only once every field of the whole copy is in place, in hierarchy order.
+        foreach (var (source, copy) in pairs) ((SceneObject)map[source.Object]).Attach(copy);
+        if (template.ActiveSelf) root.SetActive(true);
+        return root;
+    }
+
+    static SceneObject CopyTree(Scene scene, SceneObject source, Transform? parent, Dictionary<object, object> map,
+        List<(Behaviour, Behaviour)> pairs, bool isRoot)
+    {
+        var copy = new SceneObject(scene, isRoot ? source.Name + "(Clone)" : source.Name)
+        {
+            Tag = source.Tag,
+            Layer = source.Layer,
+        };
+        copy.SetActiveSilently(!isRoot && source.ActiveSelf);
+        if (parent != null) copy.Transform.SetParent(parent, keepWorld: false);
+        if (isRoot && parent == null)
+        {
+            // A copy made at the root keeps the template's world placement.
+            copy.Transform.LocalScale = source.Transform.LossyScale;
+            copy.Transform.LocalRotation = source.Transform.Rotation;
+            copy.Transform.LocalPosition = source.Transform.Position;
+        }
+        else
+        {
+            copy.Transform.LocalPosition = source.Transform.LocalPosition;
+            copy.Transform.LocalRotation = source.Transform.LocalRotation;
+            copy.Transform.LocalScale = source.Transform.LocalScale;
+        }
+        map[source] = copy;
+        map[source.Transform] = copy.Transform;
+        foreach (var b in source.Behaviours)
+        {
+            var bc = b.CopyUnattached();
+            map[b] = bc;
+            pairs.Add((b, bc));
+        }
+        foreach (var child in source.Transform.Children)
+            CopyTree(scene, child.Object, copy.Transform, map, pairs, isRoot: false);
+        return copy;
+    }
+
+    static void Remap(Behaviour source, Behaviour copy, Dictionary<object, object> map)
+    {
+        foreach (var f in FieldsOf(source.GetType()))
+        {
+            if (f.IsDefined(typeof(NotCopiedAttribute)))
+            {
+                f.SetValue(copy, f.FieldType.IsValueType ? Activator.CreateInstance(f.FieldType) : null);
+                continue;
+            }
+            var value = f.GetValue(source);
+            if (value == null || f.FieldType.IsValueType && !f.FieldType.IsGenericType) continue;
+            f.SetValue(copy, MapValue(value, map));
+        }
+    }
+
+    static object? MapValue(object value, Dictionary<object, object> map)
+    {
+        if (map.TryGetValue(value, out var mapped)) return mapped;
+        var type = value.GetType();
+        if (type.IsArray)
+        {
+            var src = (Array)value;
+            var dst = Array.CreateInstance(type.GetElementType()!, src.Length);
+            for (int i = 0; i < src.Length; i++) dst.SetValue(MapItem(src.GetValue(i), map), i);
+            return dst;
+        }
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            var src = (IList)value;
+            var dst = (IList)Activator.CreateInstance(type, src.Count)!;
+            foreach (var item in src) dst.Add(MapItem(item, map));
+            return dst;
+        }
+        return value;
+    }
+
+    static object? MapItem(object? item, Dictionary<object, object> map)
+        => item != null && map.TryGetValue(item, out var mapped) ? mapped : item;
+
+    static FieldInfo[] FieldsOf(Type type)
+    {
+        lock (fieldCache)
+        {
+            if (fieldCache.TryGetValue(type, out var fields)) return fields;
+            var list = new List<FieldInfo>();
+            for (var t = type; t != null && t != typeof(Behaviour); t = t.BaseType)
+                list.AddRange(t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+            fields = list.ToArray();
+            fieldCache[type] = fields;
+            return fields;
+        }
+    }
+}
