@@ -7,8 +7,16 @@ public sealed class HostOptions
     /// <summary>Seed of the host's one random source.</summary>
     public int Seed { get; init; } = 1;
 
-    /// <summary>Where saved progress and the analytics file live; null means the user's data folder.</summary>
+    /// <summary>Where saved progress and the analytics file live; null means the user's data folder
+    /// (see <see cref="DataFolder.Default"/>). Tests always set their own temp folder.</summary>
     public string? DataDirectory { get; init; }
+
+    /// <summary>Keeps saved progress and analytics in memory only: nothing is read from or written to disk.</summary>
+    public bool KeepDataInMemory { get; init; }
+
+    /// <summary>Where the platform's one-line problem reports go (an unreadable save, a failed write);
+    /// null means standard error.</summary>
+    public Action<string>? Log { get; init; }
 
     /// <summary>Where input comes from each frame; null means no input at all.</summary>
     public IInputSource? Input { get; init; }
@@ -33,7 +41,8 @@ public sealed class Host
     [ThreadStatic] static Host? current;
 
     readonly List<Action<Scene>> sceneBuilders = new();
-    readonly IInputSource? inputSource;
+    KeyValueStore? store;
+    AnalyticsLog? analytics;
     readonly int maxPhysicsSteps;
     double physicsDebt;
     int pendingLoad = -1;
@@ -41,7 +50,8 @@ public sealed class Host
     public Host(HostOptions? options = null)
     {
         Options = options ?? new HostOptions();
-        inputSource = Options.Input;
+        InputSource = Options.Input;
+        Log = Options.Log ?? (static line => Console.Error.WriteLine(line));
         maxPhysicsSteps = Math.Max(1, Options.MaxPhysicsStepsPerFrame);
         Time = new GameTime();
         Routines = new RoutineRunner(Time);
@@ -66,6 +76,32 @@ public sealed class Host
     public InputState Input { get; }
     public ScreenInfo Screen { get; } = new();
     public Scene Scene { get; private set; }
+
+    /// <summary>Where input comes from each frame; a bot may swap it in once the scene is built.</summary>
+    public IInputSource? InputSource { get; set; }
+
+    /// <summary>Receives the platform's one-line problem reports.</summary>
+    public Action<string> Log { get; set; }
+
+    /// <summary>Per-host values keyed by type, for state the game needs once per host (single-instance access).</summary>
+    public HostSlots Slots { get; } = new();
+
+    /// <summary>Frames per second the window should aim for; -1 leaves it to the window.</summary>
+    public int TargetFrameRate { get; set; } = -1;
+
+    /// <summary>Vertical synchronisation: 0 off (the target frame rate governs), 1 every refresh.</summary>
+    public int VSyncCount { get; set; } = 1;
+
+    /// <summary>The folder holding saved progress and analytics; null when kept in memory.</summary>
+    public string? DataDirectory => Options.KeepDataInMemory ? null : Options.DataDirectory ?? DataFolder.Default();
+
+    /// <summary>Saved progress, opened on first use (so a host that never touches it reads no file).</summary>
+    public KeyValueStore Store => store ??= DataDirectory is { } dir ? KeyValueStore.Open(dir, ReportLine) : KeyValueStore.InMemory();
+
+    /// <summary>The analytics sink, beside the saved progress; opened on first use.</summary>
+    public AnalyticsLog Analytics => analytics ??= DataDirectory is { } dir ? AnalyticsLog.Open(dir, ReportLine) : AnalyticsLog.InMemory();
+
+    void ReportLine(string line) => Log(line);
 
     /// <summary>Set once <see cref="Quit"/> has run.</summary>
     public bool IsQuitting { get; private set; }
@@ -101,7 +137,7 @@ public sealed class Host
         try
         {
             Time.BeginFrame(frameSeconds);
-            inputSource?.Update(Input, Time);
+            InputSource?.Update(Input, Time);
             Scene.RunStarts();
 
             physicsDebt += frameSeconds;
@@ -153,6 +189,23 @@ public sealed class Host
         MakeCurrent();
         Scene.RunQuit();
         IsQuitting = true;
+    }
+}
+
+/// <summary>Values kept once per host, keyed by their type; made on first use.</summary>
+public sealed class HostSlots
+{
+    readonly Dictionary<Type, object> slots = new();
+
+    public T Get<T>() where T : class, new()
+    {
+        lock (slots)
+        {
+            if (slots.TryGetValue(typeof(T), out var slot)) return (T)slot;
+            var made = new T();
+            slots.Add(typeof(T), made);
+            return made;
+        }
     }
 }
 

@@ -1,0 +1,24 @@
+#!/usr/bin/env bash
+# Runs every test of the solution; exits non-zero when any fails.
+# The window tests want Xvfb and xdotool: installed here when missing and we may (root or
+# passwordless sudo); otherwise we carry on and those tests decide what to do without a display.
+set -euo pipefail
+cd "$(dirname "$0")"
+
+if ! command -v Xvfb >/dev/null 2>&1 || ! command -v xdotool >/dev/null 2>&1; then
+    if command -v apt-get >/dev/null 2>&1; then
+        if [ "$(id -u)" -eq 0 ]; then sudo_cmd=()
+        elif command -v sudo >/dev/null 2>&1 && sudo -n true 2>/dev/null; then sudo_cmd=(sudo -n)
+        else sudo_cmd=(none)
+        fi
+        if [ "${sudo_cmd[0]:-}" != none ]; then
+            if ! { "${sudo_cmd[@]}" env DEBIAN_FRONTEND=noninteractive apt-get -qq update \
+                   && "${sudo_cmd[@]}" env DEBIAN_FRONTEND=noninteractive apt-get -qq install -y --no-install-recommends xvfb xdotool; } >/dev/null 2>&1; then
+                echo "run-tests: could not install xvfb and xdotool; window tests will decide without them" >&2
+            fi
+        fi
+    fi
+fi
+
+# A hung test fails the run (with a dump) instead of holding it forever.
+exec dotnet test LooseLoad.sln --nologo --blame-hang-timeout 15m "$@"
