@@ -14,7 +14,7 @@ namespace LooseLoad.Platform;
 /// and its x points down; the cars turn by a fixed (180, 0, 90) to stand upright on it.
 ///
 /// Lookups interpolate between the two vertices around a distance (positions and directions
-/// linearly, rotations by slerp) and allocate nothing.
+/// linearly, rotations by slerp) and allocate nothing. Rotations always have w ≥ 0.
 /// </summary>
 public sealed class VertexPath
 {
@@ -94,7 +94,7 @@ public sealed class VertexPath
     public Quaternion GetRotationAtTime(float t, EndOfPathInstruction end = EndOfPathInstruction.LOOP)
     {
         Locate(t, end, out int i, out float f);
-        return f == 0f ? rotations[i] : Rotations.Slerp(rotations[i], rotations[i + 1], f);
+        return f == 0f ? rotations[i] : NonNegativeW(Rotations.Slerp(rotations[i], rotations[i + 1], f));
     }
 
     public Vector3 GetDirectionAtTime(float t, EndOfPathInstruction end = EndOfPathInstruction.LOOP)
@@ -184,6 +184,15 @@ public sealed class VertexPath
         fraction = gap > 0f ? Math.Clamp((d - distances[lo]) / gap, 0f, 1f) : 0f;
     }
 
+    /// <summary>
+    /// q and −q are the same rotation, but game code reads single components off a path
+    /// rotation (the cargo push takes its y). The matrix-to-quaternion step picks the sign by
+    /// which diagonal entry is largest, which flips it at some headings, so every rotation the
+    /// path hands out is taken in the half with w ≥ 0: its components then change smoothly
+    /// with the heading.
+    /// </summary>
+    static Quaternion NonNegativeW(Quaternion q) => q.W < 0f ? Quaternion.Negate(q) : q;
+
     static Vector3 BlendUnit(Vector3 a, Vector3 b, float f)
     {
         var v = Vector3.Lerp(a, b, f);
@@ -217,7 +226,7 @@ public sealed class VertexPath
                 if (normal.LengthSquared() < 1e-8f) normal = Vector3.Cross(t, Vector3.UnitZ);
             }
             normals[i] = Vector3.Normalize(normal);
-            rotations[i] = Rotations.LookRotation(t, normals[i]);
+            rotations[i] = NonNegativeW(Rotations.LookRotation(t, normals[i]));
         }
     }
 

@@ -63,6 +63,29 @@ public class VertexPathTests
         Assert.True(toPrevious > 0.5f && MathF.Abs(toPrevious - toNext) < 0.05f, $"{toPrevious} vs {toNext}");
     }
 
+    [Fact]
+    public void Rotation_components_change_smoothly_with_the_heading()
+    {
+        // A right-hand half turn from heading +z through +x to nearly −z: the headings where
+        // a matrix-to-quaternion conversion would flip the sign.
+        var bend = new Vector3[12];
+        for (int i = 0; i < bend.Length; i++)
+        {
+            float a = 0.95f * MathF.PI * i / (bend.Length - 1);
+            bend[i] = new Vector3(20f - 20f * MathF.Cos(a), 0, 20f * MathF.Sin(a));
+        }
+        var path = new VertexPath(new BezierPath(bend));
+        var previous = path.GetRotationAtDistance(0f);
+        for (float d = 0.25f; d < path.Length; d += 0.25f)
+        {
+            var q = path.GetRotationAtDistance(d);
+            Assert.True(q.W >= 0f, $"w < 0 at {d}: {q}");
+            Assert.True((q - previous).Length() < 0.02f, $"jump at {d}: {previous} to {q}");
+            previous = q;
+        }
+        Assert.True(previous.Y > 0.65f, $"{previous}");
+    }
+
     // Path along +x of length 10: the point's x is the distance after the end rule.
     [Theory]
     [InlineData(EndOfPathInstruction.LOOP, 4f, 4f)]
