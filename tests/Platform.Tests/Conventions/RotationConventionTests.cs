@@ -17,8 +17,9 @@ public class RotationConventionTests
     [Fact]
     public void The_cars_fixed_turn_is_the_quaternion_root_half_minus_root_half_0_0()
     {
+        // Component by component, sign included: game code reads components off rotations.
         var expected = new Quaternion(rootHalf, -rootHalf, 0, 0);
-        Assert.True(MathF.Abs(Quaternion.Dot(expected, carTurn)) > 0.99999f, $"Euler(180, 0, 90) = {carTurn}");
+        Assert.True((expected - carTurn).Length() < 1e-6f, $"Euler(180, 0, 90) = {carTurn}");
     }
 
     [Theory]
