@@ -1,0 +1,181 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace LooseLoad.Platform;
+
+/// <summary>
+/// Input played from a script, for tests, replays and the command line: the pointer held and
+/// released, the keys W and Space pressed, the pointer moved, each at a frame (counted from 0,
+/// the host's first step) or at a time (the first frame whose game time reaches it).
+/// Steps due in the same frame apply in script order; a hold and a release in one frame are both
+/// seen (down and up this frame). A key press lasts one frame.
+/// </summary>
+public sealed class ScriptedInput : IInputSource
+{
+    // Game time accumulates frame lengths; a step at 1 s must not miss the frame that lands on 0.99999994 s.
+    const double TimeTolerance = 1e-6;
+
+    enum StepKind { HOLD, RELEASE, PRESS, MOVE }
+
+    readonly record struct Step(long Frame, double Seconds, StepKind Kind, Key Key, Vector2 Position)
+    {
+        public bool IsDue(GameTime time) => Frame >= 0 ? time.FrameCount >= Frame : time.TimePrecise >= Seconds - TimeTolerance;
+    }
+
+    readonly List<Step> steps = new();
+    readonly List<bool> applied = new();
+    readonly bool[] keyPressedThisFrame = new bool[2];
+    int firstPending;
+    bool pointerHeld;
+    Vector2 pointerPosition;
+
+    /// <summary>True once every step has been applied.</summary>
+    public bool IsFinished => firstPending >= steps.Count;
+
+    public int StepCount => steps.Count;
+
+    public ScriptedInput HoldPointer(int frame) => Add(AtFrame(frame, StepKind.HOLD));
+    public ScriptedInput ReleasePointer(int frame) => Add(AtFrame(frame, StepKind.RELEASE));
+    public ScriptedInput PressKey(Key key, int frame) => Add(AtFrame(frame, StepKind.PRESS) with { Key = key });
+    public ScriptedInput MovePointer(Vector2 position, int frame) => Add(AtFrame(frame, StepKind.MOVE) with { Position = position });
+
+    public ScriptedInput HoldPointerAt(float seconds) => Add(AtTime(seconds, StepKind.HOLD));
+    public ScriptedInput ReleasePointerAt(float seconds) => Add(AtTime(seconds, StepKind.RELEASE));
+    public ScriptedInput PressKeyAt(Key key, float seconds) => Add(AtTime(seconds, StepKind.PRESS) with { Key = key });
+    public ScriptedInput MovePointerAt(Vector2 position, float seconds) => Add(AtTime(seconds, StepKind.MOVE) with { Position = position });
+
+    /// <summary>Holds the pointer from <paramref name="fromSeconds"/> and lets go at <paramref name="toSeconds"/>.</summary>
+    public ScriptedInput HoldPointerBetween(float fromSeconds, float toSeconds)
+    {
+        if (toSeconds < fromSeconds) throw new ArgumentOutOfRangeException(nameof(toSeconds), $"release at {toSeconds} s comes before the hold at {fromSeconds} s");
+        return HoldPointerAt(fromSeconds).ReleasePointerAt(toSeconds);
+    }
+
+    /// <summary>Where the pointer is before any move step.</summary>
+    public ScriptedInput StartPointerAt(Vector2 position)
+    {
+        pointerPosition = position;
+        return this;
+    }
+
+    static Step AtFrame(int frame, StepKind kind)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(frame);
+        return new Step(frame, 0, kind, Key.W, default);
+    }
+
+    static Step AtTime(float seconds, StepKind kind)
+    {
+        if (!(seconds >= 0) || float.IsInfinity(seconds)) throw new ArgumentOutOfRangeException(nameof(seconds), $"{seconds} is not a time in seconds");
+        return new Step(-1, seconds, kind, Key.W, default);
+    }
+
+    ScriptedInput Add(Step step)
+    {
+        steps.Add(step);
+        applied.Add(false);
+        return this;
+    }
+
+    public void Update(InputState state, GameTime time)
+    {
+        bool wentDown = false, wentUp = false;
+        Array.Clear(keyPressedThisFrame);
+        for (int i = firstPending; i < steps.Count; i++)
+        {
+            if (applied[i]) continue;
+            var step = steps[i];
+            if (!step.IsDue(time)) continue;
+            applied[i] = true;
+            switch (step.Kind)
+            {
+                case StepKind.HOLD:
+                    if (!pointerHeld) { pointerHeld = true; wentDown = true; }
+                    break;
+                case StepKind.RELEASE:
+                    if (pointerHeld) { pointerHeld = false; wentUp = true; }
+                    break;
+                case StepKind.PRESS:
+                    keyPressedThisFrame[(int)step.Key] = true;
+                    break;
+                case StepKind.MOVE:
+                    pointerPosition = step.Position;
+                    break;
+            }
+        }
+        // Steps are mostly in order: skip the applied ones at the front from now on.
+        while (firstPending < steps.Count && applied[firstPending]) firstPending++;
+
+        state.SetPointerEdges(wentDown, pointerHeld, wentUp);
+        state.PointerPosition = pointerPosition;
+        state.SetKey(Key.W, keyPressedThisFrame[(int)Key.W]);
+        state.SetKey(Key.SPACE, keyPressedThisFrame[(int)Key.SPACE]);
+    }
+
+    /// <summary>
+    /// Reads a script, one step a line; blank lines and lines starting with # are skipped:
+    /// <code>
+    /// at 0.7s hold          # a time in seconds ends in s
+    /// at 2.5s release
+    /// at 300 press W        # a bare number is a frame
+    /// at 301 press Space
+    /// at 0 pointer 540 960  # window pixels, origin top left
+    /// </code>
+    /// A bad line throws <see cref="FormatException"/> naming <paramref name="source"/>, the line and what is wrong.
+    /// </summary>
+    public static ScriptedInput Parse(string text, string source)
+    {
+        var script = new ScriptedInput();
+        var lines = text.ReplaceLineEndings("\n").Split('\n');
+        for (int n = 0; n < lines.Length; n++)
+        {
+            var line = lines[n];
+            int hash = line.IndexOf('#');
+            if (hash >= 0) line = line[..hash];
+            var words = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            if (words.Length == 0) continue;
+            string where = $"{source}:{n + 1}";
+            if (words.Length < 3 || words[0] != "at") throw new FormatException($"{where}: expected \"at <frame or seconds>s <hold|release|press KEY|pointer X Y>\", found \"{line.Trim()}\"");
+
+            var (frame, seconds) = ParseWhen(words[1], where);
+            Step step = frame >= 0 ? new Step(frame, 0, StepKind.HOLD, Key.W, default) : new Step(-1, seconds, StepKind.HOLD, Key.W, default);
+            string action = words[2].ToLowerInvariant();
+            int expectedWords = action switch { "hold" or "release" => 3, "press" => 4, "pointer" => 5, _ => -1 };
+            if (expectedWords < 0) throw new FormatException($"{where}: unknown action \"{words[2]}\" (hold, release, press, pointer)");
+            if (words.Length != expectedWords) throw new FormatException($"{where}: \"{words[2]}\" takes {expectedWords - 3} argument(s), found {words.Length - 3}");
+            step = action switch
+            {
+                "hold" => step,
+                "release" => step with { Kind = StepKind.RELEASE },
+                "press" => step with { Kind = StepKind.PRESS, Key = ParseKey(words[3], where) },
+                _ => step with { Kind = StepKind.MOVE, Position = new Vector2(ParseCoordinate(words[3], where), ParseCoordinate(words[4], where)) },
+            };
+            script.Add(step);
+        }
+        return script;
+    }
+
+    static (long frame, double seconds) ParseWhen(string word, string where)
+    {
+        if (word.EndsWith('s'))
+        {
+            if (double.TryParse(word.AsSpan(0, word.Length - 1), NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double s) && double.IsFinite(s))
+                return (-1, s);
+        }
+        else if (long.TryParse(word, NumberStyles.None, CultureInfo.InvariantCulture, out long f))
+            return (f, 0);
+        throw new FormatException($"{where}: \"{word}\" is neither a frame number (120) nor a time in seconds (1.5s)");
+    }
+
+    static Key ParseKey(string word, string where) => word.ToUpperInvariant() switch
+    {
+        "W" => Key.W,
+        "SPACE" => Key.SPACE,
+        _ => throw new FormatException($"{where}: unknown key \"{word}\" (W, Space)"),
+    };
+
+    static float ParseCoordinate(string word, string where)
+        => float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v)
+            ? v
+            : throw new FormatException($"{where}: \"{word}\" is not a pixel coordinate");
+}
