@@ -173,9 +173,13 @@ public sealed class Host
         int index = pendingLoad;
         pendingLoad = -1;
         MakeCurrent();
-        Tweens.KillAll();
-        Routines.StopEverything();
+        // Destroys asked for since the last frame's end happen first: a child of a survivor that was
+        // asked to go would otherwise be carried into the new scene, half destroyed.
+        Scene.FlushDestroys();
+        // Each old behaviour's routines stop as it is destroyed; survivors keep theirs.
         var survivors = Scene.TearDown();
+        // Tweens have no owner to tell them apart, so all stop, those made by destroyed hooks included.
+        Tweens.KillAll();
         Scene = new Scene(this, index);
         foreach (var s in survivors) Scene.Adopt(s);
         physicsDebt = 0;

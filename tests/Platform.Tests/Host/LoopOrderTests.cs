@@ -1,0 +1,96 @@
+using System.Collections;
+
+namespace LooseLoad.Platform.Tests.HostLoop;
+
+public class LoopOrderTests
+{
+    /// <summary>Writes each hook it receives, with a routine and an endless tween of its own once started.</summary>
+    sealed class Recorder : Behaviour
+    {
+        public List<string> log = new();
+        public string label = "";
+        public float tweened;
+        protected override void FirstFrame()
+        {
+            log.Add(label + ":first");
+            StartRoutine(EveryFrame());
+            Host.Tweens.Float(() => tweened, v => tweened = v, 1f, 10f).SetLoops(-1).OnUpdate(() => log.Add(label + ":tween"));
+        }
+        protected override void PhysicsStep() => log.Add(label + ":physics");
+        protected override void Frame() => log.Add(label + ":frame");
+        protected override void Destroyed() => log.Add(label + ":destroyed");
+
+        IEnumerator EveryFrame()
+        {
+            while (true)
+            {
+                yield return null;
+                log.Add(label + ":routine");
+            }
+        }
+    }
+
+    static (Platform.Host host, List<string> log) TwoRecorders()
+    {
+        var host = new Platform.Host(new HostOptions { KeepDataInMemory = true });
+        var log = new List<string>();
+        foreach (var label in new[] { "a", "b" })
+        {
+            var r = host.Scene.CreateObject(label).AddBehaviour<Recorder>();
+            r.log = log;
+            r.label = label;
+        }
+        return (host, log);
+    }
+
+    static string[] Frame(Platform.Host host, List<string> log, float seconds)
+    {
+        log.Clear();
+        host.Step(seconds);
+        return log.ToArray();
+    }
+
+    [Fact]
+    public void Each_turn_runs_physics_steps_then_frame_steps_then_tweens_then_routines()
+    {
+        var (host, log) = TwoRecorders();
+
+        // A first frame long enough for one physics step: first-frame hooks come before everything.
+        Assert.Equal(new[] { "a:first", "b:first", "a:physics", "b:physics", "a:frame", "b:frame", "a:tween", "b:tween" }, Frame(host, log, 0.02f));
+        // Half a step: no physics this turn; the routines waited one frame and now resume after the tweens.
+        Assert.Equal(new[] { "a:frame", "b:frame", "a:tween", "b:tween", "a:routine", "b:routine" }, Frame(host, log, 0.01f));
+        // The other half makes one step due.
+        Assert.Equal(new[] { "a:physics", "b:physics", "a:frame", "b:frame", "a:tween", "b:tween", "a:routine", "b:routine" }, Frame(host, log, 0.01f));
+        // A long frame runs every step it owes first.
+        Assert.Equal(
+            new[] { "a:physics", "b:physics", "a:physics", "b:physics", "a:physics", "b:physics", "a:frame", "b:frame", "a:tween", "b:tween", "a:routine", "b:routine" },
+            Frame(host, log, 0.06f));
+    }
+
+    [Fact]
+    public void A_behaviour_made_during_a_frame_step_starts_at_the_top_of_the_next_turn_before_any_of_its_steps()
+    {
+        var (host, log) = TwoRecorders();
+        host.Step(0.02f);
+        host.Scene.CreateObject("spawner").AddBehaviour<Spawner>().log = log;
+
+        Assert.Equal(new[] { "a:frame", "b:frame", "a:tween", "b:tween", "a:routine", "b:routine" }, Frame(host, log, 0.01f));
+        Assert.Equal(
+            new[] { "c:first", "a:physics", "b:physics", "c:physics", "a:frame", "b:frame", "c:frame", "a:tween", "b:tween", "c:tween", "a:routine", "b:routine" },
+            Frame(host, log, 0.01f));
+    }
+
+    sealed class Spawner : Behaviour
+    {
+        public List<string> log = new();
+        bool spawned;
+        protected override void Frame()
+        {
+            if (spawned) return;
+            spawned = true;
+            var r = Scene.CreateObject("c").AddBehaviour<Recorder>();
+            r.log = log;
+            r.label = "c";
+        }
+    }
+}
