@@ -129,7 +129,8 @@ public sealed class TweenEngine
 
     /// <summary>Jumps every running tween to its end and fires its completes (not with
     /// <paramref name="withCallbacks"/> false: then no callback of any tween runs meanwhile).
-    /// Endless tweens have no end and keep running. Returns how many were completed.</summary>
+    /// Endless tweens have no end and keep running, and tweens made by the complete callbacks are
+    /// left to run. Returns how many were completed.</summary>
     public int CompleteAll(bool withCallbacks = true)
     {
         bool wasMuted = CallbacksMuted;

@@ -185,6 +185,43 @@ public class SequenceTests
     }
 
     [Fact]
+    public void A_sequence_can_hold_a_sequence_and_a_members_delay_counts_on_the_timeline()
+    {
+        var host = new Host();
+        var a = new Value();
+        var b = new Value();
+        var inner = host.Tweens.Sequence().Append(Linear(host, a, 1f, 0.5f)).Append(Linear(host, a, 0f, 0.5f));
+        var outer = host.Tweens.Sequence().Append(inner).Append(Linear(host, b, 1f, 0.5f).SetDelay(0.5f));
+        Assert.Equal(2f, outer.Duration);
+        host.Step(0.75f);
+        Assert.Equal((0.5f, 0f), (a.v, b.v));
+        host.Step(0.5f);
+        Assert.Equal((0f, 0f), (a.v, b.v));
+        host.Step(0.5f);
+        Assert.Equal(0.5f, b.v, 4);
+        host.Step(0.5f);
+        Assert.True(outer.IsComplete);
+        Assert.Equal(1f, b.v);
+    }
+
+    [Fact]
+    public void A_sequence_callback_may_kill_its_own_sequence()
+    {
+        var host = new Host();
+        var a = new Value();
+        var b = new Value();
+        Sequence? s = null;
+        s = host.Tweens.Sequence()
+            .Append(Linear(host, a, 1f, 0.5f))
+            .AppendCallback(() => s!.Kill())
+            .Append(Linear(host, b, 1f, 0.5f));
+        host.Step(0.75f);
+        host.Step(0.5f);
+        Assert.Equal((1f, 0f), (a.v, b.v));
+        Assert.False(s.IsActive);
+    }
+
+    [Fact]
     public void A_sequence_takes_only_fresh_finite_tweens_and_only_before_it_runs()
     {
         var host = new Host();
