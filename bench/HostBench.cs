@@ -37,6 +37,20 @@ public sealed class HostBench : Benchmark
             for (int f = 0; f < allocationFrames; f++) host.Step(FrameSeconds);
         });
         report.Figure("alloc_bytes_per_frame", (double)bytes / allocationFrames, "B");
+        // Managers are reached through single-instance access from many behaviours each frame.
+        const int accesses = 100_000;
+        long accessBytes = 0;
+        double accessNs = Measure.Median(() =>
+        {
+            double us = 0;
+            accessBytes = Measure.AllocatedBytes(() => us = Measure.Microseconds(() =>
+            {
+                for (int i = 0; i < accesses; i++) _ = GameManager.Instance;
+            }));
+            return us * 1000.0 / accesses;
+        }, warmup: 3, runs: 21);
+        report.Figure("instance_ns", accessNs, "ns");
+        report.Figure("instance_alloc_bytes", accessBytes, "B");
         report.Note($"{ObjectCount} objects, one frame behaviour each, {FrameSeconds * 1000:0.##} ms frames (a physics step most frames), no physics bodies");
     }
 }

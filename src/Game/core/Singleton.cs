@@ -17,7 +17,7 @@ public abstract class Singleton<T> : Behaviour where T : Behaviour, new()
         get
         {
             var host = Host.Current;
-            var state = host.Slots.Get<SingletonState<T>>();
+            var state = StateFor(host);
             if (state.applicationIsQuitting) return null;
             lock (state._lock)
             {
@@ -35,8 +35,31 @@ public abstract class Singleton<T> : Behaviour where T : Behaviour, new()
         }
     }
 
-    /// <summary>Marks T as quitting. A subclass that overrides this must call it.</summary>
-    protected override void Quit() => Host.Slots.Get<SingletonState<T>>().applicationIsQuitting = true;
+    // The last host seen on this thread and its slot for T: a cache only, checked against the host
+    // on every use, so the state itself stays in the host and hosts never share it.
+    [ThreadStatic] static Host? cachedHost;
+    [ThreadStatic] static SingletonState<T>? cachedState;
+
+    static SingletonState<T> StateFor(Host host)
+    {
+        if (!ReferenceEquals(cachedHost, host) || cachedState == null)
+        {
+            cachedState = host.Slots.Get<SingletonState<T>>();
+            cachedHost = host;
+        }
+        return cachedState;
+    }
+
+    /// <summary>Marks T as quitting, then tells the subclass through <see cref="ApplicationQuitting"/>.
+    /// Sealed so that no manager can forget to mark itself.</summary>
+    protected sealed override void Quit()
+    {
+        StateFor(Host).applicationIsQuitting = true;
+        ApplicationQuitting();
+    }
+
+    /// <summary>The quit hook for managers; access to T already gives null when it runs.</summary>
+    protected virtual void ApplicationQuitting() { }
 }
 
 /// <summary>The per-type values of single-instance access, one set per host.</summary>
