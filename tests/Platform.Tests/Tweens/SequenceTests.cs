@@ -205,6 +205,25 @@ public class SequenceTests
     }
 
     [Fact]
+    public void A_restarting_outer_sequence_replays_its_inner_sequence_from_the_start()
+    {
+        var host = new Host();
+        var a = new Value();
+        var log = new List<string>();
+        var inner = host.Tweens.Sequence()
+            .Append(Linear(host, a, 1f, 0.5f).OnComplete(() => log.Add("up")))
+            .Append(Linear(host, a, 3f, 0.5f));
+        host.Tweens.Sequence().Append(inner).SetLoops(3);
+        host.Step(1.25f);
+        Assert.Equal(0.5f, a.v, 4);
+        host.Step(1f);
+        Assert.Equal(0.5f, a.v, 4);
+        host.Step(1f);
+        Assert.Equal(3f, a.v);
+        Assert.Equal(new[] { "up", "up", "up" }, log);
+    }
+
+    [Fact]
     public void A_sequence_callback_may_kill_its_own_sequence()
     {
         var host = new Host();
