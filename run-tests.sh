@@ -12,8 +12,9 @@ if ! command -v Xvfb >/dev/null 2>&1 || ! command -v xdotool >/dev/null 2>&1; th
         else sudo_cmd=(none)
         fi
         if [ "${sudo_cmd[0]:-}" != none ]; then
-            if ! { "${sudo_cmd[@]}" env DEBIAN_FRONTEND=noninteractive apt-get -qq update \
-                   && "${sudo_cmd[@]}" env DEBIAN_FRONTEND=noninteractive apt-get -qq install -y --no-install-recommends xvfb xdotool; } >/dev/null 2>&1; then
+            # Bounded, so a machine without a network does not hold the test run up for long.
+            apt=("${sudo_cmd[@]}" timeout 600 env DEBIAN_FRONTEND=noninteractive apt-get -qq)
+            if ! { "${apt[@]}" update && "${apt[@]}" install -y --no-install-recommends xvfb xdotool; } >/dev/null 2>&1; then
                 echo "run-tests: could not install xvfb and xdotool; window tests will decide without them" >&2
             fi
         fi
