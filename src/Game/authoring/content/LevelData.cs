@@ -77,15 +77,6 @@ public sealed class RoadPieceData
     public float Length => kind == RoadPieceKind.STRAIGHT ? length : MathF.Abs(angle) * Rotations.DegToRad * radius;
 }
 
-/// <summary>A key of an authored curve; tangents are slopes (value per unit of time).</summary>
-public sealed class CurveKeyData
-{
-    public float time;
-    public float value;
-    public float inTangent;
-    public float outTangent;
-}
-
 /// <summary>Something that stands on the road at a distance from its start.</summary>
 public abstract class HazardData
 {
@@ -116,7 +107,8 @@ public sealed class IntersectionData : HazardData
     public RoadSide from;
     public float minTime;
     public float maxTime;
-    public List<CurveKeyData> randomCurve = new();
+    /// <summary>Shapes the delays: evaluated at a uniform draw in [0, 1], clamped to [0, 1].</summary>
+    public AuthoredCurve randomCurve = new();
     public float speed;
     public float minFreq;
     public float maxFreq;
@@ -143,7 +135,8 @@ public sealed class CrossingData : HazardData
     public float span;
     public float minTime;
     public float maxTime;
-    public List<CurveKeyData> randomCurve = new();
+    /// <summary>Shapes the delays: evaluated at a uniform draw in [0, 1], clamped to [0, 1].</summary>
+    public AuthoredCurve randomCurve = new();
     /// <summary>Walking speed, metres per second.</summary>
     public float speed;
     public List<Color> bodyColors = new();

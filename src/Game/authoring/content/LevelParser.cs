@@ -1,3 +1,4 @@
+using LooseLoad.Platform;
 using System.Text.Json;
 
 namespace Authoring.Content;
@@ -164,24 +165,22 @@ internal static class LevelParser
     }
 
     /// <summary>An authored curve: keys in rising time; tangents default to flat.</summary>
-    static List<CurveKeyData> Curve(JsonFieldReader r, string name)
+    static AuthoredCurve Curve(JsonFieldReader r, string name)
     {
-        var keys = new List<CurveKeyData>();
+        var keys = new List<Keyframe>();
         foreach (var (element, path) in r.Array(name, "the curve's keys", minCount: 1))
         {
             var k = JsonFieldReader.ForObject(element, r.File, path);
-            var key = new CurveKeyData
-            {
-                time = k.Float("time", "the key's time"),
-                value = k.Float("value", "the key's value"),
-                inTangent = k.OptionalFloat("inTangent", 0f),
-                outTangent = k.OptionalFloat("outTangent", 0f),
-            };
+            var key = new Keyframe(
+                k.Float("time", "the key's time"),
+                k.Float("value", "the key's value"),
+                k.OptionalFloat("inTangent", 0f),
+                k.OptionalFloat("outTangent", 0f));
             k.RejectUnknown("a curve key");
-            if (keys.Count > 0 && key.time <= keys[^1].time)
-                throw k.Error("time", $"{JsonFieldReader.Format(key.time)} does not come after the previous key's {JsonFieldReader.Format(keys[^1].time)}");
+            if (keys.Count > 0 && key.Time <= keys[^1].Time)
+                throw k.Error("time", $"{JsonFieldReader.Format(key.Time)} does not come after the previous key's {JsonFieldReader.Format(keys[^1].Time)}");
             keys.Add(key);
         }
-        return keys;
+        return new AuthoredCurve(keys.ToArray());
     }
 }

@@ -1,0 +1,124 @@
+using Authoring.Content;
+
+namespace LooseLoad.Game.Tests.Content;
+
+/// <summary>Broken level files fail with one line naming the file, the field and the reason.</summary>
+public class LevelFormatErrorTests
+{
+    const string File = "content/levels/07.json";
+
+    // 60 m straight, a 90° right curve of radius 20 (31.4 m), 60 m straight: 151.4 m in all.
+    const string Valid = """
+    {
+      "name": "Test Street", "theme": "suburb", "seed": 1, "enemy": 0, "brain": 50, "balls": true,
+      "road": [
+        { "kind": "straight", "length": 60 },
+        { "kind": "curve", "angle": 90, "radius": 20, "danger": true },
+        { "kind": "straight", "length": 60 }
+      ],
+      "hazards": [
+        { "kind": "bump", "at": 30, "length": 1.2, "height": 0.1 },
+        { "kind": "intersection", "at": 120, "sideLength": 40, "streetWidth": 7, "approach": 8, "from": "left",
+          "minTime": 3, "maxTime": 6, "randomCurve": [ { "time": 0, "value": 0 }, { "time": 1, "value": 1 } ],
+          "speed": 9, "minFreq": 8, "maxFreq": 12, "minAmp": 0.02, "maxAmp": 0.05,
+          "minCountCarOneTime": 1, "maxCountCarOneTime": 3, "cars": [ "sedan", "van" ] }
+      ]
+    }
+    """;
+
+    static LevelData Parse(string json) => LevelLoader.Parse(json, File, 7, ContentTestFiles.Vehicles);
+
+    static string Edit(string path, string? json) => JsonEdit.Apply(Valid, path, json);
+
+    [Fact]
+    public void The_fixture_itself_is_a_valid_level()
+    {
+        var level = Parse(Valid);
+        Assert.Equal(3, level.road.Count);
+        Assert.Equal(151.4159f, level.RoadLength, 3);
+        Assert.IsType<IntersectionData>(level.hazards[1]);
+    }
+
+    [Theory]
+    [InlineData("road/0/length", null, "content/levels/07.json: road[0].length: missing (metres)")]
+    [InlineData("road/0/length", "-5", "content/levels/07.json: road[0].length: -5 must be greater than 0")]
+    [InlineData("hazards/0/kind", "\"tunnel\"", "content/levels/07.json: hazards[0].kind: 'tunnel' is not a hazard kind (intersection, crossing, barrier, bump)")]
+    [InlineData("hazards/0/at", "151", "content/levels/07.json: hazards[0].at: the bump at 151 m reaches 151.6 m, past the end of the road at 151.416 m")]
+    [InlineData("hazards/1/at", "150", "content/levels/07.json: hazards[1].at: the intersection at 150 m reaches 153.5 m, past the end of the road at 151.416 m")]
+    [InlineData("road/1/radius", "6", "content/levels/07.json: road[1].radius: 6 is tighter than the 9 m the largest vehicle needs")]
+    [InlineData("colour", "\"red\"", "content/levels/07.json: colour: unknown field for a level (its fields are balls, brain, enemy, hazards, name, road, seed, theme)")]
+    [InlineData("road/0/radius", "20", "content/levels/07.json: road[0].radius: unknown field for a straight piece (its fields are danger, kind, length)")]
+    [InlineData("road/1/kind", "\"ramp\"", "content/levels/07.json: road[1].kind: 'ramp' is not a road piece kind (straight, curve)")]
+    [InlineData("road/1/angle", "0", "content/levels/07.json: road[1].angle: 0 turns nowhere; use a straight")]
+    [InlineData("road", "[]", "content/levels/07.json: road: is empty; at least one entry is needed")]
+    [InlineData("brain", "\"high\"", "content/levels/07.json: brain: 'high' is not a whole number")]
+    [InlineData("brain", "101", "content/levels/07.json: brain: 101 must be at most 100")]
+    [InlineData("enemy", "4", "content/levels/07.json: enemy: 4 is not a rival (0 to 3, or -1 for none)")]
+    [InlineData("theme", "\"moon\"", "content/levels/07.json: theme: 'moon' is not a town theme (suburb, downtown, industrial, seaside)")]
+    [InlineData("hazards/1/cars/1", "\"limo\"", "content/levels/07.json: hazards[1].cars[1]: 'limo' is not a crossing car of content/vehicles.json (sedan, hatchback, taxi, van, lorry)")]
+    [InlineData("hazards/1/maxTime", "2", "content/levels/07.json: hazards[1].maxTime: 2 is below minTime 3")]
+    [InlineData("hazards/1/randomCurve/1", "{ \"time\": 0, \"value\": 1 }", "content/levels/07.json: hazards[1].randomCurve[1].time: 0 does not come after the previous key's 0")]
+    [InlineData("hazards/1/at", "70", "content/levels/07.json: hazards[1].at: the intersection at 70 m (58.5 to 73.5 m) runs onto road[1], a curve; it must stand on a straight")]
+    [InlineData("hazards/0/at", "113", "content/levels/07.json: hazards[1]: the intersection at 120 m (108.5 to 123.5 m) overlaps hazards[0], the bump at 113 m (112.4 to 113.6 m)")]
+    public void A_broken_field_is_reported_with_file_field_and_reason(string path, string? json, string expected)
+    {
+        var e = Assert.Throws<ContentFormatException>(() => Parse(Edit(path, json)));
+        Assert.Equal(expected, e.Message);
+        Assert.Equal(File, e.File);
+    }
+
+    [Fact]
+    public void A_road_that_runs_over_itself_is_refused()
+    {
+        // Two half turns make a full circle of radius 12; the second half turn comes back over the first straight.
+        string json = Edit("road", """
+            [ { "kind": "straight", "length": 40 }, { "kind": "curve", "angle": 180, "radius": 12 },
+              { "kind": "curve", "angle": 180, "radius": 12 }, { "kind": "straight", "length": 40 } ]
+            """);
+        json = json.Replace("\"at\":120", "\"at\":20");
+        var e = Assert.Throws<ContentFormatException>(() => Parse(json));
+        Assert.StartsWith("content/levels/07.json: road[2]: the road at ", e.Message);
+        Assert.Contains("comes within", e.Message);
+    }
+
+    [Fact]
+    public void A_side_street_that_runs_into_the_road_is_refused()
+    {
+        // A hairpin of radius 20 brings the road back 40 m beside itself; an 80 m side street
+        // on the way back reaches over to the first straight.
+        string json = Edit("road/1/angle", "180").Replace("\"at\":120", "\"at\":150");
+        Parse(json);
+        var e = Assert.Throws<ContentFormatException>(() => Parse(json.Replace("\"sideLength\":40", "\"sideLength\":80")));
+        Assert.Equal("content/levels/07.json: hazards[1].sideLength: the side street of the intersection at 150 m runs into the road at 30.972 m; shorten it or move it", e.Message);
+    }
+
+    [Fact]
+    public void Text_that_is_not_json_names_the_line()
+    {
+        var e = Assert.Throws<ContentFormatException>(() => Parse("{\n  \"name\": \"x\",\n  oops\n}"));
+        Assert.Equal("content/levels/07.json: not valid JSON at line 3, column 3", e.Message);
+    }
+
+    [Fact]
+    public void A_field_given_twice_is_refused()
+    {
+        var e = Assert.Throws<ContentFormatException>(() => Parse(Valid.Replace("\"seed\": 1,", "\"seed\": 1, \"seed\": 2,")));
+        Assert.Equal("content/levels/07.json: seed: appears twice", e.Message);
+    }
+
+    [Fact]
+    public void A_missing_level_file_is_named()
+    {
+        string root = Path.Combine(Path.GetTempPath(), "looseload-content-" + Guid.NewGuid().ToString("N"), "content");
+        Directory.CreateDirectory(root);
+        try
+        {
+            var e = Assert.Throws<ContentFormatException>(() => new LevelLoader(root, ContentTestFiles.Vehicles).Load(3));
+            Assert.Equal("content/levels/03.json: the file is missing (the game has 21 levels, 00.json to 20.json)", e.Message);
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(root)!, recursive: true);
+        }
+    }
+}

@@ -1,0 +1,92 @@
+using Authoring.Content;
+
+namespace LooseLoad.Game.Tests.Content;
+
+/// <summary>content/vehicles.json: the four vehicle types, their tuning, and broken files.</summary>
+public class VehicleFileTests
+{
+    static VehicleCatalog Vehicles => ContentTestFiles.Vehicles;
+
+    [Fact]
+    public void The_four_vehicle_types_load_in_store_order_with_only_the_first_unlocked()
+    {
+        Assert.Equal(["Car", "PickUp", "MiniTruck", "Truck"], Vehicles.vehicles.Select(v => v.name));
+        Assert.Equal([false, true, true, true], Vehicles.vehicles.Select(v => v.stats.locked));
+        Assert.Equal(9f, Vehicles.LargestTurnRadius);
+    }
+
+    [Fact]
+    public void Every_vehicle_drives_at_game_speeds_and_starts_from_its_base_values()
+    {
+        foreach (var v in Vehicles.vehicles)
+        {
+            var s = v.stats;
+            Assert.InRange(s.minSpeed, 4f, 6f);
+            Assert.InRange(s.baseMaxSpeed, 14f, 22f);
+            Assert.InRange(s.maxUpgradeSpeed, s.baseMaxSpeed, 22f);
+            // Until the upgrades compute them, the current values are the base ones (a rival's stay so).
+            Assert.Equal(s.baseMaxSpeed, s.maxCurrentSpeed);
+            Assert.Equal(s.speedBaseTime, s.speedCurrentTime);
+            Assert.Equal(s.stopBaseTime, s.stopCurrentTime);
+            Assert.Equal(s.rollBarGetBaseDamage, s.rollBarGetCurrentDamage);
+            Assert.True(v.trunk.innerLength < v.body.length && v.trunk.innerWidth < v.body.width, v.name);
+        }
+        // Each unlock carries more, so it pays more per level.
+        var capacities = Vehicles.vehicles.Select(v => v.loadCapacity).ToArray();
+        Assert.Equal(capacities.OrderBy(c => c), capacities);
+    }
+
+    [Fact]
+    public void An_upgrade_is_affordable_every_one_or_two_early_levels()
+    {
+        // A won level pays the load still aboard plus 20; say two items fall out. Each step costs
+        // its current level × 5; the player buys the cheapest step whenever it is affordable.
+        var car = Vehicles.vehicles[0];
+        var levels = new[] { 1, 1, 1 };
+        var highest = new[] { Vehicles.upgrades.maxSpeedLevel, Vehicles.upgrades.brakeMaxLevel, Vehicles.upgrades.maxRollBarLevel };
+        float coins = 0;
+        int sinceLastPurchase = 0;
+        for (int level = 0; level < 8; level++)
+        {
+            coins += car.loadCapacity - 2 + 20;
+            bool bought = false;
+            while (true)
+            {
+                int cheapest = Enumerable.Range(0, 3).Where(u => levels[u] < highest[u]).OrderBy(u => levels[u]).First();
+                if (coins < levels[cheapest] * 5) break;
+                coins -= levels[cheapest] * 5;
+                levels[cheapest]++;
+                bought = true;
+            }
+            sinceLastPurchase = bought ? 0 : sinceLastPurchase + 1;
+            Assert.True(sinceLastPurchase < 2, $"no upgrade affordable for two levels in a row by level {level}");
+        }
+        // …and the upgrades are not all bought out early.
+        Assert.True(levels.Zip(highest).All(p => p.First < p.Second), string.Join(", ", levels));
+    }
+
+    [Theory]
+    [InlineData("vehicles/0/stats/minSpeed", null, "content/vehicles.json: vehicles[0].stats.minSpeed: missing (m/s)")]
+    [InlineData("vehicles/0/stats/locked", "true", "content/vehicles.json: vehicles[0].stats.locked: the first vehicle must be available from the start")]
+    [InlineData("vehicles/1/name", "\"Car\"", "content/vehicles.json: vehicles[1].name: 'Car' is used by an earlier vehicle")]
+    [InlineData("vehicles/0/stats/maxUpgradeSpeed", "10", "content/vehicles.json: vehicles[0].stats.maxUpgradeSpeed: 10 is below baseMaxSpeed 14; an upgrade would slow the car")]
+    [InlineData("vehicles/0/stats/minSpeed", "-1", "content/vehicles.json: vehicles[0].stats.minSpeed: -1 must be greater than 0")]
+    [InlineData("vehicles/0/trunk/innerLength", "5", "content/vehicles.json: vehicles[0].trunk.innerLength: 5 does not fit in the 4.2 m body")]
+    [InlineData("vehicles/2/colors/body", "\"#12\"", "content/vehicles.json: vehicles[2].colors.body: '#12' is not a colour (#RRGGBB or #RRGGBBAA)")]
+    [InlineData("vehicles/0/wheelSize", "0.4", "content/vehicles.json: vehicles[0].wheelSize: unknown field for a vehicle (its fields are body, colors, loadCapacity, maxHealth, minTurnRadius, name, stats, trunk, wheelRadius)")]
+    [InlineData("traffic/1/name", "\"sedan\"", "content/vehicles.json: traffic[1].name: 'sedan' is used by an earlier crossing car")]
+    [InlineData("upgrades/maxSpeedLevel", "0", "content/vehicles.json: upgrades.maxSpeedLevel: 0 must be at least 1")]
+    public void A_broken_vehicle_file_is_reported_with_file_field_and_reason(string path, string? json, string expected)
+    {
+        var e = Assert.Throws<ContentFormatException>(() => VehicleLoader.Parse(JsonEdit.Apply(ContentTestFiles.VehiclesText(), path, json), "content/vehicles.json"));
+        Assert.Equal(expected, e.Message);
+    }
+
+    [Fact]
+    public void An_unknown_easing_lists_the_easings()
+    {
+        string json = JsonEdit.Apply(ContentTestFiles.VehiclesText(), "vehicles/3/stats/stopEase", "\"SMOOTH\"");
+        var e = Assert.Throws<ContentFormatException>(() => VehicleLoader.Parse(json, "content/vehicles.json"));
+        Assert.StartsWith("content/vehicles.json: vehicles[3].stats.stopEase: 'SMOOTH' is not an easing (LINEAR, IN_SINE,", e.Message);
+    }
+}
