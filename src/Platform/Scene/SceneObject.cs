@@ -65,13 +65,14 @@ public sealed class SceneObject
     {
         bool now = ActiveInHierarchy;
         if (now == wasActiveInHierarchy) return;
-        PropagateActivation(now);
+        PropagateActivation(now, changedHere: true);
     }
 
-    void PropagateActivation(bool active)
+    void PropagateActivation(bool active, bool changedHere = false)
     {
-        // Children that are inactive themselves stay inactive whatever happens above them.
-        if (!activeSelf) return;
+        // Children that are inactive themselves stay inactive whatever happens above them;
+        // the object whose own flag just went off must still tell its behaviours.
+        if (!changedHere && !activeSelf) return;
         // Behaviours can add or remove siblings from their hooks: walk a snapshot by index.
         for (int i = 0; i < behaviours.Count; i++) behaviours[i].HierarchyActiveChanged(active);
         var children = Transform.Children;
