@@ -19,6 +19,7 @@ public class LoopOrderTests
         protected override void PhysicsStep() => log.Add(label + ":physics");
         protected override void Frame() => log.Add(label + ":frame");
         protected override void Destroyed() => log.Add(label + ":destroyed");
+        protected internal override void TriggerEnter(Collider other) => log.Add(label + ":contact");
 
         IEnumerator EveryFrame()
         {
@@ -30,15 +31,26 @@ public class LoopOrderTests
         }
     }
 
-    static (Platform.Host host, List<string> log) TwoRecorders()
+    /// <summary>"a" is a trigger box; "b" a free ball that starts inside it, so the first physics step reports a contact to both.</summary>
+    static (Platform.Host host, List<string> log) TwoRecorders(bool touching = false)
     {
         var host = new Platform.Host(new HostOptions { KeepDataInMemory = true });
         var log = new List<string>();
         foreach (var label in new[] { "a", "b" })
         {
-            var r = host.Scene.CreateObject(label).AddBehaviour<Recorder>();
+            var o = host.Scene.CreateObject(label);
+            var r = o.AddBehaviour<Recorder>();
             r.log = log;
             r.label = label;
+        }
+        if (touching)
+        {
+            var trigger = host.Scene.Find("a")!.AddBehaviour<BoxCollider>();
+            trigger.Size = new System.Numerics.Vector3(2, 2, 2);
+            trigger.IsTrigger = true;
+            var ball = host.Scene.Find("b")!;
+            ball.AddBehaviour<PhysicsBody>().UseGravity = false;
+            ball.AddBehaviour<SphereCollider>().Radius = 0.25f;
         }
         return (host, log);
     }
@@ -51,12 +63,16 @@ public class LoopOrderTests
     }
 
     [Fact]
-    public void Each_turn_runs_physics_steps_then_frame_steps_then_tweens_then_routines()
+    public void Each_turn_runs_physics_steps_and_their_contacts_then_frame_steps_then_tweens_then_routines()
     {
-        var (host, log) = TwoRecorders();
+        var (host, log) = TwoRecorders(touching: true);
 
-        // A first frame long enough for one physics step: first-frame hooks come before everything.
-        Assert.Equal(new[] { "a:first", "b:first", "a:physics", "b:physics", "a:frame", "b:frame", "a:tween", "b:tween" }, Frame(host, log, 0.02f));
+        // A first frame long enough for one physics step: first-frame hooks come before everything,
+        // and the contact found by the step is reported before any frame step.
+        // (Which side hears of the contact first is the physics' business, not the loop's.)
+        var first = Frame(host, log, 0.02f);
+        Array.Sort(first, 4, 2, StringComparer.Ordinal);
+        Assert.Equal(new[] { "a:first", "b:first", "a:physics", "b:physics", "a:contact", "b:contact", "a:frame", "b:frame", "a:tween", "b:tween" }, first);
         // Half a step: no physics this turn; the routines waited one frame and now resume after the tweens.
         Assert.Equal(new[] { "a:frame", "b:frame", "a:tween", "b:tween", "a:routine", "b:routine" }, Frame(host, log, 0.01f));
         // The other half makes one step due.

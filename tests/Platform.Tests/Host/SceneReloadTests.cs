@@ -44,7 +44,10 @@ public class SceneReloadTests
         var host = new Platform.Host(new HostOptions { KeepDataInMemory = true });
         host.AddScene(scene =>
         {
-            built.Add(scene.CreateObject("root worker").AddBehaviour<Worker>());
+            var rootWorker = scene.CreateObject("root worker");
+            built.Add(rootWorker.AddBehaviour<Worker>());
+            rootWorker.AddBehaviour<PhysicsBody>();
+            rootWorker.AddBehaviour<SphereCollider>();
             var parent = scene.CreateObject("parent");
             built.Add(scene.CreateObject("child worker", parent.Transform).AddBehaviour<Worker>());
             var asleep = scene.CreateObject("asleep");
@@ -72,6 +75,8 @@ public class SceneReloadTests
         Run(host, 0.5f);
         var old = built.ToArray();
         Assert.All(old.Append(keeper), w => Assert.True(w.routineTicks > 0 && w.tweened > 0));
+        var oldBody = old[0].GetBehaviour<PhysicsBody>()!;
+        Assert.True(oldBody.IsInWorld);
 
         host.Scene.FindBehaviour<Reloader>()!.reloadNow = true;
         host.Step(1 / 60f);
@@ -81,6 +86,7 @@ public class SceneReloadTests
         Assert.All(old, w => Assert.Equal(1, w.destroyed));
         Assert.All(old, w => Assert.True(w.IsDestroyed && w.Object.IsDestroyed));
         Assert.Empty(oldScene.Roots);
+        Assert.False(oldBody.IsInWorld);
         var (ticks, tweened, frames) = (old.Select(w => w.routineTicks).ToArray(), old.Select(w => w.tweened).ToArray(), old.Select(w => w.frames).ToArray());
 
         int keeperTicks = keeper.routineTicks;
