@@ -62,3 +62,15 @@ internal sealed class ContactLog : Behaviour
             collision.Normal, collision.Point, collision.Body));
     }
 }
+
+/// <summary>Moves its object along a path of game time in every frame step, as the game moves its cars.</summary>
+internal sealed class PathMover : Behaviour
+{
+    public Func<double, Vector3> path = _ => Vector3.Zero;
+
+    protected override void Frame()
+    {
+        double t = Host.Time.TimePrecise;
+        Transform.Position = path(t);
+    }
+}

@@ -1,0 +1,178 @@
+using System.Numerics;
+using LooseLoad.Platform;
+using static LooseLoad.Platform.Tests.Physics.PhysicsFixture;
+
+namespace LooseLoad.Platform.Tests.Physics;
+
+public class BodyTests
+{
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(0.02f)]
+    [InlineData(1f / 30f)]
+    public void A_kinematic_body_moved_each_frame_gets_a_steady_velocity_whatever_the_frame_rate(float frame)
+    {
+        var host = new Host();
+        var car = Box(host.Scene, "car", Vector3.Zero, Vector3.One, kinematic: true);
+        car.AddBehaviour<PathMover>().path = t => new Vector3(0, 0, (float)(10 * t));
+        var speeds = new List<float>();
+        var probe = car.AddBehaviour<StepProbe>();
+        probe.onStep = () => speeds.Add(car.Body().Velocity.Z);
+        Run(host, 2f, frame);
+        foreach (var v in speeds.Skip(5)) Assert.InRange(v, 9.95f, 10.05f);
+        // The body keeps up with its object: at most one frame's motion apart.
+        Assert.InRange(car.Body().Position.Z - car.Transform.Position.Z, -0.01f, 10f * 0.021f);
+    }
+
+    [Fact]
+    public void A_crate_rides_a_moving_platform_and_is_not_knocked_off_by_its_motion()
+    {
+        var host = new Host();
+        var platform = Box(host.Scene, "platform", Vector3.Zero, new Vector3(4, 0.2f, 4), kinematic: true);
+        // Up to 20 m/s at 2 m/s², in 1/60 s frames.
+        platform.AddBehaviour<PathMover>().path = t => new Vector3(0, 0, (float)(t < 10 ? t * t : 100 + 20 * (t - 10)));
+        var crate = Box(host.Scene, "crate", new Vector3(0, 0.35f, 0), new Vector3(0.5f, 0.5f, 0.5f), mass: 2f);
+        crate.Body().LinearDamping = 0f;
+        Run(host, 12f, 1f / 60f);
+        var offset = crate.Transform.Position - platform.Transform.Position;
+        Assert.InRange(offset.Y, 0.3f, 0.4f);
+        Assert.InRange(MathF.Abs(offset.Z), 0f, 0.5f);
+        Assert.InRange(crate.Body().Velocity.Z, 19.5f, 20.5f);
+    }
+
+    [Fact]
+    public void The_first_placement_and_a_re_enable_jump_without_a_velocity()
+    {
+        var host = new Host();
+        var car = Box(host.Scene, "car", new Vector3(50, 0, 0), Vector3.One, kinematic: true);
+        var pusher = Box(host.Scene, "ball", new Vector3(0, 0, 0), Vector3.One, mass: 1f);
+        pusher.Body().UseGravity = false;
+        host.Step(0.02f);
+        Assert.Equal(Vector3.Zero, car.Body().Velocity);
+        Assert.Equal(50f, car.Body().Position.X, 4);
+
+        car.SetActive(false);
+        Assert.False(car.Body().IsInWorld);
+        car.Transform.Position = new Vector3(0, 0, 0.2f); // right onto the other body
+        car.SetActive(true);
+        host.Step(0.02f);
+        Assert.Equal(Vector3.Zero, car.Body().Velocity);
+        Assert.Equal(0.2f, car.Body().Position.Z, 4);
+    }
+
+    [Fact]
+    public void A_dynamic_body_keeps_its_world_pose_when_its_parent_moves_but_follows_a_local_move()
+    {
+        var host = new Host();
+        host.Scene.Physics.Gravity = Vector3.Zero;
+        var carrier = host.Scene.CreateObject("carrier");
+        var item = Box(host.Scene, "item", new Vector3(0, 1, 0), Vector3.One, parent: carrier.Transform);
+        host.Step(0.02f);
+        carrier.Transform.Position = new Vector3(5, 0, 0);
+        host.Step(0.02f);
+        Assert.Equal(new Vector3(0, 1, 0), item.Transform.Position); // written back through the moved parent
+        Assert.Equal(new Vector3(-5, 1, 0), item.Transform.LocalPosition);
+
+        item.Transform.LocalPosition = new Vector3(0, 3, 0); // the game places it
+        host.Step(0.02f);
+        Assert.Equal(new Vector3(5, 3, 0), item.Body().Position);
+
+        item.Transform.SetParent(null); // a detach keeps the world pose: no jump
+        host.Step(0.02f);
+        Assert.Equal(new Vector3(5, 3, 0), item.Transform.Position);
+    }
+
+    [Fact]
+    public void A_wrecked_car_turns_dynamic_keeping_its_velocity_and_falls()
+    {
+        var host = new Host();
+        Ground(host.Scene);
+        var car = Box(host.Scene, "car", new Vector3(0, 3, 0), new Vector3(2, 1, 4), mass: 1200f, kinematic: true);
+        car.AddBehaviour<PathMover>().path = t => new Vector3(0, 3, (float)(15 * t));
+        Run(host, 1f);
+        car.GetBehaviour<PathMover>()!.Enabled = false;
+        car.Body().IsKinematic = false;
+        Assert.Equal(15f, car.Body().Velocity.Z, 1);
+        float z = car.Transform.Position.Z;
+        Run(host, 1.5f);
+        Assert.InRange(car.Transform.Position.Y, 0.4f, 0.6f);
+        Assert.True(car.Transform.Position.Z > z + 5f);
+    }
+
+    [Fact]
+    public void Frozen_axes_hold_a_dynamic_body_until_released()
+    {
+        var host = new Host();
+        var held = Box(host.Scene, "held", new Vector3(0, 3, 0), Vector3.One);
+        held.Body().Constraints = BodyConstraints.FREEZE_POSITION_Y | BodyConstraints.FREEZE_ROTATION;
+        Run(host, 0.5f);
+        held.Body().AddForceAtPosition(new Vector3(100, 0, 0), new Vector3(0, 3.5f, 0), ForceMode.IMPULSE);
+        Run(host, 0.5f);
+        Assert.Equal(3f, held.Transform.Position.Y, 4);
+        Assert.Equal(Vector3.Zero, held.Body().AngularVelocity);
+        Assert.True(held.Transform.Position.X > 10f);
+
+        held.Body().Constraints = BodyConstraints.NONE;
+        Run(host, 0.5f);
+        Assert.True(held.Transform.Position.Y < 2f);
+    }
+
+    [Fact]
+    public void A_body_made_under_an_inactive_object_joins_on_activation_and_leaves_on_destroy()
+    {
+        var host = new Host();
+        var holder = host.Scene.CreateObject("holder");
+        holder.SetActive(false);
+        var ball = Ball(host.Scene, "ball", new Vector3(0, 10, 0), 0.5f, parent: holder.Transform);
+        host.Step(0.02f);
+        Assert.Equal(0, host.Scene.Physics.BodyCount);
+        Assert.Equal(10f, ball.Transform.Position.Y);
+
+        holder.SetActive(true);
+        Run(host, 0.5f);
+        Assert.Equal(1, host.Scene.Physics.BodyCount);
+        Assert.True(ball.Transform.Position.Y < 9f);
+
+        host.Scene.Destroy(holder);
+        host.Step(0.02f);
+        Assert.Equal(0, host.Scene.Physics.BodyCount);
+        Assert.Equal(0, host.Scene.Physics.ColliderCount);
+    }
+
+    [Fact]
+    public void The_same_scene_stepped_twice_gives_bit_identical_poses()
+    {
+        static List<(Vector3, Quaternion)> Simulate()
+        {
+            var host = new Host();
+            Ground(host.Scene);
+            var poses = new List<PhysicsBody>();
+            for (int i = 0; i < 24; i++)
+            {
+                var o = i % 2 == 0
+                    ? Box(host.Scene, "b" + i, new Vector3(i % 3 * 0.3f, 1 + i * 0.6f, i % 4 * 0.25f), new Vector3(0.5f, 0.4f, 0.6f))
+                    : Ball(host.Scene, "s" + i, new Vector3(i % 3 * 0.35f, 1 + i * 0.6f, i % 5 * 0.2f), 0.3f);
+                o.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(i * 0.3f, i * 0.2f, 0.1f);
+                poses.Add(o.Body());
+            }
+            Run(host, 4f, 1f / 60f);
+            return poses.Select(b => (b.Position, b.Rotation)).ToList();
+        }
+        var first = Simulate();
+        var second = Simulate();
+        for (int i = 0; i < first.Count; i++)
+        {
+            Assert.Equal(first[i].Item1, second[i].Item1);
+            Assert.Equal(first[i].Item2, second[i].Item2);
+        }
+        Assert.True(Moved(first));
+        static bool Moved(List<(Vector3, Quaternion)> p) => p.Any(x => x.Item1.Y < 2f);
+    }
+}
+
+/// <summary>Calls back once per physics step, after the reports of the step before.</summary>
+internal sealed class StepProbe : Behaviour
+{
+    public Action onStep = () => { };
+    protected override void PhysicsStep() => onStep();
+}
