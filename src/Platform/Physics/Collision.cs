@@ -24,7 +24,7 @@ public sealed class Collision
     public Vector3 OtherVelocity { get; internal set; }
 
     /// <summary>Velocity of the other side's material at <see cref="Point"/> relative to ours, as the step began.
-    /// Its component against <see cref="Normal"/> is the approach speed.</summary>
+    /// Its component along <see cref="Normal"/> is the speed at which the two close in.</summary>
     public Vector3 RelativeVelocity { get; internal set; }
 
     /// <summary>Unit contact normal, pointing from the other side into ours (the way we are pushed).</summary>
