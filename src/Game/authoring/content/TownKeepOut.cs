@@ -1,0 +1,137 @@
+using System.Numerics;
+
+namespace Authoring.Content;
+
+/// <summary>A rectangle on the ground (x, z), turned by a yaw: half sizes across and along.</summary>
+internal readonly record struct GroundRect(Vector2 Center, float YawDegrees, float HalfAcross, float HalfAlong)
+{
+    Vector2 Forward => new(MathF.Sin(YawDegrees * MathF.PI / 180f), MathF.Cos(YawDegrees * MathF.PI / 180f));
+
+    Vector2 Right => new(Forward.Y, -Forward.X);
+
+    /// <summary>Points on the rectangle's edge, at most <paramref name="step"/> apart, and its centre.</summary>
+    public IEnumerable<Vector2> Outline(float step)
+    {
+        yield return Center;
+        var f = Forward;
+        var r = Right;
+        int nx = Math.Max(1, (int)MathF.Ceiling(2f * HalfAcross / step));
+        int nz = Math.Max(1, (int)MathF.Ceiling(2f * HalfAlong / step));
+        for (int i = 0; i <= nx; i++)
+        {
+            float a = -HalfAcross + 2f * HalfAcross * i / nx;
+            yield return Center + r * a + f * HalfAlong;
+            yield return Center + r * a - f * HalfAlong;
+        }
+        for (int k = 1; k < nz; k++)
+        {
+            float b = -HalfAlong + 2f * HalfAlong * k / nz;
+            yield return Center + r * HalfAcross + f * b;
+            yield return Center - r * HalfAcross + f * b;
+        }
+    }
+
+    public bool Contains(Vector2 p, float margin = 0f)
+    {
+        var d = p - Center;
+        return MathF.Abs(Vector2.Dot(d, Right)) <= HalfAcross + margin && MathF.Abs(Vector2.Dot(d, Forward)) <= HalfAlong + margin;
+    }
+
+    /// <summary>Separating-axis test of two rectangles, each grown by <paramref name="margin"/>.</summary>
+    public bool Overlaps(GroundRect other, float margin = 0f)
+    {
+        Span<Vector2> axes = [Forward, Right, other.Forward, other.Right];
+        foreach (var axis in axes)
+        {
+            float a = Extent(axis) + margin;
+            float b = other.Extent(axis) + margin;
+            if (MathF.Abs(Vector2.Dot(other.Center - Center, axis)) > a + b) return false;
+        }
+        return true;
+    }
+
+    float Extent(Vector2 axis) => HalfAcross * MathF.Abs(Vector2.Dot(Right, axis)) + HalfAlong * MathF.Abs(Vector2.Dot(Forward, axis));
+
+    public static Vector2 Flat(Vector3 p) => new(p.X, p.Z);
+}
+
+/// <summary>
+/// Where the town may not stand: the road (by distance from its centre line), the side streets,
+/// the pedestrian crossings and the fixtures the scene puts beside the road (traffic lamps,
+/// barrier posts). Also remembers every standing prop placed so far, so no two overlap.
+/// </summary>
+internal sealed class TownKeepOut
+{
+    const float CellSize = 8f;
+    const float RoadSampleStep = 1f;
+
+    readonly Dictionary<(int, int), List<Vector2>> roadCells = new();
+    readonly List<GroundRect> areas = new();
+    readonly List<GroundRect> placed = new();
+
+    public TownKeepOut(RoadGeometry road)
+    {
+        int n = Math.Max(2, (int)MathF.Ceiling(road.Length / RoadSampleStep) + 1);
+        for (int k = 0; k < n; k++)
+        {
+            var p = GroundRect.Flat(road.FrameAt(road.Length * k / (n - 1)).Position);
+            var key = Cell(p);
+            if (!roadCells.TryGetValue(key, out var list)) roadCells[key] = list = new List<Vector2>();
+            list.Add(p);
+        }
+        foreach (var h in road.Hazards)
+        {
+            var at = GroundRect.Flat(h.Frame.Position);
+            switch (h)
+            {
+                case IntersectionPlacement x:
+                    areas.Add(new GroundRect(at, h.Frame.YawDegrees, x.Intersection.sideLength / 2f + 1f, x.Intersection.streetWidth / 2f + 1f));
+                    areas.Add(new GroundRect(GroundRect.Flat(x.LampPosition), 0f, 1f, 1f));
+                    break;
+                case CrossingPlacement c:
+                    areas.Add(new GroundRect(at, h.Frame.YawDegrees, c.Crossing.span + 1f, c.Crossing.width / 2f + 1f));
+                    break;
+                case BarrierPlacement b:
+                    areas.Add(new GroundRect(GroundRect.Flat(b.PostPosition), 0f, 1.2f, 1.2f));
+                    break;
+            }
+        }
+    }
+
+    static (int, int) Cell(Vector2 p) => ((int)MathF.Floor(p.X / CellSize), (int)MathF.Floor(p.Y / CellSize));
+
+    /// <summary>Distance from a ground point to the nearest road centre sample, looked up to <paramref name="within"/>.</summary>
+    public float DistanceToRoad(Vector2 p, float within)
+    {
+        float best = float.MaxValue;
+        int reach = (int)MathF.Ceiling(within / CellSize);
+        var (cx, cz) = Cell(p);
+        for (int i = cx - reach; i <= cx + reach; i++)
+        {
+            for (int k = cz - reach; k <= cz + reach; k++)
+            {
+                if (!roadCells.TryGetValue((i, k), out var list)) continue;
+                foreach (var q in list) best = MathF.Min(best, Vector2.Distance(p, q));
+            }
+        }
+        return best;
+    }
+
+    /// <summary>True when the rectangle keeps <paramref name="roadClearance"/> from the road centre
+    /// line, stays off every side street, crossing and fixture, and off every prop placed so far.</summary>
+    public bool IsClear(GroundRect rect, float roadClearance)
+    {
+        // The road samples are 1 m apart: a point at distance c from the centre line is at most
+        // √(c² + ¼) from its nearest sample, so needing that much from every sample keeps c.
+        float needed = MathF.Sqrt(roadClearance * roadClearance + RoadSampleStep * RoadSampleStep / 4f);
+        foreach (var p in rect.Outline(1f))
+            if (DistanceToRoad(p, needed) < needed) return false;
+        foreach (var a in areas)
+            if (a.Overlaps(rect)) return false;
+        foreach (var other in placed)
+            if (other.Overlaps(rect, 0.1f)) return false;
+        return true;
+    }
+
+    public void Take(GroundRect rect) => placed.Add(rect);
+}

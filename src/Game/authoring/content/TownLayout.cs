@@ -1,0 +1,285 @@
+using System.Numerics;
+using LooseLoad.Platform;
+
+namespace Authoring.Content;
+
+/// <summary>
+/// The town around a level's road, as a list of props drawn from the level's seed: the same
+/// level always gives the same town. Along each side of the road: a pavement with street
+/// lamps, a verge of trees and parked cars, then blocks of buildings set back from the road;
+/// flat patches of grass or open ground at the edges, and for seaside towns a beach and the
+/// sea. Nothing standing is put on the road, a side street or a crossing.
+/// </summary>
+public sealed class TownLayout
+{
+    /// <summary>Centre line to the middle of the verge, where trees and parked cars stand.</summary>
+    const float VergeOffset = RoadDimensions.KerbToBuildings + 1.6f;
+    const float VergeSlot = 6f;
+    const float PavementHeight = 0.15f;
+    const float SurfaceHeight = 0.02f;
+    const float GroundDepth = 0.2f;
+    const float TownMargin = 70f;
+
+    readonly List<TownProp> props = new();
+    readonly GameRandom random;
+    readonly RoadGeometry road;
+    readonly TownStyle style;
+    readonly TownKeepOut keepOut;
+
+    TownLayout(LevelData level, RoadGeometry road)
+    {
+        Theme = level.theme;
+        this.road = road;
+        random = new GameRandom(level.seed);
+        style = TownStyle.For(level.theme);
+        keepOut = new TownKeepOut(road);
+
+        var (min, max) = RoadBounds();
+        AddGround(min, max);
+        AddPavements();
+        AddSideStreets();
+        AddLamps();
+        AddVerge();
+        AddBuildings();
+        AddEdges(min, max);
+    }
+
+    public static TownLayout Generate(LevelData level, RoadGeometry road)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        ArgumentNullException.ThrowIfNull(road);
+        return new TownLayout(level, road);
+    }
+
+    public TownTheme Theme { get; }
+
+    public IReadOnlyList<TownProp> Props => props;
+
+    static Quaternion Yaw(float degrees) => Rotations.Euler(0f, degrees, 0f);
+
+    static Vector3 OnGround(Vector2 p, float height) => new(p.X, height / 2f, p.Y);
+
+    Color Vary(Color c, float amount)
+    {
+        float k = random.Range(1f - amount, 1f + amount);
+        return new Color(Math.Clamp(c.R * k, 0f, 1f), Math.Clamp(c.G * k, 0f, 1f), Math.Clamp(c.B * k, 0f, 1f), c.A);
+    }
+
+    (Vector2 min, Vector2 max) RoadBounds()
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (float d = 0f; d <= road.Length; d += 2f)
+        {
+            var p = GroundRect.Flat(road.FrameAt(d).Position);
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        return (min - new Vector2(TownMargin), max + new Vector2(TownMargin));
+    }
+
+    void AddGround(Vector2 min, Vector2 max)
+    {
+        var centre = (min + max) / 2f;
+        var size = max - min;
+        props.Add(new TownProp(PropKind.GROUND, new Vector3(centre.X, -GroundDepth / 2f - 0.01f, centre.Y), Quaternion.Identity, new Vector3(size.X, GroundDepth, size.Y), style.ground));
+    }
+
+    /// <summary>One slab per stretch of each piece (curves in short chunks), broken where a side street meets the road.</summary>
+    void AddPavements()
+    {
+        var gaps = road.HazardsOf<IntersectionPlacement>().Select(x => (x.Intersection.at - x.Intersection.streetWidth / 2f, x.Intersection.at + x.Intersection.streetWidth / 2f)).ToList();
+        var colour = Color.FromHex("#C8C4BC");
+        foreach (var piece in road.Pieces)
+        {
+            float chunk = piece.Kind == RoadPieceKind.STRAIGHT ? float.MaxValue : 3f;
+            var stretches = new List<(float, float)> { (piece.StartDistance, piece.EndDistance) };
+            foreach (var (a, b) in gaps)
+                stretches = stretches.SelectMany(s => Cut(s, a, b)).ToList();
+            foreach (var (from, to) in stretches)
+            {
+                int count = Math.Max(1, (int)MathF.Ceiling((to - from) / chunk));
+                for (int k = 0; k < count; k++)
+                {
+                    float a = from + (to - from) * k / count, b = from + (to - from) * (k + 1) / count;
+                    var mid = road.FrameAt((a + b) / 2f);
+                    foreach (float side in sides)
+                    {
+                        var p = mid.Offset(side * (RoadDimensions.RoadHalfWidth + RoadDimensions.PavementWidth / 2f));
+                        props.Add(new TownProp(PropKind.PAVEMENT, new Vector3(p.X, PavementHeight / 2f, p.Z), mid.Rotation,
+                            new Vector3(RoadDimensions.PavementWidth, PavementHeight, b - a), colour));
+                    }
+                }
+            }
+        }
+    }
+
+    static readonly float[] sides = [-1f, 1f];
+
+    static IEnumerable<(float, float)> Cut((float from, float to) s, float a, float b)
+    {
+        if (b <= s.from || a >= s.to) { yield return s; yield break; }
+        if (a > s.from + 0.5f) yield return (s.from, a);
+        if (b < s.to - 0.5f) yield return (b, s.to);
+    }
+
+    void AddSideStreets()
+    {
+        var colour = Color.FromHex("#55555C");
+        foreach (var x in road.HazardsOf<IntersectionPlacement>())
+        {
+            float length = x.Intersection.sideLength / 2f - RoadDimensions.RoadHalfWidth;
+            foreach (float side in sides)
+            {
+                var p = x.Frame.Offset(side * (RoadDimensions.RoadHalfWidth + length / 2f));
+                props.Add(new TownProp(PropKind.SIDE_STREET, new Vector3(p.X, SurfaceHeight / 2f, p.Z), x.Frame.Rotation,
+                    new Vector3(length, SurfaceHeight, x.Intersection.streetWidth), colour));
+            }
+        }
+    }
+
+    void AddLamps()
+    {
+        var lamp = new Vector3(0.25f, 5f, 0.25f);
+        float offset = RoadDimensions.RoadHalfWidth + 0.6f;
+        for (int s = 0; s < 2; s++)
+        {
+            float side = sides[s];
+            // The two sides are staggered by half a spacing.
+            for (float d = style.lampSpacing / 2f * (s + 1); d < road.Length - 2f; d += style.lampSpacing)
+            {
+                var frame = road.FrameAt(d);
+                var p = GroundRect.Flat(frame.Offset(side * offset));
+                var rect = new GroundRect(p, frame.YawDegrees, 0.4f, 0.4f);
+                if (!keepOut.IsClear(rect, RoadDimensions.RoadHalfWidth + 0.1f)) continue;
+                keepOut.Take(rect);
+                props.Add(new TownProp(PropKind.LAMP, OnGround(p, lamp.Y), frame.Rotation, lamp, style.lampColor));
+            }
+        }
+    }
+
+    void AddVerge()
+    {
+        foreach (float side in sides)
+        {
+            for (float d = VergeSlot / 2f; d < road.Length - VergeSlot / 2f; d += VergeSlot)
+            {
+                float pick = random.Value;
+                var frame = road.FrameAt(d);
+                if (pick < style.treeShare)
+                {
+                    float width = style.treeWidth.Draw(random), height = style.treeHeight.Draw(random);
+                    var p = GroundRect.Flat(frame.Offset(side * VergeOffset, random.Range(-1f, 1f)));
+                    var rect = new GroundRect(p, frame.YawDegrees, width / 2f, width / 2f);
+                    if (!keepOut.IsClear(rect, RoadDimensions.KerbToBuildings)) continue;
+                    keepOut.Take(rect);
+                    props.Add(new TownProp(PropKind.TREE, OnGround(p, height), frame.Rotation, new Vector3(width, height, width), Vary(style.treeColor, 0.15f)));
+                }
+                else if (pick < style.treeShare + style.parkedCarShare)
+                {
+                    var size = new Vector3(1.8f, 1.45f, random.Range(3.8f, 4.6f));
+                    var p = GroundRect.Flat(frame.Offset(side * VergeOffset));
+                    var rect = new GroundRect(p, frame.YawDegrees, size.X / 2f, size.Z / 2f);
+                    if (!keepOut.IsClear(rect, RoadDimensions.KerbToBuildings)) continue;
+                    keepOut.Take(rect);
+                    var colour = random.ColorHsv(0f, 1f, 0.3f, 0.8f, 0.5f, 0.95f);
+                    // Parked the way the traffic on its side drives.
+                    float yaw = side > 0 ? frame.YawDegrees : frame.YawDegrees + 180f;
+                    props.Add(new TownProp(PropKind.PARKED_CAR, OnGround(p, size.Y), Yaw(yaw), size, colour));
+                }
+            }
+        }
+    }
+
+    void AddBuildings()
+    {
+        foreach (float side in sides)
+        {
+            AddRow(side, style.setback, share: 1f, heightFactor: 1f);
+            float behind = style.setback.Max + style.depth.Max + 4f;
+            AddRow(side, new Span(behind, behind + 4f), style.backRowShare, style.backRowHeightFactor);
+        }
+    }
+
+    /// <summary>Walks one side of the road placing blocks of buildings, each facing the road.</summary>
+    void AddRow(float side, Span setback, float share, float heightFactor)
+    {
+        float d = random.Range(0f, 6f);
+        int leftInBlock = (int)MathF.Round(style.blockSize.Draw(random));
+        while (d < road.Length)
+        {
+            float width = style.frontage.Draw(random);
+            float depth = style.depth.Draw(random);
+            float height = style.height.Draw(random) * heightFactor;
+            float back = setback.Draw(random);
+            bool wanted = random.Value < share;
+            var frame = road.FrameAt(d + width / 2f);
+            var p = GroundRect.Flat(frame.Offset(side * (back + depth / 2f)));
+            var rect = new GroundRect(p, frame.YawDegrees, depth / 2f, width / 2f);
+            if (wanted && keepOut.IsClear(rect, RoadDimensions.KerbToBuildings + 2f))
+            {
+                keepOut.Take(rect);
+                if (random.Value < style.containerShare) AddContainers(p, frame.YawDegrees, width, depth);
+                else
+                {
+                    var colour = Vary(style.buildingColors[random.Range(0, style.buildingColors.Length)], 0.08f);
+                    props.Add(new TownProp(PropKind.BUILDING, OnGround(p, height), frame.Rotation, new Vector3(depth, height, width), colour));
+                }
+            }
+            d += width;
+            if (--leftInBlock <= 0)
+            {
+                d += style.alley.Draw(random);
+                leftInBlock = (int)MathF.Round(style.blockSize.Draw(random));
+            }
+            else d += style.gap.Draw(random);
+        }
+    }
+
+    /// <summary>A yard of stacked shipping containers on a building's plot.</summary>
+    void AddContainers(Vector2 centre, float yaw, float width, float depth)
+    {
+        var size = new Vector3(2.5f, 2.6f, 6f);
+        var forward = new Vector2(MathF.Sin(yaw * MathF.PI / 180f), MathF.Cos(yaw * MathF.PI / 180f));
+        var right = new Vector2(forward.Y, -forward.X);
+        int across = Math.Clamp((int)(depth / 3f), 1, 2);
+        int along = Math.Clamp((int)(width / 7f), 1, 3);
+        var rotation = Yaw(yaw);
+        for (int i = 0; i < across; i++)
+        {
+            for (int k = 0; k < along; k++)
+            {
+                var p = centre + right * ((i - (across - 1) / 2f) * 3f) + forward * ((k - (along - 1) / 2f) * 7f);
+                int stack = random.Range(1, 3);
+                var colour = random.ColorHsv(0f, 1f, 0.5f, 0.8f, 0.45f, 0.8f);
+                for (int level = 0; level < stack; level++)
+                    props.Add(new TownProp(PropKind.CONTAINER, new Vector3(p.X, size.Y * (level + 0.5f), p.Y), rotation, size, colour));
+            }
+        }
+    }
+
+    void AddEdges(Vector2 min, Vector2 max)
+    {
+        // Patches of lawn or open ground where the town thins out, well clear of the road.
+        int patches = 18;
+        for (int i = 0; i < patches; i++)
+        {
+            var size = new Vector2(random.Range(12f, 30f), random.Range(12f, 30f));
+            var p = new Vector2(random.Range(min.X, max.X), random.Range(min.Y, max.Y));
+            var rect = new GroundRect(p, 0f, size.X / 2f, size.Y / 2f);
+            bool farFromRoad = rect.Outline(2f).All(q => keepOut.DistanceToRoad(q, 45f) >= 45f);
+            if (!farFromRoad) continue;
+            props.Add(new TownProp(style.edgePatchKind, new Vector3(p.X, SurfaceHeight / 2f - 0.005f, p.Y), Quaternion.Identity,
+                new Vector3(size.X, SurfaceHeight, size.Y), Vary(style.edgePatch, 0.1f)));
+        }
+
+        if (Theme != TownTheme.SEASIDE) return;
+        // The sea lies beyond the town's western edge, with a beach between.
+        float beach = 25f, sea = 400f;
+        float depthZ = max.Y - min.Y + 2f * sea;
+        props.Add(new TownProp(PropKind.SAND, new Vector3(min.X - beach / 2f, -0.05f, (min.Y + max.Y) / 2f), Quaternion.Identity,
+            new Vector3(beach, 0.1f, max.Y - min.Y + 2f * beach), Color.FromHex("#F1E3B6")));
+        props.Add(new TownProp(PropKind.WATER, new Vector3(min.X - beach - sea / 2f, -0.3f, (min.Y + max.Y) / 2f), Quaternion.Identity,
+            new Vector3(sea, 0.1f, depthZ), Color.FromHex("#3A86C8")));
+    }
+}

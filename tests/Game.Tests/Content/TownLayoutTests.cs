@@ -1,0 +1,161 @@
+using System.Numerics;
+using Authoring.Content;
+using LooseLoad.Platform;
+
+namespace LooseLoad.Game.Tests.Content;
+
+/// <summary>The town dressed around each level's road.</summary>
+public class TownLayoutTests
+{
+    static readonly Lazy<(LevelData level, RoadGeometry road, TownLayout town)[]> towns = new(() =>
+        ContentTestFiles.Levels.Select(l =>
+        {
+            var road = RoadGeometry.Build(l);
+            return (l, road, TownLayout.Generate(l, road));
+        }).ToArray());
+
+    static IEnumerable<(LevelData level, RoadGeometry road, TownLayout town)> Towns => towns.Value;
+
+    static float Yaw(TownProp p) => Rotations.ToEuler(p.Rotation).Y;
+
+    static GroundRect Footprint(TownProp p)
+        => new(new Vector2(p.Position.X, p.Position.Z), Yaw(p), p.Size.X / 2f, p.Size.Z / 2f);
+
+    /// <summary>Where a point lies in a frame's own axes: metres to the right and ahead.</summary>
+    static (float across, float along) Local(RoadFrame frame, Vector2 p)
+    {
+        var d = new Vector3(p.X, 0, p.Y) - frame.Position;
+        return (Vector3.Dot(d, frame.Right), Vector3.Dot(d, frame.Forward));
+    }
+
+    [Fact]
+    public void The_same_level_always_gives_the_same_town_and_another_seed_another()
+    {
+        var level = ContentTestFiles.Levels[5];
+        var road = RoadGeometry.Build(level);
+        var first = TownLayout.Generate(level, road).Props;
+        Assert.Equal(first, TownLayout.Generate(level, road).Props);
+
+        int seed = level.seed;
+        try
+        {
+            level.seed = seed + 1;
+            Assert.NotEqual(first, TownLayout.Generate(level, road).Props);
+        }
+        finally
+        {
+            level.seed = seed;
+        }
+    }
+
+    [Fact]
+    public void Nothing_stands_on_the_road_a_side_street_or_a_crossing()
+    {
+        foreach (var (level, road, town) in Towns)
+        {
+            // The centre line sampled finely, independently of the town's own lookup.
+            var centre = Enumerable.Range(0, (int)(road.Length / 0.25f) + 1)
+                .Select(i => road.FrameAt(i * 0.25f).Position).Select(p => new Vector2(p.X, p.Z)).ToArray();
+            foreach (var prop in town.Props.Where(p => p.IsStanding))
+            {
+                // Only the centre points within reach of the prop can come near its outline.
+                var middle = new Vector2(prop.Position.X, prop.Position.Z);
+                float reach = new Vector2(prop.Size.X, prop.Size.Z).Length() / 2f + RoadDimensions.RoadHalfWidth + 1f;
+                var near = centre.Where(c => Vector2.Distance(c, middle) < reach).ToArray();
+                foreach (var q in Footprint(prop).Outline(0.5f))
+                {
+                    float toRoad = near.Length == 0 ? float.MaxValue : near.Min(c => Vector2.Distance(c, q));
+                    Assert.True(toRoad >= RoadDimensions.RoadHalfWidth, $"{level.file}: a {prop.Kind} at {prop.Position} stands {toRoad} m from the road centre");
+                    foreach (var x in road.HazardsOf<IntersectionPlacement>())
+                    {
+                        var (across, along) = Local(x.Frame, q);
+                        bool onStreet = MathF.Abs(along) < x.Intersection.streetWidth / 2f && MathF.Abs(across) < x.Intersection.sideLength / 2f;
+                        Assert.False(onStreet, $"{level.file}: a {prop.Kind} at {prop.Position} stands on the side street at {x.Intersection.at} m");
+                    }
+                    foreach (var c in road.HazardsOf<CrossingPlacement>())
+                    {
+                        var (across, along) = Local(c.Frame, q);
+                        bool onCrossing = MathF.Abs(along) < c.Crossing.width / 2f && MathF.Abs(across) < c.Crossing.span;
+                        Assert.False(onCrossing, $"{level.file}: a {prop.Kind} at {prop.Position} stands on the crossing at {c.Crossing.at} m");
+                    }
+                }
+            }
+            // Pavements stop where a side street meets the road.
+            foreach (var pavement in town.Props.Where(p => p.Kind == PropKind.PAVEMENT))
+            {
+                foreach (var x in road.HazardsOf<IntersectionPlacement>())
+                {
+                    var (_, along) = Local(x.Frame, new Vector2(pavement.Position.X, pavement.Position.Z));
+                    bool overStreet = MathF.Abs(along) < x.Intersection.streetWidth / 2f + pavement.Size.Z / 2f - 0.5f
+                        && Vector3.Distance(pavement.Position, x.Frame.Position) < x.Intersection.sideLength / 2f;
+                    Assert.False(overStreet, $"{level.file}: a pavement at {pavement.Position} covers the side street at {x.Intersection.at} m");
+                }
+            }
+        }
+    }
+
+    [Fact]
+    public void Standing_props_do_not_overlap_each_other()
+    {
+        foreach (var (level, _, town) in Towns)
+        {
+            var standing = town.Props.Where(p => p.IsStanding).ToArray();
+            for (int i = 0; i < standing.Length; i++)
+            {
+                for (int k = i + 1; k < standing.Length; k++)
+                {
+                    var a = standing[i];
+                    var b = standing[k];
+                    // Containers stack straight up on each other.
+                    bool stacked = a.Kind == PropKind.CONTAINER && b.Kind == PropKind.CONTAINER && new Vector2(a.Position.X - b.Position.X, a.Position.Z - b.Position.Z).Length() < 0.01f;
+                    if (stacked) continue;
+                    Assert.False(Footprint(a).Overlaps(Footprint(b)), $"{level.file}: a {a.Kind} at {a.Position} overlaps a {b.Kind} at {b.Position}");
+                }
+            }
+        }
+    }
+
+    [Fact]
+    public void Every_town_is_a_few_hundred_props_on_one_ground_with_its_side_streets()
+    {
+        foreach (var (level, road, town) in Towns)
+        {
+            Assert.InRange(town.Props.Count, 100, 600);
+            Assert.Single(town.Props, p => p.Kind == PropKind.GROUND);
+            Assert.Equal(2 * road.HazardsOf<IntersectionPlacement>().Count(), town.Props.Count(p => p.Kind == PropKind.SIDE_STREET));
+            Assert.Contains(town.Props, p => p.Kind == PropKind.LAMP);
+            Assert.Contains(town.Props, p => p.Kind == PropKind.PARKED_CAR);
+            Assert.True(town.Props.Count(p => p.Kind is PropKind.BUILDING or PropKind.CONTAINER) >= road.Length / 20f, level.file);
+        }
+    }
+
+    [Fact]
+    public void The_four_themes_look_different()
+    {
+        float MeanHeight(TownTheme theme) => Towns.Where(t => t.level.theme == theme)
+            .SelectMany(t => t.town.Props).Where(p => p.Kind == PropKind.BUILDING).Average(p => p.Size.Y);
+        float TreesPer100m(TownTheme theme) => Towns.Where(t => t.level.theme == theme)
+            .Average(t => t.town.Props.Count(p => p.Kind == PropKind.TREE) * 100f / t.road.Length);
+        bool All(TownTheme theme, PropKind kind) => Towns.Where(t => t.level.theme == theme).All(t => t.town.Props.Any(p => p.Kind == kind));
+        bool None(TownTheme theme, PropKind kind) => Towns.Where(t => t.level.theme == theme).All(t => t.town.Props.All(p => p.Kind != kind));
+
+        Assert.True(MeanHeight(TownTheme.DOWNTOWN) > 2f * MeanHeight(TownTheme.SUBURB));
+        Assert.True(TreesPer100m(TownTheme.SUBURB) > 1.5f * TreesPer100m(TownTheme.DOWNTOWN));
+        Assert.True(All(TownTheme.INDUSTRIAL, PropKind.CONTAINER));
+        Assert.True(All(TownTheme.SEASIDE, PropKind.WATER) && All(TownTheme.SEASIDE, PropKind.SAND));
+        foreach (var theme in new[] { TownTheme.SUBURB, TownTheme.DOWNTOWN, TownTheme.INDUSTRIAL })
+            Assert.True(None(theme, PropKind.WATER), theme.ToString());
+        Assert.Equal(4, Towns.Select(t => t.town.Props.Single(p => p.Kind == PropKind.GROUND).Color).Distinct().Count());
+    }
+
+    [Fact]
+    public void Rectangles_overlap_only_when_they_share_ground()
+    {
+        var square = new GroundRect(Vector2.Zero, 0f, 1f, 1f);
+        Assert.True(square.Overlaps(new GroundRect(new Vector2(1.9f, 0), 0f, 1f, 1f)));
+        Assert.False(square.Overlaps(new GroundRect(new Vector2(2.1f, 0), 0f, 1f, 1f)));
+        // Turned 45°, a unit square reaches √2 along the x axis: corner against corner.
+        Assert.True(square.Overlaps(new GroundRect(new Vector2(2.3f, 0), 45f, 1f, 1f)));
+        Assert.False(square.Overlaps(new GroundRect(new Vector2(2.3f, 2.3f), 45f, 1f, 1f)));
+    }
+}
