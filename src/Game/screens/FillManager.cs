@@ -1,9 +1,18 @@
 using System.Collections;
+using System.Numerics;
 using LooseLoad.Platform;
 
-/// <summary>The load gauge: the next vehicle's picture, filled by a quarter per won level.</summary>
+/// <summary>
+/// The load gauge: a picture of the next vehicle type to unlock, filled by a quarter per won
+/// level from the saved "LoadImageValue". It only reads that value; the screens raise it on a win
+/// and reset it where a vehicle unlocks. From level index 12 on there is nothing left to unlock
+/// and the gauge hides itself.
+/// </summary>
 public class FillManager : Behaviour
 {
+    /// <summary>Seconds the fill takes to grow from the previous progress to the new one.</summary>
+    public const float FillSeconds = 1f;
+
     public Sprite? pickUpImage;
     public Sprite? miniTruckImage;
 #pragma warning disable IDE1006 // the gauge's authored names for the truck pictures
@@ -19,9 +28,74 @@ public class FillManager : Behaviour
     public Image? shine;
     public Image? outline;
 
-    public void SetStart() { }
+    static readonly Vector3 flourishPunch = new(0.1f, 0.1f, 0f);
 
-    public IEnumerator TargetLerp() { yield break; }
+    float SavedProgress => Host.Store.GetFloat(SaveKeys.LoadImageValue.Name);
 
-    public void UpgradeImage() { }
+    protected override void FirstFrame()
+    {
+        SetStart();
+        shine?.Object.SetActive(false);
+    }
+
+    /// <summary>Shows the vehicle that unlocks next after the saved level index: the pick-up on
+    /// levels 0–3, the mini truck on 4–7, the truck on 8–11; hides the gauge anywhere else.</summary>
+    public void SetStart()
+    {
+        int index = Host.Store.GetInt(SaveKeys.LevelIndex.Name);
+        switch (index)
+        {
+            case >= 0 and <= 3: Show(pickUpImage, pickUpOutlineImage); break;
+            case >= 4 and <= 7: Show(miniTruckImage, miniTruckOutlineImage); break;
+            case >= 8 and <= 11: Show(TruckImage, TruckOutlineImage); break;
+            default: Object.SetActive(false); break;
+        }
+    }
+
+    void Show(Sprite? body, Sprite? outlineSprite)
+    {
+        if (loadImage == null) return;
+        loadImage.Sprite = body;
+        if (realImage == null) return;
+        realImage.Sprite = body;
+        if (outline == null) return;
+        outline.Sprite = outlineSprite;
+    }
+
+    /// <summary>The fill animation: from the progress before the last win to the saved progress,
+    /// linearly over one second, then the full-gauge flourish when the saved progress is 1 or more.</summary>
+    public IEnumerator TargetLerp()
+    {
+        float target = SavedProgress;
+        float start = target - UIManager.GaugeStepPerWin;
+        float timer = 0f;
+        if (realImage == null) yield break;
+        do
+        {
+            timer += DeltaTime;
+            realImage.FillAmount = start + Math.Clamp(timer / FillSeconds, 0f, 1f) * (target - start);
+            yield return null;
+        }
+        while (timer < FillSeconds);
+
+        if (SavedProgress >= 1f) Flourish();
+    }
+
+    /// <summary>The shine comes up and the three pictures punch together, twice.</summary>
+    void Flourish()
+    {
+        if (shine == null || realImage == null || outline == null || loadImage == null) return;
+        shine.Object.SetActive(true);
+        Host.Tweens.Sequence()
+            .Append(Punch(realImage))
+            .Join(Punch(outline))
+            .Join(Punch(loadImage))
+            .SetLoops(2, LoopType.INCREMENTAL)
+            .SetEase(Ease.IN_OUT_SINE);
+    }
+
+    static Tween Punch(Image image) => image.Transform.TweenPunchScale(flourishPunch, 1f, vibrato: 1, elasticity: 0.2f);
+
+    /// <summary>Plays the fill animation on this gauge.</summary>
+    public void UpgradeImage() => StartRoutine(TargetLerp());
 }

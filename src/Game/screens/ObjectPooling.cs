@@ -1,11 +1,66 @@
 using LooseLoad.Platform;
 
-/// <summary>The coin pool: every coin of the burst, made once and inactive when the scene starts.</summary>
+/// <summary>
+/// The coin pool: every coin of the burst, made once and inactive on the pool's first frame, so
+/// that the burst only switches on objects that already exist. Coins are never handed back: a
+/// coin that has flown stays where it landed until the next scene load.
+/// </summary>
 public class ObjectPooling : Behaviour
 {
     public List<SceneObject> pooledObject = new();
     public SceneObject? objectToPool;
     public int treasureValue;
 
-    public SceneObject? GetPooledObject() => null;
+    /// <summary>
+    /// The pool of the running scene, set by the pool when it is created; null before that, and
+    /// once that pool has been destroyed (a reload into a scene without one).
+    /// Kept per host rather than in a static, so that hosts side by side (tests) each see their own.
+    /// </summary>
+#pragma warning disable IDE1006 // the game's name for the shared pool
+    public static ObjectPooling? sharedInstance
+#pragma warning restore IDE1006
+    {
+        get
+        {
+            var pool = Host.CurrentOrNull?.Slots.Get<SharedPoolSlot>().pool;
+            return pool == null || pool.IsDestroyed ? null : pool;
+        }
+        set
+        {
+            if (Host.CurrentOrNull is { } host) host.Slots.Get<SharedPoolSlot>().pool = value;
+        }
+    }
+
+    protected override void Created() => sharedInstance = this;
+
+    protected override void FirstFrame()
+    {
+        pooledObject = new List<SceneObject>();
+        if (objectToPool == null) return;
+        for (int i = 0; i < treasureValue; i++)
+        {
+            var coin = Instantiate(objectToPool);
+            coin.SetActive(false);
+            coin.Transform.SetParent(Transform, keepWorld: true);
+            // A coin's rect learns its anchor from its parent: place it once under the pool, so that
+            // the burst's later moves of its transform are read against the pool, not the scene root.
+            if (coin.GetBehaviour<UIRect>() is { } rect) rect.Pivot = rect.Pivot;
+            pooledObject.Add(coin);
+        }
+    }
+
+    /// <summary>The first coin, among the first <see cref="treasureValue"/>, that is not active in the scene; null when all are.</summary>
+    public SceneObject? GetPooledObject()
+    {
+        int count = Math.Min(treasureValue, pooledObject.Count);
+        for (int i = 0; i < count; i++)
+            if (!pooledObject[i].ActiveInHierarchy) return pooledObject[i];
+        return null;
+    }
+}
+
+/// <summary>The host's one shared coin pool.</summary>
+internal sealed class SharedPoolSlot
+{
+    public ObjectPooling? pool;
 }

@@ -1,9 +1,42 @@
+using System.Collections;
 using CarLevel;
 using LooseLoad.Platform;
 
-/// <summary>The screens and the flow of one level around the drive: menu, start, in-game, success, fail, next level and restart.</summary>
+/// <summary>
+/// The screens and the flow of one level around the drive: menu, start, in-game, success, fail,
+/// next level and restart. Every level is a fresh scene load, so this manager starts from its
+/// authored values each time; restart and next level end in a reload and the new scene opens
+/// at the menu again.
+///
+/// Put it on an object that stays active for the whole level (not on one of the panels it
+/// hides): its timed routines end when it stops being active.
+///
+/// A missing authored object ends the running step where it is, as everywhere in the game:
+/// what was done before it stays done.
+/// </summary>
 public class UIManager : Singleton<UIManager>, IGameScreens
 {
+    /// <summary>Saved level index of the last level; next level wraps from it to the first.</summary>
+    public const int LastLevelIndex = 20;
+
+    /// <summary>Seconds between the start control and the cars' first speed-up.</summary>
+    public const float CarStartDelaySeconds = 0.7f;
+
+    /// <summary>Seconds the in-game screen stays up after a loss before the fail screen.</summary>
+    public const float FailScreenDelaySeconds = 1f;
+
+    /// <summary>Seconds after a win before the load gauge fills.</summary>
+    public const float GaugeDelaySeconds = 0.5f;
+
+    /// <summary>Coins for finishing a level when no rival got there first.</summary>
+    public const int FinishBonus = 20;
+
+    /// <summary>Coins for finishing a level behind a rival.</summary>
+    public const int FinishBonusBehindRival = 10;
+
+    /// <summary>Gauge progress per won level.</summary>
+    public const float GaugeStepPerWin = 0.25f;
+
     public SceneObject? coinPanel;
     public SceneObject? menuPanel;
     public SceneObject? gamePanel;
@@ -26,17 +59,218 @@ public class UIManager : Singleton<UIManager>, IGameScreens
     public Text? menuLevelTxt;
     public FillManager? fil;
 
-    public void Tutorial(bool active) { }
+    /// <summary>How the start reaches the camera, the cargo and the cars; tests put a recorder here.</summary>
+    internal IDriveStartCalls driveStart = DirectDriveStartCalls.Shared;
 
-    public void ActivePanel(bool perkActive) { }
+    KeyValueStore Store => Host.Store;
 
-    public void StartGameButton() { }
+    int SavedLevelIndex => Store.GetInt(SaveKeys.LevelIndex.Name);
 
-    public void RestartLevelButton() { }
+    protected override void Created() => ClearTweens(Host.Tweens);
 
-    public void NextLevelButton() { }
+    protected override void FirstFrame() => SetUpMenu();
 
-    public void Success() { }
+    /// <summary>Tweens of the scene before are dropped where they stand, so none of them reaches into this one.</summary>
+    static void ClearTweens(TweenEngine tweens)
+    {
+        tweens.KillAll(complete: false);
+        tweens.Clear();
+        tweens.CompleteAll(withCallbacks: false);
+    }
 
-    public void Fail() { }
+    void SetUpMenu()
+    {
+        if (menuPanel == null || gamePanel == null || failPanel == null || successPanel == null || coinPanel == null) return;
+        menuPanel.SetActive(true);
+        gamePanel.SetActive(true);
+        failPanel.SetActive(true);
+        successPanel.SetActive(true);
+        coinPanel.SetActive(true);
+
+        if (tapToPlay == null) return;
+        var prompt = tapToPlay;
+        // Runs for the life of the scene; the next load's tween clear is what ends it.
+        Host.Tweens.Float(() => prompt.FontSize, size => prompt.FontSize = size, textFontSize, textFontSizeTime)
+            .SetLoops(-1, LoopType.YOYO);
+
+        int shownLevel = SavedLevelIndex + 1;
+        if (menuLevelTxt == null) return;
+        menuLevelTxt.Value = "LEVEL " + shownLevel.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (level == null) return;
+        level.Value = shownLevel.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+        HideAllPanel();
+        if (!TryActivePanel(true)) return;
+        menuPanel.SetActive(true);
+        coinPanel.SetActive(true);
+        Tutorial(true);
+
+        if (!UnlockAt(4, pickUp) || !UnlockAt(8, miniTruck) || !UnlockAt(12, truck)) return;
+
+        GameAnalytics.MainMenuLoaded(Host);
+    }
+
+    /// <summary>At exactly <paramref name="index"/> (restarts included) the vehicle type becomes available
+    /// and the gauge starts again for the next one. False when the record is missing there.</summary>
+    bool UnlockAt(int index, CarStats? vehicle)
+    {
+        if (SavedLevelIndex != index) return true;
+        if (vehicle == null) return false;
+        // In memory only: the record is shared authored data, not saved progress.
+        vehicle.locked = false;
+        Store.SetFloat(SaveKeys.LoadImageValue.Name, 0f);
+        return true;
+    }
+
+    /// <summary>Shows or hides the first-level hint; on any other level it does nothing.</summary>
+    public void Tutorial(bool active)
+    {
+        if (SavedLevelIndex != 0) return;
+        tutorial?.SetActive(active);
+    }
+
+    /// <summary>True shows the upgrade buttons and the prompt, false the car store. The menu panel stays as it is.</summary>
+    public void ActivePanel(bool perkActive) => TryActivePanel(perkActive);
+
+    bool TryActivePanel(bool perkActive)
+    {
+        if (perks == null || tapToPlay == null || storePanel == null) return false;
+        perks.SetActive(perkActive);
+        tapToPlay.Object.SetActive(perkActive);
+        storePanel.SetActive(!perkActive);
+        return true;
+    }
+
+    /// <summary>The menu's start control: follow camera, PLAY, the in-game screen, and 0.7 s later every active car sets off.</summary>
+    public void StartGameButton()
+    {
+        if (mainCam?.GetBehaviour<CameraControl>() is not { } cameraControl) return;
+        driveStart.SwitchToFollowCamera(cameraControl);
+        StartRoutine(CameraChangeWait());
+        int levelNumber = SavedLevelIndex + 1;
+        GameAnalytics.LevelStarted(Host, levelNumber);
+        GameAnalytics.GameplayStarted(Host);
+    }
+
+    IEnumerator CameraChangeWait()
+    {
+        foreach (var car in Scene.FindBehaviours<PlayerCar>())
+        {
+            if (car.canvas == null) yield break;
+            car.canvas.SetActive(false);
+            cars.Add(car);
+        }
+        if (GameManager.Instance is not { } game) yield break;
+        game.gameStatus = GameStatus.PLAY;
+        HideAllPanel();
+        gamePanel?.SetActive(true);
+
+        yield return Wait.Seconds(CarStartDelaySeconds);
+
+        foreach (var car in cars)
+        {
+            // A car switched off since the start (or never on) takes no part.
+            if (car.IsDestroyed || !car.Object.ActiveSelf) continue;
+            if (car.mainPlayer)
+            {
+                if (car.canvas == null) yield break;
+                car.canvas.SetActive(true);
+            }
+            if (car.carryP?.GetBehaviour<CarryObject>() is not { } cargo) yield break;
+            driveStart.SpawnLoad(cargo);
+            if (car.carStats is not { } stats) yield break;
+            driveStart.SetSpeed(car, stats.maxCurrentSpeed, stats.speedCurrentTime, stats.startEase, -car.startRot);
+        }
+    }
+
+    /// <summary>The fail screen's restart control: the same level again, from its menu.</summary>
+    public void RestartLevelButton()
+    {
+        if (GameManager.Instance is not { } game) return;
+        game.gameStatus = GameStatus.PLAY;
+        HideAllPanel();
+        if (gamePanel == null) return;
+        gamePanel.SetActive(true);
+        Host.LoadScene(Scene.Index);
+    }
+
+    /// <summary>The success screen's next-level control: advances the saved level, wrapping after the last, and reloads.</summary>
+    public void NextLevelButton()
+    {
+        ClearTweens(Host.Tweens);
+        int savedIndex = SavedLevelIndex;
+        if (LevelManager.Instance is not { } levels) return;
+        Store.SetInt(SaveKeys.LevelIndex.Name, levels.currentLevel < LastLevelIndex ? savedIndex + 1 : 0);
+        if (GameManager.Instance is not { } game) return;
+        game.gameStatus = GameStatus.PLAY;
+        HideAllPanel();
+        if (gamePanel == null) return;
+        gamePanel.SetActive(true);
+        Host.LoadScene(Scene.Index);
+    }
+
+    /// <summary>The level was won: gauge progress, success screen, the finishing bonus, gauge animation, coin burst, coins, report.</summary>
+    public void Success()
+    {
+        Store.SetFloat(SaveKeys.LoadImageValue.Name, Store.GetFloat(SaveKeys.LoadImageValue.Name) + GaugeStepPerWin);
+        HideAllPanel();
+        if (successPanel == null || coinPanel == null) return;
+        successPanel.SetActive(true);
+        coinPanel.SetActive(true);
+        gainedCoin += enemyFinish ? FinishBonusBehindRival : FinishBonus;
+        // Past the last unlock the gauge has nothing left to fill.
+        if (SavedLevelIndex <= 11) StartRoutine(GoldDelay());
+        if (Gold.Instance is not { } burst) return;
+        burst.TriggerCoinAction();
+        if (UpgradeManager.Instance is not { } upgrades) return;
+        upgrades.AddCoin(gainedCoin);
+        GameAnalytics.LevelCompleted(Host);
+    }
+
+    IEnumerator GoldDelay()
+    {
+        yield return Wait.Seconds(GaugeDelaySeconds);
+        if (fil == null) yield break;
+        fil.StartRoutine(fil.TargetLerp());
+    }
+
+    /// <summary>The level was lost: the fail screen follows a second later; no coins, no gauge progress.</summary>
+    public void Fail()
+    {
+        StartRoutine(Delay());
+        GameAnalytics.LevelFailed(Host);
+    }
+
+    /// <summary>Keeps the in-game screen up for a moment after the loss, then shows the fail screen.</summary>
+    IEnumerator Delay()
+    {
+        yield return Wait.Seconds(FailScreenDelaySeconds);
+        HideAllPanel();
+        failPanel?.SetActive(true);
+    }
+
+    void HideAllPanel()
+    {
+        menuPanel?.SetActive(false);
+        gamePanel?.SetActive(false);
+        failPanel?.SetActive(false);
+        successPanel?.SetActive(false);
+        coinPanel?.SetActive(false);
+    }
+
+    /// <summary>Fades every active image below this manager (and a text label on the same object) to
+    /// <paramref name="targetAlpha"/> over <paramref name="speed"/> seconds, keeping their colours.
+    /// <paramref name="parent"/> and <paramref name="action"/> are taken but not used; nothing calls this yet.</summary>
+    public void AlphaZero(SceneObject parent, float targetAlpha, float speed, Action action)
+    {
+        _ = parent;
+        _ = action;
+        foreach (var image in Object.GetBehavioursInChildren<Image>())
+        {
+            var target = image.Color with { A = targetAlpha };
+            Host.Tweens.Color(() => image.Color, c => image.Color = c, target, speed);
+            if (image.Object.GetBehaviour<Text>() is { } label)
+                Host.Tweens.Color(() => label.Color, c => label.Color = c, target, speed);
+        }
+    }
 }
