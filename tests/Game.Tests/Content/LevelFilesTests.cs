@@ -106,6 +106,16 @@ public class LevelFilesTests
         var earlyTraffic = early.SelectMany(l => l.hazards.OfType<IntersectionData>()).ToArray();
         Assert.True(lateTraffic.Average(x => x.maxTime) < earlyTraffic.Average(x => x.maxTime));
         Assert.True(lateTraffic.Average(x => x.maxCountCarOneTime) > earlyTraffic.Average(x => x.maxCountCarOneTime));
+        // The delay curves keep early delays long and late ones short.
+        static float DelayShare(LevelData l) => l.hazards.Select(h => h switch
+        {
+            IntersectionData x => x.randomCurve.Evaluate(0.5f),
+            CrossingData c => c.randomCurve.Evaluate(0.5f),
+            _ => float.NaN,
+        }).Where(v => !float.IsNaN(v)).Average();
+        Assert.True(late.Average(DelayShare) < 0.5f && early.Average(DelayShare) > 0.5f);
+        Assert.True(late.SelectMany(l => l.hazards.OfType<CrossingData>()).Average(c => c.maxTime)
+            < early.SelectMany(l => l.hazards.OfType<CrossingData>()).Average(c => c.maxTime));
     }
 
     [Fact]

@@ -21,7 +21,7 @@ public class LevelFormatErrorTests
         { "kind": "intersection", "at": 120, "sideLength": 40, "streetWidth": 7, "approach": 8, "from": "left",
           "minTime": 3, "maxTime": 6, "randomCurve": [ { "time": 0, "value": 0 }, { "time": 1, "value": 1 } ],
           "speed": 9, "minFreq": 8, "maxFreq": 12, "minAmp": 0.02, "maxAmp": 0.05,
-          "minCountCarOneTime": 1, "maxCountCarOneTime": 3, "cars": [ "sedan", "van" ] }
+          "minCountCarOneTime": 0, "maxCountCarOneTime": 3, "cars": [ "sedan", "van" ] }
       ]
     }
     """;
@@ -57,6 +57,7 @@ public class LevelFormatErrorTests
     [InlineData("theme", "\"moon\"", "content/levels/07.json: theme: 'moon' is not a town theme (suburb, downtown, industrial, seaside)")]
     [InlineData("hazards/1/cars/1", "\"limo\"", "content/levels/07.json: hazards[1].cars[1]: 'limo' is not a crossing car of content/vehicles.json (sedan, hatchback, taxi, van, lorry)")]
     [InlineData("hazards/1/maxTime", "2", "content/levels/07.json: hazards[1].maxTime: 2 is below minTime 3")]
+    [InlineData("hazards/1/maxCountCarOneTime", "1", "content/levels/07.json: hazards[1].maxCountCarOneTime: with minCountCarOneTime 0 and this 1, every wave is empty and no car ever crosses")]
     [InlineData("hazards/1/randomCurve/1", "{ \"time\": 0, \"value\": 1 }", "content/levels/07.json: hazards[1].randomCurve[1].time: 0 does not come after the previous key's 0")]
     [InlineData("hazards/1/at", "70", "content/levels/07.json: hazards[1].at: the intersection at 70 m (58.5 to 73.5 m) runs onto road[1], a curve; it must stand on a straight")]
     [InlineData("hazards/0/at", "113", "content/levels/07.json: hazards[1]: the intersection at 120 m (108.5 to 123.5 m) overlaps hazards[0], the bump at 113 m (112.4 to 113.6 m)")]

@@ -66,6 +66,28 @@ public class RoadGeometryTests
     }
 
     [Fact]
+    public void In_every_level_the_level_path_is_smooth_and_drives_the_road()
+    {
+        foreach (var level in ContentTestFiles.Levels)
+        {
+            var road = RoadGeometry.Build(level);
+            var points = road.PathControlPoints;
+            // At every inner anchor the incoming and outgoing handles lie on one line: no kinks.
+            for (int a = 3; a + 3 < points.Count; a += 3)
+            {
+                var incoming = Vector3.Normalize(points[a] - points[a - 1]);
+                var outgoing = Vector3.Normalize(points[a + 1] - points[a]);
+                Assert.True(Vector3.Dot(incoming, outgoing) > 0.99999f, $"{level.file}: a kink at anchor {a / 3}");
+            }
+            // The platform's evenly sampled path, as the cars will drive it, follows the road.
+            var path = new VertexPath(BezierPath.FromControlPoints(points.ToArray()));
+            Assert.Equal(road.Length, path.Length, 0.2f);
+            for (float d = 0; d < road.Length; d += 7f)
+                Near(road.FrameAt(d).Position, path.GetPointAtDistance(d, EndOfPathInstruction.STOP), 0.25f);
+        }
+    }
+
+    [Fact]
     public void Road_parts_are_short_contiguous_and_keep_their_piece_danger_flag()
     {
         var road = RoadGeometry.Build(Level(Straight(25), Curve(90, 20, danger: true), Straight(3)));
@@ -74,6 +96,9 @@ public class RoadGeometryTests
         for (int i = 1; i < road.Parts.Count; i++)
             Assert.Equal(road.Parts[i - 1].ControlPoints[3], road.Parts[i].ControlPoints[0]);
         Assert.All(road.Parts, p => Assert.Equal(p.PieceIndex == 1, p.Danger));
+        foreach (var piece in road.Pieces)
+            Assert.All(road.Parts.Skip(piece.FirstPart).Take(piece.PartCount), p => Assert.Equal(piece.Index, p.PieceIndex));
+        Assert.Equal(road.Parts.Count, road.Pieces.Sum(p => p.PartCount));
         Assert.Equal(road.Parts.Count, road.Centers.Count);
         Assert.All(road.Centers, c => Assert.Equal(0f, c.Y));
     }

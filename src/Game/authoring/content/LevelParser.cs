@@ -94,6 +94,9 @@ internal static class LevelParser
         x.maxCountCarOneTime = r.Int("maxCountCarOneTime", "bound of a wave's size, excluded", min: 1, max: 20);
         if (x.maxCountCarOneTime < x.minCountCarOneTime)
             throw r.Error("maxCountCarOneTime", $"{x.maxCountCarOneTime} is below minCountCarOneTime {x.minCountCarOneTime}");
+        // The wave bound is drawn from [min, max): with 0 and 1 it is always 0 and no car ever crosses.
+        if (x.minCountCarOneTime == 0 && x.maxCountCarOneTime <= 1)
+            throw r.Error("maxCountCarOneTime", "with minCountCarOneTime 0 and this 1, every wave is empty and no car ever crosses");
         foreach (var (element, path) in r.Array("cars", "crossing car template names", minCount: 1))
         {
             if (element.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(element.GetString()))

@@ -51,6 +51,11 @@ public sealed class RoadGeometry
     /// each one cubic segment, in driving order. These are the scene's road pieces (one <c>RoadPart</c> each);
     /// a part's end is the next part's start.
     /// </summary>
+    /// <remarks>
+    /// A rival slows down when it enters a dangerous part's trigger volume and speeds up again
+    /// when it leaves one, so a dangerous piece wants one trigger volume along its whole length
+    /// (on its first part, <see cref="RoadPieceGeometry.FirstPart"/>), not one per part.
+    /// </remarks>
     public IReadOnlyList<RoadPartGeometry> Parts { get; }
 
     /// <summary>The level path: the pieces' segments joined, 3n + 1 points.</summary>
@@ -74,6 +79,7 @@ public sealed class RoadGeometry
     {
         var pieces = new RoadPieceGeometry[track.PieceCount];
         Span<Vector3> cubic = stackalloc Vector3[4];
+        int firstPart = 0;
         for (int i = 0; i < track.PieceCount; i++)
         {
             var data = track.Piece(i);
@@ -92,10 +98,13 @@ public sealed class RoadGeometry
                 points[3 * s + 2] = cubic[2];
                 points[3 * s + 3] = cubic[3];
             }
-            pieces[i] = new RoadPieceGeometry(i, data.kind, data.danger, start, end - start, points, track.FrameAt(start), track.FrameAt(end));
+            pieces[i] = new RoadPieceGeometry(i, data.kind, data.danger, start, end - start, points, track.FrameAt(start), track.FrameAt(end), firstPart, PartCount(start, end));
+            firstPart += pieces[i].PartCount;
         }
         return pieces;
     }
+
+    static int PartCount(float start, float end) => Math.Max(1, (int)MathF.Ceiling((end - start) / RoadDimensions.MaxPartLength - 1e-4f));
 
     static RoadPartGeometry[] BuildParts(RoadTrack track)
     {
@@ -105,7 +114,7 @@ public sealed class RoadGeometry
         {
             var data = track.Piece(i);
             float start = track.PieceStart(i), end = track.PieceEnd(i);
-            int count = Math.Max(1, (int)MathF.Ceiling((end - start) / RoadDimensions.MaxPartLength - 1e-4f));
+            int count = PartCount(start, end);
             for (int k = 0; k < count; k++)
             {
                 float a = start + (end - start) * k / count;
@@ -130,7 +139,7 @@ public sealed class RoadGeometry
     }
 }
 
-/// <summary>One authored piece of a level's road.</summary>
+/// <summary>One authored piece of a level's road; its parts are <c>Parts[FirstPart]</c> to <c>Parts[FirstPart + PartCount - 1]</c>.</summary>
 public sealed record RoadPieceGeometry(
     int Index,
     RoadPieceKind Kind,
@@ -139,12 +148,14 @@ public sealed record RoadPieceGeometry(
     float Length,
     IReadOnlyList<Vector3> ControlPoints,
     RoadFrame Start,
-    RoadFrame End)
+    RoadFrame End,
+    int FirstPart,
+    int PartCount)
 {
     public float EndDistance => StartDistance + Length;
 }
 
-/// <summary>One road part: a single cubic segment [anchor, handle, handle, anchor] of its piece.</summary>
+/// <summary>One road part: a single cubic segment [anchor, handle, handle, anchor] of its piece, in world positions.</summary>
 public sealed record RoadPartGeometry(
     int Index,
     int PieceIndex,
