@@ -1,9 +1,25 @@
+using System.Globalization;
+using System.Numerics;
 using CarLevel;
 using LooseLoad.Platform;
 
-/// <summary>The coin total and the three upgrades (speed, brake, roll bar) of the selected vehicle.</summary>
+/// <summary>
+/// The coin total and the three upgrades (speed, brake, roll bar) of the selected vehicle.
+/// Each step of an upgrade costs its current level × 5 coins; a level moves the vehicle's tuning
+/// record between its authored pair of values. Coins and levels live in saved progress; the
+/// tuning record only holds what this run computed from them.
+/// </summary>
 public class UpgradeManager : Singleton<UpgradeManager>
 {
+    /// <summary>Coins the W key adds: a developer's shortcut for trying the upgrades.</summary>
+    public const float DeveloperCoinGift = 251f;
+
+    /// <summary>Coins per upgrade level: the next step of level c costs c × this.</summary>
+    public const int PricePerLevel = 5;
+
+    /// <summary>Local rotation the speed feedback spins each wheel to: one full turn about its x axis.</summary>
+    static readonly Vector3 wheelSpinEuler = new(360f, 0f, 0f);
+
     public SceneObject? wheelSmokes;
     public PlayerCar? mainPlayer;
     public float coin;
@@ -23,27 +39,237 @@ public class UpgradeManager : Singleton<UpgradeManager>
     public Sprite? topGraySprite, bottomGraySprite, coinGraySprite, speedGrayIcon, rollBarGrayIcon, brakeGrayIcon;
     public Sprite? topSprite, bottomSprite, coinSprite, speedIcon, rollBarIcon, brakeIcon;
 
+    /// <summary>The saved coin total. Setting it saves it at once and refreshes the counter and the buttons.</summary>
     public float Coin
     {
-        get => 0f;
-        set { }
+        get => Host.Store.GetFloat(SaveKeys.Coin.Name);
+        set
+        {
+            Host.Store.SetFloat(SaveKeys.Coin.Name, value);
+            coin = value;
+            if (coinText != null) coinText.Value = FormatCoins(value);
+            CalcuateNeedCoin();
+        }
     }
 
-    public void AddCoin(float value) { OnCoinChange?.Invoke(); }
+    protected override void Frame()
+    {
+        if (Host.Input.KeyDown(Key.W)) AddCoin(DeveloperCoinGift);
+    }
 
-    public void SetCar(PlayerCar car) { }
+    /// <summary>Adds coins to the saved total and bumps the counter.</summary>
+    public void AddCoin(float value)
+    {
+        // Added to the saved total rather than to the copy in `coin`, so a copy that was never
+        // synced (no vehicle selected yet) cannot overwrite the player's savings.
+        coin = Coin + value;
+        Coin = coin;
+        CoinTextAnim();
+        OnCoinChange?.Invoke();
+    }
 
-    public void UpgradeSpeed() { }
+    /// <summary>Makes <paramref name="car"/> the selected vehicle: loads its saved levels (1 at the
+    /// least), computes its record's current values and shows its levels and prices.</summary>
+    public void SetCar(PlayerCar car)
+    {
+        mainPlayer = car;
+        wheelSmokes = car.Object.Transform.Find("WheelSmokes")?.Object;
+        rollBarParti = car.Object.Transform.Find("RollBarUpgradeParti")?.Object.GetBehaviour<ParticleEffect>();
 
-    public void UpgradeBrake() { }
+        var store = Host.Store;
+        string vehicle = car.Object.Name;
+        foreach (var key in new[] { SaveKeys.SpeedUpgradeCount, SaveKeys.BrakeUpgradeCount, SaveKeys.RollBarUpgradeCount })
+        {
+            // Levels start at 1: a vehicle never selected before has none saved.
+            if (store.GetInt(key.For(vehicle)) == 0) store.SetInt(key.For(vehicle), 1);
+        }
 
-    public void UpgradeRollBar() { }
+        var stats = car.carStats;
+        if (stats == null) return;
+        stats.speedLevel = store.GetInt(SaveKeys.SpeedUpgradeCount.For(vehicle));
+        stats.brakeLevel = store.GetInt(SaveKeys.BrakeUpgradeCount.For(vehicle));
+        stats.rollBarLevel = store.GetInt(SaveKeys.RollBarUpgradeCount.For(vehicle));
+        speedUpgradeCount = stats.speedLevel;
+        brakeUpgradeCount = stats.brakeLevel;
+        rollBarUpgradeCount = stats.rollBarLevel;
 
-    public void Speed(int currentLevel) { }
+        Speed(speedUpgradeCount);
+        Brake(brakeUpgradeCount);
+        RollBar(rollBarUpgradeCount);
 
-    public void Brake(int currentLevel) { }
+        ShowLevel(speedButton, speedUpgradeCount);
+        ShowLevel(brakeButton, brakeUpgradeCount);
+        ShowLevel(rollBarButton, rollBarUpgradeCount);
 
-    public void RollBar(int currentLevel) { }
+        float saved = Coin;
+        if (coinText != null) coinText.Value = FormatCoins(saved);
+        coin = saved;
 
-    public void StopParticals(PlayerCar car) { }
+        CalcuateNeedCoin();
+        // Applying the levels above played the upgrade effects; a selection is not a purchase.
+        StopParticals(car);
+    }
+
+    public void UpgradeSpeed()
+    {
+        if (!TryBuy(speedUpgradeCount, maxSpeedLevel, speedButton)) return;
+        speedUpgradeCount++;
+        ShowLevel(speedButton, speedUpgradeCount);
+        upgradeParticle?.Play();
+        CalcuateNeedCoin();
+        SpinWheels();
+        Speed(speedUpgradeCount);
+    }
+
+    public void UpgradeBrake()
+    {
+        if (!TryBuy(brakeUpgradeCount, brakeMaxLevel, brakeButton)) return;
+        brakeUpgradeCount++;
+        ShowLevel(brakeButton, brakeUpgradeCount);
+        CalcuateNeedCoin();
+        PopWheels();
+        Brake(brakeUpgradeCount);
+    }
+
+    public void UpgradeRollBar()
+    {
+        if (!TryBuy(rollBarUpgradeCount, maxRollBarLevel, rollBarButton)) return;
+        rollBarUpgradeCount++;
+        ShowLevel(rollBarButton, rollBarUpgradeCount);
+        CalcuateNeedCoin();
+        // The roll bar's own display plays its effect and animates the bars (RollBar below).
+        RollBar(rollBarUpgradeCount);
+    }
+
+    /// <summary>Applies a speed level: top speed and speed-up time, saved for the selected vehicle.</summary>
+    public void Speed(int currentLevel)
+    {
+        if (SelectedStats() is not { } stats) return;
+        float t = LevelFraction(currentLevel, maxSpeedLevel);
+        stats.maxCurrentSpeed = MathX.Lerp(stats.baseMaxSpeed, stats.maxUpgradeSpeed, t);
+        Host.Store.SetInt(SaveKeys.SpeedUpgradeCount.For(mainPlayer!.Object.Name), currentLevel);
+        stats.speedLevel = currentLevel;
+        stats.speedCurrentTime = MathX.Lerp(stats.speedBaseTime, stats.maxUpgradeSpeedTime, t);
+    }
+
+    /// <summary>Applies a brake level: slow-down time, saved for the selected vehicle.</summary>
+    public void Brake(int currentLevel)
+    {
+        if (SelectedStats() is not { } stats) return;
+        float t = LevelFraction(currentLevel, brakeMaxLevel);
+        stats.brakeLevel = currentLevel;
+        Host.Store.SetInt(SaveKeys.BrakeUpgradeCount.For(mainPlayer!.Object.Name), currentLevel);
+        stats.stopCurrentTime = MathX.Lerp(stats.stopBaseTime, stats.brakeUpgradeTime, t);
+    }
+
+    /// <summary>Applies a roll-bar level: damage per load hit, saved for the selected vehicle, and shown on the car.</summary>
+    public void RollBar(int currentLevel)
+    {
+        if (SelectedStats() is not { } stats) return;
+        float t = LevelFraction(currentLevel, maxRollBarLevel);
+        stats.rollBarGetCurrentDamage = MathX.Lerp(stats.rollBarGetBaseDamage, stats.rollBarMaxminDamage, t);
+        stats.rollBarLevel = currentLevel;
+        Host.Store.SetInt(SaveKeys.RollBarUpgradeCount.For(mainPlayer!.Object.Name), currentLevel);
+        mainPlayer.Object.GetBehaviour<RollBarControl>()?.ChangeRollBar(true, rollBarUpgradeCount);
+    }
+
+    /// <summary>Stops the upgrade effects on <paramref name="car"/> and the manager's own.</summary>
+    public void StopParticals(PlayerCar car)
+    {
+        rollBarParti?.Stop();
+        // The wheels' bump triggers, whose first child holds the brake effect, arrive with the
+        // speed bumps; until then no wheel has an effect of its own to stop.
+        if (wheelSmokes != null)
+            foreach (var smoke in wheelSmokes.GetBehavioursInChildren<ParticleEffect>())
+                smoke.Stop();
+        upgradeParticle?.Stop();
+        car.Object.Transform.Find("LevelupCylinderBlue")?.Object.GetBehaviour<ParticleEffect>()?.Stop();
+    }
+
+    /// <summary>0 with no levels to climb, else the level's share of the highest, clamped to 0..1.</summary>
+    internal static float LevelFraction(int level, int highestLevel)
+        => highestLevel == 0 ? 0f : Math.Clamp((float)level / highestLevel, 0f, 1f);
+
+    /// <summary>The price of the step after level <paramref name="level"/>.</summary>
+    internal static int PriceAfter(int level) => level * PricePerLevel;
+
+    CarStats? SelectedStats() => mainPlayer?.carStats;
+
+    /// <summary>Takes the price of the next step when it is affordable and the level is below the
+    /// highest; at the highest level an affordable press only shows "MAX".</summary>
+    bool TryBuy(int level, int highestLevel, UpgradeButton button)
+    {
+        float price = PriceAfter(level);
+        float total = Coin;
+        if (total < price) return false;
+        if (level >= highestLevel)
+        {
+            if (button.levelText != null) button.levelText.Value = "MAX";
+            if (button.coinText != null) button.coinText.Value = " ";
+            return false;
+        }
+        Coin = total - price;
+        return true;
+    }
+
+    static void ShowLevel(UpgradeButton button, int level)
+    {
+        if (button.levelText != null) button.levelText.Value = level.ToString(CultureInfo.InvariantCulture);
+        if (button.coinText != null) button.coinText.Value = PriceAfter(level).ToString(CultureInfo.InvariantCulture);
+    }
+
+    static string FormatCoins(float value) => value.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Each button in colour with its shine when its next step is affordable, grey without otherwise.</summary>
+    void CalcuateNeedCoin()
+    {
+        float total = Coin;
+        ShowAffordable(speedButton, total >= PriceAfter(speedUpgradeCount), speedIcon, speedGrayIcon);
+        ShowAffordable(brakeButton, total >= PriceAfter(brakeUpgradeCount), brakeIcon, brakeGrayIcon);
+        ShowAffordable(rollBarButton, total >= PriceAfter(rollBarUpgradeCount), rollBarIcon, rollBarGrayIcon);
+    }
+
+    void ShowAffordable(UpgradeButton button, bool affordable, Sprite? icon, Sprite? grayIcon)
+    {
+        if (button.bottomImage != null) button.bottomImage.Sprite = affordable ? bottomSprite : bottomGraySprite;
+        if (button.coinImage != null) button.coinImage.Sprite = affordable ? coinSprite : coinGraySprite;
+        if (button.iconImage != null) button.iconImage.Sprite = affordable ? icon : grayIcon;
+        if (button.topImage == null) return;
+        button.topImage.Sprite = affordable ? topSprite : topGraySprite;
+        if (button.topImage.Object.GetBehaviour<Shine>() is { } shine) shine.Enabled = affordable;
+    }
+
+    /// <summary>The counter swells to 1.25 and settles back, starting afresh on every change.</summary>
+    void CoinTextAnim()
+    {
+        if (coinText == null) return;
+        var counter = coinText.Transform;
+        counter.KillTweens(complete: false);
+        counter.LocalScale = Vector3.One;
+        counter.TweenScale(new Vector3(1.25f), 0.15f).OnComplete(() => counter.TweenScale(Vector3.One, 0.2f));
+    }
+
+    /// <summary>Speed feedback: every wheel spins a full turn back and forth, then the wheel smoke plays.</summary>
+    void SpinWheels()
+    {
+        if (mainPlayer == null) return;
+        foreach (var wheel in mainPlayer.wheels)
+            wheel.Transform.TweenLocalRotation(wheelSpinEuler, 0.2f, RotateMode.FAST_BEYOND_360).SetLoops(3, LoopType.YOYO);
+        if (wheelSmokes != null)
+            foreach (var smoke in wheelSmokes.GetBehavioursInChildren<ParticleEffect>())
+                smoke.Play();
+    }
+
+    /// <summary>Brake feedback: every wheel swells and settles.</summary>
+    void PopWheels()
+    {
+        if (mainPlayer == null) return;
+        // The wheels' bump triggers carry a brake effect to play here; they arrive with the speed bumps.
+        foreach (var wheel in mainPlayer.wheels)
+        {
+            Host.Tweens.Sequence()
+                .Append(wheel.Transform.TweenScale(new Vector3(1.2f), 0.2f))
+                .Append(wheel.Transform.TweenScale(Vector3.One, 0.2f));
+        }
+    }
 }
