@@ -1,10 +1,59 @@
 namespace LooseLoad.Desktop;
 
+/// <summary>dotnet run --project src/Desktop -- [options]: the game in a window, or headless.</summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        _ = args;
-        return 0;
+        Options options;
+        try
+        {
+            options = OptionParser.Parse(args);
+        }
+        catch (OptionError e)
+        {
+            Console.Error.WriteLine($"LooseLoad: {e.Message}");
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(OptionParser.Usage());
+            return 0;
+        }
+        if (!options.Headless && DisplayProbe.WhyNoDisplay() is { } why)
+        {
+            Console.Error.WriteLine($"LooseLoad: no display to open the window on ({why}); use --headless to run without one");
+            return 2;
+        }
+        if (options.DataDirectory is { } dir && DataDirectoryProblem(dir) is { } problem)
+        {
+            Console.Error.WriteLine($"LooseLoad: option --data-dir: {problem}");
+            return 2;
+        }
+
+        var host = SceneSetup.CreateHost(options);
+        SceneSetup.LoadFirstScene(host, options);
+        try
+        {
+            return options.Headless ? HeadlessRunner.Run(host, options) : GameWindow.Run(host, options);
+        }
+        catch (Exception e) when (e is FileNotFoundException or InvalidOperationException { Source: "LooseLoad" })
+        {
+            Console.Error.WriteLine($"LooseLoad: {e.Message}");
+            return 1;
+        }
+    }
+
+    static string? DataDirectoryProblem(string dir)
+    {
+        try
+        {
+            Directory.CreateDirectory(dir);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"cannot use '{dir}' as the data folder: {e.Message}";
+        }
     }
 }

@@ -1,0 +1,102 @@
+using System.Globalization;
+
+namespace LooseLoad.Desktop;
+
+/// <summary>A command line that cannot be run, with the one line that says why.</summary>
+public sealed class OptionError(string message) : Exception(message);
+
+/// <summary>
+/// Turns the command line into <see cref="Options"/>. Each option is one entry of the table
+/// below: a name, whether it takes a value, and how it sets the record, so a new option is one
+/// more line. An unknown option, a missing value or a bad value is an <see cref="OptionError"/>
+/// naming the option and the value.
+/// </summary>
+public static class OptionParser
+{
+    delegate Options Apply(Options options, string value, string name);
+
+    sealed record Spec(string Name, string? ValueName, string Help, Apply Set);
+
+    static readonly Spec[] specs =
+    {
+        new("--headless", null, "run the game with no window", (o, _, _) => o with { Headless = true }),
+        new("--frames", "N", "stop after N frames", (o, v, n) => o with { Frames = PositiveInt(v, n) }),
+        new("--screenshot", "FILE", "save the last frame as a PNG (with the window)", (o, v, n) => o with { Screenshot = NonEmpty(v, n) }),
+        new("--data-dir", "DIR", "keep saved progress and analytics in DIR", (o, v, n) => o with { DataDirectory = NonEmpty(v, n) }),
+        new("--size", "WxH", "window size in pixels, e.g. 720x1280", (o, v, n) => o with { WindowSize = Size(v, n) }),
+        new("--seed", "S", "seed of the game's random draws", (o, v, n) => o with { Seed = AnyInt(v, n) }),
+        new("--msaa", null, "smooth edges with 4x multisampling", (o, _, _) => o with { Msaa = true }),
+        new("--showcase", null, "show the renderer's showcase scene", (o, _, _) => o with { Showcase = true }),
+        new("--help", null, "print this help", (o, _, _) => o with { Help = true }),
+    };
+
+    public static Options Parse(IReadOnlyList<string> args)
+    {
+        var options = new Options();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inline = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 0)
+            {
+                name = arg[..eq];
+                inline = arg[(eq + 1)..];
+            }
+            var spec = Array.Find(specs, s => s.Name == name)
+                ?? throw new OptionError($"unknown option '{arg}' (try --help)");
+            string value = "";
+            if (spec.ValueName != null)
+            {
+                if (inline != null) value = inline;
+                else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) value = args[++i];
+                else throw new OptionError($"option {name} needs a value {spec.ValueName}");
+            }
+            else if (inline != null) throw new OptionError($"option {name} takes no value (got '{inline}')");
+            options = spec.Set(options, value, name);
+        }
+        if (options.Headless && options.Screenshot != null)
+            throw new OptionError("option --screenshot needs the window; it cannot be used with --headless");
+        return options;
+    }
+
+    public static string Usage()
+    {
+        var lines = new List<string> { "usage: LooseLoad [options]" };
+        foreach (var s in specs)
+            lines.Add($"  {(s.ValueName == null ? s.Name : s.Name + " " + s.ValueName),-20} {s.Help}");
+        return string.Join(Environment.NewLine, lines);
+    }
+
+    static int PositiveInt(string v, string name)
+    {
+        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n <= 0)
+            throw new OptionError($"option {name}: '{v}' is not a whole number above 0");
+        return n;
+    }
+
+    static int AnyInt(string v, string name)
+    {
+        if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
+            throw new OptionError($"option {name}: '{v}' is not a whole number");
+        return n;
+    }
+
+    static string NonEmpty(string v, string name)
+    {
+        if (string.IsNullOrWhiteSpace(v)) throw new OptionError($"option {name}: the value is empty");
+        return v;
+    }
+
+    static (int, int) Size(string v, string name)
+    {
+        var parts = v.Split('x', 'X');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            || w < 64 || h < 64 || w > 16384 || h > 16384)
+            throw new OptionError($"option {name}: '{v}' is not a size like 720x1280 (64 to 16384 each way)");
+        return (w, h);
+    }
+}

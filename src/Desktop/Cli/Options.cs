@@ -1,0 +1,32 @@
+namespace LooseLoad.Desktop;
+
+/// <summary>What the command line asked for. Every field has the value a plain start of the game uses.</summary>
+public sealed record Options
+{
+    /// <summary>Run the same host with no window (nothing is drawn).</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>Stop after this many frames; null runs until the window closes.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Save the last frame as a PNG here (window runs only).</summary>
+    public string? Screenshot { get; init; }
+
+    /// <summary>Where saved progress and analytics live; null is the user's data folder.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>Window size in pixels; null fits a 9:16 window to the screen.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
+
+    /// <summary>Seed of the host's random source.</summary>
+    public int Seed { get; init; } = 1;
+
+    /// <summary>Ask for 4× multisampling (smoother edges, slower on a software renderer).</summary>
+    public bool Msaa { get; init; }
+
+    /// <summary>Draw the built-in showcase scene instead of the game.</summary>
+    public bool Showcase { get; init; }
+
+    /// <summary>Print the usage and exit.</summary>
+    public bool Help { get; init; }
+}

@@ -1,0 +1,59 @@
+using LooseLoad.Platform;
+using Raylib_cs;
+
+namespace LooseLoad.Desktop;
+
+/// <summary>
+/// Draws a host's scene into the open window: the 3D view, then the UI on top. It only reads
+/// the scene, apart from asking the camera brain to place the camera once everything else has
+/// moved this frame.
+/// </summary>
+public sealed class Renderer : IDisposable
+{
+    readonly SpriteTextures sprites = new();
+    readonly FontSet fonts;
+    readonly SceneRenderer scene;
+    readonly UIRenderer ui;
+    readonly SceneContents contents = new();
+
+    public Renderer(string fontPath)
+    {
+        fonts = new FontSet(fontPath);
+        scene = new SceneRenderer(sprites);
+        ui = new UIRenderer(sprites, fonts);
+    }
+
+    public SceneRenderer Scene => scene;
+    public UIRenderer UI => ui;
+
+    /// <summary>Draws one frame; call between BeginDrawing and EndDrawing.</summary>
+    public void Draw(Host host)
+    {
+        host.MakeCurrent();
+        contents.Gather(host.Scene);
+        contents.camera?.GetBehaviour<CameraBrain>()?.UpdateNow();
+        scene.Draw(contents, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        ui.Draw(contents.canvases);
+    }
+
+    /// <summary>Saves what has been drawn so far this frame as a PNG; call before EndDrawing.</summary>
+    public static bool SaveScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        // raylib's own screenshot call drops the folder; exporting the image keeps the path.
+        bool ok = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        return ok && File.Exists(full);
+    }
+
+    public void Dispose()
+    {
+        scene.Dispose();
+        sprites.Dispose();
+        fonts.Dispose();
+    }
+}

@@ -1,0 +1,129 @@
+using System.Numerics;
+using LooseLoad.Platform;
+using Raylib_cs;
+
+namespace LooseLoad.Desktop;
+
+/// <summary>
+/// Draws the 3D scene: the static batches, then every moving mesh at its transform with its
+/// material colour (opaque first, see-through last), then blob shadows, skid trails and
+/// particles. Meshes are uploaded the first time they are drawn and let go when no longer used.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    readonly LitShader shader = new();
+    readonly StaticBatches statics = new();
+    readonly EffectDrawer effects;
+    readonly Dictionary<Platform.Mesh, GpuMesh> uploaded = new(ReferenceEqualityComparer.Instance);
+    readonly List<Platform.Mesh> unused = new();
+    readonly List<MeshRenderer> seeThrough = new();
+    long frame;
+    Platform.Color lastColor;
+
+    public SceneRenderer(SpriteTextures sprites) => effects = new EffectDrawer(sprites);
+
+    /// <summary>Draw calls and culling of the last frame, for the benchmark and the curious.</summary>
+    public int ChunksDrawn { get; private set; }
+    public int MeshesDrawn { get; private set; }
+    public StaticBatches Statics => statics;
+
+    public void Draw(SceneContents contents, int width, int height)
+    {
+        frame++;
+        var light = SceneLightingValues.From(contents.lighting);
+        var (position, rotation, fov, near) = CameraPose(contents.camera);
+        float aspect = height > 0 ? width / (float)height : 1f;
+        float far = MathF.Min(light.DrawDistance, contents.camera?.FarClip ?? light.DrawDistance);
+        var view = new ViewFrustum(position, rotation, fov, aspect, near, far);
+
+        Raylib.ClearBackground(LitShader.ToRl(light.Sky));
+        var cam = new Camera3D
+        {
+            Position = GlSpace.Point(position),
+            Target = GlSpace.Point(position + Vector3.Transform(Vector3.UnitZ, rotation)),
+            Up = GlSpace.Point(Vector3.Transform(Vector3.UnitY, rotation)),
+            FovY = fov,
+            Projection = CameraProjection.Perspective,
+        };
+        Raylib.BeginMode3D(cam);
+        shader.SetFrame(light, position);
+        SetColor(Platform.Color.White, force: true);
+
+        if (statics.IsStale(contents.statics)) statics.Rebuild(contents.statics);
+        ChunksDrawn = statics.Draw(shader, view);
+
+        MeshesDrawn = 0;
+        seeThrough.Clear();
+        foreach (var r in contents.moving)
+        {
+            if (r.Color.A < 1f) { seeThrough.Add(r); continue; }
+            DrawRenderer(r, view);
+        }
+        foreach (var r in seeThrough) DrawRenderer(r, view);
+
+        effects.Draw(contents, light, position, rotation, view);
+        Raylib.EndMode3D();
+        ForgetUnused();
+    }
+
+    void DrawRenderer(MeshRenderer r, in ViewFrustum view)
+    {
+        var mesh = r.DrawnMesh!;
+        var world = r.Transform.LocalToWorld;
+        var scale = r.Transform.LossyScale;
+        float maxScale = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+        var centre = Vector3.Transform(mesh.BoundsCenter, world);
+        if (!view.SeesSphere(centre, mesh.BoundsSize.Length() * 0.5f * maxScale)) return;
+        var gpu = Upload(mesh);
+        SetColor(r.Color);
+        Raylib.DrawMesh(gpu.Mesh, shader.Material, GlSpace.Model(world));
+        MeshesDrawn++;
+    }
+
+    GpuMesh Upload(Platform.Mesh mesh)
+    {
+        if (!uploaded.TryGetValue(mesh, out var gpu))
+        {
+            gpu = new GpuMesh(mesh, dynamic: mesh.Version > 0);
+            uploaded[mesh] = gpu;
+        }
+        else if (gpu.Version != mesh.Version) gpu.Refresh(mesh);
+        gpu.LastUsedFrame = frame;
+        return gpu;
+    }
+
+    void SetColor(Platform.Color c, bool force = false)
+    {
+        if (!force && c == lastColor) return;
+        lastColor = c;
+        shader.SetColor(c);
+    }
+
+    void ForgetUnused()
+    {
+        // Every few seconds, let go of meshes nothing has drawn for a while (a reloaded scene's).
+        if (frame % 300 != 0) return;
+        unused.Clear();
+        foreach (var (mesh, gpu) in uploaded)
+            if (frame - gpu.LastUsedFrame > 300) unused.Add(mesh);
+        foreach (var mesh in unused)
+        {
+            uploaded[mesh].Dispose();
+            uploaded.Remove(mesh);
+        }
+    }
+
+    static (Vector3 Position, Quaternion Rotation, float Fov, float Near) CameraPose(Platform.Camera? camera)
+    {
+        if (camera == null) return (new Vector3(0, 12, -24), Rotations.LookRotation(new Vector3(0, -12, 24)), 60f, 0.3f);
+        return (camera.Transform.Position, camera.Transform.Rotation, camera.FieldOfView, camera.NearClip);
+    }
+
+    public void Dispose()
+    {
+        foreach (var gpu in uploaded.Values) gpu.Dispose();
+        uploaded.Clear();
+        statics.Dispose();
+        shader.Dispose();
+    }
+}
