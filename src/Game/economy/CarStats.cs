@@ -51,7 +51,4 @@ public sealed class CarStats
     // Damage.
     /// <summary>Current health taken per load hit on the trunk front.</summary>
     public float rollBarGetCurrentDamage;
-
-    /// <summary>A separate record with the same values (the authored record stays untouched by tests and tools).</summary>
-    public CarStats Copy() => (CarStats)MemberwiseClone();
 }

@@ -3,18 +3,37 @@ using System.Numerics;
 namespace Authoring.Content;
 
 /// <summary>A rectangle on the ground (x, z), turned by a yaw: half sizes across and along.</summary>
-internal readonly record struct GroundRect(Vector2 Center, float YawDegrees, float HalfAcross, float HalfAlong)
+internal readonly struct GroundRect
 {
-    Vector2 Forward => new(MathF.Sin(YawDegrees * MathF.PI / 180f), MathF.Cos(YawDegrees * MathF.PI / 180f));
+    readonly Vector2 forward;
+    readonly Vector2 right;
 
-    Vector2 Right => new(Forward.Y, -Forward.X);
+    public GroundRect(Vector2 center, float yawDegrees, float halfAcross, float halfAlong)
+    {
+        Center = center;
+        YawDegrees = yawDegrees;
+        HalfAcross = halfAcross;
+        HalfAlong = halfAlong;
+        float yaw = yawDegrees * MathF.PI / 180f;
+        forward = new Vector2(MathF.Sin(yaw), MathF.Cos(yaw));
+        right = new Vector2(forward.Y, -forward.X);
+        Radius = MathF.Sqrt(halfAcross * halfAcross + halfAlong * halfAlong);
+    }
+
+    public Vector2 Center { get; }
+    public float YawDegrees { get; }
+    public float HalfAcross { get; }
+    public float HalfAlong { get; }
+
+    /// <summary>Half the diagonal: no point of the rectangle is farther from its centre.</summary>
+    public float Radius { get; }
 
     /// <summary>Points on the rectangle's edge, at most <paramref name="step"/> apart, and its centre.</summary>
     public IEnumerable<Vector2> Outline(float step)
     {
         yield return Center;
-        var f = Forward;
-        var r = Right;
+        var f = forward;
+        var r = right;
         int nx = Math.Max(1, (int)MathF.Ceiling(2f * HalfAcross / step));
         int nz = Math.Max(1, (int)MathF.Ceiling(2f * HalfAlong / step));
         for (int i = 0; i <= nx; i++)
@@ -31,16 +50,11 @@ internal readonly record struct GroundRect(Vector2 Center, float YawDegrees, flo
         }
     }
 
-    public bool Contains(Vector2 p, float margin = 0f)
-    {
-        var d = p - Center;
-        return MathF.Abs(Vector2.Dot(d, Right)) <= HalfAcross + margin && MathF.Abs(Vector2.Dot(d, Forward)) <= HalfAlong + margin;
-    }
-
     /// <summary>Separating-axis test of two rectangles, each grown by <paramref name="margin"/>.</summary>
     public bool Overlaps(GroundRect other, float margin = 0f)
     {
-        Span<Vector2> axes = [Forward, Right, other.Forward, other.Right];
+        if (Vector2.Distance(Center, other.Center) > Radius + other.Radius + 2f * margin) return false;
+        Span<Vector2> axes = [forward, right, other.forward, other.right];
         foreach (var axis in axes)
         {
             float a = Extent(axis) + margin;
@@ -50,7 +64,7 @@ internal readonly record struct GroundRect(Vector2 Center, float YawDegrees, flo
         return true;
     }
 
-    float Extent(Vector2 axis) => HalfAcross * MathF.Abs(Vector2.Dot(Right, axis)) + HalfAlong * MathF.Abs(Vector2.Dot(Forward, axis));
+    float Extent(Vector2 axis) => HalfAcross * MathF.Abs(Vector2.Dot(right, axis)) + HalfAlong * MathF.Abs(Vector2.Dot(forward, axis));
 
     public static Vector2 Flat(Vector3 p) => new(p.X, p.Z);
 }
@@ -124,8 +138,15 @@ internal sealed class TownKeepOut
         // The road samples are 1 m apart: a point at distance c from the centre line is at most
         // √(c² + ¼) from its nearest sample, so needing that much from every sample keeps c.
         float needed = MathF.Sqrt(roadClearance * roadClearance + RoadSampleStep * RoadSampleStep / 4f);
-        foreach (var p in rect.Outline(1f))
-            if (DistanceToRoad(p, needed) < needed) return false;
+        // Most plots are clearly far from the road or clearly on it; only the rest need their outline walked.
+        float halfDiagonal = rect.Radius;
+        float centre = DistanceToRoad(rect.Center, needed + halfDiagonal);
+        if (centre < needed) return false;
+        if (centre < needed + halfDiagonal)
+        {
+            foreach (var p in rect.Outline(1f))
+                if (DistanceToRoad(p, needed) < needed) return false;
+        }
         foreach (var a in areas)
             if (a.Overlaps(rect)) return false;
         foreach (var other in placed)

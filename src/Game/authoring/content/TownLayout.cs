@@ -197,12 +197,12 @@ public sealed class TownLayout
         {
             AddRow(side, style.setback, share: 1f, heightFactor: 1f);
             float behind = style.setback.Max + style.depth.Max + 4f;
-            AddRow(side, new Span(behind, behind + 4f), style.backRowShare, style.backRowHeightFactor);
+            AddRow(side, new ValueRange(behind, behind + 4f), style.backRowShare, style.backRowHeightFactor);
         }
     }
 
     /// <summary>Walks one side of the road placing blocks of buildings, each facing the road.</summary>
-    void AddRow(float side, Span setback, float share, float heightFactor)
+    void AddRow(float side, ValueRange setback, float share, float heightFactor)
     {
         float d = random.Range(0f, 6f);
         int leftInBlock = (int)MathF.Round(style.blockSize.Draw(random));

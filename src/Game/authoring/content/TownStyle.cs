@@ -3,7 +3,7 @@ using LooseLoad.Platform;
 namespace Authoring.Content;
 
 /// <summary>A range of values a town draws from, both ends included.</summary>
-internal readonly record struct Span(float Min, float Max)
+internal readonly record struct ValueRange(float Min, float Max)
 {
     public float Draw(GameRandom random) => random.Range(Min, Max);
 }
@@ -15,16 +15,16 @@ internal sealed class TownStyle
     public required Color edgePatch;
     public required PropKind edgePatchKind;
     /// <summary>Road centre line to the front of the first row of buildings.</summary>
-    public required Span setback;
-    public required Span frontage;
-    public required Span depth;
-    public required Span height;
+    public required ValueRange setback;
+    public required ValueRange frontage;
+    public required ValueRange depth;
+    public required ValueRange height;
     /// <summary>Gap between neighbours in one block.</summary>
-    public required Span gap;
+    public required ValueRange gap;
     /// <summary>Buildings per block, whole numbers.</summary>
-    public required Span blockSize;
+    public required ValueRange blockSize;
     /// <summary>The gap between two blocks.</summary>
-    public required Span alley;
+    public required ValueRange alley;
     /// <summary>Share of plots in the row behind the first that get a building; downtown's back row stands taller.</summary>
     public required float backRowShare;
     public required float backRowHeightFactor;
@@ -36,8 +36,8 @@ internal sealed class TownStyle
     public required float parkedCarShare;
     public required Color treeColor;
     /// <summary>Tree crown width and height.</summary>
-    public required Span treeWidth;
-    public required Span treeHeight;
+    public required ValueRange treeWidth;
+    public required ValueRange treeHeight;
     /// <summary>Share of buildings replaced by a stack of containers (industrial yards).</summary>
     public required float containerShare;
 
