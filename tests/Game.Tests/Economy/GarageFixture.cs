@@ -35,12 +35,14 @@ sealed class GarageFixture
 
     /// <param name="withStore">With the store, its first frame selects the saved vehicle; without it a test calls SetCar.</param>
     /// <param name="saved">Saved progress as it stands before the scene loads.</param>
-    public GarageFixture(bool withStore = true, Action<KeyValueStore>? saved = null)
+    /// <param name="authored">Changes to the authored scene, made before its first frames.</param>
+    public GarageFixture(bool withStore = true, Action<KeyValueStore>? saved = null, Action<GarageFixture>? authored = null)
     {
         Host = new Host(new HostOptions { KeepDataInMemory = true });
         saved?.Invoke(Host.Store);
         Host.AddScene(scene => Build(scene, withStore));
         Host.LoadScene(0);
+        authored?.Invoke(this);
         Host.Step(1 / 60f); // first frames
     }
 
@@ -96,6 +98,7 @@ sealed class GarageFixture
 
         if (!withStore) return;
         var storeObject = scene.CreateObject("Store");
+        storeObject.SetActive(false); // authored values first, as a loaded scene has them, then its created hook
         var content = scene.CreateObject("Content", canvas.Transform).AddBehaviour<UIRect>();
         Store = storeObject.AddBehaviour<StoreManager>();
         Store.player = VehicleHolder;
@@ -116,6 +119,7 @@ sealed class GarageFixture
             Store.carsButton.Add(buttonObject);
             Buttons.Add(buttonObject);
         }
+        storeObject.SetActive(true);
     }
 
     PlayerCar Vehicle(Scene scene, SceneObject holder, string name, bool locked)

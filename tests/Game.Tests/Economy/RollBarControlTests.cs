@@ -1,0 +1,113 @@
+using System.Numerics;
+using LooseLoad.Platform;
+
+namespace LooseLoad.Game.Tests.Economy;
+
+public class RollBarControlTests
+{
+    /// <summary>A car with its roll bars at their first frame; no selection runs, so only the display acts.</summary>
+    static (GarageFixture garage, RollBarControl rollBar, Transform bars) Car(int recordLevel = 0)
+    {
+        var garage = new GarageFixture(withStore: false, authored: g => g.Cars[0].carStats!.rollBarLevel = recordLevel);
+        // The effect the display plays is the selected car's, which SetCar would fill in.
+        garage.Upgrades.rollBarParti = garage.Cars[0].Object.Transform.Find("RollBarUpgradeParti")!.Object.GetBehaviour<ParticleEffect>();
+        var rollBar = garage.Cars[0].Object.GetBehaviour<RollBarControl>()!;
+        return (garage, rollBar, rollBar.rollBars!.Transform);
+    }
+
+    static (bool active, float scale) Bar(Transform bars, int i) => (bars.GetChild(i).Object.ActiveSelf, MathF.Round(bars.GetChild(i).LocalScale.X, 2));
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(4, 0)]
+    [InlineData(12, 2)]
+    [InlineData(15, 3)]
+    public void The_first_frame_shows_the_records_variant_at_scale_1_without_animation(int level, int variant)
+    {
+        var (garage, _, bars) = Car(level);
+        Assert.Equal((true, 1f), Bar(bars, variant));
+        Assert.Equal((true, 1f), Bar(bars, 0)); // never hidden here
+        garage.StepSeconds(0.5f);
+        Assert.Equal((true, 1f), Bar(bars, variant));
+        Assert.False(garage.Upgrades.rollBarParti!.IsPlaying);
+    }
+
+    [Theory]
+    [InlineData(3, 0)]
+    [InlineData(11, 2)]
+    public void An_upgrade_between_steps_plays_the_effect_and_shows_the_variant_at_once(int level, int variant)
+    {
+        var (garage, rollBar, bars) = Car();
+        rollBar.ChangeRollBar(true, level);
+        Assert.True(garage.Upgrades.rollBarParti!.IsPlaying);
+        Assert.Equal((true, 1f), Bar(bars, variant));
+        Assert.Equal(0, garage.Host.Tweens.ActiveCount);
+    }
+
+    [Fact]
+    public void Level_5_pops_the_new_variant_in_and_leaves_the_first_alone()
+    {
+        var (garage, rollBar, bars) = Car(4);
+        rollBar.ChangeRollBar(true, 5);
+        Assert.True(garage.Upgrades.rollBarParti!.IsPlaying);
+        Assert.Equal((true, 0f), Bar(bars, 1));
+        garage.StepSeconds(0.2f);
+        Assert.Equal((true, 1.2f), Bar(bars, 1));
+        garage.StepSeconds(0.2f);
+        Assert.Equal((true, 1f), Bar(bars, 1));
+        Assert.Equal((true, 1f), Bar(bars, 0));
+    }
+
+    [Theory]
+    [InlineData(10)]
+    [InlineData(15)]
+    public void Levels_10_and_15_swell_the_old_variant_away_then_pop_the_new_one_in(int level)
+    {
+        var (garage, rollBar, bars) = Car(level - 1);
+        int next = level / 5, old = next - 1;
+        Assert.Equal((true, 1f), Bar(bars, old));
+
+        rollBar.ChangeRollBar(true, level);
+        Assert.Equal((true, 0f), Bar(bars, next));
+        garage.StepSeconds(0.2f);
+        Assert.Equal((true, 1.2f), Bar(bars, old));
+        Assert.Equal((true, 0f), Bar(bars, next));
+        garage.StepSeconds(0.2f);
+        Assert.Equal((true, 0f), Bar(bars, old));
+        Assert.Equal((true, 0f), Bar(bars, next));
+        garage.StepSeconds(0.2f);
+        Assert.Equal((true, 1.2f), Bar(bars, next));
+        Assert.True(bars.GetChild(old).Object.ActiveSelf);
+        garage.StepSeconds(0.2f);
+        Assert.Equal((true, 1f), Bar(bars, next));
+        Assert.False(bars.GetChild(old).Object.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_level_beyond_the_holders_variants_shows_nothing_new_and_throws_nothing()
+    {
+        var (garage, rollBar, bars) = Car();
+        rollBar.ChangeRollBar(true, 20);
+        rollBar.ChangeRollBar(false, -3);
+        Assert.True(garage.Upgrades.rollBarParti!.IsPlaying);
+        Assert.Equal((true, 1f), Bar(bars, 0));
+        Assert.All(Enumerable.Range(1, 3), i => Assert.False(bars.GetChild(i).Object.ActiveSelf));
+    }
+
+    [Fact]
+    public void Buying_the_fifth_roll_bar_level_swaps_the_variant_on_the_selected_car()
+    {
+        var garage = new GarageFixture(withStore: false, saved: s =>
+        {
+            s.SetFloat(SaveKeys.Coin.Name, 20f);
+            s.SetInt("RollBarUpgradeCountSedan", 4);
+        });
+        garage.Upgrades.SetCar(garage.Cars[0]);
+        garage.Upgrades.UpgradeRollBar();
+        var bars = garage.Cars[0].Object.Transform.Find("RollBars")!;
+        Assert.Equal((true, 0f), Bar(bars, 1));
+        garage.StepSeconds(0.4f);
+        Assert.Equal((true, 1f), Bar(bars, 1));
+        Assert.Equal(5, garage.Cars[0].carStats!.rollBarLevel);
+    }
+}
