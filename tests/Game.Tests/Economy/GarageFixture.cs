@@ -6,8 +6,7 @@ namespace LooseLoad.Game.Tests.Economy;
 
 /// <summary>
 /// A menu scene with the upgrades, optionally the store, and four vehicle types: the last one
-/// locked. The cars' own behaviours are switched off (only their fields and effects matter
-/// here), and so is the camera control, which the store only calls.
+/// locked. The cars' own behaviours are switched off: only their fields and effects matter here.
 /// </summary>
 sealed class GarageFixture
 {
@@ -91,10 +90,10 @@ sealed class GarageFixture
         for (int i = 0; i < VehicleNames.Length; i++)
             Cars.Add(Vehicle(scene, VehicleHolder, VehicleNames[i], locked: i == LockedVehicle));
 
+        // The camera control as a level has it: the follow camera on its own object, each vehicle's "CarCam".
         var cameraObject = scene.CreateObject("FollowCamera");
         cameraObject.AddBehaviour<VirtualCamera>();
         var camera = cameraObject.AddBehaviour<CameraControl>();
-        camera.Enabled = false;
 
         if (!withStore) return;
         var storeObject = scene.CreateObject("Store");
@@ -131,6 +130,7 @@ sealed class GarageFixture
         car.manager = Upgrades;
         for (int w = 0; w < 2; w++)
             car.wheels.Add(scene.CreateObject("Wheel" + w, carObject.Transform));
+        scene.CreateObject("CarCam", carObject.Transform).AddBehaviour<VirtualCamera>();
         var smokes = scene.CreateObject("WheelSmokes", carObject.Transform);
         for (int s = 0; s < 2; s++)
             scene.CreateObject("Smoke" + s, smokes.Transform).AddBehaviour<ParticleEffect>();
