@@ -177,9 +177,10 @@ internal sealed class ColliderState
     /// <summary>Shape frame relative to the body's origin.</summary>
     public Vector3 LocalPosition { get; set; }
     public Quaternion LocalRotation { get; set; } = Quaternion.Identity;
-    /// <summary>Last shape frame of a static collider, to see when the game moved it.</summary>
-    public Vector3 StaticPosition { get; set; }
-    public Quaternion StaticRotation { get; set; } = Quaternion.Identity;
+    /// <summary>Object pose of a static collider when last placed, to see when the game moved it.</summary>
+    public Vector3 ObjectPosition { get; set; }
+    public Quaternion ObjectRotation { get; set; } = Quaternion.Identity;
+    public int ObjectPoseVersion { get; set; } = -1;
     public string? LayerName { get; set; }
     public int Layer { get; set; }
     public bool PendingRebind { get; set; }

@@ -211,5 +211,6 @@ internal sealed class BodyState
     public Vector3 WrittenWorldPosition { get; set; }
     public Quaternion WrittenWorldRotation { get; set; }
     public Transform? WrittenParent { get; set; }
+    public int WrittenVersion { get; set; } = -1;
     public KinematicTrack track;
 }

@@ -94,6 +94,7 @@ public sealed class PhysicsWorld : IDisposable
         ignoredLayers[ia * MaxLayers + ib] = ignore;
         ignoredLayers[ib * MaxLayers + ia] = ignore;
         ignoredLayerPairs += ignore ? 1 : -1;
+        foreach (var c in colliders) RefreshLayer(c);
         // Pairs already touching keep their contact until they part; new pairs follow the rule.
     }
 
@@ -309,8 +310,9 @@ public sealed class PhysicsWorld : IDisposable
             sb.Restitution = c.Bounciness;
             cs.StaticBody = sb;
             cs.Solid = shape;
-            cs.StaticPosition = position;
-            cs.StaticRotation = rotation;
+            cs.ObjectPosition = c.Transform.Position;
+            cs.ObjectRotation = c.Transform.Rotation;
+            cs.ObjectPoseVersion = c.Transform.PoseVersion;
             shapeOwners[shape.ShapeId] = c;
             staticSolids.Add(c);
         }
@@ -438,7 +440,9 @@ public sealed class PhysicsWorld : IDisposable
             if (c.state != null && c.state.PendingRebind) Bind(c, NearestBody(c));
         }
         rebinds.Clear();
-        for (int i = 0; i < colliders.Count; i++) RefreshLayer(colliders[i]);
+        // Layers only matter once a pair of them is ignored; a collider reads its layer again then.
+        if (ignoredLayerPairs > 0)
+            for (int i = 0; i < colliders.Count; i++) RefreshLayer(colliders[i]);
         MoveStatics();
 
         for (int i = 0; i < bodies.Count; i++)
@@ -515,6 +519,7 @@ public sealed class PhysicsWorld : IDisposable
     static void FollowGameMoves(PhysicsBody b, RigidBody rb, BodyState st)
     {
         var t = b.Transform;
+        if (t.PoseVersion == st.WrittenVersion) return;
         if (t.Parent == st.WrittenParent && t.LocalPosition == st.WrittenLocalPosition && t.LocalRotation == st.WrittenLocalRotation) return;
         var p = t.Position;
         var q = t.Rotation;
@@ -572,6 +577,8 @@ public sealed class PhysicsWorld : IDisposable
             var q = rb.Orientation.ToQ();
             // Frames fall between physics steps: show the body where it is at the frame's time,
             // as the kinematic bodies beside it are shown.
+            // A sleeping body that nothing moved since its last write keeps its pose as written.
+            if (!rb.IsActive && b.Transform.PoseVersion == b.state!.WrittenVersion) continue;
             if (ahead > 1e-6f && rb.IsActive)
             {
                 p += rb.Velocity.ToV() * ahead;
@@ -591,6 +598,10 @@ public sealed class PhysicsWorld : IDisposable
         st.WrittenLocalRotation = t.LocalRotation;
         st.WrittenWorldPosition = p;
         st.WrittenWorldRotation = q;
+        // Reading the pose leaves the transform and its ancestors up to date, so any later move
+        // of one of them raises the version (a transform already out of date would not).
+        _ = t.Position;
+        st.WrittenVersion = t.PoseVersion;
     }
 
     void MoveStatics()
@@ -599,10 +610,15 @@ public sealed class PhysicsWorld : IDisposable
         {
             var c = staticSolids[i];
             var cs = c.state!;
+            var t = c.Transform;
+            if (t.PoseVersion == cs.ObjectPoseVersion) continue;
+            cs.ObjectPoseVersion = t.PoseVersion;
+            var objectPosition = t.Position;
+            var objectRotation = t.Rotation;
+            if (objectPosition == cs.ObjectPosition && objectRotation == cs.ObjectRotation) continue;
+            cs.ObjectPosition = objectPosition;
+            cs.ObjectRotation = objectRotation;
             c.ShapeFrameFromTransform(out var p, out var q);
-            if (p == cs.StaticPosition && q == cs.StaticRotation) continue;
-            cs.StaticPosition = p;
-            cs.StaticRotation = q;
             cs.StaticBody!.Position = p.ToJ();
             cs.StaticBody.Orientation = q.ToJ();
         }

@@ -40,6 +40,9 @@ internal sealed class TriggerTracker
             ts.Shape.CalculateBoundingBox(jq, jp, out JBoundingBox box);
             hits.Clear();
             world.DynamicTree.Query(hits, box);
+            var boxTrigger = ts.Shape as BoxShape;
+            var toTrigger = boxTrigger != null ? Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(tq)) : default;
+            var half = boxTrigger != null ? boxTrigger.Size.ToV() * 0.5f : default;
             for (int h = 0; h < hits.Count; h++)
             {
                 if (hits[h] is not RigidBodyShape shape || shape is not IColliderShape owned) continue;
@@ -47,7 +50,15 @@ internal sealed class TriggerTracker
                 var os = other.state;
                 if (os == null || !Pairable(physics, ts, os)) continue;
                 var body = shape.RigidBody;
-                if (!NarrowPhase.Overlap(ts.Shape, shape, jq, body.Orientation, jp, body.Position)) continue;
+                var bq = body.Orientation;
+                var bp = body.Position;
+                int verdict = 0;
+                if (boxTrigger != null)
+                {
+                    shape.CalculateBoundingBox(bq, bp, out JBoundingBox otherBox);
+                    verdict = BoxVerdict(half, toTrigger, tp, otherBox);
+                }
+                if (verdict < 0 || verdict == 0 && !NarrowPhase.Overlap(ts.Shape, shape, jq, bq, jp, bp)) continue;
                 Add(t, other);
             }
             // Trigger against trigger: few enough to test every pair.
@@ -99,6 +110,25 @@ internal sealed class TriggerTracker
         long key = ia < ib ? ((long)ia << 32) | (uint)ib : ((long)ib << 32) | (uint)ia;
         if (!currentKeys.Add(key)) return;
         current.Add(new Pair { key = key, a = a, b = b, bodyA = a.state.Body, bodyB = b.state.Body });
+    }
+
+    /// <summary>A quick verdict for a box trigger from the other shape's bounding box, seen in the
+    /// trigger's frame: 1 when the box lies wholly inside (a load item sitting in the trunk volume),
+    /// −1 when it lies wholly outside along one of the trigger's axes, 0 when only the exact test can tell.</summary>
+    static int BoxVerdict(Vector3 half, in Matrix4x4 m, Vector3 position, in JBoundingBox other)
+    {
+        var centre = (other.Min.ToV() + other.Max.ToV()) * 0.5f;
+        var extent = (other.Max.ToV() - other.Min.ToV()) * 0.5f;
+        var local = Vector3.Transform(centre - position, m);
+        // Row-vector matrices: column i of m holds the i-th local axis in world coordinates.
+        var reach = new Vector3(
+            MathF.Abs(m.M11) * extent.X + MathF.Abs(m.M21) * extent.Y + MathF.Abs(m.M31) * extent.Z,
+            MathF.Abs(m.M12) * extent.X + MathF.Abs(m.M22) * extent.Y + MathF.Abs(m.M32) * extent.Z,
+            MathF.Abs(m.M13) * extent.X + MathF.Abs(m.M23) * extent.Y + MathF.Abs(m.M33) * extent.Z);
+        var distance = Vector3.Abs(local);
+        if (distance.X - reach.X > half.X || distance.Y - reach.Y > half.Y || distance.Z - reach.Z > half.Z) return -1;
+        if (distance.X + reach.X <= half.X && distance.Y + reach.Y <= half.Y && distance.Z + reach.Z <= half.Z) return 1;
+        return 0;
     }
 
     static bool Intersects(in JBoundingBox a, in JBoundingBox b)

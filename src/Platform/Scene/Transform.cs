@@ -164,6 +164,10 @@ public sealed class Transform
         return null;
     }
 
+    /// <summary>Goes up whenever this transform's world pose may have changed (its own move or an
+    /// ancestor's). The physics world compares it to skip static colliders that stood still.</summary>
+    internal int PoseVersion { get; private set; }
+
     public int SiblingIndex => Parent == null ? Object.Scene.RootIndexOf(Object) : Parent.children.IndexOf(this);
 
     internal void RemoveChildForDestroy(Transform child) => children.Remove(child);
@@ -175,6 +179,7 @@ public sealed class Transform
         // A dirty transform's descendants are dirty too: refreshing any of them refreshes it first.
         if (worldDirty) return;
         worldDirty = true;
+        PoseVersion++;
         foreach (var c in children) c.MarkDirty();
     }
 

@@ -83,6 +83,23 @@ public class BodyTests
     }
 
     [Fact]
+    public void A_sleeping_body_stays_put_when_its_parent_moves()
+    {
+        var host = new Host();
+        Ground(host.Scene);
+        var carrier = host.Scene.CreateObject("carrier");
+        var crate = Box(host.Scene, "crate", new Vector3(0, 0.5f, 0), Vector3.One, parent: carrier.Transform);
+        Run(host, 3f);
+        Assert.True(crate.Body().IsSleeping);
+        for (int i = 1; i <= 5; i++)
+        {
+            carrier.Transform.Position = new Vector3(i, 0, 0);
+            host.Step(0.02f);
+        }
+        Assert.Equal(0f, crate.Transform.Position.X, 3);
+    }
+
+    [Fact]
     public void A_wrecked_car_turns_dynamic_keeping_its_velocity_and_falls()
     {
         var host = new Host();
