@@ -1,7 +1,14 @@
 using System.Numerics;
+using CarLevel;
 using LooseLoad.Platform;
 
-/// <summary>Switches from the vehicle camera to the follow camera and keeps the follow camera's forward offset in step with the car's speed.</summary>
+/// <summary>
+/// Switches from the vehicle camera of the menu to the follow camera of the drive, points the follow
+/// camera at the selected car, and keeps its forward offset in step with that car's speed: near
+/// <see cref="maxOffset"/> at the minimum speed, near <see cref="minOffset"/> at top speed, plus
+/// <see cref="zOffsetRoad"/> while the player is inside an intersection. The follow camera is the
+/// virtual camera on this object; it holds both the positional offset and the aim offset.
+/// </summary>
 public class CameraControl : Singleton<CameraControl>
 {
     public float maxOffset;
@@ -15,12 +22,78 @@ public class CameraControl : Singleton<CameraControl>
     public VirtualCamera? carCam;
     public StoreManager? storeManager;
 
+    [NotCopied] SceneObject? followedObject;
+    [NotCopied] PlayerCar? followedCar;
+
     internal VirtualCamera? FollowCamera => virCam;
     internal VirtualCamera? AimCamera => virCom;
 
-    public void CameraSet(SceneObject target) { }
+    protected override void FirstFrame()
+    {
+        // The vehicle camera is the saved vehicle's, found once: choosing another vehicle later does not change it.
+        var vehicles = storeManager?.player;
+        if (vehicles == null) return;
+        int saved = Host.Store.GetInt(SaveKeys.Car.Name);
+        if (saved < 0 || saved >= vehicles.Transform.ChildCount) return;
+        carCam = vehicles.Transform.GetChild(saved).Find("CarCam")?.Object.GetBehaviour<VirtualCamera>();
+        if (carCam == null) return;
 
-    public void MainCameraChange() { }
+        if (!TakeFollowCamera()) return;
+        virCom!.AimOffset = startRot;
 
-    public void IntersectionOffset(bool enter) { }
+        // The game opens on the vehicle camera.
+        carCam.Enabled = true;
+        virCam!.Enabled = false;
+    }
+
+    protected override void Frame()
+    {
+        var selected = storeManager?.selectedCar;
+        if (selected == null) return;
+        var car = CarOn(selected);
+        if (car?.carStats == null || virCam == null) return;
+
+        float t = MathX.InverseLerp(car.carStats.minSpeed, car.carStats.maxCurrentSpeed, car.speed);
+        float target = maxOffset + (minOffset - maxOffset) * t + zOffsetRoad;
+        float k = MathX.Clamp01(camLerpSpeed * DeltaTime);
+        var offset = virCam.FollowOffset;
+        offset.Z += (target - offset.Z) * k;
+        virCam.FollowOffset = offset;
+    }
+
+    /// <summary>The follow camera follows <paramref name="target"/> and aims at it.</summary>
+    public void CameraSet(SceneObject target)
+    {
+        // The store selects its car on its own first frame, which may come before this one's.
+        if (!TakeFollowCamera()) return;
+        virCam!.Follow = target.Transform;
+        virCom!.LookAt = target.Transform;
+    }
+
+    /// <summary>From the vehicle camera to the follow camera, when the drive starts. Nothing switches back.</summary>
+    public void MainCameraChange()
+    {
+        if (carCam != null) carCam.Enabled = false;
+        if (TakeFollowCamera()) virCam!.Enabled = true;
+    }
+
+    /// <summary>The player's car entered (true) or left (false) an intersection.</summary>
+    public void IntersectionOffset(bool enter) => zOffsetRoad = enter ? intersectionEnterOffset : 0f;
+
+    bool TakeFollowCamera()
+    {
+        virCam ??= GetBehaviour<VirtualCamera>();
+        virCom ??= virCam;
+        return virCam != null;
+    }
+
+    PlayerCar? CarOn(SceneObject selected)
+    {
+        if (!ReferenceEquals(followedObject, selected))
+        {
+            followedObject = selected;
+            followedCar = selected.GetBehaviour<PlayerCar>();
+        }
+        return followedCar;
+    }
 }

@@ -132,3 +132,20 @@ public class CarOnPathTests
         Assert.Equal(Quaternion.Identity, car.carBodyP!.Transform.LocalRotation);
     }
 }
+
+public class DrivingAllocationTests
+{
+    [Fact]
+    public void Driving_frames_allocate_nothing_once_the_car_is_under_way()
+    {
+        var drive = DriveScene.Build(s => s.pathAnchors = [Vector3.Zero, new(0f, 0f, 40f), new(30f, 0f, 80f), new(30f, 0f, 400f)]);
+        drive.Play();
+        drive.car.speed = 9f;
+        // Let the label meet every speed the run will show, and the tweens of the start settle.
+        drive.Run(1f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        drive.Run(3f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(drive.car.currentDistance > 30f);
+    }
+}
