@@ -1,0 +1,330 @@
+using System.Diagnostics;
+using System.Numerics;
+using LooseLoad.Desktop;
+using LooseLoad.Platform;
+using Raylib_cs;
+using PImage = LooseLoad.Platform.Image;
+using PColor = LooseLoad.Platform.Color;
+
+namespace LooseLoad.Bench;
+
+/// <summary>
+/// Frame cost of the renderer on a reference scene at 720 × 1280 (400 static props, a 60-piece
+/// road, 4 cars of 15 parts with turning wheels, 30 balls, 20 walking figures, a 30-widget UI
+/// with 10 labels), beside the floor: the same meshes drawn by a plain raylib loop with the
+/// static props merged and chunk-culled and the UI drawn by direct calls. Both step the same
+/// host, so the difference is what the renderer adds. Needs a display (run under xvfb-run).
+/// </summary>
+public sealed class RenderBench : Benchmark
+{
+    const int Width = 720, Height = 1280, Warmup = 60, Frames = 300;
+
+    public override string Name => "render";
+
+    public override void Run(BenchReport report)
+    {
+        if (DisplayProbe.WhyNoDisplay() is { } why)
+        {
+            report.Note($"skipped: no display ({why}); run it under xvfb-run");
+            return;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(Width, Height, "render bench");
+        Raylib.SetTargetFPS(0);
+        try
+        {
+            using var renderer = new Renderer(FontSet.DefaultPath());
+            var host = new Host(new HostOptions { KeepDataInMemory = true });
+            host.Screen.Width = Width;
+            host.Screen.Height = Height;
+            int index = host.AddScene(ReferenceScene.Build);
+            host.LoadScene(index);
+
+            long allocated = 0;
+            int allocFrames = 0;
+            double ours = Measure.Median(() =>
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                long start = Stopwatch.GetTimestamp();
+                host.Step(1f / 60f);
+                Raylib.BeginDrawing();
+                renderer.Draw(host);
+                Raylib.EndDrawing();
+                double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                allocFrames++;
+                return ms;
+            }, Warmup, Frames);
+            // Only the measured frames count for allocation; the warm-up uploads meshes and paints sprites.
+            allocated = 0;
+            allocFrames = 0;
+            for (int i = 0; i < 120; i++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                host.Step(1f / 60f);
+                Raylib.BeginDrawing();
+                renderer.Draw(host);
+                Raylib.EndDrawing();
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                allocFrames++;
+            }
+
+            var floor = new FloorLoop(host, renderer);
+            double floorMs = Measure.Median(() =>
+            {
+                long start = Stopwatch.GetTimestamp();
+                host.Step(1f / 60f);
+                floor.Draw();
+                return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            }, Warmup, Frames);
+            floor.Dispose();
+
+            report.Figure("frame_ms", ours, "ms");
+            report.Figure("floor_ms", floorMs, "ms");
+            report.Figure("ratio", ours / floorMs, "x");
+            report.Figure("alloc_bytes_per_frame", allocated / (double)allocFrames, "B");
+            report.Figure("static_chunks", renderer.Scene.Statics.ChunkCount, "chunks");
+            report.Figure("chunks_drawn", renderer.Scene.ChunksDrawn, "chunks");
+            report.Figure("meshes_drawn", renderer.Scene.MeshesDrawn, "draws");
+            report.Note("aim: frame_ms under 16.7 and within 1.3 x floor_ms; alloc 0 B per frame");
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>The same picture by hand: meshes uploaded once, static props merged per 50 m square
+    /// and culled by distance, moving parts drawn at their transforms, UI by direct calls.</summary>
+    sealed unsafe class FloorLoop : IDisposable
+    {
+        readonly Host host;
+        readonly LitShader shader = new();
+        readonly List<(GpuMesh Mesh, Vector3 Centre)> chunks = new();
+        readonly List<(MeshRenderer Renderer, GpuMesh Mesh)> moving = new();
+        readonly List<(Rect Rect, Raylib_cs.Color Color, Texture2D Texture)> images = new();
+        readonly List<(string Text, Vector2 At, float Size)> labels = new();
+        readonly Font font;
+        readonly Camera camera;
+
+        public FloorLoop(Host host, Renderer renderer)
+        {
+            this.host = host;
+            font = Raylib.LoadFontEx(FontSet.DefaultPath(), 64, null, 0);
+            var contents = new SceneContents();
+            contents.Gather(host.Scene);
+            camera = contents.camera!;
+            var cells = new Dictionary<(int, int), List<MeshPart>>();
+            foreach (var r in contents.statics)
+            {
+                var c = r.Transform.TransformPoint(r.Mesh!.BoundsCenter);
+                var key = ((int)MathF.Floor(c.X / 50f), (int)MathF.Floor(c.Z / 50f));
+                if (!cells.TryGetValue(key, out var list)) cells[key] = list = new();
+                list.Add(new MeshPart(r.Mesh, r.Transform.LocalToWorld, r.Color));
+            }
+            foreach (var parts in cells.Values)
+            {
+                var merged = MeshBuilder.Merge(parts);
+                chunks.Add((new GpuMesh(merged, false), merged.BoundsCenter));
+            }
+            var uploaded = new Dictionary<Platform.Mesh, GpuMesh>(ReferenceEqualityComparer.Instance);
+            foreach (var r in contents.moving)
+            {
+                if (!uploaded.TryGetValue(r.Mesh!, out var gpu)) uploaded[r.Mesh!] = gpu = new GpuMesh(r.Mesh!, false);
+                moving.Add((r, gpu));
+            }
+            var sprites = new SpriteTextures();
+            foreach (var canvas in contents.canvases)
+            {
+                canvas.Layout();
+                foreach (var image in canvas.Object.GetBehavioursInChildren<PImage>())
+                    images.Add((image.Rect!.GetScreenRect(), LitShader.ToRl(image.Color), sprites.Get(image.Sprite ?? Sprite.White)));
+                foreach (var text in canvas.Object.GetBehavioursInChildren<Text>())
+                    labels.Add((text.Value, text.Rect!.GetScreenRect().Min, text.FontSize * canvas.Scale));
+            }
+            _ = renderer;
+        }
+
+        public void Draw()
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Raylib_cs.Color(168, 212, 245, 255));
+            var pos = camera.Transform.Position;
+            var rot = camera.Transform.Rotation;
+            var cam = new Camera3D
+            {
+                Position = GlSpace.Point(pos),
+                Target = GlSpace.Point(pos + Vector3.Transform(Vector3.UnitZ, rot)),
+                Up = GlSpace.Point(Vector3.Transform(Vector3.UnitY, rot)),
+                FovY = camera.FieldOfView,
+                Projection = CameraProjection.Perspective,
+            };
+            Raylib.BeginMode3D(cam);
+            shader.SetFrame(SceneLightingValues.From(null), pos);
+            shader.SetColor(PColor.White);
+            var forward = Vector3.Transform(Vector3.UnitZ, rot);
+            foreach (var (mesh, centre) in chunks)
+            {
+                var d = centre - pos;
+                if (d.Length() > 145f + 36f || Vector3.Dot(d, forward) < -36f) continue;
+                Raylib.DrawMesh(mesh.Mesh, shader.Material, GlSpace.WorldModel);
+            }
+            foreach (var (r, mesh) in moving) Raylib.DrawMesh(mesh.Mesh, shader.Material, GlSpace.Model(r.Transform.LocalToWorld));
+            Raylib.EndMode3D();
+            foreach (var (rect, color, tex) in images)
+                Raylib.DrawTexturePro(tex, new Raylib_cs.Rectangle(0, 0, tex.Width, tex.Height), new Raylib_cs.Rectangle(rect.X, rect.Y, rect.Width, rect.Height), Vector2.Zero, 0, color);
+            foreach (var (text, at, size) in labels) Raylib.DrawTextEx(font, text, at, size, 0, Raylib_cs.Color.White);
+            Raylib.EndDrawing();
+        }
+
+        public void Dispose()
+        {
+            foreach (var c in chunks) c.Mesh.Dispose();
+            Raylib.UnloadFont(font);
+            shader.Dispose();
+        }
+    }
+}
+
+/// <summary>The benchmark's town: sized like a level, built the way the game builds one.</summary>
+public static class ReferenceScene
+{
+    public static void Build(Scene scene)
+    {
+        var random = new GameRandom(3);
+        var road = new List<Vector3>();
+        for (int i = 0; i <= 60; i++) road.Add(new Vector3(8f * MathF.Sin(i * 5f / 40f), 0, i * 5f));
+        for (int i = 0; i < 60; i++)
+        {
+            var piece = new[] { road[i], road[i + 1] };
+            Static(scene, MeshBuilder.Ribbon(piece, 9f, PColor.FromBytes(86, 90, 98), lift: 0.01f), Vector3.Zero);
+            Static(scene, MeshBuilder.Ribbon(piece, 0.2f, PColor.White, lift: 0.03f, dashLength: 2.5f, gapLength: 2.5f), Vector3.Zero);
+        }
+        Static(scene, MeshBuilder.Box(new Vector3(200, 1, 320), PColor.FromBytes(132, 196, 104)), new Vector3(0, -0.5f, 150));
+        var box = MeshBuilder.Box(Vector3.One, PColor.White);
+        var tree = MeshBuilder.Merge(new MeshPart(MeshBuilder.Cylinder(0.2f, 2.5f, PColor.FromBytes(120, 86, 60), 7), new Vector3(0, 1.25f, 0)),
+            new MeshPart(MeshBuilder.Sphere(1.6f, PColor.FromBytes(80, 170, 80), 6, 9), new Vector3(0, 3.2f, 0)));
+        for (int i = 0; i < 400; i++)
+        {
+            float z = random.Range(0f, 300f);
+            float side = i % 2 == 0 ? -1f : 1f;
+            var at = new Vector3(8f * MathF.Sin(z / 40f) + side * random.Range(9f, 30f), 0, z);
+            if (i % 3 == 0) Static(scene, tree, at);
+            else
+            {
+                var size = new Vector3(random.Range(5f, 10f), random.Range(5f, 20f), random.Range(5f, 10f));
+                var o = Static(scene, box, at + new Vector3(0, size.Y * 0.5f, 0));
+                o.Transform.LocalScale = size;
+                o.GetBehaviour<MeshRenderer>()!.Color = PColor.FromHsv(random.Range(0f, 1f), 0.45f, 0.95f);
+            }
+        }
+
+        SceneObject? player = null;
+        for (int c = 0; c < 4; c++)
+        {
+            var car = Car(scene, PColor.FromHsv(c * 0.25f, 0.7f, 0.9f), new Vector3(c % 2 == 0 ? 1.9f : -1.9f, 0, 20f + c * 12f));
+            player ??= car;
+        }
+        for (int i = 0; i < 30; i++)
+        {
+            var ball = scene.CreateObject("Ball(Clone)", player!.Transform);
+            ball.Transform.LocalPosition = new Vector3(-0.6f + (i % 5) * 0.3f, 1.3f + (i / 10) * 0.3f, -1.6f + (i / 5 % 2) * 0.4f);
+            var r = ball.AddBehaviour<MeshRenderer>();
+            r.Mesh = MeshBuilder.Sphere(0.14f, PColor.FromHsv(i / 30f, 0.7f, 1f), 6, 8);
+        }
+        for (int i = 0; i < 20; i++)
+        {
+            var figure = FigureBuilder.WalkingFigure(scene, "Pedestrian", PColor.FromHsv(i / 20f, 0.6f, 0.9f), PColor.FromBytes(60, 70, 100), PColor.FromBytes(240, 196, 160));
+            figure.Transform.Position = new Vector3(i % 2 == 0 ? -6f : 6f, 0, 30f + i * 4f);
+        }
+
+        var main = scene.CreateObject("Main Camera");
+        main.AddBehaviour<Camera>();
+        main.AddBehaviour<CameraBrain>();
+        var follow = scene.CreateObject("FollowCamera").AddBehaviour<VirtualCamera>();
+        follow.Follow = player!.Transform;
+        follow.LookAt = player.Transform;
+        follow.FollowOffset = new Vector3(0, 7f, -12f);
+        follow.AimOffset = new Vector3(0, 0.5f, 7f);
+
+        BuildUI(scene);
+    }
+
+    static SceneObject Static(Scene scene, Platform.Mesh mesh, Vector3 at)
+    {
+        var o = scene.CreateObject("Prop");
+        o.Transform.Position = at;
+        var r = o.AddBehaviour<MeshRenderer>();
+        r.Mesh = mesh;
+        r.IsStatic = true;
+        return o;
+    }
+
+    /// <summary>A car of fifteen parts: eleven merged into the body, four wheels that turn.</summary>
+    static SceneObject Car(Scene scene, PColor paint, Vector3 at)
+    {
+        var parts = new List<MeshPart>();
+        for (int i = 0; i < 11; i++)
+            parts.Add(new MeshPart(MeshBuilder.Box(new Vector3(1.8f - i * 0.05f, 0.3f, 4f - i * 0.2f), PColor.Lerp(paint, PColor.White, i / 14f)), new Vector3(0, 0.5f + i * 0.12f, 0)));
+        var car = scene.CreateObject("Car");
+        car.Transform.Position = at;
+        var body = car.AddBehaviour<MeshRenderer>();
+        body.Mesh = MeshBuilder.Merge(parts);
+        body.CastsShadow = true;
+        var wheel = MeshBuilder.Cylinder(0.38f, 0.3f, PColor.FromBytes(38, 40, 46), 12);
+        foreach (var (x, z) in new[] { (0.9f, 1.3f), (-0.9f, 1.3f), (0.9f, -1.3f), (-0.9f, -1.3f) })
+        {
+            var w = scene.CreateObject("Wheel", car.Transform);
+            w.Transform.LocalPosition = new Vector3(x, 0.38f, z);
+            w.Transform.LocalRotation = Rotations.Euler(0, 0, 90);
+            w.AddBehaviour<MeshRenderer>().Mesh = wheel;
+            w.AddBehaviour<Spin>();
+        }
+        car.AddBehaviour<Cruise>();
+        return car;
+    }
+
+    static void BuildUI(Scene scene)
+    {
+        var canvas = scene.CreateObject("Canvas").AddBehaviour<Canvas>();
+        int labels = 0;
+        for (int i = 0; i < 30; i++)
+        {
+            var o = scene.CreateObject("Widget", canvas.Transform);
+            var rect = o.AddBehaviour<UIRect>();
+            rect.SetAnchor(new Vector2((i % 5 + 0.5f) / 5f, (i / 5 + 0.5f) / 6f));
+            rect.SizeDelta = new Vector2(180, 120);
+            var image = o.AddBehaviour<PImage>();
+            image.Sprite = (i % 4) switch
+            {
+                0 => Sprite.RoundedPanel(PColor.FromBytes(34, 48, 78, 160), 30f),
+                1 => Sprite.Coin,
+                2 => Sprite.Icon(IconKind.SPEED),
+                _ => Sprite.Circle(PColor.FromBytes(255, 214, 60)),
+            };
+            if (i % 6 == 5) { image.FillMethod = FillMethod.RADIAL; image.FillAmount = 0.6f; }
+            if (i % 3 == 0 && labels < 10)
+            {
+                var t = o.AddBehaviour<Text>();
+                t.Value = "LABEL " + labels++;
+                t.FontSize = 40f;
+            }
+        }
+    }
+
+    sealed class Spin : Behaviour
+    {
+        protected override void Frame() => Transform.LocalRotation = Transform.LocalRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, DeltaTime * 8f);
+    }
+
+    sealed class Cruise : Behaviour
+    {
+        protected override void Frame()
+        {
+            var p = Transform.Position;
+            p.Z = (p.Z + DeltaTime * 8f) % 280f;
+            p.X = 8f * MathF.Sin(p.Z / 40f) + (p.X - 8f * MathF.Sin((p.Z - DeltaTime * 8f) / 40f));
+            Transform.Position = p;
+        }
+    }
+}

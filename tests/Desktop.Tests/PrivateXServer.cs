@@ -1,0 +1,70 @@
+using System.Diagnostics;
+
+namespace LooseLoad.Desktop.Tests;
+
+/// <summary>
+/// A private Xvfb display for the window tests, 1920 × 1920 so a portrait window fits whole.
+/// Fails the tests with a clear message when Xvfb is not installed.
+/// </summary>
+public sealed class PrivateXServer : IDisposable
+{
+    readonly Process? server;
+
+    public PrivateXServer()
+    {
+        string? xvfb = FindOnPath("Xvfb");
+        if (xvfb == null)
+        {
+            Problem = "Xvfb is not installed (apt-get install xvfb); the window tests need it";
+            return;
+        }
+        for (int n = 140 + Environment.ProcessId % 200; n < 800; n++)
+        {
+            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            var info = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { $":{n}", "-screen", "0", "1920x1920x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
+            var p = Process.Start(info)!;
+            p.ErrorDataReceived += (_, _) => { };
+            p.BeginErrorReadLine();
+            p.BeginOutputReadLine();
+            var deadline = DateTime.UtcNow.AddSeconds(10);
+            while (DateTime.UtcNow < deadline && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
+            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
+            {
+                server = p;
+                Display = $":{n}";
+                return;
+            }
+            if (!p.HasExited) p.Kill();
+        }
+        Problem = "could not start Xvfb on any free display";
+    }
+
+    /// <summary>The display to point DISPLAY at; null when the server could not start.</summary>
+    public string? Display { get; }
+
+    public string? Problem { get; }
+
+    /// <summary>Fails the calling test with the reason when there is no display.</summary>
+    public string RequireDisplay() => Display ?? throw new InvalidOperationException(Problem);
+
+    static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
+        {
+            var p = Path.Combine(dir, name);
+            if (File.Exists(p)) return p;
+        }
+        return null;
+    }
+
+    public void Dispose()
+    {
+        if (server is { HasExited: false })
+        {
+            server.Kill();
+            server.WaitForExit(5000);
+        }
+        server?.Dispose();
+    }
+}

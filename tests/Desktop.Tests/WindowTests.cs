@@ -1,0 +1,57 @@
+namespace LooseLoad.Desktop.Tests;
+
+/// <summary>The game run as a player would run it, in a window on a private X display.</summary>
+public class WindowTests(PrivateXServer x) : IClassFixture<PrivateXServer>
+{
+    static readonly TimeSpan timeout = TimeSpan.FromSeconds(120);
+
+    static string TempDir()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "looseload-window-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+
+    [Fact]
+    public void A_screenshot_run_writes_a_png_of_a_lit_scene_under_the_ui()
+    {
+        var dir = TempDir();
+        var shot = Path.Combine(dir, "nested", "shot.png");
+        var r = GameProcess.Run(new[] { "--showcase", "--frames", "30", "--screenshot", shot, "--size", "360x640", "--data-dir", Path.Combine(dir, "data") }, x.RequireDisplay(), timeout);
+        Assert.True(r.ExitCode == 0, r.Errors);
+        var png = PngPixels.Read(shot);
+        Assert.Equal((360, 640), (png.Width, png.Height));
+        // Many distinct colours: shaded geometry, not a cleared screen.
+        Assert.True(png.DistinctColors() > 500, $"only {png.DistinctColors()} colours");
+        // The UI is drawn on top: the showcase's upgrade panel near the bottom is nearly white.
+        var panel = png.At(180, 492);
+        Assert.True(panel.R > 200 && panel.G > 200 && panel.B > 200, $"panel pixel {panel}");
+    }
+
+    [Fact]
+    public void Without_a_display_the_game_says_so_in_one_line_and_exits_with_2()
+    {
+        var r = GameProcess.Run(new[] { "--frames", "5" }, display: null, timeout);
+        Assert.Equal(2, r.ExitCode);
+        var lines = r.Errors.Trim().Split('\n');
+        Assert.Single(lines);
+        Assert.Contains("no display", lines[0]);
+        Assert.DoesNotContain("   at ", r.Errors);
+
+        var bad = GameProcess.Run(new[] { "--frames", "5" }, display: ":9999", timeout);
+        Assert.Equal(2, bad.ExitCode);
+        Assert.Contains("cannot open X display ':9999'", bad.Errors);
+    }
+
+    [Fact]
+    public void A_headless_run_needs_no_display_and_a_bad_option_stops_before_anything_starts()
+    {
+        var dir = TempDir();
+        var r = GameProcess.Run(new[] { "--headless", "--frames", "120", "--data-dir", dir }, display: null, timeout);
+        Assert.True(r.ExitCode == 0, r.Errors);
+
+        var bad = GameProcess.Run(new[] { "--frames", "many" }, display: null, timeout);
+        Assert.Equal(2, bad.ExitCode);
+        Assert.Equal("LooseLoad: option --frames: 'many' is not a whole number above 0", bad.Errors.Trim());
+    }
+}
