@@ -1,0 +1,159 @@
+using System.Numerics;
+using Authoring.Content;
+using LooseLoad.Platform;
+
+namespace Authoring.Vehicles;
+
+/// <summary>
+/// The visible body of a vehicle type as one baked mesh in the driving frame: lower body with
+/// wheel arches, the open trunk (floor, side walls, front wall, back lip), and a cab in the
+/// type's own shape. Wheels, roll bars and the driver are separate objects.
+/// </summary>
+internal static class BodyMesh
+{
+    public static readonly Color Glass = new(0.16f, 0.2f, 0.27f);
+    public static readonly Color HeadLight = new(1f, 0.96f, 0.78f);
+    public static readonly Color TailLight = new(0.85f, 0.1f, 0.1f);
+    public static readonly Color Liner = new(0.2f, 0.2f, 0.22f);
+
+    public static Mesh Build(VehicleLayout l, VehicleColors colors)
+    {
+        var m = new MeshParts();
+        LowerBody(m, l, colors);
+        Trunk(m, l, colors);
+        switch (l.Style)
+        {
+            case BodyStyle.HATCHBACK: Hatchback(m, l, colors); break;
+            case BodyStyle.PICK_UP: PickUp(m, l, colors); break;
+            case BodyStyle.MINI_TRUCK: MiniTruck(m, l, colors); break;
+            default: Truck(m, l, colors); break;
+        }
+        return m.Bake();
+    }
+
+    static IEnumerable<float> Axles(VehicleLayout l)
+    {
+        yield return l.FrontAxle;
+        yield return l.RearAxle;
+        if (l.HasTandemAxle) yield return l.TandemAxle;
+    }
+
+    static void LowerBody(MeshParts m, VehicleLayout l, VehicleColors c)
+    {
+        float hw = l.Width / 2f, hl = l.Length / 2f, r = l.WheelRadius;
+        float coreHalf = hw - l.TyreWidth - 0.03f;
+        // The core runs between the wheels; the skirts fill the sides except around each wheel.
+        m.Block(new(-coreHalf, r * 0.55f, -hl + 0.04f), new(coreHalf, l.FloorTop, hl - 0.04f), c.body);
+        var cuts = Axles(l).Select(a => (from: a - r - 0.07f, to: a + r + 0.07f)).OrderBy(x => x.from).ToList();
+        float z = -hl;
+        foreach (var (from, to) in cuts.Append((from: hl, to: hl)))
+        {
+            if (from - z > 0.05f)
+                foreach (float side in new[] { -1f, 1f })
+                {
+                    float inner = side * coreHalf, outer = side * hw;
+                    m.Block(new(MathF.Min(inner, outer), r * 0.75f, z), new(MathF.Max(inner, outer), l.FloorTop, from), c.body);
+                }
+            z = MathF.Max(z, to);
+        }
+        // Arches over the wheels that sit under the floor.
+        foreach (var (from, to) in cuts)
+            foreach (float side in new[] { -1f, 1f })
+            {
+                float inner = side * coreHalf, outer = side * hw;
+                float bottom = MathF.Max(2f * r + 0.05f, l.FloorTop - 0.06f);
+                if (bottom < l.FloorTop)
+                    m.Block(new(MathF.Min(inner, outer), bottom, from), new(MathF.Max(inner, outer), l.FloorTop, to), c.body, 0.03f);
+            }
+        // Bumpers.
+        m.Block(new(-hw + 0.02f, r * 0.5f, hl - 0.14f), new(hw - 0.02f, r * 1.25f, hl + 0.05f), c.trim, 0.05f);
+        m.Block(new(-hw + 0.02f, r * 0.5f, -hl - 0.05f), new(hw - 0.02f, r * 1.25f, -hl + 0.14f), c.trim, 0.05f);
+    }
+
+    static void Trunk(MeshParts m, VehicleLayout l, VehicleColors c)
+    {
+        float hw = l.Width / 2f, hl = l.Length / 2f, iw = l.InnerWidth / 2f;
+        var wall = l.Style == BodyStyle.MINI_TRUCK ? c.trim : c.body;
+        m.Block(new(-iw, l.FloorTop - 0.03f, l.TrunkBack), new(iw, l.FloorTop + 0.004f, l.TrunkFront), Liner, 0f);
+        foreach (float side in new[] { -1f, 1f })
+        {
+            float inner = side * iw, outer = side * hw;
+            m.Block(new(MathF.Min(inner, outer), l.FloorTop - 0.02f, -hl), new(MathF.Max(inner, outer), l.WallTop, l.TrunkFront), wall, 0.03f);
+            // Tail light on the back of each side wall.
+            float lx0 = side * (hw - 0.05f), lx1 = side * (hw - 0.05f - MathF.Min(0.25f, hw - iw));
+            m.Block(new(MathF.Min(lx0, lx1), l.WallTop - 0.2f, -hl - 0.015f), new(MathF.Max(lx0, lx1), l.WallTop - 0.05f, -hl + 0.02f), TailLight, 0f);
+        }
+        m.Block(new(-iw, l.FloorTop - 0.04f, -hl), new(iw, l.LipTop, l.TrunkBack), wall, 0.02f);
+        m.Block(new(-hw, l.FloorTop - 0.02f, l.TrunkFront), new(hw, l.WallTop, l.CabStart), wall, 0.02f);
+    }
+
+    static void Windows(MeshParts m, float hw, float bottom, float top, float back, float front, float inset = 0.1f)
+    {
+        // Windscreen, side windows and the rear window, each a thin dark panel on the cab's skin.
+        m.Block(new(-hw + inset, bottom, front - 0.02f), new(hw - inset, top, front + 0.012f), Glass, 0f);
+        foreach (float side in new[] { -1f, 1f })
+            m.Block(new(side > 0 ? hw - 0.02f : -hw - 0.012f, bottom, back + inset), new(side > 0 ? hw + 0.012f : -hw + 0.02f, top, front - inset), Glass, 0f);
+        m.Block(new(-hw + inset * 1.5f, bottom + 0.04f, back - 0.012f), new(hw - inset * 1.5f, top, back + 0.02f), Glass, 0f);
+    }
+
+    static void HeadLights(MeshParts m, VehicleLayout l, float y0, float y1)
+    {
+        float hw = l.Width / 2f, z = l.Length / 2f;
+        foreach (float side in new[] { -1f, 1f })
+        {
+            float a = side * (hw - 0.08f), b = side * (hw - 0.34f);
+            m.Block(new(MathF.Min(a, b), y0, z - 0.03f), new(MathF.Max(a, b), y1, z + 0.012f), HeadLight, 0f);
+        }
+    }
+
+    static void Hatchback(MeshParts m, VehicleLayout l, VehicleColors c)
+    {
+        float hw = l.Width / 2f, hl = l.Length / 2f, belt = l.WallTop;
+        m.Block(new(-hw, l.FloorTop - 0.05f, l.CabStart), new(hw, belt, hl), c.body, 0.14f);
+        float cabinFront = l.CabStart + l.CabLength * 0.6f, cw = hw * 0.92f;
+        m.Block(new(-cw, belt - 0.05f, l.CabStart), new(cw, l.Height, cabinFront), c.body, 0.16f);
+        Windows(m, cw, belt + 0.06f, l.Height - 0.08f, l.CabStart, cabinFront);
+        HeadLights(m, l, belt - 0.16f, belt - 0.05f);
+    }
+
+    static void PickUp(MeshParts m, VehicleLayout l, VehicleColors c)
+    {
+        float hw = l.Width / 2f, hl = l.Length / 2f;
+        float cabFront = l.CabStart + MathF.Min(1.45f, l.CabLength * 0.62f);
+        float hood = l.WallTop + 0.12f;
+        m.Block(new(-hw, l.FloorTop - 0.05f, l.CabStart), new(hw, l.Height, cabFront), c.body, 0.12f);
+        m.Block(new(-hw, l.FloorTop - 0.05f, cabFront - 0.1f), new(hw, hood, hl), c.body, 0.1f);
+        Windows(m, hw, hood + 0.06f, l.Height - 0.1f, l.CabStart, cabFront);
+        m.Block(new(-hw * 0.6f, hood - 0.32f, hl - 0.02f), new(hw * 0.6f, hood - 0.08f, hl + 0.02f), c.trim, 0f);
+        HeadLights(m, l, hood - 0.24f, hood - 0.1f);
+    }
+
+    static void MiniTruck(MeshParts m, VehicleLayout l, VehicleColors c)
+    {
+        float hw = l.Width / 2f, hl = l.Length / 2f;
+        m.Block(new(-hw, l.WheelRadius * 0.8f, l.CabStart), new(hw, l.Height, hl), c.body, 0.18f);
+        float glassBottom = l.Height * 0.58f;
+        Windows(m, hw, glassBottom, l.Height - 0.12f, l.CabStart, hl);
+        m.Block(new(-hw * 0.5f, l.WheelRadius * 1.3f, hl - 0.02f), new(hw * 0.5f, l.WheelRadius * 1.3f + 0.16f, hl + 0.02f), c.trim, 0f);
+        HeadLights(m, l, l.WheelRadius * 1.3f, l.WheelRadius * 1.3f + 0.16f);
+    }
+
+    static void Truck(MeshParts m, VehicleLayout l, VehicleColors c)
+    {
+        float hw = l.Width / 2f, hl = l.Length / 2f;
+        float cabBack = l.CabStart + 0.2f;
+        // A tall headboard behind the cab, then the cab itself over the front axle.
+        m.Block(new(-hw + 0.1f, l.WallTop - 0.05f, l.TrunkFront), new(hw - 0.1f, l.Height * 0.82f, l.CabStart), c.trim, 0.03f);
+        m.Block(new(-hw, l.WheelRadius * 1.0f, cabBack), new(hw, l.Height, hl), c.body, 0.16f);
+        float glassBottom = l.Height * 0.6f;
+        Windows(m, hw, glassBottom, l.Height - 0.16f, cabBack, hl);
+        // Grille slats and a sun visor.
+        for (int i = 0; i < 3; i++)
+        {
+            float y = l.WheelRadius * 1.4f + i * 0.16f;
+            m.Block(new(-hw * 0.55f, y, hl - 0.02f), new(hw * 0.55f, y + 0.08f, hl + 0.03f), c.trim, 0f);
+        }
+        m.Block(new(-hw + 0.05f, l.Height - 0.1f, hl - 0.1f), new(hw - 0.05f, l.Height - 0.04f, hl + 0.12f), c.trim, 0f);
+        HeadLights(m, l, l.WheelRadius * 1.4f, l.WheelRadius * 1.4f + 0.2f);
+    }
+}

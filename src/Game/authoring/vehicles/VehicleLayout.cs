@@ -1,0 +1,116 @@
+using System.Numerics;
+using Authoring.Content;
+using LooseLoad.Platform;
+
+namespace Authoring.Vehicles;
+
+/// <summary>The four looks a vehicle type can have; each is told apart at a glance.</summary>
+public enum BodyStyle
+{
+    HATCHBACK,
+    PICK_UP,
+    MINI_TRUCK,
+    TRUCK,
+}
+
+/// <summary>
+/// Where everything of one vehicle type sits, in metres, in the vehicle's driving frame:
+/// x to the driver's right, y up from the ground under the wheels, z forward, origin in the
+/// middle of the footprint. The car object itself faces backwards along the path (its fixed
+/// turn on the path), so its children are placed with <see cref="ToCar"/> and turned by
+/// <see cref="DrivingFrame"/>.
+/// </summary>
+public sealed class VehicleLayout
+{
+    /// <summary>Half a turn about y: the driving frame as seen from the car object.</summary>
+    public static readonly Quaternion DrivingFrame = Rotations.Euler(0f, 180f, 0f);
+
+    /// <summary>Thickness of the trunk's floor and its front wall, metres.</summary>
+    public const float PanelThickness = 0.1f;
+
+    /// <summary>Height of the back lip above the trunk floor, metres: low enough that a careless
+    /// driver loses balls over it, high enough that a settled load stays.</summary>
+    public const float LipHeight = 0.1f;
+
+    /// <summary>Length of the back lip (the tailgate's top edge), metres.</summary>
+    public const float LipLength = 0.1f;
+
+    public VehicleLayout(VehicleTemplate template)
+    {
+        Style = StyleOf(template);
+        Length = template.body.length;
+        Width = template.body.width;
+        Height = template.body.height;
+        WheelRadius = template.wheelRadius;
+        TyreWidth = WheelRadius * 0.75f;
+        InnerLength = template.trunk.innerLength;
+        InnerWidth = Math.Min(template.trunk.innerWidth, Width - 0.12f);
+        WallHeight = template.trunk.wallHeight;
+        // The hatchback's floor sits low between the arches; the others carry their bed over the wheels.
+        FloorTop = Style == BodyStyle.HATCHBACK ? WheelRadius * 1.6f + 0.04f : WheelRadius * 2f + 0.05f;
+        TrunkBack = -Length / 2f + LipLength;
+        TrunkFront = TrunkBack + InnerLength;
+        CabStart = TrunkFront + PanelThickness;
+        RearAxle = TrunkBack + InnerLength * (Style == BodyStyle.TRUCK ? 0.62f : 0.42f);
+        FrontAxle = Length / 2f - WheelRadius * (Style is BodyStyle.MINI_TRUCK or BodyStyle.TRUCK ? 1.45f : 1.9f);
+        TrackHalf = Width / 2f - TyreWidth / 2f + 0.03f;
+    }
+
+    public BodyStyle Style { get; }
+    public float Length { get; }
+    public float Width { get; }
+    public float Height { get; }
+    public float WheelRadius { get; }
+    public float TyreWidth { get; }
+
+    /// <summary>The trunk's inside: floor length and width, and side wall height above the floor.</summary>
+    public float InnerLength { get; }
+    public float InnerWidth { get; }
+    public float WallHeight { get; }
+
+    /// <summary>Height of the trunk floor's top above the ground.</summary>
+    public float FloorTop { get; }
+    public float WallTop => FloorTop + WallHeight;
+    public float LipTop => FloorTop + LipHeight;
+
+    /// <summary>z of the inside face of the back lip and of the front wall.</summary>
+    public float TrunkBack { get; }
+    public float TrunkFront { get; }
+    public float TrunkCentre => (TrunkBack + TrunkFront) / 2f;
+
+    /// <summary>z where the cab begins, just ahead of the trunk's front wall.</summary>
+    public float CabStart { get; }
+    public float CabLength => Length / 2f - CabStart;
+
+    public float RearAxle { get; }
+    public float FrontAxle { get; }
+
+    /// <summary>A second rear axle for the truck, behind the first.</summary>
+    public bool HasTandemAxle => Style == BodyStyle.TRUCK;
+    public float TandemAxle => RearAxle - WheelRadius * 2.3f;
+
+    /// <summary>x of a wheel's centre plane from the middle.</summary>
+    public float TrackHalf { get; }
+
+    /// <summary>A point of the driving frame in the car object's own space.</summary>
+    public static Vector3 ToCar(Vector3 driving) => new(-driving.X, driving.Y, -driving.Z);
+
+    /// <summary>How far a point of the driving frame is from the car's middle, as a share of a 4.2 m car (camera distances).</summary>
+    public float SizeScale => Length / 4.2f;
+
+    static BodyStyle StyleOf(VehicleTemplate template) => template.name switch
+    {
+        "Car" => BodyStyle.HATCHBACK,
+        "PickUp" => BodyStyle.PICK_UP,
+        "MiniTruck" => BodyStyle.MINI_TRUCK,
+        "Truck" => BodyStyle.TRUCK,
+        // A type the game does not know yet looks like the nearest of the four by its length.
+        _ => template.body.length switch
+        {
+            < 4.6f => BodyStyle.HATCHBACK,
+            < 5.3f => BodyStyle.PICK_UP,
+            < 6.3f => BodyStyle.MINI_TRUCK,
+            _ => BodyStyle.TRUCK,
+        },
+    };
+}

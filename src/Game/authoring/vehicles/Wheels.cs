@@ -1,0 +1,66 @@
+using System.Numerics;
+using Authoring.Content;
+using LooseLoad.Platform;
+
+namespace Authoring.Vehicles;
+
+/// <summary>
+/// The wheels: front wheels on steering pivots (car-aligned, turned by the car to the road
+/// ahead), rear wheels straight on the car. Every wheel spins about its own x axis and its
+/// first child is a dust puff, played when the brake is upgraded.
+/// </summary>
+internal static class Wheels
+{
+    public sealed record Set(List<SceneObject> Spinning, List<SceneObject> SteeringPivots, List<ParticleEffect> Puffs);
+
+    public static Set Build(Scene scene, Transform car, VehicleLayout l, VehicleColors colors)
+    {
+        var set = new Set(new(), new(), new());
+        var mesh = WheelMesh(l, colors);
+        foreach (float side in new[] { -1f, 1f })
+        {
+            string s = side < 0 ? "L" : "R";
+            var pivot = scene.CreateObject("WheelPivotF" + s, car);
+            pivot.Transform.LocalPosition = VehicleLayout.ToCar(new Vector3(side * l.TrackHalf, l.WheelRadius, l.FrontAxle));
+            set.SteeringPivots.Add(pivot);
+            set.Spinning.Add(Wheel(scene, pivot.Transform, "WheelF" + s, Vector3.Zero, mesh, set));
+        }
+        var rear = new List<(string name, float axle)> { ("WheelR", l.RearAxle) };
+        if (l.HasTandemAxle) rear.Add(("WheelT", l.TandemAxle));
+        foreach (var (name, axle) in rear)
+            foreach (float side in new[] { -1f, 1f })
+            {
+                var at = VehicleLayout.ToCar(new Vector3(side * l.TrackHalf, l.WheelRadius, axle));
+                set.Spinning.Add(Wheel(scene, car, name + (side < 0 ? "L" : "R"), at, mesh, set));
+            }
+        return set;
+    }
+
+    static SceneObject Wheel(Scene scene, Transform parent, string name, Vector3 localPosition, Mesh mesh, Set set)
+    {
+        var wheel = scene.CreateObject(name, parent);
+        wheel.Transform.LocalPosition = localPosition;
+        wheel.Transform.LocalRotation = VehicleLayout.DrivingFrame;
+        var puff = scene.CreateObject("Puff", wheel.Transform);
+        var dust = puff.AddBehaviour<ParticleEffect>();
+        dust.Kind = ParticleKind.DUST;
+        dust.Looping = false;
+        dust.BurstCount = 10;
+        dust.DurationSeconds = 0.3f;
+        set.Puffs.Add(dust);
+        wheel.AddBehaviour<MeshRenderer>().Mesh = mesh;
+        return wheel;
+    }
+
+    /// <summary>Tyre, rim and a spoke bar across the rim so the spin shows, axis along x.</summary>
+    static Mesh WheelMesh(VehicleLayout l, VehicleColors colors)
+    {
+        float r = l.WheelRadius, w = l.TyreWidth;
+        var rim = new Color(0.78f, 0.79f, 0.82f);
+        var m = new MeshParts()
+            .CylinderX(Vector3.Zero, r, w, colors.wheels, slices: 12)
+            .CylinderX(Vector3.Zero, r * 0.58f, w + 0.02f, rim, slices: 8);
+        m.Block(new(-w / 2f - 0.02f, -r * 0.5f, -r * 0.1f), new(w / 2f + 0.02f, r * 0.5f, r * 0.1f), colors.trim, 0f);
+        return m.Bake();
+    }
+}
