@@ -16,8 +16,10 @@ public class VehicleHierarchyTests
     {
         var host = new Host(new HostOptions { KeepDataInMemory = true });
         var holder = host.Scene.CreateObject("Holder");
-        var template = ContentTestFiles.Vehicles.Vehicle(name)!;
-        var car = VehicleFactory.Build(host.Scene, holder.Transform, template, template.stats.Copy(), role, null, ContentTestFiles.Vehicles.upgrades);
+        // A catalogue of its own, so nothing a car does to its tuning record reaches another test.
+        var catalog = VehicleLoader.Load(ContentTestFiles.Root);
+        var template = catalog.Vehicle(name)!;
+        var car = VehicleFactory.Build(host.Scene, holder.Transform, template, template.stats, role, null, catalog.upgrades);
         return (host, car, template);
     }
 
