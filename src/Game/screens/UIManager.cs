@@ -258,8 +258,8 @@ public class UIManager : Singleton<UIManager>, IGameScreens
         coinPanel?.SetActive(false);
     }
 
-    /// <summary>Fades every active image below this manager (and a text label on the same object) to
-    /// <paramref name="targetAlpha"/> over <paramref name="speed"/> seconds, keeping their colours.
+    /// <summary>Fades every active image below this manager to its own colour at <paramref name="targetAlpha"/>
+    /// over <paramref name="speed"/> seconds, and a text label on the same object to that same colour.
     /// <paramref name="parent"/> and <paramref name="action"/> are taken but not used; nothing calls this yet.</summary>
     public void AlphaZero(SceneObject parent, float targetAlpha, float speed, Action action)
     {

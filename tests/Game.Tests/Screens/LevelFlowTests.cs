@@ -162,9 +162,16 @@ public class DriveStartTests
         level.ui.driveStart = DirectDriveStartCalls.Shared;
         level.Step();
         level.ui.StartGameButton();
-        level.Run(0.75f);
+        level.Run(0.68f);
+        Assert.Null(level.player.speedTween);
+        level.Run(0.5f);
+
         Assert.Equal(GameStatus.PLAY, level.game.gameStatus);
         Assert.True(level.player.canvas!.ActiveSelf);
+        Assert.True(level.player.speedTween is { IsActive: true });
+        Assert.True(level.rival.speedTween is { IsActive: true });
+        Assert.Null(level.parkedCar.speedTween);
+        Assert.InRange(level.player.speed, 0.1f, 12f);
     }
 
     [Fact]
@@ -238,6 +245,7 @@ public class LevelEndTests
         Assert.Equal(GameStatus.SUCCESS, level.game.gameStatus);
         Assert.Equal(paid, level.ui.gainedCoin);
         Assert.Equal(1, level.coinChanges);
+        Assert.Equal(paid, level.Store.GetFloat(SaveKeys.Coin.Name));
         Assert.Equal(0.75f, level.Store.GetFloat(SaveKeys.LoadImageValue.Name));
         Assert.Equal(new[] { "SuccessPanel", "CoinPanel" }, level.VisiblePanels());
         Assert.Equal(GameAnalytics.LevelCompletedEvent, level.Events[^1]);
@@ -329,5 +337,34 @@ public class ReloadTests
         public Action? press;
 
         protected override void Frame() => press?.Invoke();
+    }
+}
+
+public class FadeTests
+{
+    [Fact]
+    public void The_fade_takes_every_shown_image_below_the_screens_and_its_label_to_the_image_s_colour_at_the_alpha()
+    {
+        var level = new LevelFlowScene(2);
+        level.Step();
+        var scene = level.host.Scene;
+        Image Picture(string name, SceneObject parent, Color color)
+        {
+            var o = scene.CreateObject(name, parent.Transform);
+            var image = o.AddBehaviour<Image>();
+            image.Color = color;
+            return image;
+        }
+        var shown = Picture("Shown", level.ui.menuPanel!, new Color(1f, 0.5f, 0.2f));
+        var label = shown.Object.AddBehaviour<Text>();
+        label.Color = new Color(0f, 0f, 1f);
+        var hidden = Picture("Hidden", level.ui.failPanel!, new Color(0.3f, 0.3f, 0.3f));
+
+        level.ui.AlphaZero(level.ui.Object, 0.2f, 0.5f, () => { });
+        level.Run(0.6f);
+
+        Assert.Equal(new Color(1f, 0.5f, 0.2f, 0.2f), shown.Color);
+        Assert.Equal(new Color(1f, 0.5f, 0.2f, 0.2f), label.Color);
+        Assert.Equal(new Color(0.3f, 0.3f, 0.3f), hidden.Color);
     }
 }
