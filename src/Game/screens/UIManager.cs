@@ -62,6 +62,11 @@ public class UIManager : Singleton<UIManager>, IGameScreens
     /// <summary>How the start reaches the camera, the cargo and the cars; tests put a recorder here.</summary>
     internal IDriveStartCalls driveStart = DirectDriveStartCalls.Shared;
 
+    // Each level is started once and left once: a second press (a bot and a click in one frame)
+    // would make every car's load twice, or skip a level.
+    bool driveStarted;
+    bool reloadAsked;
+
     KeyValueStore Store => Host.Store;
 
     int SavedLevelIndex => Store.GetInt(SaveKeys.LevelIndex.Name);
@@ -144,7 +149,9 @@ public class UIManager : Singleton<UIManager>, IGameScreens
     /// <summary>The menu's start control: follow camera, PLAY, the in-game screen, and 0.7 s later every active car sets off.</summary>
     public void StartGameButton()
     {
+        if (driveStarted || reloadAsked) return;
         if (mainCam?.GetBehaviour<CameraControl>() is not { } cameraControl) return;
+        driveStarted = true;
         driveStart.SwitchToFollowCamera(cameraControl);
         StartRoutine(CameraChangeWait());
         int levelNumber = SavedLevelIndex + 1;
@@ -186,17 +193,20 @@ public class UIManager : Singleton<UIManager>, IGameScreens
     /// <summary>The fail screen's restart control: the same level again, from its menu.</summary>
     public void RestartLevelButton()
     {
+        if (reloadAsked) return;
         if (GameManager.Instance is not { } game) return;
         game.gameStatus = GameStatus.PLAY;
         HideAllPanel();
         if (gamePanel == null) return;
         gamePanel.SetActive(true);
+        reloadAsked = true;
         Host.LoadScene(Scene.Index);
     }
 
     /// <summary>The success screen's next-level control: advances the saved level, wrapping after the last, and reloads.</summary>
     public void NextLevelButton()
     {
+        if (reloadAsked) return;
         ClearTweens(Host.Tweens);
         int savedIndex = SavedLevelIndex;
         if (LevelManager.Instance is not { } levels) return;
@@ -206,6 +216,7 @@ public class UIManager : Singleton<UIManager>, IGameScreens
         HideAllPanel();
         if (gamePanel == null) return;
         gamePanel.SetActive(true);
+        reloadAsked = true;
         Host.LoadScene(Scene.Index);
     }
 

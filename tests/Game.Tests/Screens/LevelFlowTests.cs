@@ -175,6 +175,21 @@ public class DriveStartTests
     }
 
     [Fact]
+    public void A_second_press_of_start_sets_nobody_off_twice()
+    {
+        var level = new LevelFlowScene(2);
+        level.Step();
+        level.ui.StartGameButton();
+        level.Step();
+        level.ui.StartGameButton();
+        level.Run(1f);
+
+        Assert.Equal(new[] { level.player, level.rival }, level.ui.cars);
+        Assert.Equal(5, level.driveStart.calls.Count);
+        Assert.Single(level.Events, e => e.StartsWith(GameAnalytics.LevelStartedEvent));
+    }
+
+    [Fact]
     public void Without_its_camera_the_start_does_nothing()
     {
         var level = new LevelFlowScene();
@@ -315,6 +330,25 @@ public class ReloadTests
         Assert.True(oldUi.IsDestroyed);
         level.Step();
         Assert.Equal(GameStatus.MENU, level.game.gameStatus);
+    }
+
+    [Theory]
+    [InlineData("next", "next", 4)]
+    [InlineData("restart", "next", 3)]
+    [InlineData("next", "restart", 4)]
+    public void Only_the_first_of_two_reload_controls_in_one_frame_counts(string first, string second, int savedAfter)
+    {
+        var level = new LevelFlowScene(3) { currentLevel = 3 };
+        level.host.LoadScene(0);
+        level.Step();
+        Action Control(string name) => name == "next" ? level.ui.NextLevelButton : level.ui.RestartLevelButton;
+        var presses = level.ui.Object.AddBehaviour<ButtonPressedNextFrame>();
+        presses.press = Control(first) + Control(second);
+
+        level.Step();
+        level.Step();
+        Assert.Equal(savedAfter, level.Store.GetInt(SaveKeys.LevelIndex.Name));
+        Assert.Equal("LEVEL " + (savedAfter + 1), level.ui.menuLevelTxt!.Value);
     }
 
     [Fact]
