@@ -35,7 +35,7 @@ public class LevelManager : Singleton<LevelManager>
         if (levels.Count > 0 && (currentLevel < 0 || currentLevel >= levels.Count))
         {
             // A save from a longer level list (or a damaged one) must not leave the player with no road at all.
-            Host.Log($"Saved level index {currentLevel} is outside the {levels.Count} levels under '{Name}'; playing level 0.");
+            Host.Log($"{(lockLevel ? "Locked" : "Saved")} level index {currentLevel} is outside the {levels.Count} levels under '{Name}'; playing level 0.");
             currentLevel = 0;
         }
         store.SetInt(SaveKeys.LevelIndex.Name, currentLevel);

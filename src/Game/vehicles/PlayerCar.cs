@@ -9,7 +9,7 @@ namespace CarLevel;
 /// and takes the path's position and heading; the speed only ever changes through speed tweens.
 /// A level holds several cars, so nothing reaches one through single-instance access.
 /// </summary>
-public class PlayerCar : Singleton<PlayerCar>
+public partial class PlayerCar : Singleton<PlayerCar>
 {
     /// <summary>The fixed turn that stands a car upright on the path's frame (whose own up is sideways).</summary>
     public static readonly Quaternion PathToCar = Rotations.Euler(180f, 0f, 90f);
@@ -93,12 +93,13 @@ public class PlayerCar : Singleton<PlayerCar>
     public float maxleftRot;
     public int tutorialCount;
 
-
     // Made on first use, not copied with a template: a copied delegate would drive the template's speed.
     [NotCopied] Func<float>? speedAtTweenStart;
     [NotCopied] Action<float>? setSpeed;
     [NotCopied] Action? trailsOffWhenDone;
-    [NotCopied] int shownMph = -1;
+    // The label is written only when the number changes; a copy has written nothing to its own label yet.
+    [NotCopied] bool labelWritten;
+    [NotCopied] int shownMph;
 
     protected override void FirstFrame()
     {
@@ -163,34 +164,14 @@ public class PlayerCar : Singleton<PlayerCar>
 
         if (speedTxt == null) return;
         int mph = SpeedReadout.Mph(velocity.Length());
-        if (mph != shownMph)
+        if (!labelWritten || mph != shownMph)
         {
+            labelWritten = true;
             shownMph = mph;
             speedTxt.Value = SpeedReadout.Text(mph);
         }
 
         if (currentDistance >= vertexPath.Length) ReachEnd();
-    }
-
-    void HandleTouch(CarStats stats)
-    {
-        var input = Host.Input;
-        if (input.PointerDown)
-        {
-            if (Host.Store.GetInt(SaveKeys.LevelIndex.Name) == 0)
-            {
-                tutorialCount++;
-                if (tutorialCount >= 3) UIManager.Instance?.Tutorial(false);
-            }
-            EnableSkidTrails(true);
-            SetSpeed(stats.minSpeed, stats.stopCurrentTime, stats.stopEase, startRot);
-        }
-        // Tested after the down: a tap that goes down and up in one frame ends speeding up.
-        if (input.PointerUp)
-        {
-            EnableSkidTrails(false);
-            SetSpeed(stats.maxCurrentSpeed, stats.speedCurrentTime, stats.startEase, -startRot);
-        }
     }
 
     void ReachEnd()
@@ -215,53 +196,6 @@ public class PlayerCar : Singleton<PlayerCar>
         mainPath = null;
     }
 
-    /// <summary>Starts a change of speed to <paramref name="targetSpeed"/> m/s over <paramref name="timer"/> seconds,
-    /// and tips the body to <paramref name="rot"/> degrees about its x axis and back. A running change stops
-    /// where it stands; the new one starts from the current speed held within the vehicle's speed range.</summary>
-    public void SetSpeed(float targetSpeed, float timer, Ease ease, float rot)
-    {
-        if (speedTween != null && speedTween.IsActive) speedTween.Kill(complete: false);
-        if (carStats == null) return;
-
-        speedAtTweenStart ??= () => HeldInSpeedRange(speed);
-        setSpeed ??= value => speed = value;
-        var tween = Host.Tweens.Float(speedAtTweenStart, setSpeed, targetSpeed, timer).SetEase(ease).SetLink(Object);
-        // A rival lifts off the brake when it is up to speed; the player's trails follow the finger.
-        if (!mainPlayer) tween.OnComplete(trailsOffWhenDone ??= () => EnableSkidTrails(false));
-        speedTween = tween;
-
-        if (bump || carBody == null) return;
-        // The tilt back to level starts only when the tilt ends; earlier tilts are left to finish.
-        var body = carBody.Transform;
-        float backSeconds = backNormalRot;
-        var backEase = rotEase;
-        var tilt = body.TweenLocalRotation(new Vector3(rot, BodyRestYaw, 0f), rotTime)
-            .OnComplete(() => body.TweenLocalRotation(new Vector3(0f, BodyRestYaw, 0f), backSeconds).SetEase(backEase));
-        Host.Tweens.Sequence().Append(tilt).SetLink(Object);
-    }
-
-    float HeldInSpeedRange(float value)
-    {
-        var stats = carStats!;
-        // Not Math.Clamp: a record with its bounds the wrong way round must not throw mid-drive.
-        if (value < stats.minSpeed) return stats.minSpeed;
-        if (value > stats.maxCurrentSpeed) return stats.maxCurrentSpeed;
-        return value;
-    }
-
-    /// <summary>Switches every skid trail's emitting flag, in list order.</summary>
-    public void EnableSkidTrails(bool enabled)
-    {
-        foreach (var trail in skidTrailRenderers) trail.Emitting = enabled;
-    }
-
-    /// <summary>Stops the car's own effects, then its crash smoke.</summary>
-    public void ParticalsStop()
-    {
-        foreach (var effect in parti) effect.Stop();
-        deadSmoke?.Stop();
-    }
-
     /// <summary>Places the car on <paramref name="path"/> at <see cref="currentDistance"/>, lifted by
     /// <see cref="xFloat"/> along the middle object's up, and turns it toward the heading one metre ahead.</summary>
     public void Follow(PathCreator path)
@@ -271,39 +205,5 @@ public class PlayerCar : Singleton<PlayerCar>
         Transform.Position = vertexPath.GetPointAtDistance(currentDistance, endOfPathInstruction) + parentMiddleObject.Transform.Up * xFloat;
         var target = vertexPath.GetRotationAtDistance(currentDistance + 1f, endOfPathInstruction) * PathToCar;
         Transform.Rotation = Rotations.Slerp(Transform.Rotation, target, DeltaTime * HeadingFollowRate);
-    }
-
-    /// <summary>Turns the steering pivots toward the heading just ahead and spins the wheels with the speed.</summary>
-    public void WheelRot()
-    {
-        float currentSpeed = speed;
-        float dt = DeltaTime;
-        if (mainPath != null)
-        {
-            var steer = mainPath.Path.GetRotationAtDistance(currentDistance + 1f) * Rotations.Euler(parentRoadWheelOffset);
-            foreach (var pivot in frontParentWheels)
-                pivot.Transform.Rotation = Rotations.Slerp(pivot.Transform.Rotation, steer, dt * PivotFollowRate);
-        }
-        float degrees = currentSpeed / WheelRollPerTurn * 360f * dt;
-        foreach (var wheel in wheels) wheel.Transform.RotateLocal(Vector3.UnitX, degrees);
-    }
-
-    /// <summary>Leans the body sideways by how far the car's heading is from the path's heading where it is:
-    /// midway between the bounds on a straight, toward <see cref="maxleftRot"/> in right curves and toward
-    /// <see cref="minleftRot"/> in left ones.</summary>
-    public void BodyLeftRightRot()
-    {
-        if (mainPath == null || carBodyP == null) return;
-        var carRotation = Transform.Rotation;
-        var pathHere = mainPath.Path.GetRotationAtDistance(currentDistance);
-        // q and −q are the same turn, but not the same in a dot product: measure with the car's rotation
-        // taken on the side of its upright pose here, or the lean's side would hang on which sign the car's
-        // rotation happened to start with rather than on the way the road bends.
-        if (Quaternion.Dot(carRotation, pathHere * PathToCar) < 0f) carRotation = -carRotation;
-        float d = Quaternion.Dot(carRotation, pathHere);
-        float t = MathX.Clamp01((d + 0.1f) / 0.2f);
-        float lean = minleftRot + (maxleftRot - minleftRot) * t;
-        var pivot = carBodyP.Transform;
-        pivot.LocalRotation = Rotations.Slerp(pivot.LocalRotation, Rotations.Euler(0f, 0f, -lean), DeltaTime * PivotFollowRate);
     }
 }

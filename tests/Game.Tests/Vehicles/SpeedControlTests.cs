@@ -112,6 +112,28 @@ public class SpeedControlTests
         Assert.Equal(0, later.car.tutorialCount);
     }
 
+    [Fact]
+    public void A_copy_of_a_car_tweens_and_shows_its_own_speed_not_its_templates()
+    {
+        var drive = DriveScene.Build();
+        var template = drive.car;
+        template.SetSpeed(10f, 1f, Ease.LINEAR, 0f);
+        drive.Play();
+        drive.Run(0.5f);
+        var copy = drive.host.Scene.Instantiate(template.Object).GetBehaviour<CarLevel.PlayerCar>()!;
+        copy.parentMiddleObject = template.parentMiddleObject;
+        drive.Step();
+        float templateSpeed = template.speed;
+
+        copy.speed = 0f;
+        copy.SetSpeed(3f, 0.1f, Ease.LINEAR, 0f);
+        drive.Run(0.2f);
+        Assert.Equal(3f, copy.speed);
+        Assert.InRange(template.speed, templateSpeed, 10f);
+        Assert.NotSame(template.speedTxt, copy.speedTxt);
+        Assert.Equal("06", copy.speedTxt!.Value);
+    }
+
     [Theory]
     [InlineData(10f, "22")]
     [InlineData(2f, "04")]
