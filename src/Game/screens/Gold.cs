@@ -6,7 +6,8 @@ using LooseLoad.Platform;
 /// The coin burst of the success screen, a picture only (the coins earned are paid elsewhere):
 /// pooled coins pop up at the middle of the canvas, each after its own short wait grows from
 /// nothing while drifting a little, then flies to the coin target and rests there. Positions are
-/// in canvas units (see <see cref="CanvasPoints"/>).
+/// in canvas units (see <see cref="CanvasPoints"/>). The coins' routines run on this behaviour,
+/// so its object has to stay on while they fly.
 /// </summary>
 public class Gold : Singleton<Gold>
 {

@@ -4,6 +4,11 @@ using LooseLoad.Platform;
 /// The coin pool: every coin of the burst, made once and inactive on the pool's first frame, so
 /// that the burst only switches on objects that already exist. Coins are never handed back: a
 /// coin that has flown stays where it landed until the next scene load.
+///
+/// The pool fills on its own first frame, so it belongs on an object that is on from the level's
+/// start (the canvas, say), not inside the success panel: a burst that comes before the pool has
+/// filled shows nothing. Coin images are best made no raycast target, so that coins resting on
+/// the success screen do not shield its controls.
 /// </summary>
 public class ObjectPooling : Behaviour
 {
