@@ -54,4 +54,31 @@ public class WindowTests(PrivateXServer x) : IClassFixture<PrivateXServer>
         Assert.Equal(2, bad.ExitCode);
         Assert.Equal("LooseLoad: option --frames: 'many' is not a whole number above 0", bad.Errors.Trim());
     }
+
+    [Fact]
+    public void A_mouse_click_on_the_start_button_reaches_the_game_through_the_window()
+    {
+        var display = x.RequireDisplay();
+        var dir = TempDir();
+        var shot = Path.Combine(dir, "after-click.png");
+        var r = GameProcess.Run(new[] { "--showcase", "--frames", "300", "--screenshot", shot, "--size", "360x640", "--data-dir", dir }, display, timeout,
+            whileRunning: () =>
+            {
+                // The start button sits at canvas (540, 730): (180, 243) in a 360 × 640 window.
+                // Press and release a little apart: the window samples the button once per frame.
+                string window = XDoTool.Run(display, "search", "--sync", "--name", "Loose Load").Split('\n')[0].Trim();
+                // Wait for the first frames (the sprites are painted on first use) before pressing.
+                Thread.Sleep(1500);
+                XDoTool.Run(display, "mousemove", "--window", window, "180", "243");
+                XDoTool.Run(display, "mousedown", "1");
+                Thread.Sleep(150);
+                XDoTool.Run(display, "mouseup", "1");
+            });
+        Assert.True(r.ExitCode == 0, r.Errors);
+        var png = PngPixels.Read(shot);
+        var where = png.At(180, 243);
+        Assert.False(where.G > 150 && where.R < 120, $"the start button is still there: {where}");
+        var panel = png.At(180, 492);
+        Assert.False(panel.R > 200 && panel.G > 200 && panel.B > 200, "the menu panel is still shown");
+    }
 }

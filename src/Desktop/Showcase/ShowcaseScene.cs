@@ -269,7 +269,9 @@ public static class ShowcaseScene
         // The start button under the prompt, clear of the car.
         var start = Element(scene, root, "StartButton", new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, -230), new(480, 136));
         Image(start, Sprite.RoundedPanel(green, 60f, Color.FromBytes(40, 150, 80), 8f));
-        start.AddBehaviour<Button>().OnClick.Add(() => { });
+        // Pressing start clears the menu away, as the drive would.
+        var hideOnStart = new List<SceneObject> { start, tap, panel };
+        start.AddBehaviour<Button>().OnClick.Add(() => hideOnStart.ForEach(o => o.SetActive(false)));
         var startText = Element(scene, start.Transform, "Label", Vector2.Zero, Vector2.One, new(30, -4), Vector2.Zero);
         Label(startText, "START", 70f, Color.White, TextAlignment.CENTER).ShadowColor = Color.FromBytes(30, 110, 60);
         var play = Element(scene, start.Transform, "Icon", new(0, 0.5f), new(0, 0.5f), new(56, 0), new(70, 70));

@@ -1,0 +1,30 @@
+using System.Diagnostics;
+
+namespace LooseLoad.Desktop.Tests;
+
+/// <summary>Drives the mouse on a test display through xdotool; fails clearly when it is not installed.</summary>
+public static class XDoTool
+{
+    public static string Run(string display, params string[] args)
+    {
+        var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        info.Environment["DISPLAY"] = display;
+        Process process;
+        try
+        {
+            process = Process.Start(info)!;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            throw new InvalidOperationException("xdotool is not installed (apt-get install xdotool); the input test needs it");
+        }
+        using (process)
+        {
+            string output = process.StandardOutput.ReadToEnd();
+            if (!process.WaitForExit(30000)) { process.Kill(); throw new TimeoutException($"xdotool {string.Join(' ', args)} did not finish"); }
+            if (process.ExitCode != 0) throw new InvalidOperationException($"xdotool {string.Join(' ', args)} failed: {process.StandardError.ReadToEnd().Trim()}");
+            return output;
+        }
+    }
+}
