@@ -118,18 +118,24 @@ public static class SpritePainter
                 p.Fill(q => Circle(q, c, 20f), f);
                 break;
             case IconKind.BRAKE:
-                // A brake disc with its holes and a caliper gripping the rim.
-                p.Fill(q => Circle(q, c, 100f), f);
-                p.Fill(q => Circle(q, c, 34f), a);
-                for (int i = 0; i < 6; i++)
+            {
+                // A brake disc with holes cut through it, and a caliper gripping its rim.
+                var caliper = c + new Vector2(74, -64);
+                float Holes(Vector2 q)
                 {
-                    float ang = i * MathF.PI / 3f;
-                    var h = c + new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * 66f;
-                    p.Fill(q => Circle(q, h, 10f), a);
+                    float d = Circle(q, c, 30f);
+                    for (int i = 0; i < 6; i++)
+                    {
+                        float ang = i * MathF.PI / 3f + MathF.PI / 6f;
+                        d = MathF.Min(d, Circle(q, c + new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * 64f, 11f));
+                    }
+                    return d;
                 }
-                p.Fill(q => RoundBox(q, c + new Vector2(78, -60), new Vector2(30, 44), 14f), a);
-                p.Fill(q => RoundBox(q, c + new Vector2(78, -60), new Vector2(20, 34), 8f), f);
+                p.Fill(q => MathF.Max(MathF.Max(Circle(q, c, 96f), -Holes(q)), -(RoundBox(q, caliper, new Vector2(40, 54), 20f) - 10f)), f);
+                p.Fill(q => MathF.Max(Circle(q, c, 16f), -Circle(q, c, 6f)), f);
+                p.Fill(q => RoundBox(q, caliper, new Vector2(34, 48), 16f), f);
                 break;
+            }
             case IconKind.ROLL_BAR:
                 // A roll cage: an arch on two posts over a sill.
                 p.Fill(q => MathF.Max(MathF.Abs(Circle(q, c + new Vector2(0, 20), 84f)) - 15f, q.Y - (c.Y + 20f)), f);
@@ -154,7 +160,7 @@ public static class SpritePainter
                 break;
             case IconKind.RESTART:
             {
-                p.Fill(q => MathF.Max(MathF.Abs(Circle(q, c, 80f)) - 16f, -MathF.Min(q.X - c.X, c.Y - q.Y) - 0f), f);
+                p.Fill(q => MathF.Max(MathF.Abs(Circle(q, c, 80f)) - 16f, MathF.Min(q.X - c.X, c.Y - q.Y)), f);
                 p.Fill(q => Triangle(q, c + new Vector2(4, -124), c + new Vector2(4, -36), c + new Vector2(60, -80)) - 4f, f);
                 break;
             }
@@ -163,9 +169,9 @@ public static class SpritePainter
                 p.Fill(q => Triangle(q, c + new Vector2(20, -80), c + new Vector2(20, 80), c + new Vector2(110, 0)) - 8f, f);
                 break;
             case IconKind.HAND:
-                p.Fill(q => Segment(q, c + new Vector2(-10, -90), c + new Vector2(-10, 10)) - 24f, f);
-                p.Fill(q => RoundBox(q, c + new Vector2(14, 56), new Vector2(62, 52), 30f), f);
-                p.Fill(q => MathF.Abs(Circle(q, c + new Vector2(-10, -96), 44f)) - 5f, f.WithAlpha(0.6f));
+                p.Fill(q => Segment(q, c + new Vector2(-10, -64), c + new Vector2(-10, 24)) - 24f, f);
+                p.Fill(q => RoundBox(q, c + new Vector2(14, 66), new Vector2(62, 50), 30f), f);
+                p.Fill(q => MathF.Abs(Circle(q, c + new Vector2(-10, -70), 40f)) - 5f, f.WithAlpha(0.6f));
                 break;
             case IconKind.CHECK:
                 p.Fill(q => MathF.Min(Segment(q, c + new Vector2(-80, 0), c + new Vector2(-24, 60)), Segment(q, c + new Vector2(-24, 60), c + new Vector2(86, -64))) - 18f, f);
