@@ -31,6 +31,8 @@ public sealed class PhysicsBench : Benchmark
         var floor = new SolverStreet();
         var oursTimes = new double[Steps];
         var floorTimes = new double[Steps];
+        var oursSolverTimes = new double[Steps];
+        var floorSolverTimes = new double[Steps];
         for (int k = 0; k < Warmup; k++) { ours.Step(k); floor.Step(k); }
         long allocated = 0, floorAllocated = 0;
         // Interleaved, so that both see the same machine load.
@@ -44,6 +46,7 @@ public sealed class PhysicsBench : Benchmark
             long t1 = Stopwatch.GetTimestamp();
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             oursTimes[k] = Stopwatch.GetElapsedTime(t0, t1).TotalMicroseconds;
+            oursSolverTimes[k] = SolverMicroseconds(ours.Solver);
 
             floor.Prepare(step);
             before = GC.GetAllocatedBytesForCurrentThread();
@@ -51,17 +54,30 @@ public sealed class PhysicsBench : Benchmark
             floor.Advance();
             floorTimes[k] = Stopwatch.GetElapsedTime(t0, Stopwatch.GetTimestamp()).TotalMicroseconds;
             floorAllocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            floorSolverTimes[k] = SolverMicroseconds(floor.Solver);
         }
         double oursMedian = Median(oursTimes), floorMedian = Median(floorTimes);
         report.Figure("step_us", oursMedian, "us");
         report.Figure("solver_only_step_us", floorMedian, "us");
         report.Figure("ratio", oursMedian / floorMedian, "x");
         report.Figure("step_p95_us", Percentile(oursTimes, 0.95), "us");
+        // The solver's own clock inside each step: what our layer adds around it, and whether the
+        // solver does more work in our world than in the bare one.
+        report.Figure("solver_inside_step_us", Median(oursSolverTimes), "us");
+        report.Figure("solver_only_inside_step_us", Median(floorSolverTimes), "us");
         report.Figure("allocated_bytes_per_step", (double)allocated / Steps, "B");
         report.Figure("solver_only_allocated_bytes_per_step", (double)floorAllocated / Steps, "B");
         report.Figure("items_aboard", ours.ItemsAboard(), "of 30");
         report.Figure("solver_only_items_aboard", floor.ItemsAboard(), "of 30");
         report.Note($"{ours.BodyCount} bodies in our layer; warm-up {Warmup} steps, {Steps} measured, deterministic solver, one thread");
+    }
+
+    static double SolverMicroseconds(World world)
+    {
+        double ms = 0;
+        var timings = world.DebugTimings;
+        for (int i = 0; i < timings.Length; i++) ms += timings[i];
+        return ms * 1000.0;
     }
 
     static double Median(double[] values) => Percentile(values, 0.5);
@@ -268,6 +284,8 @@ public sealed class PhysicsBench : Benchmark
 
         public int BodyCount => physics.BodyCount;
 
+        public World Solver => physics.Solver;
+
         public void Step(int step)
         {
             Prepare(step);
@@ -418,6 +436,8 @@ public sealed class PhysicsBench : Benchmark
         }
 
         public void Advance() => world.Step(Dt, false);
+
+        public World Solver => world;
 
         public int ItemsAboard()
         {

@@ -20,10 +20,10 @@ public sealed class Collision
     /// <summary>Our own body; null when our side is static.</summary>
     public PhysicsBody? ThisBody { get; internal set; }
 
-    /// <summary>The other body's velocity as the step that found the contact began (zero when static).</summary>
+    /// <summary>The other body's velocity as the contact was found, before the solver pushed the two apart (zero when static).</summary>
     public Vector3 OtherVelocity { get; internal set; }
 
-    /// <summary>Velocity of the other side's material at <see cref="Point"/> relative to ours, as the step began.
+    /// <summary>Velocity of the other side's material at <see cref="Point"/> relative to ours, at the same moment.
     /// Its component along <see cref="Normal"/> is the speed at which the two close in.</summary>
     public Vector3 RelativeVelocity { get; internal set; }
 

@@ -193,17 +193,16 @@ public sealed class PhysicsBody : Behaviour
 }
 
 /// <summary>What the world keeps for a body while it is in the simulation.</summary>
-internal sealed class BodyState
+internal sealed class BodyState(RigidBody rigid, Transform transform)
 {
+    public RigidBody Rigid { get; } = rigid;
+    public Transform Transform { get; } = transform;
     public List<Collider> Colliders { get; } = new();
     public List<PhysicsBody> NoCollide { get; } = new();
     public Action<Arbiter> OnBegin { get; set; } = null!;
     public bool NeedsPlacement { get; set; } = true;
     public Vector3 PendingImpulse { get; set; }
     public Vector3 PendingAngularImpulse { get; set; }
-    public Vector3 PreStepVelocity { get; set; }
-    public Vector3 PreStepAngularVelocity { get; set; }
-    public Vector3 PreStepPosition { get; set; }
     public int Depth { get; set; }
     // Pose written to the transform after the last step, to tell the game's own moves from a moving parent.
     public Vector3 WrittenLocalPosition { get; set; }
@@ -211,6 +210,5 @@ internal sealed class BodyState
     public Vector3 WrittenWorldPosition { get; set; }
     public Quaternion WrittenWorldRotation { get; set; }
     public Transform? WrittenParent { get; set; }
-    public int WrittenVersion { get; set; } = -1;
     public KinematicTrack track;
 }

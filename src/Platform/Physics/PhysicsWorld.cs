@@ -27,7 +27,7 @@ public sealed class PhysicsWorld : IDisposable
 
     readonly World world;
     readonly List<PhysicsBody> bodies = new();
-    readonly List<PhysicsBody> writeOrder = new();
+    readonly List<BodyState> writeOrder = new();
     readonly List<Collider> colliders = new();
     readonly List<Collider> triggers = new();
     readonly List<Collider> staticSolids = new();
@@ -117,7 +117,7 @@ public sealed class PhysicsWorld : IDisposable
     {
         if (disposed || body.rigid != null) return;
         var rb = world.CreateRigidBody();
-        var state = new BodyState();
+        var state = new BodyState(rb, body.Transform);
         body.rigid = rb;
         body.state = state;
         rb.Tag = body;
@@ -181,7 +181,7 @@ public sealed class PhysicsWorld : IDisposable
             state.track.Reset(SampleTime(), body.Transform.Position, body.Transform.Rotation);
         else if (!body.IsKinematic && wasKinematic)
         {
-            RememberWritten(body, body.Transform.Position, body.Transform.Rotation);
+            RememberWritten(state, body.Transform.Position, body.Transform.Rotation);
             rb.SetActivationState(true);
         }
     }
@@ -466,12 +466,9 @@ public sealed class PhysicsWorld : IDisposable
             }
             else
             {
-                FollowGameMoves(b, rb, st);
+                FollowGameMoves(rb, st);
                 ApplyPendingImpulses(rb, st);
             }
-            st.PreStepVelocity = rb.Velocity.ToV();
-            st.PreStepAngularVelocity = rb.AngularVelocity.ToV();
-            st.PreStepPosition = rb.Position.ToV();
         }
 
         world.Step(dt, false);
@@ -497,7 +494,7 @@ public sealed class PhysicsWorld : IDisposable
             rb.AngularVelocity = JVector.Zero;
         }
         st.track.Reset(sampleTime, p, q);
-        RememberWritten(b, p, q);
+        RememberWritten(st, p, q);
         st.NeedsPlacement = false;
     }
 
@@ -516,10 +513,9 @@ public sealed class PhysicsWorld : IDisposable
 
     /// <summary>A dynamic body jumps to its object's pose when the game placed the object itself
     /// (its local pose or parent changed and the world pose with it); a moving parent alone does not move it.</summary>
-    static void FollowGameMoves(PhysicsBody b, RigidBody rb, BodyState st)
+    static void FollowGameMoves(RigidBody rb, BodyState st)
     {
-        var t = b.Transform;
-        if (t.PoseVersion == st.WrittenVersion) return;
+        var t = st.Transform;
         if (t.Parent == st.WrittenParent && t.LocalPosition == st.WrittenLocalPosition && t.LocalRotation == st.WrittenLocalRotation) return;
         var p = t.Position;
         var q = t.Rotation;
@@ -528,7 +524,7 @@ public sealed class PhysicsWorld : IDisposable
             rb.Position = p.ToJ();
             rb.Orientation = q.ToJ();
         }
-        RememberWritten(b, p, q);
+        RememberWritten(st, p, q);
     }
 
     static void ApplyPendingImpulses(RigidBody rb, BodyState st)
@@ -558,50 +554,66 @@ public sealed class PhysicsWorld : IDisposable
         writeOrder.Clear();
         for (int i = 0; i < bodies.Count; i++)
         {
-            var b = bodies[i];
-            if (b.IsKinematic) continue;
+            var st = bodies[i].state!;
+            if (st.Rigid.MotionType != MotionType.Dynamic) continue;
             int depth = 0;
-            for (var t = b.Transform.Parent; t != null; t = t.Parent) depth++;
-            b.state!.Depth = depth;
+            for (var t = st.Transform.Parent; t != null; t = t.Parent) depth++;
+            st.Depth = depth;
             // Parents first, so that a child's world pose is not shifted by its parent's write.
             int at = writeOrder.Count;
-            while (at > 0 && writeOrder[at - 1].state!.Depth > depth) at--;
-            writeOrder.Insert(at, b);
+            while (at > 0 && writeOrder[at - 1].Depth > depth) at--;
+            writeOrder.Insert(at, st);
         }
         float ahead = (float)(renderTime - simTime);
+        // Siblings (the items of one load) share their parent's inverse pose.
+        Transform? parent = null;
+        int parentVersion = -1;
+        var toParent = Matrix4x4.Identity;
+        var toParentRotation = Quaternion.Identity;
         for (int i = 0; i < writeOrder.Count; i++)
         {
-            var b = writeOrder[i];
-            var rb = b.rigid!;
+            var st = writeOrder[i];
+            var rb = st.Rigid;
             var p = rb.Position.ToV();
             var q = rb.Orientation.ToQ();
             // Frames fall between physics steps: show the body where it is at the frame's time,
             // as the kinematic bodies beside it are shown.
-            // A sleeping body that nothing moved since its last write keeps its pose as written.
-            if (!rb.IsActive && b.Transform.PoseVersion == b.state!.WrittenVersion) continue;
             if (ahead > 1e-6f && rb.IsActive)
             {
                 p += rb.Velocity.ToV() * ahead;
                 q = JitterMath.Turn(q, rb.AngularVelocity.ToV() * ahead);
             }
-            b.Transform.SetPositionAndRotation(p, q);
-            RememberWritten(b, p, q);
+            var t = st.Transform;
+            var tp = t.Parent;
+            if (tp == null)
+            {
+                t.LocalRotation = q;
+                t.LocalPosition = p;
+            }
+            else
+            {
+                if (tp != parent || tp.PoseVersion != parentVersion)
+                {
+                    parent = tp;
+                    Matrix4x4.Invert(tp.LocalToWorld, out toParent);
+                    toParentRotation = Quaternion.Inverse(tp.Rotation);
+                    parentVersion = tp.PoseVersion;
+                }
+                t.LocalRotation = toParentRotation * q;
+                t.LocalPosition = Vector3.Transform(p, toParent);
+            }
+            RememberWritten(st, p, q);
         }
     }
 
-    static void RememberWritten(PhysicsBody b, Vector3 p, Quaternion q)
+    static void RememberWritten(BodyState st, Vector3 p, Quaternion q)
     {
-        var st = b.state!;
-        var t = b.Transform;
+        var t = st.Transform;
         st.WrittenParent = t.Parent;
         st.WrittenLocalPosition = t.LocalPosition;
         st.WrittenLocalRotation = t.LocalRotation;
         st.WrittenWorldPosition = p;
         st.WrittenWorldRotation = q;
-        // Reading the pose leaves the transform and its ancestors up to date, so any later move
-        // of one of them raises the version (a transform already out of date would not).
-        _ = t.Position;
-        st.WrittenVersion = t.PoseVersion;
     }
 
     void MoveStatics()
@@ -639,19 +651,20 @@ public sealed class PhysicsWorld : IDisposable
         var point = (b1.Position + cd.Contact0.RelativePosition1).ToV();
         // The solver's normal points from its first body to its second.
         var normal = -cd.Contact0.Normal.ToV();
-        PreStep(body1, point, out var lin1, out var pv1);
-        PreStep(body2, point, out var lin2, out var pv2);
+        // Without continuous collision the solver reports a new contact before it changes any
+        // velocity: what the bodies have now is what they came in with.
+        Motion(b1, point, out var lin1, out var pv1);
+        Motion(b2, point, out var lin2, out var pv2);
         reports.CollisionBegin(c1, body1, lin1, pv1, c2, body2, lin2, pv2, normal, point);
     }
 
     static RigidBody? SolverBodyOf(Collider c) => c.state?.StaticBody ?? c.state?.Body?.rigid;
 
-    static void PreStep(PhysicsBody? body, Vector3 point, out Vector3 linear, out Vector3 atPoint)
+    static void Motion(RigidBody rb, Vector3 point, out Vector3 linear, out Vector3 atPoint)
     {
-        if (body?.state == null) { linear = Vector3.Zero; atPoint = Vector3.Zero; return; }
-        var st = body.state;
-        linear = st.PreStepVelocity;
-        atPoint = st.PreStepVelocity + Vector3.Cross(st.PreStepAngularVelocity, point - st.PreStepPosition);
+        if (rb.MotionType == MotionType.Static) { linear = Vector3.Zero; atPoint = Vector3.Zero; return; }
+        linear = rb.Velocity.ToV();
+        atPoint = linear + Vector3.Cross(rb.AngularVelocity.ToV(), point - rb.Position.ToV());
     }
 
     /// <summary>Called on scene teardown: the solver and everything in it go.</summary>
