@@ -42,6 +42,7 @@ public sealed class PhysicsWorld : IDisposable
     int ignoredLayerPairs;
     int nextColliderId = 1;
     double simTime;
+    double shownTime = double.NegativeInfinity;
     bool disposed;
 
     internal PhysicsWorld(Scene scene)
@@ -549,8 +550,22 @@ public sealed class PhysicsWorld : IDisposable
         }
     }
 
+    /// <summary>
+    /// After the frame's physics steps: in a frame that ran none (one in six at 60 frames a second)
+    /// the moving bodies are shown a frame further on, as the cars the game moves are; otherwise
+    /// what rides on a car would lag it by a frame now and then.
+    /// </summary>
+    internal void ShowAtFrameTime()
+    {
+        if (disposed || !Scene.Host.InFrame) return;
+        double now = Scene.Host.Time.TimePrecise;
+        if (now <= shownTime) return;
+        WriteBack(now);
+    }
+
     void WriteBack(double renderTime)
     {
+        shownTime = renderTime;
         writeOrder.Clear();
         for (int i = 0; i < bodies.Count; i++)
         {

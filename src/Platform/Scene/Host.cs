@@ -154,6 +154,7 @@ public sealed class Host
             }
             // A frame too long for the step budget drops the rest rather than spiralling.
             if (steps == maxPhysicsSteps && physicsDebt > GameTime.FixedStep) physicsDebt = 0;
+            Scene.ShowPhysicsAtFrameTime();
 
             Scene.RunFrame();
             Tweens.Update(frameSeconds);

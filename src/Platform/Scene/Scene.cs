@@ -98,6 +98,9 @@ public sealed class Scene
         physics?.Step(dt);
     }
 
+    /// <summary>Brings moving bodies' transforms to this frame's time when no physics step ran in it.</summary>
+    internal void ShowPhysicsAtFrameTime() => physics?.ShowAtFrameTime();
+
     internal void RunQuit()
     {
         var snapshot = allBehaviours.ToArray();

@@ -41,6 +41,27 @@ public class BodyTests
     }
 
     [Fact]
+    public void A_carried_crate_is_shown_with_its_platform_in_every_frame_even_those_without_a_step()
+    {
+        var host = new Host();
+        var platform = Box(host.Scene, "platform", Vector3.Zero, new Vector3(4, 0.2f, 4), kinematic: true);
+        var crate = Box(host.Scene, "crate", new Vector3(0, 0.35f, 0), new Vector3(0.5f, 0.5f, 0.5f));
+        crate.Body().LinearDamping = 0f;
+        platform.AddBehaviour<PathMover>().path = t => new Vector3(0, 0, (float)(t < 5 ? t * t : 25 + 10 * (t - 5)));
+        Run(host, 6f, 1f / 60f);
+        float lowest = float.MaxValue, highest = float.MinValue;
+        for (int i = 0; i < 60; i++)
+        {
+            host.Step(1f / 60f);
+            float offset = crate.Transform.Position.Z - platform.Transform.Position.Z;
+            lowest = MathF.Min(lowest, offset);
+            highest = MathF.Max(highest, offset);
+        }
+        // 10 m/s is 0.17 m a frame: a frame shown late would stand out.
+        Assert.InRange(highest - lowest, 0f, 0.02f);
+    }
+
+    [Fact]
     public void The_first_placement_and_a_re_enable_jump_without_a_velocity()
     {
         var host = new Host();
