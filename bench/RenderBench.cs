@@ -17,7 +17,7 @@ namespace LooseLoad.Bench;
 /// </summary>
 public sealed class RenderBench : Benchmark
 {
-    const int Width = 720, Height = 1280, Warmup = 60, Frames = 300;
+    const int Width = 720, Height = 1280, Warmup = 60, Frames = 400, Rounds = 8;
 
     public override string Name => "render";
 
@@ -40,44 +40,36 @@ public sealed class RenderBench : Benchmark
             int index = host.AddScene(ReferenceScene.Build);
             host.LoadScene(index);
 
-            long allocated = 0;
-            int allocFrames = 0;
-            double ours = Measure.Median(() =>
+            void OurFrame()
             {
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                long start = Stopwatch.GetTimestamp();
                 host.Step(1f / 60f);
                 Raylib.BeginDrawing();
                 renderer.Draw(host);
                 Raylib.EndDrawing();
-                double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-                allocFrames++;
-                return ms;
-            }, Warmup, Frames);
-            // Only the measured frames count for allocation; the warm-up uploads meshes and paints sprites.
-            allocated = 0;
-            allocFrames = 0;
-            for (int i = 0; i < 120; i++)
-            {
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                host.Step(1f / 60f);
-                Raylib.BeginDrawing();
-                renderer.Draw(host);
-                Raylib.EndDrawing();
-                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-                allocFrames++;
             }
+            // Warm up (meshes upload and sprites paint on first use), then check allocation.
+            for (int i = 0; i < Warmup; i++) OurFrame();
+            long allocated = 0;
+            for (int i = 0; i < 120; i++) allocated += Measure.AllocatedBytes(OurFrame);
 
+            // Interleave the two loops in rounds, so a busy machine slows both alike.
             var floor = new FloorLoop(host, renderer);
-            double floorMs = Measure.Median(() =>
+            void FloorFrame()
             {
-                long start = Stopwatch.GetTimestamp();
                 host.Step(1f / 60f);
                 floor.Draw();
-                return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            }, Warmup, Frames);
+            }
+            for (int i = 0; i < Warmup; i++) FloorFrame();
+            var ourTimes = new List<double>();
+            var floorTimes = new List<double>();
+            for (int round = 0; round < Rounds; round++)
+            {
+                for (int i = 0; i < Frames / Rounds; i++) ourTimes.Add(Measure.Microseconds(OurFrame) / 1000.0);
+                for (int i = 0; i < Frames / Rounds; i++) floorTimes.Add(Measure.Microseconds(FloorFrame) / 1000.0);
+            }
             floor.Dispose();
+            double ours = Median(ourTimes), floorMs = Median(floorTimes);
+            int allocFrames = 120;
 
             report.Figure("frame_ms", ours, "ms");
             report.Figure("floor_ms", floorMs, "ms");
@@ -92,6 +84,13 @@ public sealed class RenderBench : Benchmark
         {
             Raylib.CloseWindow();
         }
+    }
+
+    static double Median(List<double> values)
+    {
+        values.Sort();
+        int n = values.Count;
+        return n % 2 == 1 ? values[n / 2] : (values[n / 2 - 1] + values[n / 2]) / 2;
     }
 
     /// <summary>The same picture by hand: meshes uploaded once, static props merged per 50 m square
