@@ -178,6 +178,27 @@ public class BodyTests
     }
 
     [Fact]
+    public void A_scene_reload_starts_a_fresh_world()
+    {
+        var host = new Host();
+        int level = host.AddScene(scene =>
+        {
+            Ground(scene);
+            Ball(scene, "ball", new Vector3(0, 3, 0), 0.25f);
+        });
+        host.LoadScene(level);
+        Run(host, 1f);
+        var oldWorld = host.Scene.Physics;
+        host.LoadScene(level);
+        Assert.NotSame(oldWorld, host.Scene.Physics);
+        Assert.Equal(0, oldWorld.BodyCount);
+        Run(host, 0.1f);
+        var ball = host.Scene.Find("ball")!;
+        Assert.InRange(ball.Transform.Position.Y, 2.5f, 3f); // falling again from the start
+        Assert.Equal(1, host.Scene.Physics.BodyCount);
+    }
+
+    [Fact]
     public void The_same_scene_stepped_twice_gives_bit_identical_poses()
     {
         static List<(Vector3, Quaternion)> Simulate()
