@@ -10,8 +10,8 @@ namespace LooseLoad.Desktop.Tests;
 /// this process on the private display, things to the right appear on the right, up is up,
 /// and faces wound for our world are not culled away.
 /// </summary>
-[Collection("raylib in this process")]
-public partial class HandednessTests(PrivateXServer x) : IClassFixture<PrivateXServer>
+[Collection(WindowCollection.Name)]
+public partial class HandednessTests(PrivateXServer x)
 {
     [System.Runtime.InteropServices.LibraryImport("libc", StringMarshalling = System.Runtime.InteropServices.StringMarshalling.Utf8)]
     private static partial int setenv(string name, string value, int overwrite);

@@ -29,6 +29,8 @@ public sealed class PrivateXServer : IDisposable
             p.BeginOutputReadLine();
             var deadline = DateTime.UtcNow.AddSeconds(10);
             while (DateTime.UtcNow < deadline && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
+            // A server that lost the race for this number exits soon after starting.
+            if (!p.HasExited) Thread.Sleep(200);
             if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
             {
                 server = p;
@@ -67,4 +69,11 @@ public sealed class PrivateXServer : IDisposable
         }
         server?.Dispose();
     }
+}
+
+/// <summary>Every test that needs the display shares one server and runs one at a time.</summary>
+[CollectionDefinition(Name)]
+public sealed class WindowCollection : ICollectionFixture<PrivateXServer>
+{
+    public const string Name = "window on the private display";
 }

@@ -1,7 +1,8 @@
 namespace LooseLoad.Desktop.Tests;
 
 /// <summary>The game run as a player would run it, in a window on a private X display.</summary>
-public class WindowTests(PrivateXServer x) : IClassFixture<PrivateXServer>
+[Collection(WindowCollection.Name)]
+public class WindowTests(PrivateXServer x)
 {
     static readonly TimeSpan timeout = TimeSpan.FromSeconds(120);
 
