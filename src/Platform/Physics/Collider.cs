@@ -8,7 +8,8 @@ namespace LooseLoad.Platform;
 /// <summary>
 /// A collision shape on a scene object, solid or trigger. It belongs to the nearest
 /// <see cref="PhysicsBody"/> on its object or an ancestor (several colliders on child objects
-/// make up one body); without one it is static. Its size follows the object's world scale as
+/// make up one body, and follow their objects as the game moves them on it); without one it is
+/// static, and follows its object when the game moves it. Its size follows the object's world scale as
 /// it is when the collider joins the world (a change of scale later is not picked up until the
 /// collider is rebuilt, e.g. by a change of <see cref="Center"/>).
 /// The layer is the object's <see cref="SceneObject.Layer"/>; see <see cref="PhysicsWorld.IgnoreLayerCollision"/>.

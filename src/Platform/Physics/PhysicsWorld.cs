@@ -32,6 +32,7 @@ public sealed class PhysicsWorld : IDisposable
     readonly List<Collider> triggers = new();
     readonly List<Collider> staticSolids = new();
     readonly List<Collider> rebinds = new();
+    readonly List<Collider> childColliders = new();
     readonly List<Joint> joints = new();
     readonly List<Collider> scratchColliders = new();
     readonly Dictionary<ulong, Collider> shapeOwners = new();
@@ -156,7 +157,8 @@ public sealed class PhysicsWorld : IDisposable
         {
             var cs = c.state!;
             if (cs.Solid != null) shapeOwners.Remove(cs.Solid.ShapeId);
-            if (cs.Body == body && c.IsTrigger) triggers.Remove(c);
+            if (c.IsTrigger) triggers.Remove(c);
+            if (c.Object != body.Object) childColliders.Remove(c);
             cs.Body = null;
             cs.Solid = null;
             // It finds its next body (or turns static) at the next step, unless it leaves too.
@@ -287,9 +289,12 @@ public sealed class PhysicsWorld : IDisposable
             cs.LocalPosition = Vector3.Transform(position - body.Transform.Position, inverse);
             cs.LocalRotation = Quaternion.Normalize(inverse * rotation);
             body.state!.Colliders.Add(c);
+            // A collider on a child object may move on its body (a leaning car body): it is followed.
+            bool onChild = c.Object != body.Object;
+            if (onChild) childColliders.Add(c);
             if (!c.IsTrigger)
             {
-                bool offset = cs.LocalPosition.LengthSquared() > 1e-12f || !JitterMath.NearlySame(cs.LocalRotation, Quaternion.Identity, 1e-7f);
+                bool offset = onChild || cs.LocalPosition.LengthSquared() > 1e-12f || !JitterMath.NearlySame(cs.LocalRotation, Quaternion.Identity, 1e-7f);
                 var solid = offset
                     ? new OwnedTransformedShape(c, c.CreateShape(c, c.Transform.LossyScale), cs.LocalPosition.ToJ(), JMatrix.CreateFromQuaternion(cs.LocalRotation.ToJ()))
                     : shape;
@@ -324,6 +329,7 @@ public sealed class PhysicsWorld : IDisposable
     {
         var cs = c.state!;
         var body = cs.Body;
+        if (body != null && c.Object != body.Object) childColliders.Remove(c);
         if (cs.Solid != null) shapeOwners.Remove(cs.Solid.ShapeId);
         if (body?.state != null)
         {
@@ -445,6 +451,7 @@ public sealed class PhysicsWorld : IDisposable
         if (ignoredLayerPairs > 0)
             for (int i = 0; i < colliders.Count; i++) RefreshLayer(colliders[i]);
         MoveStatics();
+        FollowChildColliders();
 
         for (int i = 0; i < bodies.Count; i++)
         {
@@ -629,6 +636,29 @@ public sealed class PhysicsWorld : IDisposable
         st.WrittenLocalRotation = t.LocalRotation;
         st.WrittenWorldPosition = p;
         st.WrittenWorldRotation = q;
+    }
+
+    /// <summary>Moves the shapes of colliders whose objects the game moved on their bodies.</summary>
+    void FollowChildColliders()
+    {
+        for (int i = 0; i < childColliders.Count; i++)
+        {
+            var c = childColliders[i];
+            var cs = c.state!;
+            var bt = cs.Body!.Transform;
+            c.ShapeFrameFromTransform(out var position, out var rotation);
+            var inverse = Quaternion.Conjugate(bt.Rotation);
+            var local = Vector3.Transform(position - bt.Position, inverse);
+            var localRotation = Quaternion.Normalize(inverse * rotation);
+            if (JitterMath.NearlySame(local, cs.LocalPosition, 1e-5f) && JitterMath.NearlySame(localRotation, cs.LocalRotation, 1e-9f)) continue;
+            cs.LocalPosition = local;
+            cs.LocalRotation = localRotation;
+            if (cs.Solid is OwnedTransformedShape moved)
+            {
+                moved.Translation = local.ToJ();
+                moved.Transformation = JMatrix.CreateFromQuaternion(localRotation.ToJ());
+            }
+        }
     }
 
     void MoveStatics()

@@ -121,6 +121,25 @@ public class BodyTests
     }
 
     [Fact]
+    public void A_collider_moved_on_its_body_is_followed()
+    {
+        var host = new Host();
+        var arm = host.Scene.CreateObject("arm");
+        arm.AddBehaviour<PhysicsBody>().IsKinematic = true;
+        var paddle = host.Scene.CreateObject("paddle", arm.Transform);
+        paddle.Transform.LocalPosition = new Vector3(3, 0, 0);
+        paddle.AddBehaviour<BoxCollider>().Size = new Vector3(2, 0.2f, 2);
+        host.Step(0.02f);
+        paddle.Transform.LocalPosition = new Vector3(-3, 0, 0);
+        paddle.Transform.LocalEulerAngles = new Vector3(0, 0, 10);
+        var ball = Ball(host.Scene, "ball", new Vector3(-3, 1, 0), 0.2f);
+        Run(host, 1.5f);
+        // Caught by the paddle where it went (it would have fallen 10 m), and rolled along its slope.
+        Assert.InRange(ball.Transform.Position.Y, -0.3f, 0.5f);
+        Assert.True(MathF.Abs(ball.Transform.Position.X + 3f) > 0.05f, "rolled on the tilted paddle");
+    }
+
+    [Fact]
     public void A_wrecked_car_turns_dynamic_keeping_its_velocity_and_falls()
     {
         var host = new Host();
