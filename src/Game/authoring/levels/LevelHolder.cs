@@ -1,0 +1,22 @@
+using CarLevel;
+using LooseLoad.Platform;
+
+namespace Authoring.Levels;
+
+/// <summary>The level holder: one inactive level object per level, in level order, under the object
+/// that carries the <see cref="LevelManager"/>.</summary>
+public static class LevelHolder
+{
+    public const string ObjectName = "Levels";
+
+    /// <summary>Builds the holder and its levels. The level manager is attached by the caller once
+    /// its authored fields are at hand, and picks its level when the holder is activated.</summary>
+    public static SceneObject Build(Scene scene, Scenes.GameContent content)
+    {
+        var holder = scene.CreateObject(ObjectName);
+        holder.SetActive(false);
+        for (int i = 0; i < content.Levels.Count; i++)
+            LevelObjectBuilder.Build(scene, holder.Transform, content.Levels[i], content.Roads[i]);
+        return holder;
+    }
+}

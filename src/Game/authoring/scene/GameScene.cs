@@ -1,0 +1,78 @@
+using Authoring.Levels;
+using Authoring.Scenes.Ui;
+using CarLevel;
+using LooseLoad.Platform;
+
+namespace Authoring.Scenes;
+
+/// <summary>
+/// Builds the level scene: the managers, the cameras and the light, the store's vehicles and
+/// the rivals, every level under the level manager, and the screen canvas, all wired as the
+/// game expects. The scene is rebuilt like this for every level; what lasts across levels is
+/// saved progress and the tuning records held by <see cref="GameContent"/>.
+/// </summary>
+public static class GameScene
+{
+    public static void Build(Scene scene, GameContent content) => Build(scene, content, MakeVehicle);
+
+    internal static void Build(Scene scene, GameContent content, VehicleMaker makeVehicle)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(content);
+
+        // Everything is built inside inactive roots and switched on at the end, managers first:
+        // no created hook runs on a half-built scene.
+        var managers = SceneManagers.Create(scene);
+        var upgrades = managers.Upgrades;
+        var limits = content.Vehicles.upgrades;
+        upgrades.maxSpeedLevel = limits.maxSpeedLevel;
+        upgrades.brakeMaxLevel = limits.brakeMaxLevel;
+        upgrades.maxRollBarLevel = limits.maxRollBarLevel;
+
+        var world = scene.CreateObject("World");
+        world.SetActive(false);
+        WorldLook.Build(scene, world.Transform);
+        var cameraControl = CameraRig.Build(scene, world.Transform, managers.Store);
+        upgrades.upgradeParticle = UpgradeEffect(scene, world.Transform);
+
+        var (vehicleHolder, vehicles) = VehicleHolders.BuildPlayers(scene, content, upgrades, makeVehicle);
+        var rivalHolder = VehicleHolders.BuildRivals(scene, content, upgrades, makeVehicle);
+
+        var levelHolder = LevelHolder.Build(scene, content);
+        var levelManager = levelHolder.AddBehaviour<LevelManager>();
+        levelManager.enemy = rivalHolder;
+
+        var canvas = GameCanvas.Build(scene, managers, levelManager, content.Vehicles.vehicles, vehicles);
+
+        var screens = managers.Screens;
+        screens.mainCam = cameraControl.Object;
+        // The vehicle types that open with progress, in the order they open: store entries 1 to 3.
+        screens.pickUp = StatsAt(content, 1);
+        screens.miniTruck = StatsAt(content, 2);
+        screens.truck = StatsAt(content, 3);
+        managers.Store.player = vehicleHolder;
+
+        managers.Root.SetActive(true);
+        world.SetActive(true);
+        canvas.SetActive(true);
+        vehicleHolder.SetActive(true);
+        // Last: the level manager picks and shows its level when it is created.
+        levelHolder.SetActive(true);
+    }
+
+    static CarStats? StatsAt(GameContent content, int index) => index < content.Stats.Count ? content.Stats[index] : null;
+
+    /// <summary>The sparkle played at the car in the menu when a speed level is bought.</summary>
+    static ParticleEffect UpgradeEffect(Scene scene, Transform world)
+    {
+        var o = scene.CreateObject("UpgradeParticle", world);
+        o.Transform.LocalPosition = new System.Numerics.Vector3(0f, 0.6f, 0f);
+        var effect = o.AddBehaviour<ParticleEffect>();
+        effect.Kind = ParticleKind.SPARKS;
+        return effect;
+    }
+
+    // Until the vehicle templates are in, the game cannot build its cars.
+    static SceneObject MakeVehicle(Scene scene, Transform holder, Content.VehicleTemplate template, CarStats stats, bool player, UpgradeManager upgrades)
+        => throw new NotImplementedException("vehicle templates are not built yet");
+}

@@ -1,0 +1,34 @@
+using Authoring.Content;
+using CarLevel;
+using LooseLoad.Platform;
+
+namespace Authoring.Scenes.Ui;
+
+/// <summary>
+/// The screen canvas of the level scene (portrait, 1080 × 1920 reference): the menu, the coin
+/// counter, the in-game bar, the success and fail screens and, in front of all, the coin pool.
+/// Every control is wired to the manager operation it stands for.
+/// </summary>
+internal static class GameCanvas
+{
+    public const string ObjectName = "Canvas";
+
+    public static SceneObject Build(Scene scene, SceneManagers managers, LevelManager levels,
+        IReadOnlyList<VehicleTemplate> vehicles, IReadOnlyList<SceneObject> vehicleObjects)
+    {
+        var root = scene.CreateObject(ObjectName);
+        root.SetActive(false);
+        var canvas = root.AddBehaviour<Canvas>();
+        canvas.ReferenceWidth = 1080f;
+        canvas.ReferenceHeight = 1920f;
+
+        MenuPanel.Build(scene, root.Transform, managers, vehicles, vehicleObjects);
+        HudPanels.GamePanel(scene, root.Transform, managers.Screens, levels);
+        HudPanels.SuccessPanel(scene, root.Transform, managers.Screens);
+        HudPanels.FailPanel(scene, root.Transform, managers.Screens);
+        // After the result screens, so the counter stays readable over the success screen's dim.
+        var coinTarget = HudPanels.CoinPanel(scene, root.Transform, managers.Screens, managers.Upgrades);
+        CoinBurst.Build(scene, root.Transform, coinTarget);
+        return root;
+    }
+}

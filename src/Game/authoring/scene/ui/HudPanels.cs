@@ -1,0 +1,108 @@
+using System.Numerics;
+using CarLevel;
+using LooseLoad.Platform;
+
+namespace Authoring.Scenes.Ui;
+
+/// <summary>The coin counter, the in-game bar, and the success and fail screens.</summary>
+internal static class HudPanels
+{
+    /// <summary>The coin counter at the top right; returns the coin icon's centre, where the coin burst flies to.</summary>
+    public static SceneObject CoinPanel(Scene scene, Transform canvas, UIManager screens, UpgradeManager upgrades)
+    {
+        var panel = UiKit.Stretched(scene, canvas, "CoinPanel");
+        screens.coinPanel = panel;
+        var pill = UiKit.Image(scene, panel.Transform, "Counter", UiKit.TopRight, new Vector2(-200f, 96f), new Vector2(320f, 104f),
+            Palette.Panel(Palette.PanelDark, 52f));
+        var icon = UiKit.Image(scene, pill.Transform, "CoinIcon", UiKit.Center, new Vector2(-108f, 0f), new Vector2(92f, 92f), Sprite.Coin);
+        upgrades.coinText = UiKit.Label(scene, pill.Transform, "Coins", UiKit.Center, new Vector2(40f, 0f), new Vector2(200f, 80f), "0", 60f,
+            alignment: TextAlignment.RIGHT);
+        return UiKit.Rect(scene, icon.Transform, "CoinTarget", UiKit.Center, Vector2.Zero, new Vector2(10f, 10f));
+    }
+
+    /// <summary>The in-game screen: the level number and the level's progress bar, and the first level's hint.</summary>
+    public static SceneObject GamePanel(Scene scene, Transform canvas, UIManager screens, LevelManager levels)
+    {
+        var panel = UiKit.Stretched(scene, canvas, "GamePanel");
+        screens.gamePanel = panel;
+
+        var bar = UiKit.Image(scene, panel.Transform, "ProgressBar", UiKit.Top, new Vector2(30f, 130f), new Vector2(640f, 52f),
+            Palette.Panel(Palette.BarBack, 26f));
+        var fill = UiKit.Image(scene, bar.Transform, "Fill", UiKit.Center, Vector2.Zero, new Vector2(628f, 40f), Palette.Panel(Palette.BarFill, 20f));
+        fill.FillMethod = FillMethod.HORIZONTAL;
+        fill.FillOrigin = FillOrigin.LEFT;
+        fill.FillAmount = 0f;
+        levels.levelProgressImage = fill;
+
+        var badge = UiKit.Image(scene, panel.Transform, "LevelBadge", UiKit.Top, new Vector2(-330f, 130f), new Vector2(130f, 130f),
+            Sprite.Circle(Palette.ButtonOrange));
+        UiKit.Label(scene, badge.Transform, "Caption", UiKit.Top, new Vector2(0f, 30f), new Vector2(120f, 30f), "LEVEL", 26f);
+        screens.level = UiKit.Label(scene, badge.Transform, "Level", UiKit.Center, new Vector2(0f, 12f), new Vector2(120f, 70f), "1", 64f);
+        UiKit.Image(scene, panel.Transform, "Flag", UiKit.Top, new Vector2(390f, 130f), new Vector2(90f, 90f),
+            Sprite.Icon(IconKind.STAR, Palette.Gold, Palette.ButtonOrangeDark), preserveAspect: true);
+
+        screens.tutorial = Tutorial(scene, panel.Transform);
+        return panel;
+    }
+
+    /// <summary>The first level's hint, shown during the drive until the third touch.</summary>
+    static SceneObject Tutorial(Scene scene, Transform panel)
+    {
+        var hint = UiKit.Image(scene, panel, "Tutorial", UiKit.Bottom, new Vector2(0f, -420f), new Vector2(860f, 300f),
+            Palette.Panel(Palette.PanelDark, 48f));
+        UiKit.Image(scene, hint.Transform, "Hand", UiKit.Center, new Vector2(-300f, 0f), new Vector2(170f, 170f),
+            Sprite.Icon(IconKind.HAND, Color.White, Palette.TextDark), preserveAspect: true);
+        UiKit.Label(scene, hint.Transform, "Hold", UiKit.Center, new Vector2(80f, -50f), new Vector2(620f, 80f), "HOLD TO SLOW DOWN", 56f);
+        UiKit.Label(scene, hint.Transform, "Release", UiKit.Center, new Vector2(80f, 50f), new Vector2(620f, 80f), "LET GO TO SPEED UP", 48f, Palette.Gold);
+        return hint.Object;
+    }
+
+    public static SceneObject SuccessPanel(Scene scene, Transform canvas, UIManager screens)
+    {
+        var panel = ResultScreen(scene, canvas, "SuccessPanel", "LEVEL\nCOMPLETE!", Palette.Gold, IconKind.STAR);
+        screens.successPanel = panel.screen;
+        var card = panel.card;
+
+        var reward = UiKit.Image(scene, card, "Reward", UiKit.Center, new Vector2(0f, 90f), new Vector2(420f, 120f),
+            Palette.Panel(Color.FromBytes(0, 0, 0, 80), 60f));
+        UiKit.Image(scene, reward.Transform, "Coin", UiKit.Center, new Vector2(-120f, 0f), new Vector2(96f, 96f), Sprite.Coin);
+        var won = UiKit.Label(scene, reward.Transform, "Won", UiKit.Center, new Vector2(50f, 0f), new Vector2(240f, 100f), "+0", 80f, Palette.Gold);
+        won.Object.AddBehaviour<GainedCoinLabel>().screens = screens;
+
+        ActionButton(scene, card, "NextButton", "NEXT", IconKind.NEXT, Palette.ButtonGreen, Palette.ButtonGreenDark, screens.NextLevelButton);
+        return panel.screen;
+    }
+
+    public static SceneObject FailPanel(Scene scene, Transform canvas, UIManager screens)
+    {
+        var panel = ResultScreen(scene, canvas, "FailPanel", "CRASHED!", Palette.ButtonRed, IconKind.CROSS);
+        screens.failPanel = panel.screen;
+        UiKit.Label(scene, panel.card, "Hint", UiKit.Center, new Vector2(0f, 90f), new Vector2(700f, 80f), "MIND THE ROAD", 52f);
+        ActionButton(scene, panel.card, "RestartButton", "RETRY", IconKind.RESTART, Palette.ButtonOrange, Palette.ButtonOrangeDark, screens.RestartLevelButton);
+        return panel.screen;
+    }
+
+    /// <summary>A dimmed screen with a card in the middle: its badge icon and a big title.</summary>
+    static (SceneObject screen, Transform card) ResultScreen(Scene scene, Transform canvas, string name, string title, Color accent, IconKind icon)
+    {
+        var screen = UiKit.Stretched(scene, canvas, name);
+        // The dim takes presses so nothing behind the result can be pressed.
+        UiKit.AddImage(screen, Sprite.White, Palette.Dim, raycast: true);
+        var card = UiKit.Image(scene, screen.Transform, "Card", UiKit.Center, new Vector2(0f, -40f), new Vector2(860f, 900f),
+            Palette.BorderedPanel(Palette.Backdrop, accent, 56f, 8f));
+        var badge = UiKit.Image(scene, card.Transform, "Badge", UiKit.Top, new Vector2(0f, 0f), new Vector2(220f, 220f), Sprite.Circle(accent));
+        UiKit.Image(scene, badge.Transform, "Icon", UiKit.Center, Vector2.Zero, new Vector2(140f, 140f),
+            Sprite.Icon(icon, Color.White, Palette.TextDark), preserveAspect: true);
+        UiKit.Label(scene, card.Transform, "Title", UiKit.Top, new Vector2(0f, 260f), new Vector2(820f, 240f), title, 104f, accent);
+        return (screen, card.Transform);
+    }
+
+    static void ActionButton(Scene scene, Transform card, string name, string label, IconKind icon, Color face, Color edge, Action onClick)
+    {
+        var button = UiKit.Button(scene, card, name, UiKit.Bottom, new Vector2(0f, -130f), new Vector2(560f, 160f),
+            Palette.BorderedPanel(face, edge, 56f, 10f), onClick);
+        UiKit.Label(scene, button.Transform, "Label", UiKit.Center, new Vector2(-40f, 0f), new Vector2(360f, 120f), label, 80f);
+        UiKit.Image(scene, button.Transform, "Icon", UiKit.Center, new Vector2(170f, 0f), new Vector2(90f, 90f),
+            Sprite.Icon(icon, Color.White, edge), preserveAspect: true);
+    }
+}

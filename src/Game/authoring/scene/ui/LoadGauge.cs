@@ -1,0 +1,54 @@
+using System.Numerics;
+using Authoring.Content;
+using LooseLoad.Platform;
+
+namespace Authoring.Scenes.Ui;
+
+/// <summary>
+/// The load gauge on the menu: the silhouette of the next vehicle to open, filling up from the
+/// left with every won level, under its outline, with a glow behind it once full.
+/// </summary>
+internal static class LoadGauge
+{
+    static readonly Vector2 pictureSize = new(300f, 150f);
+    static readonly Color emptyTint = new(0.12f, 0.16f, 0.28f, 0.45f);
+
+    public static FillManager Build(Scene scene, Transform menu, IReadOnlyList<VehicleTemplate> vehicles)
+    {
+        var gauge = UiKit.Image(scene, menu, "LoadGauge", UiKit.Top, new Vector2(0f, 420f), new Vector2(420f, 260f),
+            Palette.Panel(Palette.PanelDark, 40f));
+        var root = gauge.Transform;
+        UiKit.Label(scene, root, "Caption", UiKit.Top, new Vector2(0f, 40f), new Vector2(400f, 50f), "NEXT VEHICLE", 36f, Palette.Gold);
+
+        var shine = UiKit.Image(scene, root, "Shine", UiKit.Center, new Vector2(0f, 22f), new Vector2(420f, 260f),
+            Sprite.SoftDisc, Palette.Gold.WithAlpha(0.85f));
+        var load = UiKit.Image(scene, root, "LoadImage", UiKit.Center, new Vector2(0f, 22f), pictureSize, null, emptyTint, preserveAspect: true);
+        var real = UiKit.Image(scene, root, "RealImage", UiKit.Center, new Vector2(0f, 22f), pictureSize, null, preserveAspect: true);
+        real.FillMethod = FillMethod.HORIZONTAL;
+        real.FillOrigin = FillOrigin.LEFT;
+        real.FillAmount = 0f;
+        var outline = UiKit.Image(scene, root, "Outline", UiKit.Center, new Vector2(0f, 22f), pictureSize, null, preserveAspect: true);
+
+        var fill = gauge.Object.AddBehaviour<FillManager>();
+        // The gauge shows, in turn, the vehicles that open at level indices 4, 8 and 12: store entries 1 to 3.
+        fill.pickUpImage = Body(vehicles, 1);
+        fill.miniTruckImage = Body(vehicles, 2);
+        fill.TruckImage = Body(vehicles, 3);
+        fill.pickUpOutlineImage = Outline(1);
+        fill.miniTruckOutlineImage = Outline(2);
+        fill.TruckOutlineImage = Outline(3);
+        fill.loadImage = load;
+        fill.realImage = real;
+        fill.shine = shine;
+        fill.outline = outline;
+        // Until the gauge's first frame picks the vehicle of the saved level, it shows the first one.
+        load.Sprite = real.Sprite = fill.pickUpImage;
+        outline.Sprite = fill.pickUpOutlineImage;
+        return fill;
+    }
+
+    static Sprite Body(IReadOnlyList<VehicleTemplate> vehicles, int storeIndex)
+        => Sprite.Vehicle(VehicleKinds.Of(storeIndex), storeIndex < vehicles.Count ? vehicles[storeIndex].colors.body : Palette.ButtonOrange);
+
+    static Sprite Outline(int storeIndex) => Sprite.Vehicle(VehicleKinds.Of(storeIndex), Color.White, outline: true);
+}

@@ -1,0 +1,97 @@
+using System.Numerics;
+using Authoring.Content;
+using LooseLoad.Platform;
+
+namespace Authoring.Scenes.Ui;
+
+/// <summary>
+/// The car store on the menu: a garage card with one button per vehicle type in store order,
+/// each showing its vehicle, or a lock and the level it opens at while it is locked, and a
+/// button back to the upgrades.
+/// </summary>
+internal static class StorePanel
+{
+    static readonly Vector2 cardSize = new(430f, 330f);
+    static readonly Vector2 backdropSize = new(1000f, 1040f);
+    const float BackdropFromBottom = 560f;
+
+    /// <summary>Saved level index at which each vehicle after the first opens, shown to the player 1-based.</summary>
+    static readonly int[] unlockLevelIndex = { 0, 4, 8, 12 };
+
+    public static SceneObject Build(Scene scene, Transform menu, StoreManager store, UIManager screens,
+        IReadOnlyList<VehicleTemplate> vehicles, IReadOnlyList<SceneObject> vehicleObjects)
+    {
+        var panel = UiKit.Stretched(scene, menu, "StorePanel");
+        // The backdrop takes presses, so a tap on the garage does not start the drive behind it.
+        var backdrop = UiKit.Image(scene, panel.Transform, "Backdrop", UiKit.Bottom, new Vector2(0f, -BackdropFromBottom), backdropSize,
+            Palette.BorderedPanel(Palette.Backdrop, Color.FromBytes(255, 255, 255, 60), 48f, 6f));
+        backdrop.RaycastTarget = true;
+        UiKit.Label(scene, backdrop.Transform, "Title", UiKit.Top, new Vector2(0f, 80f), new Vector2(800f, 100f), "GARAGE", 80f, Palette.Gold);
+
+        // The content covers the whole screen from its top left corner, so placing it at the
+        // window's origin, as the store does when it is created, leaves it where it is drawn.
+        var content = scene.CreateObject("Content", panel.Transform);
+        var contentRect = content.AddBehaviour<UIRect>();
+        contentRect.Stretch();
+        contentRect.Pivot = Vector2.Zero;
+        store.contentX = contentRect;
+        store.contentXValue = 0f;
+
+        for (int i = 0; i < vehicleObjects.Count; i++)
+        {
+            float x = i % 2 == 0 ? -235f : 235f;
+            float y = -BackdropFromBottom - 60f + (i < 2 ? -190f : 170f);
+            store.carsButton.Add(CarCard(scene, content.Transform, store, i, vehicles[i], vehicleObjects[i], new Vector2(x, y)));
+        }
+
+        var back = UiKit.Button(scene, panel.Transform, "UpgradesButton", UiKit.Bottom, new Vector2(0f, -110f), new Vector2(440f, 130f),
+            Palette.BorderedPanel(Palette.ButtonBlue, Palette.ButtonBlueDark, 40f, 8f), () => screens.ActivePanel(true));
+        UiKit.Label(scene, back.Transform, "Label", UiKit.Center, Vector2.Zero, new Vector2(400f, 100f), "UPGRADES", 58f);
+        return panel;
+    }
+
+    static SceneObject CarCard(Scene scene, Transform content, StoreManager store, int index, VehicleTemplate vehicle, SceneObject vehicleObject, Vector2 position)
+    {
+        SceneObject? card = null;
+        var button = UiKit.Button(scene, content, $"CarButton {index + 1}", UiKit.Bottom, position, cardSize,
+            Palette.Panel(Palette.CardLocked, 36f), () => store.SelectedCar(card!));
+        card = button.Object;
+
+        UiKit.Image(scene, card.Transform, "Lock", UiKit.Center, new Vector2(0f, -30f), new Vector2(130f, 130f),
+            Sprite.Icon(IconKind.LOCK, Palette.TextDark, Palette.CardLocked), preserveAspect: true);
+        UiKit.Label(scene, card.Transform, "OpensAt", UiKit.Bottom, new Vector2(0f, -52f), new Vector2(400f, 70f),
+            $"LEVEL {unlockLevelIndex[Math.Min(index, unlockLevelIndex.Length - 1)] + 1}", 46f, Palette.TextDark, shadow: false);
+
+        // Drawn over the lock: only shown while the vehicle is available.
+        var inner = UiKit.Image(scene, card.Transform, "CarInner", UiKit.Center, Vector2.Zero, cardSize, Palette.Panel(Palette.Card, 36f));
+        UiKit.Image(scene, inner.Transform, "Picture", UiKit.Center, new Vector2(0f, -30f), new Vector2(340f, 170f),
+            Sprite.Vehicle(VehicleKinds.Of(index), vehicle.colors.body), preserveAspect: true);
+        UiKit.Label(scene, inner.Transform, "Name", UiKit.Bottom, new Vector2(0f, -48f), new Vector2(400f, 70f),
+            VehicleKinds.DisplayName(index), 48f, Palette.TextDark, shadow: false);
+
+        var carButton = card.AddBehaviour<CarButton>();
+        carButton.carInner = inner.Object;
+        carButton.myCar = vehicleObject;
+        return card;
+    }
+}
+
+/// <summary>The store's vehicle types by store index: their picture and the name the player reads.</summary>
+internal static class VehicleKinds
+{
+    public static VehicleKind Of(int storeIndex) => storeIndex switch
+    {
+        0 => VehicleKind.CAR,
+        1 => VehicleKind.PICK_UP,
+        2 => VehicleKind.MINI_TRUCK,
+        _ => VehicleKind.TRUCK,
+    };
+
+    public static string DisplayName(int storeIndex) => storeIndex switch
+    {
+        0 => "CAR",
+        1 => "PICK-UP",
+        2 => "MINI TRUCK",
+        _ => "TRUCK",
+    };
+}

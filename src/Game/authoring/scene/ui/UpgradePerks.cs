@@ -1,0 +1,80 @@
+using System.Numerics;
+using LooseLoad.Platform;
+
+namespace Authoring.Scenes.Ui;
+
+/// <summary>
+/// The three upgrade buttons of the menu (speed, brake, roll bar) and the look the upgrade
+/// manager gives them: each a bright face with a shine over a darker base, its icon, a level
+/// badge and its price in coins.
+/// </summary>
+internal static class UpgradePerks
+{
+    static readonly Vector2 buttonSize = new(300f, 320f);
+    const float ButtonSpacing = 340f;
+    /// <summary>Centre of the row, up from the bottom of the screen.</summary>
+    const float RowFromBottom = 290f;
+    /// <summary>How far the face sits above its base: the button's depth.</summary>
+    const float FaceLift = 16f;
+
+    public static SceneObject Build(Scene scene, Transform menu, UpgradeManager upgrades)
+    {
+        var perks = UiKit.Stretched(scene, menu, "Perks");
+        upgrades.speedButton = Button(scene, perks.Transform, "SpeedUpgrade", -ButtonSpacing, "SPEED", Palette.SpeedIcon, upgrades.UpgradeSpeed);
+        upgrades.brakeButton = Button(scene, perks.Transform, "BrakeUpgrade", 0f, "BRAKE", Palette.BrakeIcon, upgrades.UpgradeBrake);
+        upgrades.rollBarButton = Button(scene, perks.Transform, "RollBarUpgrade", ButtonSpacing, "ROLL BAR", Palette.RollBarIcon, upgrades.UpgradeRollBar);
+        SetSprites(upgrades);
+        return perks;
+    }
+
+    /// <summary>The sprites the upgrade manager swaps in: coloured when the price is affordable, grey when not.</summary>
+    static void SetSprites(UpgradeManager upgrades)
+    {
+        upgrades.topSprite = Palette.UpgradeTop;
+        upgrades.bottomSprite = Palette.UpgradeBottom;
+        upgrades.coinSprite = Sprite.Coin;
+        upgrades.speedIcon = Palette.SpeedIcon;
+        upgrades.brakeIcon = Palette.BrakeIcon;
+        upgrades.rollBarIcon = Palette.RollBarIcon;
+        upgrades.topGraySprite = Palette.UpgradeTop.Greyed();
+        upgrades.bottomGraySprite = Palette.UpgradeBottom.Greyed();
+        upgrades.coinGraySprite = Sprite.CoinGrey;
+        upgrades.speedGrayIcon = Palette.SpeedIcon.Greyed();
+        upgrades.brakeGrayIcon = Palette.BrakeIcon.Greyed();
+        upgrades.rollBarGrayIcon = Palette.RollBarIcon.Greyed();
+    }
+
+    static UpgradeButton Button(Scene scene, Transform perks, string name, float x, string caption, Sprite icon, Action buy)
+    {
+        var button = UiKit.Button(scene, perks, name, UiKit.Bottom, new Vector2(x, -RowFromBottom), buttonSize, Palette.UpgradeBottom, buy);
+        var root = button.Transform;
+        var bottom = button.Object.GetBehaviour<Image>()!;
+
+        var faceSize = buttonSize - new Vector2(0f, FaceLift);
+        var top = UiKit.Image(scene, root, "Top", UiKit.Center, new Vector2(0f, -FaceLift / 2f), faceSize, Palette.UpgradeTop);
+        top.Object.AddBehaviour<Shine>();
+        var face = top.Transform;
+
+        UiKit.Label(scene, face, "Caption", UiKit.Top, new Vector2(0f, 46f), new Vector2(280f, 60f), caption, 44f);
+        var iconImage = UiKit.Image(scene, face, "Icon", UiKit.Center, new Vector2(0f, -6f), new Vector2(120f, 120f), icon, preserveAspect: true);
+
+        var badge = UiKit.Image(scene, face, "LevelBadge", UiKit.TopRight, new Vector2(-18f, 18f), new Vector2(78f, 78f),
+            Sprite.Circle(Palette.TextDark));
+        var levelText = UiKit.Label(scene, badge.Transform, "Level", UiKit.Center, Vector2.Zero, new Vector2(78f, 60f), "1", 38f, shadow: false);
+
+        var priceRow = UiKit.Image(scene, face, "Price", UiKit.Bottom, new Vector2(0f, -44f), new Vector2(200f, 64f),
+            Sprite.RoundedPanel(Color.FromBytes(0, 0, 0, 70), 32f));
+        var coinImage = UiKit.Image(scene, priceRow.Transform, "Coin", UiKit.Center, new Vector2(-52f, 0f), new Vector2(52f, 52f), Sprite.Coin);
+        var coinText = UiKit.Label(scene, priceRow.Transform, "Price", UiKit.Center, new Vector2(24f, 0f), new Vector2(110f, 56f), "5", 44f);
+
+        return new UpgradeButton
+        {
+            bottomImage = bottom,
+            topImage = top,
+            iconImage = iconImage,
+            coinImage = coinImage,
+            levelText = levelText,
+            coinText = coinText,
+        };
+    }
+}
