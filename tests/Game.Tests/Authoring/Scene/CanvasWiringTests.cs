@@ -1,0 +1,108 @@
+using System.Numerics;
+using Authoring.Scenes;
+using LooseLoad.Platform;
+
+namespace LooseLoad.Game.Tests.Authoring.Scene;
+
+public class CanvasWiringTests
+{
+    [Fact]
+    public void The_screens_know_every_panel_and_label_of_the_canvas()
+    {
+        var rig = SceneRig.Load(frames: 0);
+        var screens = rig.On<UIManager>("Managers/UIManager");
+        Assert.Same(rig.Child("Canvas/MenuPanel"), screens.menuPanel);
+        Assert.Same(rig.Child("Canvas/GamePanel"), screens.gamePanel);
+        Assert.Same(rig.Child("Canvas/SuccessPanel"), screens.successPanel);
+        Assert.Same(rig.Child("Canvas/FailPanel"), screens.failPanel);
+        Assert.Same(rig.Child("Canvas/CoinPanel"), screens.coinPanel);
+        Assert.Same(rig.Child("Canvas/MenuPanel/Perks"), screens.perks);
+        Assert.Same(rig.Child("Canvas/MenuPanel/StorePanel"), screens.storePanel);
+        Assert.Same(rig.Child("World/FollowCamera"), screens.mainCam);
+        Assert.NotNull(screens.tapToPlay);
+        Assert.NotNull(screens.menuLevelTxt);
+        Assert.NotNull(screens.level);
+        Assert.NotNull(screens.tutorial);
+        Assert.True(screens.textFontSize > screens.tapToPlay.FontSize && screens.textFontSizeTime > 0f);
+
+        var gauge = screens.fil!;
+        Assert.All(new[] { gauge.pickUpImage, gauge.miniTruckImage, gauge.TruckImage, gauge.pickUpOutlineImage, gauge.miniTruckOutlineImage, gauge.TruckOutlineImage },
+            sprite => Assert.Equal(SpriteKind.VEHICLE, sprite!.Kind));
+        Assert.All(new[] { gauge.loadImage, gauge.realImage, gauge.shine, gauge.outline }, Assert.NotNull);
+    }
+
+    [Fact]
+    public void Every_upgrade_button_has_its_six_widgets_and_a_shine_on_its_face()
+    {
+        var rig = SceneRig.Load(frames: 0);
+        var upgrades = rig.On<UpgradeManager>("Managers/UpgradeManager");
+        foreach (var button in new[] { upgrades.speedButton, upgrades.brakeButton, upgrades.rollBarButton })
+        {
+            Assert.All(new object?[] { button.bottomImage, button.topImage, button.iconImage, button.coinImage, button.levelText, button.coinText }, Assert.NotNull);
+            Assert.NotNull(button.topImage!.Object.GetBehaviour<Shine>());
+        }
+        Assert.All(new[] { upgrades.topSprite, upgrades.bottomSprite, upgrades.coinSprite, upgrades.speedIcon, upgrades.brakeIcon, upgrades.rollBarIcon,
+            upgrades.topGraySprite, upgrades.bottomGraySprite, upgrades.coinGraySprite, upgrades.speedGrayIcon, upgrades.brakeGrayIcon, upgrades.rollBarGrayIcon }, Assert.NotNull);
+        Assert.NotEqual(upgrades.topSprite, upgrades.topGraySprite);
+        Assert.Equal((10, 10, 15), (upgrades.maxSpeedLevel, upgrades.brakeMaxLevel, upgrades.maxRollBarLevel));
+        Assert.NotNull(upgrades.coinText);
+        Assert.NotNull(upgrades.upgradeParticle);
+    }
+
+    [Fact]
+    public void Every_button_on_the_canvas_does_something()
+    {
+        var rig = SceneRig.Load(frames: 0);
+        var buttons = rig.Root("Canvas").GetBehavioursInChildren<Button>(includeInactive: true);
+        Assert.True(buttons.Count >= 10, $"only {buttons.Count} buttons");
+        Assert.All(buttons, b => Assert.True(b.OnClick.Count > 0, $"'{b.Name}' has no action"));
+    }
+
+    [Fact]
+    public void The_garage_button_opens_the_store_and_the_upgrades_button_closes_it()
+    {
+        var rig = SceneRig.Load();
+        var screens = UIManager.Instance!;
+        Assert.True(screens.perks!.ActiveInHierarchy);
+        Assert.False(screens.storePanel!.ActiveInHierarchy);
+
+        rig.On<Button>("Canvas/MenuPanel/Perks/StoreButton").Click();
+        Assert.False(screens.perks.ActiveInHierarchy);
+        Assert.False(screens.tapToPlay!.Object.ActiveInHierarchy);
+        Assert.True(screens.storePanel.ActiveInHierarchy);
+
+        rig.On<Button>("Canvas/MenuPanel/StorePanel/UpgradesButton").Click();
+        Assert.True(screens.perks.ActiveInHierarchy);
+        Assert.False(screens.storePanel.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_tap_anywhere_on_the_menu_reaches_the_start_control_and_starts_the_drive()
+    {
+        var input = new TapInput();
+        var rig = SceneRig.Load();
+        rig.Host.InputSource = input;
+        // Middle of the screen: nothing of the menu but the start control lies there.
+        input.Tap(new Vector2(540f, 1000f));
+        rig.Step(3);
+        Assert.Equal(GameStatus.PLAY, GameManager.Instance!.gameStatus);
+        Assert.True(rig.Child("Canvas/GamePanel").ActiveInHierarchy);
+        Assert.False(rig.Child("Canvas/MenuPanel").ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_tap_on_an_upgrade_button_or_in_the_store_does_not_start_the_drive()
+    {
+        var input = new TapInput();
+        var rig = SceneRig.Load();
+        rig.Host.InputSource = input;
+        input.Tap(Centre(rig, "Canvas/MenuPanel/Perks/BrakeUpgrade"));
+        rig.Step(3);
+        rig.On<Button>("Canvas/MenuPanel/Perks/StoreButton").Click();
+        input.Tap(Centre(rig, "Canvas/MenuPanel/StorePanel/Backdrop"));
+        rig.Step(3);
+        Assert.Equal(GameStatus.MENU, GameManager.Instance!.gameStatus);
+    }
+
+    static Vector2 Centre(SceneRig rig, string path) => rig.On<UIRect>(path).GetScreenRect().Center;
+}

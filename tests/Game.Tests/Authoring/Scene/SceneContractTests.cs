@@ -1,0 +1,80 @@
+using Authoring.Levels;
+using Authoring.Scenes;
+using CarLevel;
+using LooseLoad.Platform;
+
+namespace LooseLoad.Game.Tests.Authoring.Scene;
+
+public class SceneContractTests
+{
+    [Fact]
+    public void The_managers_are_the_scene_s_own_and_no_access_makes_a_survivor()
+    {
+        var rig = SceneRig.Load(frames: 10);
+        Assert.DoesNotContain(rig.Scene.Roots, r => r.Name.StartsWith("(singleton)", StringComparison.Ordinal));
+        Assert.Same(rig.On<GameManager>("Managers/GameManager"), GameManager.Instance);
+        Assert.Same(rig.On<UIManager>("Managers/UIManager"), UIManager.Instance);
+        Assert.Same(rig.On<UpgradeManager>("Managers/UpgradeManager"), UpgradeManager.Instance);
+        Assert.Same(rig.On<StoreManager>("Managers/StoreManager"), StoreManager.Instance);
+        Assert.Same(rig.On<CameraControl>("World/FollowCamera"), CameraControl.Instance);
+        Assert.Same(rig.Root(LevelHolder.ObjectName).GetBehaviour<LevelManager>(), LevelManager.Instance);
+        Assert.NotNull(Gold.Instance);
+        Assert.Same(rig.Child("Canvas/CoinPool").GetBehaviour<Gold>(), Gold.Instance);
+        Assert.Equal(GameStatus.MENU, GameManager.Instance!.gameStatus);
+    }
+
+    [Fact]
+    public void The_store_holds_the_four_vehicle_types_in_store_order_and_a_button_for_each()
+    {
+        var rig = SceneRig.Load();
+        var store = rig.On<StoreManager>("Managers/StoreManager");
+        var holder = rig.Root(VehicleHolders.PlayerHolderName);
+        Assert.Same(holder, store.player);
+        Assert.Equal(new[] { "Car", "PickUp", "MiniTruck", "Truck" }, holder.Transform.Children.Select(c => c.Object.Name));
+        Assert.Equal(4, store.carsButton.Count);
+        for (int i = 0; i < 4; i++)
+        {
+            var car = holder.Transform.GetChild(i).Object;
+            Assert.Same(car, store.carsButton[i].GetBehaviour<CarButton>()!.myCar);
+            Assert.Same(rig.Content.Stats[i], car.GetBehaviour<PlayerCar>()!.carStats);
+            Assert.True(car.GetBehaviour<PlayerCar>()!.mainPlayer);
+        }
+        var screens = rig.On<UIManager>("Managers/UIManager");
+        Assert.Equal(new[] { rig.Content.Stats[1], rig.Content.Stats[2], rig.Content.Stats[3] }, new[] { screens.pickUp, screens.miniTruck, screens.truck });
+    }
+
+    [Fact]
+    public void The_rivals_are_one_per_vehicle_type_and_all_wait_inactive_for_their_level()
+    {
+        var rig = SceneRig.Load(frames: 0);
+        var rivals = rig.Root(VehicleHolders.RivalHolderName);
+        Assert.Same(rivals, rig.Root(LevelHolder.ObjectName).GetBehaviour<LevelManager>()!.enemy);
+        Assert.Equal(new[] { "Car", "PickUp", "MiniTruck", "Truck" }, rivals.Transform.Children.Select(c => c.Object.Name));
+        Assert.All(rivals.Transform.Children, c => Assert.False(c.Object.ActiveSelf));
+        var cars = rivals.GetBehavioursInChildren<PlayerCar>(includeInactive: true);
+        Assert.All(cars, car => Assert.False(car.mainPlayer));
+        Assert.Equal(rig.Content.Stats, cars.Select(c => c.carStats));
+    }
+
+    [Fact]
+    public void The_tuning_records_are_the_same_objects_after_a_reload()
+    {
+        var rig = SceneRig.Load();
+        rig.Content.Stats[1].locked = false;
+        rig.Host.LoadScene(rig.Scene.Index);
+        rig.Step(2);
+        var holder = rig.Root(VehicleHolders.PlayerHolderName);
+        Assert.Same(rig.Content.Stats[1], holder.Transform.GetChild(1).Object.GetBehaviour<PlayerCar>()!.carStats);
+        Assert.False(rig.Content.Stats[1].locked);
+    }
+
+    [Fact]
+    public void The_main_camera_follows_the_live_virtual_camera_and_the_scene_has_its_light()
+    {
+        var rig = SceneRig.Load();
+        Assert.NotNull(rig.Child("World/Main Camera").GetBehaviour<Camera>());
+        Assert.NotNull(rig.Child("World/Main Camera").GetBehaviour<CameraBrain>());
+        Assert.NotNull(rig.Child("World/FollowCamera").GetBehaviour<VirtualCamera>());
+        Assert.NotNull(rig.Scene.FindBehaviour<SceneLighting>());
+    }
+}
