@@ -32,7 +32,15 @@ public static class Program
         }
 
         var host = SceneSetup.CreateHost(options);
-        SceneSetup.LoadFirstScene(host, options);
+        try
+        {
+            SceneSetup.LoadFirstScene(host, options);
+        }
+        catch (Authoring.Content.ContentFormatException e)
+        {
+            Console.Error.WriteLine($"LooseLoad: {e.Message}");
+            return 1;
+        }
         try
         {
             return options.Headless ? HeadlessRunner.Run(host, options) : GameWindow.Run(host, options);

@@ -1,10 +1,12 @@
+using Authoring.Content;
+using Authoring.Scenes;
 using LooseLoad.Platform;
 
 namespace LooseLoad.Desktop;
 
 /// <summary>
-/// Makes the host the command line asked for and loads its first scene. The game's level
-/// scene is not wired in yet, so every run shows the renderer's showcase scene for now.
+/// Makes the host the command line asked for and loads its first scene: the game's level scene,
+/// built from the content folder beside the executable, or the renderer's showcase when asked.
 /// </summary>
 public static class SceneSetup
 {
@@ -16,8 +18,13 @@ public static class SceneSetup
 
     public static void LoadFirstScene(Host host, Options options)
     {
-        _ = options.Showcase;
-        int showcase = host.AddScene(ShowcaseScene.Build);
-        host.LoadScene(showcase);
+        if (options.Showcase)
+        {
+            host.LoadScene(host.AddScene(ShowcaseScene.Build));
+            return;
+        }
+        // Read once per run: the vehicles' tuning records in it last across level reloads.
+        var content = GameContent.Load(ContentFolder.BesideExecutable());
+        host.LoadScene(host.AddScene(scene => GameScene.Build(scene, content)));
     }
 }

@@ -1,4 +1,6 @@
+using System.Numerics;
 using Authoring.Content;
+using CarLevel;
 using LooseLoad.Platform;
 
 namespace Authoring.Scenes;
@@ -22,7 +24,11 @@ internal static class VehicleHolders
         holder.SetActive(false);
         var cars = new List<SceneObject>();
         for (int i = 0; i < content.Vehicles.vehicles.Count; i++)
-            cars.Add(make(scene, holder.Transform, content.Vehicles.vehicles[i], content.Stats[i], player: true, upgrades));
+        {
+            var car = make(scene, holder.Transform, content.Vehicles.vehicles[i], content.Stats[i], player: true, upgrades);
+            PlaceAtStart(car);
+            cars.Add(car);
+        }
         return (holder, cars);
     }
 
@@ -33,7 +39,22 @@ internal static class VehicleHolders
         {
             var rival = make(scene, holder.Transform, content.Vehicles.vehicles[i], content.Stats[i], player: false, upgrades);
             rival.SetActive(false);
+            PlaceAtStart(rival);
         }
         return holder;
+    }
+
+    /// <summary>
+    /// Stands a car where its first frame of driving will put it: at the start of the road (every
+    /// level's road starts at the origin heading +z), lifted along the path's up (sideways, into
+    /// its lane) by its <c>xFloat</c>, and turned as the drive turns it, so the menu shows it on
+    /// the road and the drive does not swing it round when it sets off.
+    /// </summary>
+    static void PlaceAtStart(SceneObject car)
+    {
+        var pathStart = Rotations.LookRotation(Vector3.UnitZ, Vector3.UnitX);
+        car.Transform.Rotation = pathStart * Rotations.Euler(180f, 0f, 90f);
+        float lane = car.GetBehaviour<PlayerCar>()?.xFloat ?? 0f;
+        car.Transform.Position = Vector3.Transform(Vector3.UnitY, pathStart) * lane;
     }
 }

@@ -72,7 +72,7 @@ public class SceneContractTests
     public void The_main_camera_follows_the_live_virtual_camera_and_the_scene_has_its_light()
     {
         var rig = SceneRig.Load();
-        Assert.NotNull(rig.Child("World/Main Camera").GetBehaviour<Camera>());
+        Assert.NotNull(rig.Child("World/Main Camera").GetBehaviour<Platform.Camera>());
         Assert.NotNull(rig.Child("World/Main Camera").GetBehaviour<CameraBrain>());
         Assert.NotNull(rig.Child("World/FollowCamera").GetBehaviour<VirtualCamera>());
         Assert.NotNull(rig.Scene.FindBehaviour<SceneLighting>());

@@ -28,7 +28,7 @@ internal static class MenuPanel
 
         screens.fil = LoadGauge.Build(scene, menu.Transform, vehicles);
 
-        var prompt = UiKit.Label(scene, menu.Transform, "TapToPlay", UiKit.Bottom, new Vector2(0f, -600f), new Vector2(1000f, 140f),
+        var prompt = UiKit.Label(scene, menu.Transform, "TapToPlay", UiKit.Bottom, new Vector2(0f, -560f), new Vector2(1000f, 140f),
             "TAP TO PLAY", 80f);
         screens.tapToPlay = prompt;
         screens.textFontSize = 96f;

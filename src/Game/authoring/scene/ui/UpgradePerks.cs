@@ -13,7 +13,7 @@ internal static class UpgradePerks
     static readonly Vector2 buttonSize = new(300f, 320f);
     const float ButtonSpacing = 340f;
     /// <summary>Centre of the row, up from the bottom of the screen.</summary>
-    const float RowFromBottom = 290f;
+    const float RowFromBottom = 250f;
     /// <summary>How far the face sits above its base: the button's depth.</summary>
     const float FaceLift = 16f;
 

@@ -1,0 +1,76 @@
+using Authoring.Content;
+using Authoring.Scenes;
+using LooseLoad.Game.Tests.Content;
+
+namespace LooseLoad.Game.Tests.Authoring.Scene;
+
+public class GameContentTests
+{
+    [Fact]
+    public void The_content_folder_gives_21_levels_with_their_roads_and_one_shared_record_per_vehicle()
+    {
+        var content = GameContent.Load(ContentTestFiles.Root);
+        Assert.Equal(21, content.Levels.Count);
+        Assert.Equal(Enumerable.Range(0, 21), content.Levels.Select(l => l.index));
+        Assert.Equal(content.Levels, content.Roads.Select(r => r.Level));
+        Assert.Equal(content.Vehicles.vehicles.Select(v => v.stats), content.Stats);
+    }
+
+    [Theory]
+    [InlineData("levels/05.json", "\"brain\": ", "\"brain\": \"clever\", \"was\": ", "brain")]
+    [InlineData("vehicles.json", "\"maxSpeedLevel\": 10", "\"maxSpeedLevel\": -3", "upgrades.maxSpeedLevel")]
+    public void A_broken_file_stops_the_load_naming_the_file_and_the_field(string file, string find, string replace, string field)
+    {
+        var root = CopyOfContent();
+        try
+        {
+            var path = Path.Combine(root, file);
+            var text = File.ReadAllText(path);
+            Assert.Contains(find, text);
+            File.WriteAllText(path, ReplaceFirst(text, find, replace));
+
+            var error = Assert.Throws<ContentFormatException>(() => GameContent.Load(root));
+            Assert.EndsWith(file, error.File);
+            Assert.Equal(field, error.Field);
+            Assert.StartsWith(error.File + ": " + field + ": ", error.Message);
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(root)!, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_missing_level_file_is_named()
+    {
+        var root = CopyOfContent();
+        try
+        {
+            File.Delete(Path.Combine(root, "levels", "20.json"));
+            var error = Assert.Throws<ContentFormatException>(() => GameContent.Load(root));
+            Assert.EndsWith("levels/20.json", error.File);
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(root)!, recursive: true);
+        }
+    }
+
+    static string ReplaceFirst(string text, string find, string replace)
+    {
+        int at = text.IndexOf(find, StringComparison.Ordinal);
+        return text[..at] + replace + text[(at + find.Length)..];
+    }
+
+    static string CopyOfContent()
+    {
+        var root = Path.Combine(Path.GetTempPath(), $"looseload-content-{Guid.NewGuid():N}", "content");
+        foreach (var source in Directory.EnumerateFiles(ContentTestFiles.Root, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(root, Path.GetRelativePath(ContentTestFiles.Root, source));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(source, target);
+        }
+        return root;
+    }
+}
