@@ -48,7 +48,7 @@ internal static class HudPanels
     /// <summary>The first level's hint, shown during the drive until the third touch.</summary>
     static SceneObject Tutorial(Scene scene, Transform panel)
     {
-        var hint = UiKit.Image(scene, panel, "Tutorial", UiKit.Bottom, new Vector2(0f, -250f), new Vector2(860f, 280f),
+        var hint = UiKit.Image(scene, panel, "Tutorial", UiKit.Top, new Vector2(0f, 400f), new Vector2(860f, 280f),
             Palette.Panel(Palette.PanelDark, 48f));
         UiKit.Image(scene, hint.Transform, "Hand", UiKit.Center, new Vector2(-300f, 0f), new Vector2(170f, 170f),
             Sprite.Icon(IconKind.HAND, Color.White, Palette.TextDark), preserveAspect: true);

@@ -11,9 +11,11 @@ namespace Authoring.Scenes.Ui;
 /// </summary>
 internal static class StorePanel
 {
-    static readonly Vector2 cardSize = new(430f, 330f);
-    static readonly Vector2 backdropSize = new(1000f, 1040f);
-    const float BackdropFromBottom = 560f;
+    static readonly Vector2 cardSize = new(430f, 250f);
+    static readonly Vector2 backdropSize = new(1000f, 820f);
+    const float BackdropFromBottom = 460f;
+    /// <summary>Centres of the two rows of cards, up from the bottom of the screen.</summary>
+    static readonly float[] rowFromBottom = { 630f, 360f };
 
     /// <summary>Saved level index at which each vehicle after the first opens, shown to the player 1-based.</summary>
     static readonly int[] unlockLevelIndex = { 0, 4, 8, 12 };
@@ -26,7 +28,7 @@ internal static class StorePanel
         var backdrop = UiKit.Image(scene, panel.Transform, "Backdrop", UiKit.Bottom, new Vector2(0f, -BackdropFromBottom), backdropSize,
             Palette.BorderedPanel(Palette.Backdrop, Color.FromBytes(255, 255, 255, 60), 48f, 6f));
         backdrop.RaycastTarget = true;
-        UiKit.Label(scene, backdrop.Transform, "Title", UiKit.Top, new Vector2(0f, 80f), new Vector2(800f, 100f), "GARAGE", 80f, Palette.Gold);
+        UiKit.Label(scene, backdrop.Transform, "Title", UiKit.Top, new Vector2(0f, 64f), new Vector2(800f, 90f), "GARAGE", 72f, Palette.Gold);
 
         // The content covers the whole screen from its top left corner, so placing it at the
         // window's origin, as the store does when it is created, leaves it where it is drawn.
@@ -40,13 +42,13 @@ internal static class StorePanel
         for (int i = 0; i < vehicleObjects.Count; i++)
         {
             float x = i % 2 == 0 ? -235f : 235f;
-            float y = -BackdropFromBottom - 60f + (i < 2 ? -190f : 170f);
+            float y = -rowFromBottom[Math.Min(i / 2, rowFromBottom.Length - 1)];
             store.carsButton.Add(CarCard(scene, content.Transform, store, i, vehicles[i], vehicleObjects[i], new Vector2(x, y)));
         }
 
-        var back = UiKit.Button(scene, panel.Transform, "UpgradesButton", UiKit.Bottom, new Vector2(0f, -110f), new Vector2(440f, 130f),
+        var back = UiKit.Button(scene, panel.Transform, "UpgradesButton", UiKit.Bottom, new Vector2(0f, -130f), new Vector2(420f, 118f),
             Palette.BorderedPanel(Palette.ButtonBlue, Palette.ButtonBlueDark, 40f, 8f), () => screens.ActivePanel(true));
-        UiKit.Label(scene, back.Transform, "Label", UiKit.Center, Vector2.Zero, new Vector2(400f, 100f), "UPGRADES", 58f);
+        UiKit.Label(scene, back.Transform, "Label", UiKit.Center, Vector2.Zero, new Vector2(400f, 100f), "UPGRADES", 54f);
         return panel;
     }
 
@@ -57,17 +59,17 @@ internal static class StorePanel
             Palette.Panel(Palette.CardLocked, 36f), () => store.SelectedCar(card!));
         card = button.Object;
 
-        UiKit.Image(scene, card.Transform, "Lock", UiKit.Center, new Vector2(0f, -30f), new Vector2(130f, 130f),
+        UiKit.Image(scene, card.Transform, "Lock", UiKit.Center, new Vector2(0f, -28f), new Vector2(100f, 100f),
             Sprite.Icon(IconKind.LOCK, Palette.TextDark, Palette.CardLocked), preserveAspect: true);
-        UiKit.Label(scene, card.Transform, "OpensAt", UiKit.Bottom, new Vector2(0f, -52f), new Vector2(400f, 70f),
-            $"LEVEL {unlockLevelIndex[Math.Min(index, unlockLevelIndex.Length - 1)] + 1}", 46f, Palette.TextDark, shadow: false);
+        UiKit.Label(scene, card.Transform, "OpensAt", UiKit.Bottom, new Vector2(0f, -38f), new Vector2(400f, 60f),
+            $"LEVEL {unlockLevelIndex[Math.Min(index, unlockLevelIndex.Length - 1)] + 1}", 42f, Palette.TextDark, shadow: false);
 
         // Drawn over the lock: only shown while the vehicle is available.
         var inner = UiKit.Image(scene, card.Transform, "CarInner", UiKit.Center, Vector2.Zero, cardSize, Palette.Panel(Palette.Card, 36f));
-        UiKit.Image(scene, inner.Transform, "Picture", UiKit.Center, new Vector2(0f, -30f), new Vector2(340f, 170f),
+        UiKit.Image(scene, inner.Transform, "Picture", UiKit.Center, new Vector2(0f, -26f), new Vector2(300f, 140f),
             Sprite.Vehicle(VehicleKinds.Of(index), vehicle.colors.body), preserveAspect: true);
-        UiKit.Label(scene, inner.Transform, "Name", UiKit.Bottom, new Vector2(0f, -48f), new Vector2(400f, 70f),
-            VehicleKinds.DisplayName(index), 48f, Palette.TextDark, shadow: false);
+        UiKit.Label(scene, inner.Transform, "Name", UiKit.Bottom, new Vector2(0f, -36f), new Vector2(400f, 60f),
+            VehicleKinds.DisplayName(index), 42f, Palette.TextDark, shadow: false);
 
         var carButton = card.AddBehaviour<CarButton>();
         carButton.carInner = inner.Object;
