@@ -16,7 +16,7 @@ public static class LevelHolder
         var holder = scene.CreateObject(ObjectName);
         holder.SetActive(false);
         for (int i = 0; i < content.Levels.Count; i++)
-            LevelObjectBuilder.Build(scene, holder.Transform, content.Levels[i], content.Roads[i]);
+            LevelObjectBuilder.Build(scene, holder.Transform, content.Levels[i], content.Roads[i], content.Meshes);
         return holder;
     }
 }

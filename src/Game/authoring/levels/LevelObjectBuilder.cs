@@ -22,17 +22,17 @@ public static class LevelObjectBuilder
     /// <summary>The level object's name as the holder lists it ("Level 01" for index 0).</summary>
     public static string ObjectName(int index) => $"Level {index + 1:00}";
 
-    public static SceneObject Build(Scene scene, Transform holder, LevelData level, RoadGeometry road)
+    public static SceneObject Build(Scene scene, Transform holder, LevelData level, RoadGeometry road, Scenes.MeshCache meshes)
     {
         var levelObject = scene.CreateObject(ObjectName(level.index), holder);
         // Inactive until the level manager picks it: nothing below runs its created hook before then.
         levelObject.SetActive(false);
 
         var path = BuildPath(scene, levelObject.Transform, road);
-        BuildFinishLine(scene, levelObject.Transform);
-        var roads = BuildRoads(scene, levelObject.Transform, road, path);
+        BuildFinishLine(scene, levelObject.Transform, meshes);
+        var roads = BuildRoads(scene, levelObject.Transform, level, road, path, meshes);
         var obstacles = scene.CreateObject(ObstaclesName, levelObject.Transform);
-        BuildGround(scene, levelObject.Transform, level, path);
+        BuildGround(scene, levelObject.Transform, level, path, meshes);
 
         var zones = levelObject.AddBehaviour<DangerZones>();
         zones.roadParent = roads;
@@ -53,14 +53,14 @@ public static class LevelObjectBuilder
     }
 
     /// <summary>The finish strip, flat at the origin: the level manager moves it near the end of the path.</summary>
-    static void BuildFinishLine(Scene scene, Transform level)
+    static void BuildFinishLine(Scene scene, Transform level, Scenes.MeshCache meshes)
     {
         var line = scene.CreateObject(FinishLineName, level);
         var renderer = line.AddBehaviour<MeshRenderer>();
-        renderer.Mesh = RoadMeshes.FinishStrip();
+        renderer.Mesh = meshes.Get(FinishLineName, -1, RoadMeshes.FinishStrip);
     }
 
-    static SceneObject BuildRoads(Scene scene, Transform level, RoadGeometry road, PathCreator levelPath)
+    static SceneObject BuildRoads(Scene scene, Transform level, LevelData data, RoadGeometry road, PathCreator levelPath, Scenes.MeshCache meshes)
     {
         var roads = scene.CreateObject(RoadsName, level);
         var connector = roads.AddBehaviour<RoadConnector>();
@@ -81,17 +81,18 @@ public static class LevelObjectBuilder
 
         var surface = scene.CreateObject("Asphalt", roads.Transform);
         var renderer = surface.AddBehaviour<MeshRenderer>();
-        renderer.Mesh = RoadMeshes.Asphalt(levelPath.Path);
+        // Sampling the level path for the mesh happens once per run, not on every rebuild.
+        renderer.Mesh = meshes.Get("Asphalt", data.index, () => RoadMeshes.Asphalt(levelPath.Path));
         renderer.IsStatic = true;
         return roads;
     }
 
     /// <summary>A grass field under the whole road, so the road never floats over the sky.</summary>
-    static void BuildGround(Scene scene, Transform level, LevelData data, PathCreator levelPath)
+    static void BuildGround(Scene scene, Transform level, LevelData data, PathCreator levelPath, Scenes.MeshCache meshes)
     {
         var ground = scene.CreateObject("Ground", level);
         var renderer = ground.AddBehaviour<MeshRenderer>();
-        renderer.Mesh = RoadMeshes.Ground(levelPath.Path, RoadMeshes.GroundColor(data.theme));
+        renderer.Mesh = meshes.Get("Ground", data.index, () => RoadMeshes.Ground(levelPath.Path, RoadMeshes.GroundColor(data.theme)));
         renderer.IsStatic = true;
     }
 }

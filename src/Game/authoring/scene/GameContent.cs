@@ -40,4 +40,7 @@ public sealed class GameContent
 
     /// <summary>The shared tuning record of each vehicle type, in store order. Rivals of a type share it.</summary>
     public IReadOnlyList<CarStats> Stats { get; }
+
+    /// <summary>The levels' meshes, made on the first build and drawn again by every rebuild.</summary>
+    public MeshCache Meshes { get; } = new();
 }
