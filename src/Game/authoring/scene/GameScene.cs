@@ -1,5 +1,6 @@
 using Authoring.Levels;
 using Authoring.Scenes.Ui;
+using Authoring.Vehicles;
 using CarLevel;
 using LooseLoad.Platform;
 
@@ -62,17 +63,17 @@ public static class GameScene
 
     static CarStats? StatsAt(GameContent content, int index) => index < content.Stats.Count ? content.Stats[index] : null;
 
-    /// <summary>The sparkle played at the car in the menu when a speed level is bought.</summary>
+    /// <summary>The sparkle played at the car in the menu when a speed level is bought: the cars
+    /// wait for the start in their lane at the start of the road.</summary>
     static ParticleEffect UpgradeEffect(Scene scene, Transform world)
     {
         var o = scene.CreateObject("UpgradeParticle", world);
-        o.Transform.LocalPosition = new System.Numerics.Vector3(0f, 0.6f, 0f);
+        o.Transform.LocalPosition = new System.Numerics.Vector3(Content.RoadDimensions.LaneOffset, 0.8f, 0f);
         var effect = o.AddBehaviour<ParticleEffect>();
         effect.Kind = ParticleKind.SPARKS;
         return effect;
     }
 
-    // Until the vehicle templates are in, the game cannot build its cars.
     static SceneObject MakeVehicle(Scene scene, Transform holder, Content.VehicleTemplate template, CarStats stats, bool player, UpgradeManager upgrades)
-        => throw new NotImplementedException("vehicle templates are not built yet");
+        => VehicleFactory.Build(scene, holder, template, stats, player ? VehicleRole.PLAYER : VehicleRole.RIVAL, upgrades);
 }

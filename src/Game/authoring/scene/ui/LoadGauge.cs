@@ -11,7 +11,7 @@ namespace Authoring.Scenes.Ui;
 internal static class LoadGauge
 {
     static readonly Vector2 pictureSize = new(300f, 150f);
-    static readonly Color emptyTint = new(0.12f, 0.16f, 0.28f, 0.45f);
+    static readonly Color emptyTint = new(1f, 1f, 1f, 0.22f);
 
     public static FillManager Build(Scene scene, Transform menu, IReadOnlyList<VehicleTemplate> vehicles)
     {

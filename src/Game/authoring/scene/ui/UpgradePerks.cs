@@ -55,7 +55,7 @@ internal static class UpgradePerks
         top.Object.AddBehaviour<Shine>();
         var face = top.Transform;
 
-        UiKit.Label(scene, face, "Caption", UiKit.Top, new Vector2(0f, 46f), new Vector2(280f, 60f), caption, 44f);
+        UiKit.Label(scene, face, "Caption", UiKit.Top, new Vector2(0f, 46f), new Vector2(280f, 60f), caption, 40f);
         var iconImage = UiKit.Image(scene, face, "Icon", UiKit.Center, new Vector2(0f, -6f), new Vector2(120f, 120f), icon, preserveAspect: true);
 
         var badge = UiKit.Image(scene, face, "LevelBadge", UiKit.TopRight, new Vector2(-18f, 18f), new Vector2(78f, 78f),

@@ -1,0 +1,52 @@
+using Authoring.Scenes;
+using CarLevel;
+using LooseLoad.Platform;
+
+namespace LooseLoad.Game.Tests.Authoring.Scene;
+
+/// <summary>The names, tags and layers by which the game's code finds what the scene holds.</summary>
+public class SceneNamesTests
+{
+    [Fact]
+    public void Every_car_has_the_children_the_game_looks_up_by_name()
+    {
+        var rig = SceneRig.Load(standInVehicles: false, frames: 0);
+        var cars = rig.Root(VehicleHolders.PlayerHolderName).Transform.Children
+            .Concat(rig.Root(VehicleHolders.RivalHolderName).Transform.Children).Select(c => c.Object).ToList();
+        Assert.Equal(8, cars.Count);
+        foreach (var car in cars)
+        {
+            foreach (var child in new[] { "CarCam", "WheelSmokes", "RollBarUpgradeParti", "LevelupCylinderBlue" })
+                Assert.True(car.Transform.Find(child) != null, $"{car.Name} has no child '{child}'");
+            Assert.NotNull(car.FindChild("CarCam")!.GetBehaviour<VirtualCamera>());
+            Assert.Contains(Descendants(car), o => o.Name == "CarBackCol");
+            var driver = car.GetBehaviour<PlayerCar>()!.player;
+            Assert.NotNull(driver?.Transform.Find("Rig"));
+        }
+    }
+
+    [Fact]
+    public void Rivals_are_tagged_and_load_items_sit_on_the_carrying_layer()
+    {
+        var rig = SceneRig.Load(standInVehicles: false, frames: 0);
+        Assert.All(rig.Root(VehicleHolders.RivalHolderName).Transform.Children, c => Assert.Equal("Enemy", c.Object.Tag));
+        Assert.All(rig.Root(VehicleHolders.PlayerHolderName).Transform.Children, c => Assert.NotEqual("Enemy", c.Object.Tag));
+        foreach (var car in rig.Scene.FindBehaviours<PlayerCar>(includeInactive: true))
+        {
+            Assert.Equal("Ball", car.balls!.Name);
+            foreach (var template in new[] { car.balls, car.cargo! })
+            {
+                Assert.True(template.Transform.ChildCount > 0, $"{car.Name}: {template.Name} holds no items");
+                Assert.All(template.Transform.Children, item =>
+                    Assert.Contains(Descendants(item.Object), o => o.Layer == "CarryingObject" && o.GetBehaviour<Collider>() != null));
+            }
+        }
+    }
+
+    static IEnumerable<SceneObject> Descendants(SceneObject o)
+    {
+        yield return o;
+        foreach (var c in o.Transform.Children)
+            foreach (var d in Descendants(c.Object)) yield return d;
+    }
+}
