@@ -82,4 +82,25 @@ public class WindowTests(PrivateXServer x)
         var panel = png.At(180, 492);
         Assert.False(panel.R > 200 && panel.G > 200 && panel.B > 200, "the menu panel is still shown");
     }
+
+    [Fact]
+    public void A_resized_window_draws_at_its_new_size_with_the_ui_kept_to_its_edges()
+    {
+        var display = x.RequireDisplay();
+        var dir = TempDir();
+        var shot = Path.Combine(dir, "resized.png");
+        var r = GameProcess.Run(new[] { "--showcase", "--frames", "240", "--screenshot", shot, "--size", "360x640", "--data-dir", dir }, display, timeout,
+            whileRunning: () =>
+            {
+                string window = XDoTool.Run(display, "search", "--sync", "--name", "Loose Load").Split('\n')[0].Trim();
+                Thread.Sleep(1000);
+                XDoTool.Run(display, "windowsize", window, "640", "360");
+            });
+        Assert.True(r.ExitCode == 0, r.Errors);
+        var png = PngPixels.Read(shot);
+        Assert.Equal((640, 360), (png.Width, png.Height));
+        // Canvas scale 360/1920: the upgrade panel's white top edge sits just above the bottom centre.
+        var panel = png.At(320, 360 - (int)((40 + 420 - 20) * 360f / 1920f));
+        Assert.True(panel.R > 200 && panel.G > 200 && panel.B > 200, $"panel pixel {panel}");
+    }
 }
