@@ -53,7 +53,7 @@ public sealed class RenderBench : Benchmark
             for (int i = 0; i < 120; i++) allocated += Measure.AllocatedBytes(OurFrame);
 
             // Interleave the two loops in rounds, so a busy machine slows both alike.
-            var floor = new FloorLoop(host, renderer);
+            var floor = new FloorLoop(host);
             void FloorFrame()
             {
                 host.Step(1f / 60f);
@@ -106,7 +106,7 @@ public sealed class RenderBench : Benchmark
         readonly Font font;
         readonly Camera camera;
 
-        public FloorLoop(Host host, Renderer renderer)
+        public FloorLoop(Host host)
         {
             this.host = host;
             font = Raylib.LoadFontEx(FontSet.DefaultPath(), 64, null, 0);
@@ -141,7 +141,6 @@ public sealed class RenderBench : Benchmark
                 foreach (var text in canvas.Object.GetBehavioursInChildren<Text>())
                     labels.Add((text.Value, text.Rect!.GetScreenRect().Min, text.FontSize * canvas.Scale));
             }
-            _ = renderer;
         }
 
         public void Draw()

@@ -12,7 +12,7 @@ namespace LooseLoad.Desktop;
 /// </summary>
 public sealed class EffectDrawer(SpriteTextures sprites)
 {
-    public void Draw(SceneContents contents, in SceneLightingValues light, Vector3 cameraPosition, Quaternion cameraRotation, in ViewFrustum view)
+    public void Draw(SceneContents contents, in SceneLightingValues light, Quaternion cameraRotation, in ViewFrustum view)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
@@ -23,7 +23,6 @@ public sealed class EffectDrawer(SpriteTextures sprites)
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
-        _ = cameraPosition;
     }
 
     void DrawShadows(SceneContents contents, in SceneLightingValues light, in ViewFrustum view)
@@ -43,24 +42,32 @@ public sealed class EffectDrawer(SpriteTextures sprites)
         if (!r.CastsShadow || r.DrawnMesh is not { } mesh) return;
         var world = r.Transform.LocalToWorld;
         var centre = Vector3.Transform(mesh.BoundsCenter, world);
-        float radius = r.ShadowRadius;
-        if (radius <= 0f)
-        {
-            var scale = r.Transform.LossyScale;
-            var size = mesh.BoundsSize;
-            radius = 0.62f * MathF.Max(size.X * MathF.Abs(scale.X), size.Z * MathF.Abs(scale.Z));
-        }
+        // An oval under the footprint, turned with the object; a set radius makes it round.
+        var size = mesh.BoundsSize;
+        var scale = r.Transform.LossyScale;
+        var right = Flat(r.Transform.Right);
+        var forward = Flat(r.Transform.Forward);
+        float across = r.ShadowRadius > 0f ? r.ShadowRadius : 0.68f * size.X * MathF.Abs(scale.X) + 0.2f;
+        float along = r.ShadowRadius > 0f ? r.ShadowRadius : 0.62f * size.Z * MathF.Abs(scale.Z) + 0.2f;
         // The higher above the ground, the fainter the shadow.
-        float height = MathF.Max(0f, centre.Y - mesh.BoundsSize.Y * 0.5f - groundY);
+        float height = MathF.Max(0f, centre.Y - size.Y * MathF.Abs(scale.Y) * 0.5f - groundY);
         float fade = Math.Clamp(1f - height / 6f, 0f, 1f);
         if (fade <= 0f) return;
         var c = new Vector3(centre.X, groundY + 0.035f, centre.Z);
-        if (!view.SeesSphere(c, radius)) return;
+        if (!view.SeesSphere(c, MathF.Max(across, along))) return;
+        var x = right * across;
+        var z = forward * along;
         Rlgl.Color4ub(0, 0, 0, (byte)(alpha * fade));
-        Corner(c + new Vector3(-radius, 0, -radius), 0, 0);
-        Corner(c + new Vector3(-radius, 0, radius), 0, 1);
-        Corner(c + new Vector3(radius, 0, radius), 1, 1);
-        Corner(c + new Vector3(radius, 0, -radius), 1, 0);
+        Corner(c - x - z, 0, 0);
+        Corner(c - x + z, 0, 1);
+        Corner(c + x + z, 1, 1);
+        Corner(c + x - z, 1, 0);
+    }
+
+    static Vector3 Flat(Vector3 v)
+    {
+        v.Y = 0;
+        return v.LengthSquared() > 1e-8f ? Vector3.Normalize(v) : Vector3.UnitX;
     }
 
     static void Corner(Vector3 game, float u, float v)

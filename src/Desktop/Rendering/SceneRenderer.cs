@@ -61,7 +61,7 @@ public sealed class SceneRenderer : IDisposable
         }
         foreach (var r in seeThrough) DrawRenderer(r, view);
 
-        effects.Draw(contents, light, position, rotation, view);
+        effects.Draw(contents, light, rotation, view);
         Raylib.EndMode3D();
         ForgetUnused();
     }

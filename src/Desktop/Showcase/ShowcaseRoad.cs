@@ -48,11 +48,10 @@ public sealed class ShowcaseDriver : Behaviour
         if (road == null) return;
         distance += speed * DeltaTime;
         var (point, forward) = road.At(distance);
+        // Face a little ahead along the road, as a driver looks into the bend.
         var (ahead, _) = road.At(distance + 3f);
-        var heading = Vector3.Normalize(ahead - point);
         Transform.Position = point + ShowcaseRoad.RightOf(forward) * lane;
-        Transform.Rotation = Rotations.LookRotation(heading, Vector3.UnitY);
-        _ = forward;
+        Transform.Rotation = Rotations.LookRotation(Vector3.Normalize(ahead - point), Vector3.UnitY);
     }
 }
 

@@ -26,7 +26,7 @@ public static class ShowcaseScene
         var road = new ShowcaseRoad(-60f, 360f);
         BuildTown(scene, road);
         var car = BuildCars(scene, road);
-        BuildStreetLife(scene, road);
+        BuildStreetLife(scene);
         BuildCamera(scene, car);
         BuildUI(scene);
     }
@@ -118,10 +118,8 @@ public static class ShowcaseScene
             trail.Width = 0.26f;
             trail.LifetimeSeconds = 4f;
         }
-        var body = player.GetBehaviour<MeshRenderer>()!;
         var dents = player.AddBehaviour<BlendShapes>();
         dents.SetWeight(dents.AddDent("HitDent", new Vector3(0.9f, 1.0f, -1.8f), 0.7f, new Vector3(-0.15f, -0.1f, 0.05f)), 60f);
-        _ = body;
 
         MovingCar(scene, "RivalCar", ShowcaseModels.PickUp(Color.FromBytes(60, 130, 235)), road, 148f, -1.9f, 8f);
         return player;
@@ -144,7 +142,7 @@ public static class ShowcaseScene
         return car;
     }
 
-    static void BuildStreetLife(Scene scene, ShowcaseRoad road)
+    static void BuildStreetLife(Scene scene)
     {
         var shirts = new[] { Color.FromBytes(255, 120, 80), Color.FromBytes(80, 150, 255), Color.FromBytes(255, 210, 80), Color.FromBytes(160, 110, 230) };
         for (int i = 0; i < 4; i++)
@@ -184,7 +182,6 @@ public static class ShowcaseScene
         spark.Looping = true;
         spark.EmissionRate = 30f;
         spark.Play();
-        _ = road;
     }
 
     static MeshRenderer Bulb(Scene scene, SceneObject lamp, float height)

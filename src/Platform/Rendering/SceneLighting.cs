@@ -28,5 +28,5 @@ public sealed class SceneLighting : Behaviour
     public float GroundHeight { get; set; }
 
     /// <summary>Darkness of a blob shadow's centre, 0..1.</summary>
-    public float ShadowStrength { get; set; } = 0.35f;
+    public float ShadowStrength { get; set; } = 0.45f;
 }
