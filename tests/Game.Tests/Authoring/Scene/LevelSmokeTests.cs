@@ -25,6 +25,9 @@ public class LevelSmokeTests
         Assert.True(Vector3.Distance(before, car.Transform.Position) > 5f);
         Assert.True(rig.Child("Canvas/GamePanel").ActiveInHierarchy);
         Assert.InRange(LevelManager.Instance!.levelProgressImage!.FillAmount, 0.01f, 0.5f);
+        // A gentle start keeps the load aboard.
+        var carry = car.carryP!.Transform;
+        Assert.True(carry.ChildCount == 1 && carry.GetChild(0).ChildCount > 0, "the trunk holds no load after the start");
     }
 
     [Fact]

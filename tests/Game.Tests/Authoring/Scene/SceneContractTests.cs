@@ -56,6 +56,26 @@ public class SceneContractTests
         Assert.Equal(rig.Content.Stats, cars.Select(c => c.carStats));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(4)]
+    [InlineData(12)]
+    public void Only_the_level_s_own_rival_races_with_the_level_s_skill_in_the_other_lane(int savedIndex)
+    {
+        var rig = SceneRig.Load(store => store.SetInt("LevelIndex", savedIndex), standInVehicles: false);
+        var level = rig.Content.Levels[savedIndex];
+        var rivals = rig.Root(VehicleHolders.RivalHolderName);
+        var racing = rivals.Transform.Children.Where(c => c.Object.ActiveSelf).Select(c => c.SiblingIndex);
+        Assert.Equal(new[] { level.enemy }, racing);
+
+        var rival = rivals.Transform.GetChild(level.enemy).Object;
+        Assert.Equal(level.brain, rival.GetBehaviour<EnemyControl>()!.brain);
+        var player = UpgradeManager.Instance!.mainPlayer!;
+        float rivalLane = rival.GetBehaviour<PlayerCar>()!.xFloat;
+        Assert.True(rivalLane * player.xFloat < 0f, $"the rival's lane {rivalLane} is on the player's side ({player.xFloat})");
+        Assert.True(System.Numerics.Vector3.Distance(rival.Transform.Position, player.Transform.Position) > 3f);
+    }
+
     [Fact]
     public void The_tuning_records_are_the_same_objects_after_a_reload()
     {
