@@ -12,12 +12,20 @@ namespace LooseLoad.Desktop;
 /// Draws the canvases over the 3D view, in sort order and then hierarchy order: images (plain,
 /// nine-sliced panels, filled horizontally, vertically or radially), text labels and shines.
 /// A pressed button and everything on it are drawn a little smaller about its centre.
-/// Text is kept as UTF-8 per string so a steady frame allocates nothing.
+/// Each label keeps its text as UTF-8 in a buffer of its own, encoded again only when the
+/// text changes, so a steady frame allocates nothing (and a changing number very little).
 /// </summary>
 public sealed unsafe class UIRenderer(SpriteTextures sprites, FontSet fonts)
 {
     readonly List<Canvas> ordered = new();
-    readonly Dictionary<string, byte[]> utf8 = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Text, EncodedText> encoded = new(ReferenceEqualityComparer.Instance);
+
+    sealed class EncodedText
+    {
+        public string? value;
+        public byte[] bytes = new byte[32];
+        public int length;
+    }
 
     public int GraphicsDrawn { get; private set; }
 
@@ -36,7 +44,8 @@ public sealed unsafe class UIRenderer(SpriteTextures sprites, FontSet fonts)
             canvas.Layout();
             DrawChildren(canvas.Transform, canvas.Scale, Vector2.Zero, 1f);
         }
-        if (utf8.Count > 1024) utf8.Clear();
+        // Labels of unloaded scenes are forgotten now and then.
+        if (encoded.Count > 2048) encoded.Clear();
     }
 
     void DrawChildren(Transform parent, float canvasScale, Vector2 pressCentre, float pressScale)
@@ -175,10 +184,11 @@ public sealed unsafe class UIRenderer(SpriteTextures sprites, FontSet fonts)
         float size = text.FontSize * MathF.Abs(text.Transform.LossyScale.Y) * pressScale;
         if (size < 1f) return;
         var font = fonts.For(size);
-        var bytes = Utf8Lines(text.Value);
+        var entry = Utf8Lines(text);
+        var bytes = entry.bytes;
         var align = text.AlignmentFractions;
         int lines = 1;
-        foreach (var b in bytes.AsSpan(0, bytes.Length - 1)) if (b == 0) lines++;
+        foreach (var b in bytes.AsSpan(0, entry.length - 1)) if (b == 0) lines++;
         float lineHeight = size * 1.05f;
         float y = r.Y + (r.Height - lineHeight * lines) * align.Y;
         var shadow = LitShader.ToRl(text.ShadowColor);
@@ -199,15 +209,20 @@ public sealed unsafe class UIRenderer(SpriteTextures sprites, FontSet fonts)
         }
     }
 
-    /// <summary>The text as UTF-8 with each line ended by a zero byte, made once per string.</summary>
-    byte[] Utf8Lines(string value)
+    /// <summary>The label's text as UTF-8 with each line ended by a zero byte, encoded when it changed.</summary>
+    EncodedText Utf8Lines(Text text)
     {
-        if (utf8.TryGetValue(value, out var bytes)) return bytes;
-        var encoded = Encoding.UTF8.GetBytes(value);
-        bytes = new byte[encoded.Length + 1];
-        for (int i = 0; i < encoded.Length; i++) bytes[i] = encoded[i] == (byte)'\n' ? (byte)0 : encoded[i];
-        utf8[value] = bytes;
-        return bytes;
+        if (!encoded.TryGetValue(text, out var entry)) encoded[text] = entry = new EncodedText();
+        string value = text.Value;
+        if (ReferenceEquals(entry.value, value) || string.Equals(entry.value, value, StringComparison.Ordinal)) return entry;
+        int needed = Encoding.UTF8.GetMaxByteCount(value.Length) + 1;
+        if (entry.bytes.Length < needed) entry.bytes = new byte[Math.Max(needed, entry.bytes.Length * 2)];
+        int n = Encoding.UTF8.GetBytes(value, entry.bytes);
+        for (int i = 0; i < n; i++) if (entry.bytes[i] == (byte)'\n') entry.bytes[i] = 0;
+        entry.bytes[n] = 0;
+        entry.length = n + 1;
+        entry.value = value;
+        return entry;
     }
 
     static void DrawShine(Shine shine, Rect r)
