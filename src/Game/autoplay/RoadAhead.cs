@@ -1,0 +1,75 @@
+using System.Numerics;
+using LooseLoad.Platform;
+
+namespace Autoplay;
+
+/// <summary>
+/// What a driver sees of the road in front: how sharply it bends within a stretch ahead, and
+/// where the level's hazards stand along it (bumps, crossings, intersections, barriers), found
+/// once per level from their tags and kept as distances along the level path.
+/// </summary>
+public sealed class RoadAhead
+{
+    /// <summary>Tags of the objects a careful driver slows down for.</summary>
+    public static readonly IReadOnlyList<string> HazardTags = ["Bump", "Intersection", "BarrierP", "Barrier", "Crossing"];
+
+    /// <summary>Metres between two headings compared for the bend.</summary>
+    const float SampleStep = 2f;
+
+    readonly List<float> hazards = new();
+    VertexPath? path;
+
+    /// <summary>Distances along the path of the level's hazards, nearest first.</summary>
+    public IReadOnlyList<float> Hazards => hazards;
+
+    /// <summary>Reads the level's path and hazards; the level object is searched whole, inactive parts included.</summary>
+    public void Read(VertexPath? levelPath, SceneObject? levelObject)
+    {
+        path = levelPath;
+        hazards.Clear();
+        if (path == null || levelObject == null) return;
+        Collect(levelObject.Transform, path);
+        hazards.Sort();
+    }
+
+    void Collect(Transform t, VertexPath levelPath)
+    {
+        for (int i = 0; i < HazardTags.Count; i++)
+            if (t.Object.Tag == HazardTags[i])
+            {
+                hazards.Add(levelPath.GetClosestDistanceAlongPath(t.Position));
+                break;
+            }
+        for (int i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i), levelPath);
+    }
+
+    /// <summary>The sharpest bend, in radians per metre, between <paramref name="from"/> and
+    /// <paramref name="from"/> + <paramref name="length"/> metres along the path (no wrap past its end).</summary>
+    public float SharpestBend(float from, float length)
+    {
+        if (path == null) return 0f;
+        float end = MathF.Min(from + length, path.Length - SampleStep);
+        float sharpest = 0f;
+        var before = path.GetDirectionAtDistance(from, EndOfPathInstruction.STOP);
+        for (float d = from + SampleStep; d <= end; d += SampleStep)
+        {
+            var after = path.GetDirectionAtDistance(d, EndOfPathInstruction.STOP);
+            float cos = Math.Clamp(Vector3.Dot(before, after), -1f, 1f);
+            float bend = MathF.Acos(cos) / SampleStep;
+            if (bend > sharpest) sharpest = bend;
+            before = after;
+        }
+        return sharpest;
+    }
+
+    /// <summary>True when a hazard stands between <paramref name="behind"/> metres back and <paramref name="ahead"/> metres on from <paramref name="at"/>.</summary>
+    public bool HazardNear(float at, float behind, float ahead)
+    {
+        for (int i = 0; i < hazards.Count; i++)
+        {
+            float d = hazards[i] - at;
+            if (d >= -behind && d <= ahead) return true;
+        }
+        return false;
+    }
+}

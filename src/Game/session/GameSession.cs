@@ -1,0 +1,104 @@
+using Autoplay;
+using LooseLoad.Platform;
+
+namespace Sessions;
+
+/// <summary>
+/// One run of the game for play-testing and tooling: makes the host the options ask for, writes
+/// the start level, registers and loads the level scene, lets a bot play if one is named, and
+/// after every frame notes each level's outcome. The run is over after the asked number of level
+/// outcomes (once the last one's screen has been answered and the level left), after the frame
+/// limit, or when the bot cannot go on. A window steps it with <see cref="Frame"/>; without one,
+/// <see cref="RunHeadless"/> steps it with fixed 1/60 s frames, so a seed and a policy give the
+/// same run every time.
+/// </summary>
+public sealed class GameSession
+{
+    /// <summary>The fixed frame of headless runs and bot runs, seconds.</summary>
+    public const float FixedFrameSeconds = 1f / 60f;
+
+    /// <summary>Seconds a bot may stay stuck on a screen before the run gives up.</summary>
+    public const float StuckLimitSeconds = 5f;
+
+    readonly OutcomeRecorder recorder = new();
+    float stuckSeconds;
+
+    public GameSession(SessionOptions options, Action<Scene> buildLevelScene, Action<string>? log = null)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(buildLevelScene);
+        options.Check();
+        Options = options;
+        Host = new Host(new HostOptions
+        {
+            Seed = options.Seed,
+            DataDirectory = options.DataDirectory,
+            KeepDataInMemory = options.KeepDataInMemory,
+            Log = log,
+        });
+        // Before the scene loads: the level manager reads it when it is created.
+        if (options.StartLevel is int level) Host.Store.SetInt(SaveKeys.LevelIndex.Name, level);
+        if (options.Autoplay is { } policy)
+        {
+            Bot = AutoplayPolicies.Create(policy, Host);
+            Host.InputSource = Bot;
+        }
+        LevelScene = Host.AddScene(buildLevelScene);
+        Host.LoadScene(LevelScene);
+    }
+
+    public SessionOptions Options { get; }
+    public Host Host { get; }
+
+    /// <summary>The bot playing, or null when the input is left to the window.</summary>
+    public AutoplayInput? Bot { get; }
+
+    /// <summary>Build index of the level scene.</summary>
+    public int LevelScene { get; }
+
+    public IReadOnlyList<LevelOutcome> Outcomes => recorder.Outcomes;
+
+    /// <summary>Frames stepped so far.</summary>
+    public int Frames { get; private set; }
+
+    /// <summary>Game seconds stepped so far.</summary>
+    public double SimSeconds => Host.Time.TimePrecise;
+
+    /// <summary>Why the run stopped early: the bot could not go on. Null when it ran as asked.</summary>
+    public string? Problem { get; private set; }
+
+    public bool IsOver
+        => Problem != null
+        || (Options.Frames is int limit && Frames >= limit)
+        || (recorder.Outcomes.Count >= Options.Levels && recorder.Answered >= Options.Levels);
+
+    /// <summary>Steps one frame of <paramref name="seconds"/> and notes what it changed.</summary>
+    public void Frame(float seconds)
+    {
+        Host.Step(seconds);
+        Frames++;
+        recorder.AfterFrame(Host.Scene);
+        WatchBot(seconds);
+    }
+
+    /// <summary>Steps fixed frames until the run is over or <paramref name="cancel"/> says stop; then the quit hooks run.</summary>
+    public void RunHeadless(Func<bool>? cancel = null)
+    {
+        while (!IsOver && !(cancel?.Invoke() ?? false)) Frame(FixedFrameSeconds);
+        Host.Quit();
+    }
+
+    /// <summary>Everything the run report holds, as of now.</summary>
+    public RunReport Report() => RunReport.Of(this);
+
+    void WatchBot(float seconds)
+    {
+        if (Bot?.Stuck is not { } stuck)
+        {
+            stuckSeconds = 0f;
+            return;
+        }
+        stuckSeconds += seconds;
+        if (stuckSeconds >= StuckLimitSeconds) Problem = $"autoplay '{Bot.Name}' is stuck: {stuck}";
+    }
+}
