@@ -4,26 +4,26 @@ namespace Autoplay;
 
 /// <summary>
 /// The reference driver: it reads the road ahead and the car's speed and slows down where a
-/// careful player would: before a bend too sharp to take at top speed, and through the stretch
-/// of each hazard (a bump, a crossing, an intersection, a barrier); elsewhere it lets the car
-/// run. A decision, once changed, is kept for a moment, as a hand does not flicker.
+/// careful player would. Each bend has a speed it can be taken at without throwing the load
+/// sideways (from <see cref="comfortableSideAcceleration"/> and the bend's radius); the driver
+/// holds when the car, braking from now, would only just get down to that speed by the bend, and
+/// it holds through the stretch of each hazard (a bump, a crossing, an intersection, a barrier).
+/// Elsewhere it lets the car run. A decision, once changed, is kept for a moment, as a hand does
+/// not flicker.
 /// </summary>
 public sealed class CarefulDriving : IDriveStyle
 {
-    /// <summary>Sideways acceleration, m/s², above which a bend taken at top speed would shake the load loose.</summary>
-    public float comfortableSideAcceleration = 2.5f;
-
-    /// <summary>Seconds of road at the current speed that the driver reads ahead.</summary>
-    public float lookAheadSeconds = 2f;
+    /// <summary>Sideways acceleration, m/s², that a bend may ask of the load.</summary>
+    public float comfortableSideAcceleration = 3f;
 
     /// <summary>Metres behind the car a hazard still counts (the car's own length, about).</summary>
     public float hazardBehindMetres = 4f;
 
-    /// <summary>Metres of margin added to the braking distance.</summary>
-    public float brakingMarginMetres = 4f;
+    /// <summary>Metres of margin added to every braking distance.</summary>
+    public float brakingMarginMetres = 3f;
 
     /// <summary>Seconds a hold or a release lasts at the least.</summary>
-    public float steadySeconds = 0.3f;
+    public float steadySeconds = 0.25f;
 
     readonly RoadAhead road = new();
     bool holding;
@@ -54,14 +54,26 @@ public sealed class CarefulDriving : IDriveStyle
 
     bool WantsToSlow(PlayerCar car, CarStats stats)
     {
-        float speed = Math.Max(car.speed, stats.minSpeed);
+        float speed = car.speed;
+        float slowest = stats.minSpeed;
+        if (speed <= slowest) return false;
         float at = car.currentDistance;
-        // Braking from this speed to the slowest takes about the brake time at the mean of the two speeds.
-        float braking = (speed + stats.minSpeed) * 0.5f * stats.stopCurrentTime + brakingMarginMetres;
-        if (road.HazardNear(at, hazardBehindMetres, braking)) return true;
+        // The brake takes the car from its top speed to its slowest in the brake time.
+        float deceleration = Math.Max(stats.maxCurrentSpeed - slowest, 0.1f) / Math.Max(stats.stopCurrentTime, 0.05f);
 
-        float top = Math.Max(stats.maxCurrentSpeed, speed);
-        float sharpest = road.SharpestBend(at, Math.Max(braking, speed * lookAheadSeconds));
-        return sharpest * top * top > comfortableSideAcceleration;
+        if (road.HazardNear(at, hazardBehindMetres, BrakingDistance(speed, slowest, deceleration))) return true;
+
+        float lookAhead = BrakingDistance(speed, slowest, deceleration);
+        for (float ahead = 0f; ahead <= lookAhead; ahead += RoadAhead.Step)
+        {
+            float bend = road.BendAt(at + ahead);
+            if (bend <= 0f) continue;
+            float safe = MathF.Sqrt(comfortableSideAcceleration / bend);
+            if (safe < speed && ahead <= BrakingDistance(speed, Math.Max(safe, slowest), deceleration)) return true;
+        }
+        return false;
     }
+
+    float BrakingDistance(float from, float to, float deceleration)
+        => Math.Max(from * from - to * to, 0f) / (2f * deceleration) + brakingMarginMetres;
 }

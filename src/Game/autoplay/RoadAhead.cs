@@ -43,24 +43,22 @@ public sealed class RoadAhead
         for (int i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i), levelPath);
     }
 
-    /// <summary>The sharpest bend, in radians per metre, between <paramref name="from"/> and
-    /// <paramref name="from"/> + <paramref name="length"/> metres along the path (no wrap past its end).</summary>
-    public float SharpestBend(float from, float length)
+    /// <summary>Length of the level path, metres; 0 before a path is read.</summary>
+    public float Length => path?.Length ?? 0f;
+
+    /// <summary>How sharply the road bends at <paramref name="distance"/> metres along it, radians per metre
+    /// (one over the bend's radius), from the headings a step before and a step after; 0 past the path's ends.</summary>
+    public float BendAt(float distance)
     {
-        if (path == null) return 0f;
-        float end = MathF.Min(from + length, path.Length - SampleStep);
-        float sharpest = 0f;
-        var before = path.GetDirectionAtDistance(from, EndOfPathInstruction.STOP);
-        for (float d = from + SampleStep; d <= end; d += SampleStep)
-        {
-            var after = path.GetDirectionAtDistance(d, EndOfPathInstruction.STOP);
-            float cos = Math.Clamp(Vector3.Dot(before, after), -1f, 1f);
-            float bend = MathF.Acos(cos) / SampleStep;
-            if (bend > sharpest) sharpest = bend;
-            before = after;
-        }
-        return sharpest;
+        if (path == null || distance < 0f || distance > path.Length - SampleStep) return 0f;
+        var before = path.GetDirectionAtDistance(distance, EndOfPathInstruction.STOP);
+        var after = path.GetDirectionAtDistance(distance + SampleStep, EndOfPathInstruction.STOP);
+        float cos = Math.Clamp(Vector3.Dot(before, after), -1f, 1f);
+        return MathF.Acos(cos) / SampleStep;
     }
+
+    /// <summary>Metres between the points the careful driver reads.</summary>
+    public static float Step => SampleStep;
 
     /// <summary>True when a hazard stands between <paramref name="behind"/> metres back and <paramref name="ahead"/> metres on from <paramref name="at"/>.</summary>
     public bool HazardNear(float at, float behind, float ahead)
