@@ -31,6 +31,8 @@ public static class Program
             return 2;
         }
 
+        if (!options.Showcase) return GameRun.Run(options);
+
         var host = SceneSetup.CreateHost(options);
         try
         {

@@ -27,6 +27,10 @@ public static class OptionParser
         new("--seed", "S", "seed of the game's random draws", (o, v, n) => o with { Seed = AnyInt(v, n) }),
         new("--msaa", null, "smooth edges with 4x multisampling", (o, _, _) => o with { Msaa = true }),
         new("--showcase", null, "show the renderer's showcase scene", (o, _, _) => o with { Showcase = true }),
+        new("--level", "N", "write N (0 to 20) as the saved level before the level loads", (o, v, n) => o with { Level = LevelIndex(v, n) }),
+        new("--autoplay", "POLICY", "let a bot play: none, careful or careful-buyer", (o, v, n) => o with { Autoplay = Policy(v, n) }),
+        new("--levels", "K", "end the run after K level outcomes (default 1)", (o, v, n) => o with { Levels = PositiveInt(v, n) }),
+        new("--report", "FILE", "write a JSON report of the run to FILE at the end", (o, v, n) => o with { Report = NonEmpty(v, n) }),
         new("--help", null, "print this help", (o, _, _) => o with { Help = true }),
     };
 
@@ -58,6 +62,8 @@ public static class OptionParser
         }
         if (options.Headless && options.Screenshot != null)
             throw new OptionError("option --screenshot needs the window; it cannot be used with --headless");
+        if (options.Showcase && (options.Level != null || options.Autoplay != null || options.Report != null))
+            throw new OptionError("options --level, --autoplay and --report play the game; they cannot be used with --showcase");
         return options;
     }
 
@@ -82,6 +88,16 @@ public static class OptionParser
             throw new OptionError($"option {name}: '{v}' is not a whole number");
         return n;
     }
+
+    static int LevelIndex(string v, string name)
+    {
+        int n = AnyInt(v, name);
+        if (Sessions.SessionOptions.StartLevelProblem(n) is { } problem) throw new OptionError($"option {name}: {problem}");
+        return n;
+    }
+
+    static string Policy(string v, string name)
+        => Sessions.SessionOptions.AutoplayProblem(v) is { } problem ? throw new OptionError($"option {name}: {problem}") : v;
 
     static string NonEmpty(string v, string name)
     {

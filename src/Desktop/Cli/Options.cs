@@ -27,6 +27,18 @@ public sealed record Options
     /// <summary>Draw the built-in showcase scene instead of the game.</summary>
     public bool Showcase { get; init; }
 
+    /// <summary>Saved level index to write before the level scene loads (0 to 20); null keeps the saved one.</summary>
+    public int? Level { get; init; }
+
+    /// <summary>Name of the bot that plays instead of the mouse; null lets the player play.</summary>
+    public string? Autoplay { get; init; }
+
+    /// <summary>The run ends after this many level outcomes.</summary>
+    public int Levels { get; init; } = 1;
+
+    /// <summary>Write a JSON report of the run here at the end; null writes none.</summary>
+    public string? Report { get; init; }
+
     /// <summary>Print the usage and exit.</summary>
     public bool Help { get; init; }
 }

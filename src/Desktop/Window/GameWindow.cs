@@ -14,7 +14,9 @@ public static class GameWindow
 {
     const float LongestFrameSeconds = 0.25f;
 
-    public static int Run(Host host, Options options)
+    /// <summary>Opens the window and runs the loop. <paramref name="step"/>, when given, steps the host
+    /// in place of the loop (it gets the real frame time) and answers false once the run is over.</summary>
+    public static int Run(Host host, Options options, Func<float, bool>? step = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
@@ -33,7 +35,8 @@ public static class GameWindow
         int exitCode = 0;
         using (var renderer = new Renderer(FontSet.DefaultPath()))
         {
-            host.InputSource = new RaylibInput();
+            // A bot playing the run keeps its hand on the input; otherwise the mouse plays.
+            host.InputSource ??= new RaylibInput();
             var pacing = new FramePacing();
             var clock = Stopwatch.StartNew();
             (int W, int H) windowed = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -47,9 +50,11 @@ public static class GameWindow
 
                 float dt = frames == 0 ? 1f / 60f : Math.Clamp((float)clock.Elapsed.TotalSeconds, 0f, LongestFrameSeconds);
                 clock.Restart();
-                host.Step(dt);
+                bool goesOn = true;
+                if (step != null) goesOn = step(dt);
+                else host.Step(dt);
                 frames++;
-                bool last = options.Frames is { } limit && frames >= limit;
+                bool last = !goesOn || (options.Frames is { } limit && frames >= limit);
 
                 Raylib.BeginDrawing();
                 renderer.Draw(host);

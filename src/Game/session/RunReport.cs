@@ -92,6 +92,7 @@ public sealed class RunReport
                 json.WriteNumber("gainedCoin", level.GainedCoin);
                 json.WriteNumber("delivered", level.Delivered);
                 json.WriteNumber("loaded", level.Loaded);
+                json.WriteBoolean("rivalFirst", level.RivalFirst);
                 json.WriteEndObject();
             }
             json.WriteEndArray();

@@ -1,0 +1,105 @@
+using Authoring.Content;
+using Authoring.Scenes;
+using Sessions;
+
+namespace LooseLoad.Desktop;
+
+/// <summary>
+/// The game run from the command line: a play session on the level scene built from the content
+/// folder beside the executable, stepped in the window or headless, then its report written.
+/// A bot's run uses the fixed 1/60 s frame in the window too, so its frames match a headless run's.
+/// </summary>
+public static class GameRun
+{
+    public static int Run(Options options)
+    {
+        if (options.Report is { } reportPath && ReportPathProblem(reportPath) is { } bad)
+        {
+            Console.Error.WriteLine($"LooseLoad: option --report: {bad}");
+            return 2;
+        }
+
+        GameContent content;
+        try
+        {
+            // Read once per run: the vehicles' tuning records in it last across level reloads.
+            content = GameContent.Load(ContentFolder.BesideExecutable());
+        }
+        catch (ContentFormatException e)
+        {
+            Console.Error.WriteLine($"LooseLoad: {e.Message}");
+            return 1;
+        }
+
+        var session = new GameSession(SessionOptionsOf(options), scene => GameScene.Build(scene, content));
+        int exitCode;
+        try
+        {
+            exitCode = options.Headless ? RunHeadless(session) : GameWindow.Run(session.Host, options, dt => StepInWindow(session, dt));
+        }
+        catch (Exception e) when (e is FileNotFoundException or InvalidOperationException { Source: "LooseLoad" })
+        {
+            Console.Error.WriteLine($"LooseLoad: {e.Message}");
+            return 1;
+        }
+
+        if (session.Problem is { } problem)
+        {
+            Console.Error.WriteLine($"LooseLoad: {problem}");
+            exitCode = 1;
+        }
+        if (options.Report is { } path && !WriteReport(session, path)) exitCode = 1;
+        return exitCode;
+    }
+
+    static SessionOptions SessionOptionsOf(Options options) => new()
+    {
+        Seed = options.Seed,
+        DataDirectory = options.DataDirectory,
+        StartLevel = options.Level,
+        Autoplay = options.Autoplay,
+        Levels = options.Levels,
+        Frames = options.Frames,
+    };
+
+    static int RunHeadless(GameSession session)
+    {
+        bool stop = false;
+        Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop = true; };
+        session.RunHeadless(() => stop);
+        return 0;
+    }
+
+    static bool StepInWindow(GameSession session, float realSeconds)
+    {
+        session.Frame(session.Bot != null ? GameSession.FixedFrameSeconds : realSeconds);
+        return !session.IsOver;
+    }
+
+    /// <summary>A report path that can never be written, found before the run rather than after it.</summary>
+    static string? ReportPathProblem(string path)
+    {
+        try
+        {
+            return Directory.Exists(Path.GetFullPath(path)) ? $"'{path}' is a folder, not a file" : null;
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"'{path}' is not a file path: {e.Message}";
+        }
+    }
+
+    static bool WriteReport(GameSession session, string path)
+    {
+        try
+        {
+            session.Report().WriteTo(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"LooseLoad: option --report: cannot write '{path}': {e.Message.ReplaceLineEndings(" ").Trim()}");
+            return false;
+        }
+    }
+}

@@ -1,0 +1,60 @@
+using System.Text.Json;
+
+namespace LooseLoad.Desktop.Tests;
+
+/// <summary>The options for play-testing: a bot, a start level, a level count and a report, through the parser and the built game.</summary>
+public class GameOptionTests
+{
+    static readonly TimeSpan timeout = TimeSpan.FromSeconds(120);
+
+    [Fact]
+    public void The_play_options_set_their_fields()
+    {
+        var o = OptionParser.Parse(new[] { "--level", "20", "--autoplay", "careful-buyer", "--levels=4", "--report", "out/run.json" });
+        Assert.Equal(20, o.Level);
+        Assert.Equal("careful-buyer", o.Autoplay);
+        Assert.Equal(4, o.Levels);
+        Assert.Equal("out/run.json", o.Report);
+        Assert.Equal(1, new Options().Levels);
+    }
+
+    [Theory]
+    [InlineData("--level 21", "option --level: '21' is not a level index from 0 to 20")]
+    [InlineData("--level -1", "option --level: '-1' is not a level index from 0 to 20")]
+    [InlineData("--level one", "option --level: 'one' is not a whole number")]
+    [InlineData("--autoplay wild", "option --autoplay: unknown policy 'wild' (known: none, careful, careful-buyer)")]
+    [InlineData("--levels 0", "option --levels: '0' is not a whole number above 0")]
+    [InlineData("--report", "option --report needs a value FILE")]
+    [InlineData("--showcase --autoplay careful", "options --level, --autoplay and --report play the game")]
+    public void A_bad_play_option_is_one_line_naming_it(string line, string expected)
+    {
+        var e = Assert.Throws<OptionError>(() => OptionParser.Parse(line.Split(' ')));
+        Assert.StartsWith(expected, e.Message);
+        Assert.DoesNotContain('\n', e.Message);
+    }
+
+    [Fact]
+    public void A_headless_bot_run_writes_its_report_and_a_bad_value_exits_with_2()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "looseload-play-" + Guid.NewGuid().ToString("N"));
+        var report = Path.Combine(dir, "run.json");
+        var r = GameProcess.Run(new[] { "--headless", "--autoplay", "careful", "--level", "2", "--data-dir", Path.Combine(dir, "data"), "--report", report }, display: null, timeout);
+        Assert.True(r.ExitCode == 0, r.Errors);
+        using (var json = JsonDocument.Parse(File.ReadAllText(report)))
+        {
+            var level = Assert.Single(json.RootElement.GetProperty("levels").EnumerateArray());
+            Assert.Equal(2, level.GetProperty("level").GetInt32());
+            Assert.Equal("success", level.GetProperty("outcome").GetString());
+            Assert.Equal(3, json.RootElement.GetProperty("saved").GetProperty("LevelIndex").GetInt32());
+        }
+
+        var bad = GameProcess.Run(new[] { "--headless", "--level", "99" }, display: null, timeout);
+        Assert.Equal(2, bad.ExitCode);
+        Assert.Equal("LooseLoad: option --level: '99' is not a level index from 0 to 20", bad.Errors.Trim());
+
+        var folder = GameProcess.Run(new[] { "--headless", "--report", dir }, display: null, timeout);
+        Assert.Equal(2, folder.ExitCode);
+        Assert.Contains("option --report", folder.Errors);
+        Directory.Delete(dir, recursive: true);
+    }
+}
