@@ -27,6 +27,7 @@ internal static class VehicleHolders
         {
             var car = make(scene, holder.Transform, content.Vehicles.vehicles[i], content.Stats[i], player: true, upgrades);
             PlaceAtStart(car);
+            FrameForMenu(car);
             cars.Add(car);
         }
         return (holder, cars);
@@ -43,6 +44,20 @@ internal static class VehicleHolders
             PlaceAtStart(rival);
         }
         return holder;
+    }
+
+    /// <summary>How much farther than its own store camera the menu stands from a vehicle, and the
+    /// menu's field of view: the portrait menu shows the whole car between the load gauge and the
+    /// tap-to-play prompt.</summary>
+    const float MenuCameraDistanceScale = 1.6f;
+    const float MenuFieldOfView = 50f;
+
+    static void FrameForMenu(SceneObject car)
+    {
+        var carCam = car.Transform.Find("CarCam")?.Object.GetBehaviour<VirtualCamera>();
+        if (carCam == null) return;
+        carCam.FollowOffset *= MenuCameraDistanceScale;
+        carCam.FieldOfView = MenuFieldOfView;
     }
 
     /// <summary>The rivals' paint: one colour for every rival, so the player tells them from their own car at a glance.</summary>
