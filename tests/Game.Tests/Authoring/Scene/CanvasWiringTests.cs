@@ -90,6 +90,17 @@ public class CanvasWiringTests
         Assert.False(rig.Child("Canvas/MenuPanel").ActiveInHierarchy);
     }
 
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(3, false)]
+    public void The_hint_shows_during_the_first_level_s_drive_only(int savedIndex, bool shown)
+    {
+        var rig = SceneRig.Load(store => store.SetInt("LevelIndex", savedIndex));
+        rig.On<Button>("Canvas/MenuPanel/StartControl").Click();
+        rig.Step(2);
+        Assert.Equal(shown, UIManager.Instance!.tutorial!.ActiveInHierarchy);
+    }
+
     [Fact]
     public void A_tap_on_an_upgrade_button_or_in_the_store_does_not_start_the_drive()
     {

@@ -54,6 +54,8 @@ internal static class HudPanels
             Sprite.Icon(IconKind.HAND, Color.White, Palette.TextDark), preserveAspect: true);
         UiKit.Label(scene, hint.Transform, "Hold", UiKit.Center, new Vector2(80f, -50f), new Vector2(620f, 80f), "HOLD TO SLOW DOWN", 56f);
         UiKit.Label(scene, hint.Transform, "Release", UiKit.Center, new Vector2(80f, 50f), new Vector2(620f, 80f), "LET GO TO SPEED UP", 48f, Palette.Gold);
+        // Hidden until the menu of the first level shows it.
+        hint.Object.SetActive(false);
         return hint.Object;
     }
 
