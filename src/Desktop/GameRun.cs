@@ -19,6 +19,9 @@ public static class GameRun
             return 2;
         }
 
+        LooseLoad.Platform.ScriptedInput? script = null;
+        if (options.Script is { } scriptPath && !TryReadScript(scriptPath, out script)) return 2;
+
         GameContent content;
         try
         {
@@ -32,6 +35,7 @@ public static class GameRun
         }
 
         var session = new GameSession(SessionOptionsOf(options), scene => GameScene.Build(scene, content));
+        if (script != null) session.Host.InputSource = script;
         int exitCode;
         try
         {
@@ -74,6 +78,26 @@ public static class GameRun
     {
         session.Frame(session.Bot != null ? GameSession.FixedFrameSeconds : realSeconds);
         return !session.IsOver;
+    }
+
+    /// <summary>Reads the input script; a missing file or a bad line is one line naming the file (and the line).</summary>
+    static bool TryReadScript(string path, out LooseLoad.Platform.ScriptedInput? script)
+    {
+        script = null;
+        try
+        {
+            script = LooseLoad.Platform.ScriptedInput.Parse(File.ReadAllText(path), path);
+            return true;
+        }
+        catch (FormatException e)
+        {
+            Console.Error.WriteLine($"LooseLoad: option --script: {e.Message}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"LooseLoad: option --script: cannot read '{path}': {e.Message.ReplaceLineEndings(" ").Trim()}");
+        }
+        return false;
     }
 
     /// <summary>A report path that can never be written, found before the run rather than after it.</summary>

@@ -25,7 +25,8 @@ public class GameOptionTests
     [InlineData("--autoplay wild", "option --autoplay: unknown policy 'wild' (known: none, careful, careful-buyer)")]
     [InlineData("--levels 0", "option --levels: '0' is not a whole number above 0")]
     [InlineData("--report", "option --report needs a value FILE")]
-    [InlineData("--showcase --autoplay careful", "options --level, --autoplay and --report play the game")]
+    [InlineData("--showcase --autoplay careful", "options --level, --autoplay, --script and --report play the game")]
+    [InlineData("--autoplay careful --script s.txt", "options --autoplay and --script both play the input")]
     public void A_bad_play_option_is_one_line_naming_it(string line, string expected)
     {
         var e = Assert.Throws<OptionError>(() => OptionParser.Parse(line.Split(' ')));
@@ -34,7 +35,7 @@ public class GameOptionTests
     }
 
     [Fact]
-    public void A_headless_bot_run_writes_its_report_and_a_bad_value_exits_with_2()
+    public void A_headless_bot_run_writes_its_report_and_a_bad_value_or_script_exits_with_2()
     {
         var dir = Path.Combine(Path.GetTempPath(), "looseload-play-" + Guid.NewGuid().ToString("N"));
         var report = Path.Combine(dir, "run.json");
@@ -51,6 +52,12 @@ public class GameOptionTests
         var bad = GameProcess.Run(new[] { "--headless", "--level", "99" }, display: null, timeout);
         Assert.Equal(2, bad.ExitCode);
         Assert.Equal("LooseLoad: option --level: '99' is not a level index from 0 to 20", bad.Errors.Trim());
+
+        var script = Path.Combine(dir, "taps.txt");
+        File.WriteAllText(script, "at 10 hold\nat 12 jump\n");
+        var badScript = GameProcess.Run(new[] { "--headless", "--script", script }, display: null, timeout);
+        Assert.Equal(2, badScript.ExitCode);
+        Assert.Equal($"LooseLoad: option --script: {script}:2: unknown action \"jump\" (hold, release, press, pointer)", badScript.Errors.Trim());
 
         var folder = GameProcess.Run(new[] { "--headless", "--report", dir }, display: null, timeout);
         Assert.Equal(2, folder.ExitCode);

@@ -30,6 +30,7 @@ public static class OptionParser
         new("--level", "N", "write N (0 to 20) as the saved level before the level loads", (o, v, n) => o with { Level = LevelIndex(v, n) }),
         new("--autoplay", "POLICY", "let a bot play: none, careful or careful-buyer", (o, v, n) => o with { Autoplay = Policy(v, n) }),
         new("--levels", "K", "end the run after K level outcomes (default 1)", (o, v, n) => o with { Levels = PositiveInt(v, n) }),
+        new("--script", "FILE", "play the pointer and keys from a script (see ScriptedInput)", (o, v, n) => o with { Script = NonEmpty(v, n) }),
         new("--report", "FILE", "write a JSON report of the run to FILE at the end", (o, v, n) => o with { Report = NonEmpty(v, n) }),
         new("--help", null, "print this help", (o, _, _) => o with { Help = true }),
     };
@@ -62,8 +63,10 @@ public static class OptionParser
         }
         if (options.Headless && options.Screenshot != null)
             throw new OptionError("option --screenshot needs the window; it cannot be used with --headless");
-        if (options.Showcase && (options.Level != null || options.Autoplay != null || options.Report != null))
-            throw new OptionError("options --level, --autoplay and --report play the game; they cannot be used with --showcase");
+        if (options.Showcase && (options.Level != null || options.Autoplay != null || options.Report != null || options.Script != null))
+            throw new OptionError("options --level, --autoplay, --script and --report play the game; they cannot be used with --showcase");
+        if (options.Autoplay != null && options.Script != null)
+            throw new OptionError("options --autoplay and --script both play the input; give one of them");
         return options;
     }
 

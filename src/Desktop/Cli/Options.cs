@@ -36,6 +36,9 @@ public sealed record Options
     /// <summary>The run ends after this many level outcomes.</summary>
     public int Levels { get; init; } = 1;
 
+    /// <summary>Play the input from this script file instead of the mouse; null plays none.</summary>
+    public string? Script { get; init; }
+
     /// <summary>Write a JSON report of the run here at the end; null writes none.</summary>
     public string? Report { get; init; }
 
