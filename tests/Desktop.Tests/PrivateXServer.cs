@@ -21,8 +21,13 @@ public sealed class PrivateXServer : IDisposable
         for (int n = 140 + Environment.ProcessId % 200; n < 800; n++)
         {
             if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            var info = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { $":{n}", "-screen", "0", "1920x1920x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
+            // Through a small shell that ends the server when this test process goes, even if it
+            // crashes before Dispose runs, so no server outlives the tests.
+            string script = $"\"{xvfb}\" :{n} -screen 0 1920x1920x24 -nolisten tcp & x=$!; trap 'kill $x 2>/dev/null; exit 0' TERM; " +
+                $"while kill -0 {Environment.ProcessId} 2>/dev/null && kill -0 $x 2>/dev/null; do sleep 0.5; done; kill $x 2>/dev/null";
+            var info = new ProcessStartInfo("/bin/sh") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            info.ArgumentList.Add("-c");
+            info.ArgumentList.Add(script);
             var p = Process.Start(info)!;
             p.ErrorDataReceived += (_, _) => { };
             p.BeginErrorReadLine();
@@ -30,14 +35,14 @@ public sealed class PrivateXServer : IDisposable
             var deadline = DateTime.UtcNow.AddSeconds(10);
             while (DateTime.UtcNow < deadline && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
             // A server that lost the race for this number exits soon after starting.
-            if (!p.HasExited) Thread.Sleep(200);
+            if (!p.HasExited) Thread.Sleep(700);
             if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
             {
                 server = p;
                 Display = $":{n}";
                 return;
             }
-            if (!p.HasExited) p.Kill();
+            if (!p.HasExited) p.Kill(entireProcessTree: true);
         }
         Problem = "could not start Xvfb on any free display";
     }
@@ -64,8 +69,9 @@ public sealed class PrivateXServer : IDisposable
     {
         if (server is { HasExited: false })
         {
-            server.Kill();
-            server.WaitForExit(5000);
+            // SIGTERM to the shell, which takes the server down with it.
+            Process.Start("kill", server.Id.ToString(System.Globalization.CultureInfo.InvariantCulture))?.WaitForExit(5000);
+            if (!server.WaitForExit(5000)) server.Kill(entireProcessTree: true);
         }
         server?.Dispose();
     }
