@@ -96,5 +96,7 @@ internal static class VehicleHolders
         car.Transform.Rotation = pathStart * Rotations.Euler(180f, 0f, 90f);
         float lane = car.GetBehaviour<PlayerCar>()?.xFloat ?? 0f;
         car.Transform.Position = Vector3.Transform(Vector3.UnitY, pathStart) * lane;
+        // The car's own overlay (its speed and health) waits hidden until the drive shows it.
+        car.GetBehaviour<PlayerCar>()?.canvas?.SetActive(false);
     }
 }

@@ -32,6 +32,17 @@ public class CanvasWiringTests
     }
 
     [Fact]
+    public void Before_its_first_frame_the_scene_shows_the_menu_alone()
+    {
+        var rig = SceneRig.Load(standInVehicles: false, frames: 0);
+        var shown = new[] { "MenuPanel", "MenuPanel/Perks", "MenuPanel/TapToPlay", "CoinPanel", "CoinPool" };
+        var hidden = new[] { "GamePanel", "SuccessPanel", "FailPanel", "MenuPanel/StorePanel", "GamePanel/Tutorial" };
+        Assert.All(shown, path => Assert.True(rig.Child("Canvas/" + path).ActiveSelf, path));
+        Assert.All(hidden, path => Assert.False(rig.Child("Canvas/" + path).ActiveSelf, path));
+        Assert.All(rig.Scene.FindBehaviours<CarLevel.PlayerCar>(includeInactive: true), car => Assert.False(car.canvas!.ActiveSelf));
+    }
+
+    [Fact]
     public void Every_upgrade_button_has_its_six_widgets_and_a_shine_on_its_face()
     {
         var rig = SceneRig.Load(frames: 0);

@@ -29,6 +29,21 @@ internal static class GameCanvas
         // After the result screens, so the counter stays readable over the success screen's dim.
         var coinTarget = HudPanels.CoinPanel(scene, root.Transform, managers.Screens, managers.Upgrades);
         CoinBurst.Build(scene, root.Transform, coinTarget);
+        ShowAsTheMenuOpens(managers.Screens);
         return root;
+    }
+
+    /// <summary>
+    /// The panels as they are saved with the scene: the menu with its upgrade buttons and the
+    /// coin counter. The screens set the same on their first frame; authoring it too means a
+    /// frame drawn before then (the first frame after a load) shows the menu, not every panel at once.
+    /// </summary>
+    static void ShowAsTheMenuOpens(UIManager screens)
+    {
+        screens.gamePanel!.SetActive(false);
+        screens.successPanel!.SetActive(false);
+        screens.failPanel!.SetActive(false);
+        screens.storePanel!.SetActive(false);
+        screens.fil!.shine!.Object.SetActive(false);
     }
 }
