@@ -1,0 +1,220 @@
+using System.Diagnostics;
+using Authoring.Content;
+using Authoring.Scenes;
+using Autoplay;
+using LooseLoad.Platform;
+using Sessions;
+
+namespace LooseLoad.Bench;
+
+/// <summary>
+/// A level as it is played: one headless frame of the first level in full drive through the play
+/// session with the careful bot (time and managed bytes), a restart (the press, the reload and
+/// the new menu's first frame), and the time from starting the executable to its first drawn
+/// frame of the menu, in a window on a private Xvfb display.
+/// </summary>
+public sealed class LevelBench : Benchmark
+{
+    const float Frame = GameSession.FixedFrameSeconds;
+    const int FramesPerSample = 10;
+    const int Samples = 101;
+    const int Launches = 5;
+
+    public override string Name => "level";
+
+    public override void Run(BenchReport report)
+    {
+        var content = GameContent.Load(ContentFolder.BesideExecutable());
+        DriveFrames(report, content);
+        Restart(report, content);
+        FirstMenuFrame(report);
+    }
+
+    static GameSession NewSession(GameContent content, string policy = AutoplayPolicies.Careful)
+        => new(new SessionOptions { KeepDataInMemory = true, Autoplay = policy, Levels = 1000 }, s => GameScene.Build(s, content), static _ => { });
+
+    /// <summary>Steps until the player's car is a few seconds into the drive, with its load aboard.</summary>
+    static LevelHandles IntoTheDrive(GameSession session)
+    {
+        var level = new LevelHandles();
+        for (int i = 0; i < 60 * 30; i++)
+        {
+            session.Frame(Frame);
+            level.Refresh(session.Host.Scene);
+            if (level.Status == GameStatus.PLAY && level.Load != null && level.Player is { currentDistance: > 40f }) return level;
+        }
+        throw new InvalidOperationException("the careful bot never got the first level under way");
+    }
+
+    static bool StillDriving(LevelHandles level)
+        => level.Status == GameStatus.PLAY && level.Player is { mainPath: { } path } car && car.currentDistance < path.Path.Length - 20f;
+
+    void DriveFrames(BenchReport report, GameContent content)
+    {
+        var careful = DriveSamples(content, AutoplayPolicies.Careful);
+        report.Figure("drive_frame_us", careful.MedianUs, "us");
+        report.Figure("drive_frame_p90_us", careful.P90Us, "us");
+        report.Figure("drive_alloc_bytes_per_frame", careful.BytesPerFrame, "B");
+        report.Figure("drive_touches_per_1000_frames", careful.TouchesPer1000Frames, "count");
+        var handsOff = DriveSamples(content, AutoplayPolicies.None);
+        report.Figure("handsoff_drive_frame_us", handsOff.MedianUs, "us");
+        report.Figure("handsoff_drive_alloc_bytes_per_frame", handsOff.BytesPerFrame, "B");
+        report.Note($"first level, {Frame * 1000:0.##} ms frames, median of {Samples} samples of {FramesPerSample} frames, the session, the bot and the outcome recorder included");
+        report.Note("a touch (pointer down or up) starts the car's speed tween and body tilt, which allocate; the hands-off drive has none");
+    }
+
+    readonly record struct DriveFigures(double MedianUs, double P90Us, double BytesPerFrame, double TouchesPer1000Frames);
+
+    static DriveFigures DriveSamples(GameContent content, string policy)
+    {
+        var times = new List<double>(Samples);
+        long bytes = 0;
+        int measuredFrames = 0, touches = 0;
+        while (times.Count < Samples)
+        {
+            // Each pass drives the first level from a fresh load until close to its end.
+            var session = NewSession(content, policy);
+            var level = IntoTheDrive(session);
+            var input = session.Host.Input;
+            while (times.Count < Samples && StillDriving(level))
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                long start = Stopwatch.GetTimestamp();
+                for (int f = 0; f < FramesPerSample; f++)
+                {
+                    session.Frame(Frame);
+                    if (input.PointerDown || input.PointerUp) touches++;
+                }
+                double us = Stopwatch.GetElapsedTime(start).TotalMilliseconds * 1000.0;
+                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                measuredFrames += FramesPerSample;
+                times.Add(us / FramesPerSample);
+                level.Refresh(session.Host.Scene);
+            }
+        }
+        times.Sort();
+        return new DriveFigures(times[times.Count / 2], times[times.Count * 9 / 10], (double)bytes / measuredFrames, touches * 1000.0 / measuredFrames);
+    }
+
+    void Restart(BenchReport report, GameContent content)
+    {
+        var session = NewSession(content);
+        double ms = Measure.Median(() =>
+        {
+            var level = IntoTheDrive(session);
+            var screens = level.Screens!;
+            return Measure.Microseconds(() =>
+            {
+                screens.RestartLevelButton();
+                // The reload comes at the end of this frame; the next one sets up the new menu.
+                session.Frame(Frame);
+                session.Frame(Frame);
+            }) / 1000.0;
+        }, warmup: 2, runs: 9);
+        report.Figure("restart_ms", ms, "ms");
+        report.Note("restart: the restart control pressed mid-drive, the scene torn down and built again, and the new menu's first frame");
+    }
+
+    void FirstMenuFrame(BenchReport report)
+    {
+        string game = Path.Combine(AppContext.BaseDirectory, "LooseLoad.dll");
+        using var display = PrivateDisplay.Start(out string? why);
+        if (display == null)
+        {
+            report.Note($"first_menu_frame_ms skipped: {why}");
+            return;
+        }
+        var dir = Path.Combine(Path.GetTempPath(), "looseload-bench-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            double ms = Measure.Median(() => LaunchToFirstFrame(game, display.Name, dir), warmup: 1, runs: Launches);
+            report.Figure("first_menu_frame_ms", ms, "ms");
+            report.Note($"first_menu_frame: from starting 'dotnet LooseLoad.dll' to its first menu frame saved as a PNG (540x960 window, private Xvfb), median of {Launches} launches");
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    /// <summary>Milliseconds from the process start until the screenshot of its first frame is on disk.</summary>
+    static double LaunchToFirstFrame(string game, string display, string dir)
+    {
+        if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        Directory.CreateDirectory(dir);
+        string shot = Path.Combine(dir, "first.png");
+        var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { game, "--frames", "1", "--screenshot", shot, "--size", "540x960", "--data-dir", Path.Combine(dir, "data") })
+            info.ArgumentList.Add(a);
+        info.Environment["DISPLAY"] = display;
+        var clock = Stopwatch.StartNew();
+        using var process = Process.Start(info)!;
+        process.OutputDataReceived += static (_, _) => { };
+        process.ErrorDataReceived += static (_, _) => { };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        double found = -1;
+        while (clock.Elapsed < TimeSpan.FromSeconds(60))
+        {
+            if (found < 0 && File.Exists(shot)) found = clock.Elapsed.TotalMilliseconds;
+            if (process.HasExited) break;
+            Thread.Sleep(1);
+        }
+        if (!process.WaitForExit(30_000)) process.Kill(entireProcessTree: true);
+        if (found < 0) throw new InvalidOperationException($"the game wrote no first frame (exit code {process.ExitCode})");
+        return found;
+    }
+
+    /// <summary>An Xvfb display of the bench's own, stopped when disposed.</summary>
+    sealed class PrivateDisplay : IDisposable
+    {
+        readonly Process server;
+
+        PrivateDisplay(Process server, string name)
+        {
+            this.server = server;
+            Name = name;
+        }
+
+        public string Name { get; }
+
+        public static PrivateDisplay? Start(out string? why)
+        {
+            why = null;
+            var xvfb = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Select(d => Path.Combine(d, "Xvfb")).FirstOrDefault(File.Exists);
+            if (xvfb == null)
+            {
+                why = "Xvfb is not installed";
+                return null;
+            }
+            for (int n = 400 + Environment.ProcessId % 200; n < 900; n++)
+            {
+                if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+                var info = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+                foreach (var a in new[] { $":{n}", "-screen", "0", "1920x1920x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
+                var p = Process.Start(info)!;
+                p.OutputDataReceived += static (_, _) => { };
+                p.ErrorDataReceived += static (_, _) => { };
+                p.BeginOutputReadLine();
+                p.BeginErrorReadLine();
+                var deadline = DateTime.UtcNow.AddSeconds(10);
+                while (DateTime.UtcNow < deadline && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(20);
+                if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}")) return new PrivateDisplay(p, $":{n}");
+                if (!p.HasExited) p.Kill();
+                p.Dispose();
+            }
+            why = "no free display for Xvfb";
+            return null;
+        }
+
+        public void Dispose()
+        {
+            if (!server.HasExited)
+            {
+                server.Kill();
+                server.WaitForExit(5000);
+            }
+            server.Dispose();
+        }
+    }
+}
