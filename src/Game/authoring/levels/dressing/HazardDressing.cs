@@ -1,0 +1,62 @@
+using Authoring.Content;
+using LooseLoad.Platform;
+
+namespace Authoring.Levels.Dressing;
+
+/// <summary>
+/// The level's hazards as scene objects, one child of "Obstacles" each, in the order they come
+/// along the road: intersections, crossings, barriers and bumps with their trigger volumes, tags,
+/// lamps, walk points and behaviours. "Obstacles" is what the level's danger zones list.
+/// </summary>
+internal static class HazardDressing
+{
+    public static SceneObject Build(Scene scene, Transform parent, RoadGeometry road, HazardTemplates templates)
+    {
+        var root = scene.CreateObject("Obstacles", parent);
+        foreach (var hazard in road.Hazards.OrderBy(h => h.Data.at).ThenBy(h => h.Index))
+        {
+            switch (hazard)
+            {
+                case IntersectionPlacement x: IntersectionObjects.Build(scene, root.Transform, x, templates); break;
+                case CrossingPlacement c: CrossingObjects.Build(scene, root.Transform, c, templates); break;
+                case BarrierPlacement b: BarrierObjects.Build(scene, root.Transform, b); break;
+                case BumpPlacement b: BumpObjects.Build(scene, root.Transform, b); break;
+            }
+        }
+        return root;
+    }
+
+    /// <summary>An object standing on the ground at a road frame, facing along the road.</summary>
+    public static SceneObject Standing(Scene scene, Transform parent, string name, RoadFrame frame, string tag = "Untagged")
+    {
+        var o = scene.CreateObject(name, parent);
+        o.Tag = tag;
+        o.Transform.SetPositionAndRotation(frame.Position, frame.Rotation);
+        return o;
+    }
+
+    /// <summary>A trigger box resting on the road, <paramref name="height"/> tall.</summary>
+    public static BoxCollider Zone(SceneObject o, float width, float height, float length)
+    {
+        var box = o.AddBehaviour<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new System.Numerics.Vector3(width, height, length);
+        box.Center = new System.Numerics.Vector3(0, height / 2f, 0);
+        return box;
+    }
+
+    public static SceneObject Point(Scene scene, Transform parent, string name, System.Numerics.Vector3 position)
+    {
+        var o = scene.CreateObject(name, parent);
+        o.Transform.Position = position;
+        return o;
+    }
+
+    public static MeshRenderer Renderer(SceneObject o, Mesh mesh, bool isStatic)
+    {
+        var r = o.AddBehaviour<MeshRenderer>();
+        r.Mesh = mesh;
+        r.IsStatic = isStatic;
+        return r;
+    }
+}
