@@ -45,6 +45,9 @@ public sealed class SceneRenderer : IDisposable
             FovY = fov,
             Projection = CameraProjection.Perspective,
         };
+        // The camera's own clip planes, not raylib's 0.01 to 1000: the road lies centimetres above the
+        // ground and needs the depth buffer's precision where the camera looks.
+        Rlgl.SetClipPlanes(near, contents.camera?.FarClip ?? far);
         Raylib.BeginMode3D(cam);
         shader.SetFrame(light, position);
         SetColor(Platform.Color.White, force: true);
