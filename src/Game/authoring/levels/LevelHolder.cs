@@ -1,3 +1,4 @@
+using Authoring.Levels.Dressing;
 using CarLevel;
 using LooseLoad.Platform;
 
@@ -11,12 +12,12 @@ public static class LevelHolder
 
     /// <summary>Builds the holder and its levels. The level manager is attached by the caller once
     /// its authored fields are at hand, and picks its level when the holder is activated.</summary>
-    public static SceneObject Build(Scene scene, Scenes.GameContent content)
+    public static SceneObject Build(Scene scene, Scenes.GameContent content, HazardTemplates? templates = null)
     {
         var holder = scene.CreateObject(ObjectName);
         holder.SetActive(false);
         for (int i = 0; i < content.Levels.Count; i++)
-            LevelObjectBuilder.Build(scene, holder.Transform, content.Levels[i], content.Roads[i], content.Meshes);
+            LevelObjectBuilder.Build(scene, holder.Transform, content.Levels[i], content.Roads[i], content.Meshes, content.Looks, templates ?? HazardTemplates.None);
         return holder;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Authoring.Content;
+using Authoring.Levels.Dressing;
 using CarLevel;
 using LooseLoad.Platform;
 
@@ -7,10 +8,12 @@ namespace Authoring.Levels;
 
 /// <summary>
 /// Builds one level object under the level holder, inactive, the way a level author lays a
-/// level out: "Path" (the level path), "FinishLine", "Roads" (the road parts under a
-/// <see cref="RoadConnector"/>), "Obstacles", and the level's <see cref="DangerZones"/> on the
-/// level object itself. Each piece is made by its own small method so the town, kerbs and
-/// hazards can be added beside them.
+/// level out: "Path" (the level path, with the path generator for preparing the level),
+/// "FinishLine", "Roads" (the road parts under a <see cref="RoadConnector"/>, each standing at
+/// its middle, a dangerous piece's first part carrying the piece's trigger volume), "Obstacles",
+/// the field under the town, and the level's <see cref="DangerZones"/> on the level object
+/// itself. The town, the drawn road and the hazards come when the level is first shown
+/// (<see cref="LevelDresser"/>).
 /// </summary>
 public static class LevelObjectBuilder
 {
@@ -19,10 +22,14 @@ public static class LevelObjectBuilder
     public const string RoadsName = "Roads";
     public const string ObstaclesName = "Obstacles";
 
+    /// <summary>Height of a dangerous piece's trigger volume, metres.</summary>
+    const float DangerZoneHeight = 2.5f;
+
     /// <summary>The level object's name as the holder lists it ("Level 01" for index 0).</summary>
     public static string ObjectName(int index) => $"Level {index + 1:00}";
 
-    public static SceneObject Build(Scene scene, Transform holder, LevelData level, RoadGeometry road, Scenes.MeshCache meshes)
+    public static SceneObject Build(Scene scene, Transform holder, LevelData level, RoadGeometry road, Scenes.MeshCache meshes,
+        LevelLooks looks, HazardTemplates templates)
     {
         var levelObject = scene.CreateObject(ObjectName(level.index), holder);
         // Inactive until the level manager picks it: nothing below runs its created hook before then.
@@ -30,7 +37,10 @@ public static class LevelObjectBuilder
 
         var path = BuildPath(scene, levelObject.Transform, road);
         BuildFinishLine(scene, levelObject.Transform, meshes);
-        var roads = BuildRoads(scene, levelObject.Transform, level, road, path, meshes);
+        var roads = BuildRoads(scene, levelObject.Transform, road);
+        var generator = path.Object.AddBehaviour<PathGenerator>();
+        generator.connector = roads.GetBehaviour<RoadConnector>();
+        generator.listPath = generator.connector;
         var obstacles = scene.CreateObject(ObstaclesName, levelObject.Transform);
         BuildGround(scene, levelObject.Transform, level, path, meshes);
 
@@ -40,6 +50,11 @@ public static class LevelObjectBuilder
         zones.enemy = level.enemy;
         zones.balls = level.balls;
         zones.brain = level.brain;
+
+        var dresser = levelObject.AddBehaviour<LevelDresser>();
+        dresser.road = road;
+        dresser.looks = looks;
+        dresser.templates = templates;
         return levelObject;
     }
 
@@ -60,7 +75,7 @@ public static class LevelObjectBuilder
         renderer.Mesh = meshes.Get(FinishLineName, -1, RoadMeshes.FinishStrip);
     }
 
-    static SceneObject BuildRoads(Scene scene, Transform level, LevelData data, RoadGeometry road, PathCreator levelPath, Scenes.MeshCache meshes)
+    static SceneObject BuildRoads(Scene scene, Transform level, RoadGeometry road)
     {
         var roads = scene.CreateObject(RoadsName, level);
         var connector = roads.AddBehaviour<RoadConnector>();
@@ -69,25 +84,47 @@ public static class LevelObjectBuilder
         connector.generatePath = false;
         connector.dis = 0.5f;
 
+        var firstParts = road.Pieces.Where(p => p.Danger).ToDictionary(p => p.FirstPart);
         foreach (var part in road.Parts)
         {
             var partObject = scene.CreateObject($"Road {part.Index:000}", roads.Transform);
+            // A part stands at its middle, facing along the road, so the danger zones order it by
+            // where it is; a dangerous piece's first part faces along the piece's chord instead,
+            // which its trigger volume is laid along.
+            firstParts.TryGetValue(part.Index, out var dangerous);
+            var frame = road.FrameAt(dangerous != null ? (dangerous.StartDistance + dangerous.EndDistance) / 2f : part.StartDistance + part.Length / 2f);
+            partObject.Transform.SetPositionAndRotation(part.Center, frame.Rotation);
             var partPath = partObject.AddBehaviour<PathCreator>();
-            partPath.BezierPath = BezierPath.FromControlPoints(part.ControlPoints);
+            partPath.BezierPath = BezierPath.FromControlPoints(part.ControlPoints.Select(partObject.Transform.InverseTransformPoint).ToArray());
             var roadPart = partObject.AddBehaviour<RoadPart>();
             roadPart.pathCreator = partPath;
             roadPart.danger = part.Danger;
+            if (dangerous != null) DangerVolume(partObject, road, dangerous);
         }
-
-        var surface = scene.CreateObject("Asphalt", roads.Transform);
-        var renderer = surface.AddBehaviour<MeshRenderer>();
-        // Sampling the level path for the mesh happens once per run, not on every rebuild.
-        renderer.Mesh = meshes.Get("Asphalt", data.index, () => RoadMeshes.Asphalt(levelPath.Path));
-        renderer.IsStatic = true;
         return roads;
     }
 
-    /// <summary>A grass field under the whole road, so the road never floats over the sky.</summary>
+    /// <summary>One trigger volume over a whole dangerous piece, on its first part: a rival slows down
+    /// when it drives in and speeds up when it drives out, so one volume per part would let it speed
+    /// up at every part's end. The box is laid along the piece's chord and holds its bend.</summary>
+    static void DangerVolume(SceneObject firstPart, RoadGeometry road, RoadPieceGeometry piece)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        int steps = Math.Max(2, (int)MathF.Ceiling(piece.Length));
+        for (int i = 0; i <= steps; i++)
+        {
+            var local = firstPart.Transform.InverseTransformPoint(road.FrameAt(piece.StartDistance + piece.Length * i / steps).Position);
+            min = Vector2.Min(min, new Vector2(local.X, local.Z));
+            max = Vector2.Max(max, new Vector2(local.X, local.Z));
+        }
+        var box = firstPart.AddBehaviour<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(max.X - min.X + RoadDimensions.RoadWidth, DangerZoneHeight, max.Y - min.Y);
+        box.Center = new Vector3((min.X + max.X) / 2f, DangerZoneHeight / 2f, (min.Y + max.Y) / 2f);
+    }
+
+    /// <summary>A field under the town with a wide margin, so the road never floats over the sky.</summary>
     static void BuildGround(Scene scene, Transform level, LevelData data, PathCreator levelPath, Scenes.MeshCache meshes)
     {
         var ground = scene.CreateObject("Ground", level);

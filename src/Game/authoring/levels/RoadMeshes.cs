@@ -4,20 +4,17 @@ using LooseLoad.Platform;
 
 namespace Authoring.Levels;
 
-/// <summary>The meshes of a plain road: the asphalt ribbon, the finish strip and the field it runs through.</summary>
+/// <summary>The meshes every level object has from the start: the finish strip and the field the road runs through.</summary>
 public static class RoadMeshes
 {
-    public static readonly Color AsphaltColor = Color.FromBytes(74, 78, 88);
     static readonly Color checkerLight = Color.FromBytes(245, 245, 245);
     static readonly Color checkerDark = Color.FromBytes(30, 30, 36);
 
     /// <summary>Squares across the road and rows along it of the finish strip.</summary>
     const int CheckerColumns = 8;
     const int CheckerRows = 2;
-
-    /// <summary>The road surface along the level path, as wide as the road, a little thick so its edge shows.</summary>
-    public static Mesh Asphalt(VertexPath path)
-        => MeshBuilder.Ribbon(CentreLine(path), RoadDimensions.RoadWidth, AsphaltColor, lift: 0f, thickness: 0.05f);
+    /// <summary>Just above the drawn road's asphalt and its markings.</summary>
+    const float StripLift = Dressing.RoadSurface.AsphaltTop + 0.012f;
 
     /// <summary>A checkered strip across the road in the object's own x (across) and z (along) axes,
     /// lying just above the asphalt.</summary>
@@ -29,7 +26,7 @@ public static class RoadMeshes
             for (int column = 0; column < CheckerColumns; column++)
             {
                 var color = (row + column) % 2 == 0 ? checkerLight : checkerDark;
-                var centre = new Vector3(-RoadDimensions.RoadHalfWidth + square * (column + 0.5f), 0.005f, square * (row + 0.5f - CheckerRows / 2f));
+                var centre = new Vector3(-RoadDimensions.RoadHalfWidth + square * (column + 0.5f), StripLift, square * (row + 0.5f - CheckerRows / 2f));
                 parts.Add(new MeshPart(MeshBuilder.Box(new Vector3(square, 0.01f, square), color), centre));
             }
         return MeshBuilder.Merge(parts);
@@ -51,22 +48,6 @@ public static class RoadMeshes
         return MeshBuilder.Transformed(MeshBuilder.Box(size, color), Matrix4x4.CreateTranslation(centre));
     }
 
-    public static Color GroundColor(TownTheme theme) => theme switch
-    {
-        TownTheme.DOWNTOWN => Color.FromBytes(150, 156, 150),
-        TownTheme.INDUSTRIAL => Color.FromBytes(156, 148, 128),
-        TownTheme.SEASIDE => Color.FromBytes(226, 208, 160),
-        _ => Color.FromBytes(118, 186, 92),
-    };
-
-    /// <summary>The path's points thinned to about one every metre: plenty for a smooth ribbon.</summary>
-    static List<Vector3> CentreLine(VertexPath path)
-    {
-        var line = new List<Vector3>();
-        int step = Math.Max(1, (int)MathF.Round(1f / path.Spacing));
-        for (int i = 0; i < path.NumPoints; i += step) line.Add(path.GetPoint(i));
-        var last = path.GetPoint(path.NumPoints - 1);
-        if (line[^1] != last) line.Add(last);
-        return line;
-    }
+    /// <summary>The field takes the ground of the town's theme, so the town has no edge on it.</summary>
+    public static Color GroundColor(TownTheme theme) => TownStyle.For(theme).ground;
 }

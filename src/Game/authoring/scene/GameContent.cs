@@ -43,4 +43,7 @@ public sealed class GameContent
 
     /// <summary>The levels' meshes, made on the first build and drawn again by every rebuild.</summary>
     public MeshCache Meshes { get; } = new();
+
+    /// <summary>Each level's town and drawn road, made on the level's first showing and placed again by every rebuild.</summary>
+    public Levels.Dressing.LevelLooks Looks { get; } = new();
 }

@@ -6,26 +6,16 @@ namespace Authoring.Levels.Dressing;
 
 /// <summary>
 /// What the finish line looks like, in its own frame (x across the road, y up, z along it, as the
-/// level manager turns it onto the road): a chequered band across the road and a banner on two posts.
+/// level manager turns it onto the road): a chequered banner on two posts over the strip on the road.
 /// </summary>
 internal static class FinishLineLook
 {
-    const float Square = 0.5f;
     const float BannerHeight = 4.6f;
 
     public static MeshRenderer AddTo(Scene scene, Transform finishLine)
     {
-        var o = scene.CreateObject("FinishLook", finishLine);
+        var o = scene.CreateObject("Banner", finishLine);
         var parts = new List<MeshPart>();
-        var white = MeshBuilder.Box(new Vector3(Square, 0.01f, Square), DressingColors.Marking);
-        var black = MeshBuilder.Box(new Vector3(Square, 0.01f, Square), DressingColors.BumpBlack);
-        int across = (int)(RoadDimensions.RoadWidth / Square);
-        for (int i = 0; i < across; i++)
-            for (int k = 0; k < 3; k++)
-            {
-                var at = new Vector3(-RoadDimensions.RoadHalfWidth + Square * (i + 0.5f), RoadSurface.AsphaltTop + 0.01f, (k - 1) * Square);
-                parts.Add(new MeshPart((i + k) % 2 == 0 ? white : black, at));
-            }
         float postX = RoadDimensions.RoadHalfWidth + 0.8f;
         var post = MeshBuilder.Cylinder(0.12f, BannerHeight + 0.6f, DressingColors.Metal, 8);
         parts.Add(new MeshPart(post, new Vector3(-postX, (BannerHeight + 0.6f) / 2f, 0)));

@@ -4,26 +4,24 @@ using LooseLoad.Platform;
 namespace Authoring.Levels.Dressing;
 
 /// <summary>
-/// The level's hazards as scene objects, one child of "Obstacles" each, in the order they come
-/// along the road: intersections, crossings, barriers and bumps with their trigger volumes, tags,
+/// The level's hazards as scene objects, one child of the level's obstacles each, in the order
+/// they come along the road: intersections, crossings, barriers and bumps with their trigger volumes, tags,
 /// lamps, walk points and behaviours. "Obstacles" is what the level's danger zones list.
 /// </summary>
 internal static class HazardDressing
 {
-    public static SceneObject Build(Scene scene, Transform parent, RoadGeometry road, HazardTemplates templates)
+    public static void Build(Scene scene, Transform obstacles, RoadGeometry road, HazardTemplates templates)
     {
-        var root = scene.CreateObject("Obstacles", parent);
         foreach (var hazard in road.Hazards.OrderBy(h => h.Data.at).ThenBy(h => h.Index))
         {
             switch (hazard)
             {
-                case IntersectionPlacement x: IntersectionObjects.Build(scene, root.Transform, x, templates); break;
-                case CrossingPlacement c: CrossingObjects.Build(scene, root.Transform, c, templates); break;
-                case BarrierPlacement b: BarrierObjects.Build(scene, root.Transform, b); break;
-                case BumpPlacement b: BumpObjects.Build(scene, root.Transform, b); break;
+                case IntersectionPlacement x: IntersectionObjects.Build(scene, obstacles, x, templates); break;
+                case CrossingPlacement c: CrossingObjects.Build(scene, obstacles, c, templates); break;
+                case BarrierPlacement b: BarrierObjects.Build(scene, obstacles, b); break;
+                case BumpPlacement b: BumpObjects.Build(scene, obstacles, b); break;
             }
         }
-        return root;
     }
 
     /// <summary>An object standing on the ground at a road frame, facing along the road.</summary>

@@ -7,8 +7,8 @@ namespace Authoring.Levels.Dressing;
 /// <summary>
 /// The drawn road: per piece the asphalt, its kerbs (striped red on a dangerous piece, broken where
 /// a side street meets the road), the edge lines and the dashed centre line; zebra stripes at the
-/// crossings; stop lines and centre dashes at the side streets. All static, one object per piece
-/// or marking, standing at its middle.
+/// crossings; stop lines and centre dashes at the side streets. All static, one piece per road
+/// piece or marking, standing at its middle.
 /// </summary>
 internal static class RoadSurface
 {
@@ -21,16 +21,16 @@ internal static class RoadSurface
 
     static readonly float[] sides = [-1f, 1f];
 
-    public static SceneObject Build(Scene scene, Transform parent, RoadGeometry road)
+    public static List<StaticPiece> Build(RoadGeometry road)
     {
-        var root = scene.CreateObject("RoadSurface", parent);
+        var pieces = new List<StaticPiece>();
         var streetGaps = road.HazardsOf<IntersectionPlacement>()
             .Select(x => (x.Intersection.at - x.Intersection.streetWidth / 2f, x.Intersection.at + x.Intersection.streetWidth / 2f))
             .ToList();
-        foreach (var piece in road.Pieces) Piece(scene, root.Transform, road, piece, streetGaps);
-        foreach (var c in road.HazardsOf<CrossingPlacement>()) Zebra(scene, root.Transform, c);
-        foreach (var x in road.HazardsOf<IntersectionPlacement>()) SideStreetMarkings(scene, root.Transform, x);
-        return root;
+        foreach (var piece in road.Pieces) pieces.Add(Piece(road, piece, streetGaps));
+        foreach (var c in road.HazardsOf<CrossingPlacement>()) pieces.Add(Zebra(c));
+        foreach (var x in road.HazardsOf<IntersectionPlacement>()) pieces.Add(SideStreetMarkings(x));
+        return pieces;
     }
 
     /// <summary>The centre line from distance a to b: both ends, and points at most 1.5 m apart on curves.</summary>
@@ -42,7 +42,7 @@ internal static class RoadSurface
         return points;
     }
 
-    static void Piece(Scene scene, Transform parent, RoadGeometry road, RoadPieceGeometry piece, List<(float, float)> streetGaps)
+    static StaticPiece Piece(RoadGeometry road, RoadPieceGeometry piece, List<(float, float)> streetGaps)
     {
         var line = Line(road, piece, piece.StartDistance, piece.EndDistance);
         var meshes = new List<Mesh>
@@ -66,7 +66,7 @@ internal static class RoadSurface
         var middle = road.FrameAt((piece.StartDistance + piece.EndDistance) / 2f).Position;
         var placement = Matrix4x4.CreateTranslation(-middle);
         var merged = MeshBuilder.Merge(meshes.Select(m => new MeshPart(m, placement, Color.White)).ToList());
-        TownDressing.AddStatic(scene, parent, $"Road {piece.Index}", middle, merged);
+        return new StaticPiece($"Road {piece.Index}", middle, Quaternion.Identity, merged);
     }
 
     /// <summary>The piece's length with the side streets' mouths cut out.</summary>
@@ -88,19 +88,18 @@ internal static class RoadSurface
     }
 
     /// <summary>Stripes along the road, half a metre wide and a metre apart, across the whole crossing.</summary>
-    static void Zebra(Scene scene, Transform parent, CrossingPlacement c)
+    static StaticPiece Zebra(CrossingPlacement c)
     {
         var stripe = MeshBuilder.Box(new Vector3(0.5f, 0.01f, c.Crossing.width), DressingColors.Marking);
         var parts = new List<MeshPart>();
         for (float x = -RoadDimensions.RoadHalfWidth + 0.75f; x < RoadDimensions.RoadHalfWidth - 0.4f; x += 1f)
             parts.Add(new MeshPart(stripe, new Vector3(x, MarkingLift + 0.002f, 0)));
-        var o = TownDressing.AddStatic(scene, parent, $"Zebra {c.Index}", c.Frame.Position, MeshBuilder.Merge(parts));
-        o.Transform.Rotation = c.Frame.Rotation;
+        return new StaticPiece($"Zebra {c.Index}", c.Frame.Position, c.Frame.Rotation, MeshBuilder.Merge(parts));
     }
 
     /// <summary>A stop line across the road before the side street, and each half of the side street
     /// with its own centre dashes and a give-way line at the road.</summary>
-    static void SideStreetMarkings(Scene scene, Transform parent, IntersectionPlacement x)
+    static StaticPiece SideStreetMarkings(IntersectionPlacement x)
     {
         var data = x.Intersection;
         float stopAt = -data.streetWidth / 2f - 1.2f;
@@ -119,7 +118,6 @@ internal static class RoadSurface
             float lane = -side * (data.streetWidth / 4f);
             parts.Add(new MeshPart(giveWay, new Vector3(side * (RoadDimensions.RoadHalfWidth + 0.6f), AsphaltTop + 0.006f, lane)));
         }
-        var o = TownDressing.AddStatic(scene, parent, $"StreetMarkings {x.Index}", x.Frame.Position, MeshBuilder.Merge(parts));
-        o.Transform.Rotation = x.Frame.Rotation;
+        return new StaticPiece($"StreetMarkings {x.Index}", x.Frame.Position, x.Frame.Rotation, MeshBuilder.Merge(parts));
     }
 }

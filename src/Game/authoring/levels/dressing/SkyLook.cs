@@ -7,10 +7,8 @@ namespace Authoring.Levels.Dressing;
 /// sea, hazy over downtown, dusty over the works.</summary>
 internal static class SkyLook
 {
-    public static SceneLighting Build(Scene scene, Transform parent, TownTheme theme)
+    public static void Apply(SceneLighting sky, TownTheme theme)
     {
-        var o = scene.CreateObject("Sky", parent);
-        var sky = o.AddBehaviour<SceneLighting>();
         switch (theme)
         {
             case TownTheme.SUBURB:
@@ -34,6 +32,5 @@ internal static class SkyLook
                 sky.LightColor = new Color(1f, 0.98f, 0.92f);
                 break;
         }
-        return sky;
     }
 }
