@@ -101,6 +101,24 @@ public class CanvasWiringTests
         Assert.False(rig.Child("Canvas/MenuPanel").ActiveInHierarchy);
     }
 
+    [Fact]
+    public void Choosing_a_vehicle_in_the_store_selects_it_and_frames_its_card()
+    {
+        var rig = SceneRig.Load(standInVehicles: false);
+        rig.Content.Stats[2].locked = false;
+        rig.On<Button>("Canvas/MenuPanel/Perks/StoreButton").Click();
+        rig.Step(2);
+        var card = rig.Child("Canvas/MenuPanel/StorePanel/Content/CarButton 3");
+        card.GetBehaviour<Button>()!.Click();
+        rig.Step(2);
+
+        var holder = rig.Root(VehicleHolders.PlayerHolderName).Transform;
+        Assert.Equal(new[] { false, false, true, false }, holder.Children.Select(c => c.Object.ActiveSelf));
+        Assert.Same(holder.GetChild(2).Object.GetBehaviour<CarLevel.PlayerCar>(), UpgradeManager.Instance!.mainPlayer);
+        var mark = rig.On<UIRect>("Canvas/MenuPanel/StorePanel/Content/Selection");
+        Assert.Equal(card.GetBehaviour<UIRect>()!.GetScreenRect().Center, mark.GetScreenRect().Center);
+    }
+
     [Theory]
     [InlineData(0, true)]
     [InlineData(3, false)]

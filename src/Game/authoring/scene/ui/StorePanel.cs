@@ -39,6 +39,11 @@ internal static class StorePanel
         store.contentX = contentRect;
         store.contentXValue = 0f;
 
+        // Behind the cards: framed around the selected one.
+        var mark = UiKit.Image(scene, content.Transform, "Selection", UiKit.Bottom, new Vector2(0f, -rowFromBottom[0]), cardSize + new Vector2(28f, 28f),
+            Palette.BorderedPanel(Palette.Gold, Color.FromBytes(255, 240, 180), 46f, 6f));
+        mark.Object.AddBehaviour<SelectionMark>().store = store;
+
         for (int i = 0; i < vehicleObjects.Count; i++)
         {
             float x = i % 2 == 0 ? -235f : 235f;
