@@ -28,8 +28,8 @@ internal static class MenuPanel
 
         screens.fil = LoadGauge.Build(scene, menu.Transform, vehicles);
 
-        var prompt = UiKit.Label(scene, menu.Transform, "TapToPlay", UiKit.Bottom, new Vector2(0f, -560f), new Vector2(1000f, 140f),
-            "TAP TO PLAY", 80f);
+        var prompt = UiKit.Label(scene, menu.Transform, "TapToPlay", UiKit.Bottom, new Vector2(0f, -560f), new Vector2(720f, 150f),
+            "TAP TO PLAY", 80f, backing: Palette.Panel(Palette.PanelDark, 75f));
         screens.tapToPlay = prompt;
         screens.textFontSize = 96f;
         screens.textFontSizeTime = 0.55f;

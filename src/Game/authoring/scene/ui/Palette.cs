@@ -7,7 +7,7 @@ internal static class Palette
 {
     public static readonly Color TextLight = Color.White;
     public static readonly Color TextDark = Color.FromBytes(38, 50, 74);
-    public static readonly Color TextShadow = Color.FromBytes(20, 30, 60, 150);
+    public static readonly Color TextShadow = Color.FromBytes(16, 24, 52, 200);
     public static readonly Color Gold = Color.FromBytes(255, 204, 51);
 
     public static readonly Color PanelDark = Color.FromBytes(24, 36, 66, 200);

@@ -51,15 +51,23 @@ internal static class UiKit
         => AddImage(Rect(scene, parent, name, anchor, position, size), sprite, color, preserveAspect: preserveAspect);
 
     public static Text Label(Scene scene, Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size,
-        string value, float fontSize, Color? color = null, TextAlignment alignment = TextAlignment.CENTER, bool shadow = true)
+        string value, float fontSize, Color? color = null, TextAlignment alignment = TextAlignment.CENTER, bool shadow = true,
+        Sprite? backing = null, Color? backingColor = null)
     {
         var o = Rect(scene, parent, name, anchor, position, size);
+        // An image on the same object is drawn first, behind the text.
+        if (backing != null) AddImage(o, backing, backingColor);
         var text = o.AddBehaviour<Text>();
         text.Value = value;
         text.FontSize = fontSize;
         text.Color = color ?? Palette.TextLight;
         text.Alignment = alignment;
-        if (shadow) text.ShadowColor = Palette.TextShadow;
+        if (shadow)
+        {
+            text.ShadowColor = Palette.TextShadow;
+            // Deeper for big captions, so they read over a bright sky or a white pavement.
+            text.ShadowOffset = new Vector2(0f, MathF.Max(3f, fontSize / 16f));
+        }
         return text;
     }
 
