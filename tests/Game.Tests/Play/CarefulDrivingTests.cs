@@ -7,7 +7,8 @@ namespace LooseLoad.Game.Tests.Play;
 /// <summary>
 /// The careful bot on a real level: level index 3 runs 60 m straight, a bend of radius 35 m
 /// (from 60 m), a dangerous bend of radius 35 m (96.7 m to 133.3 m), 80 m straight, then bends
-/// of radius 40 m from 213.3 m and from 308.2 m.
+/// of radius 40 m from 213.3 m and from 308.2 m; a crossing at 40 m, an intersection at 168.3 m,
+/// a bump at 273.2 m and a crossing at 368.1 m.
 /// </summary>
 public class CarefulDrivingTests
 {
@@ -39,6 +40,22 @@ public class CarefulDrivingTests
 
     static float SpeedEntering(List<Moment> moments, float at) => moments.First(m => m.Distance >= at).Speed;
 
+    [Theory]
+    [InlineData(0, new[] { 40f, 136.4f, 232.8f })]
+    [InlineData(3, new[] { 40f, 166.3f, 273.2f, 368.1f })]
+    public void The_road_ahead_finds_the_hazards_where_the_level_file_puts_them(int levelIndex, float[] points)
+    {
+        var session = PlayRun.Start(new SessionOptions { KeepDataInMemory = true, Autoplay = AutoplayPolicies.Careful, StartLevel = levelIndex });
+        session.Frame(GameSession.FixedFrameSeconds);
+        var road = ((CarefulDriving)session.Bot!.Drive).Road;
+
+        foreach (float at in points)
+            Assert.Contains(road.Hazards, h => Math.Abs(h.from - at) < 2.5f && h.to - h.from < 0.01f);
+        bool dangerousPiece = levelIndex == Level;
+        Assert.Equal(dangerousPiece, road.HazardNear(DangerFrom + 1f, 0f, 0f) && road.HazardNear(DangerTo - 1f, 0f, 0f));
+        Assert.False(road.HazardNear(20f, 4f, 10f));
+    }
+
     [Fact]
     public void The_careful_bot_slows_before_each_bend_to_what_the_bend_allows_and_holds_through_a_dangerous_piece()
     {
@@ -46,8 +63,8 @@ public class CarefulDrivingTests
         var comfortable = new CarefulDriving().comfortableSideAcceleration;
 
         // It lets the car run where nothing is near.
-        Assert.DoesNotContain(careful, m => m.Distance < 30f && m.Held);
-        Assert.Contains(careful, m => m.Distance is > 150f and < 190f && !m.Held && m.Speed > top - 0.5f);
+        Assert.DoesNotContain(careful, m => m.Distance < 20f && m.Held);
+        Assert.All(careful.Where(m => m.Distance is > 175f and < 200f), m => Assert.False(m.Held, $"held at {m.Distance:0.0} m"));
         foreach (var (at, radius) in bendStarts)
         {
             float allowed = MathF.Sqrt(comfortable * radius);
