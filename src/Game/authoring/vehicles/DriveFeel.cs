@@ -41,7 +41,7 @@ public static class DriveFeel
     // The load's push (see CarryObject): an acceleration along each item's own axes.
     public const ForceMode LoadForceMode = ForceMode.ACCELERATION;
     /// <summary>m/s² of the push on every load item; forward at the car's lowest speed, backward at its top speed.</summary>
-    public const float LoadFollowSpeed = 3f;
+    public const float LoadFollowSpeed = 2.5f;
     /// <summary>Upward throw of the load when the car crashes, m/s² over one physics step.</summary>
     public const float LoadMinJumpForce = 150f;
     public const float LoadMaxJumpForce = 260f;

@@ -4,9 +4,10 @@ using LooseLoad.Platform;
 namespace Authoring.Vehicles;
 
 /// <summary>
-/// The two load templates of a vehicle, "Ball" and "Cargo": inactive objects whose children
-/// are the load items, laid out on the trunk floor in rows so a copy settles where it lands.
-/// Item positions are relative to the carry point, which stands on the middle of the trunk floor.
+/// The two load templates of a vehicle, "Ball" and "Cargo", whose children are the load items.
+/// They stand active under an inactive holder ("LoadTemplates"), so they are neither drawn nor
+/// simulated while a copy made under the carry point comes alive at once. Items start where
+/// <see cref="LoadLayout"/> puts them, relative to the carry point on the middle of the trunk floor.
 /// </summary>
 internal static class LoadTemplates
 {
@@ -17,72 +18,55 @@ internal static class LoadTemplates
     static readonly Color crateWood = new(0.78f, 0.58f, 0.34f);
     static readonly Color crateSlat = new(0.58f, 0.4f, 0.22f);
 
-    /// <summary>Rows and columns of a load of <paramref name="count"/> items on the floor, and the size of one cell.</summary>
-    public static (int cols, int rows, float cellWidth, float cellLength) Grid(VehicleLayout l, int count)
+    public const string HolderName = "LoadTemplates";
+
+    /// <summary>The inactive holder both templates stand under, at the carry point.</summary>
+    public static SceneObject Holder(Scene scene, Transform car, Vector3 carryPoint)
     {
-        int cols = Math.Max(2, (int)(l.InnerWidth / 0.5f));
-        int rows = Math.Max(1, (count + cols - 1) / cols);
-        return (cols, rows, l.InnerWidth / cols, l.InnerLength / rows);
+        var holder = scene.CreateObject(HolderName, car);
+        holder.SetActive(false);
+        holder.Transform.LocalPosition = VehicleLayout.ToCar(carryPoint);
+        holder.Transform.LocalRotation = VehicleLayout.DrivingFrame;
+        return holder;
     }
 
-    /// <summary>Ball radius: fills most of a cell, never so big that a ball towers over the walls.</summary>
-    public static float BallRadius(VehicleLayout l, int count)
+    public static SceneObject Balls(Scene scene, Transform holder, LoadLayout layout)
     {
-        var (_, _, w, d) = Grid(l, count);
-        return Math.Clamp(MathF.Min(w, d) * 0.36f, 0.1f, Math.Min(0.22f, l.WallHeight * 0.45f));
-    }
-
-    public static float CrateSize(VehicleLayout l, int count)
-    {
-        var (_, _, w, d) = Grid(l, count);
-        return Math.Clamp(MathF.Min(w, d) * 0.66f, 0.16f, Math.Min(0.42f, l.WallHeight * 0.8f));
-    }
-
-    public static SceneObject Balls(Scene scene, Transform car, VehicleLayout l, int count, Vector3 carryPoint)
-    {
-        float r = BallRadius(l, count);
+        float r = layout.Size;
         var mesh = BallMesh(r);
-        return Template(scene, car, BallName, l, count, carryPoint, r, (item, i) =>
+        return Template(scene, holder, BallName, layout, item =>
         {
             var sphere = item.AddBehaviour<SphereCollider>();
             sphere.Radius = r;
-            sphere.Friction = 0.5f;
+            // Grippy, so a ball rolled hard into a wall climbs it.
+            sphere.Friction = 0.9f;
             sphere.Bounciness = 0.1f;
             Finish(item, mesh, DriveFeel.BallMass);
         });
     }
 
-    public static SceneObject Crates(Scene scene, Transform car, VehicleLayout l, int count, Vector3 carryPoint)
+    public static SceneObject Crates(Scene scene, Transform holder, LoadLayout layout)
     {
-        float s = CrateSize(l, count);
+        float s = layout.Size;
         var mesh = CrateMesh(s);
-        return Template(scene, car, CargoName, l, count, carryPoint, s / 2f, (item, i) =>
+        return Template(scene, holder, CargoName, layout, item =>
         {
             var box = item.AddBehaviour<BoxCollider>();
             box.Size = new Vector3(s);
-            box.Friction = 0.6f;
+            box.Friction = 0.45f;
             Finish(item, mesh, DriveFeel.CrateMass);
         });
     }
 
-    static SceneObject Template(Scene scene, Transform car, string name, VehicleLayout l, int count, Vector3 carryPoint,
-        float halfHeight, Action<SceneObject, int> dress)
+    static SceneObject Template(Scene scene, Transform holder, string name, LoadLayout layout, Action<SceneObject> dress)
     {
-        var template = scene.CreateObject(name, car);
-        template.SetActive(false);
-        template.Transform.LocalPosition = VehicleLayout.ToCar(carryPoint);
-        template.Transform.LocalRotation = VehicleLayout.DrivingFrame;
-        var (cols, rows, w, d) = Grid(l, count);
-        for (int i = 0; i < count; i++)
+        var template = scene.CreateObject(name, holder);
+        for (int i = 0; i < layout.Positions.Count; i++)
         {
-            int col = i % cols, row = i / cols;
             var item = scene.CreateObject(name + i, template.Transform);
             item.Layer = ItemLayer;
-            // Rows from the front wall back, so a short last row sits against the cab, away from the lip.
-            float z = l.TrunkFront - d * (row + 0.5f) - l.TrunkCentre;
-            float x = -l.InnerWidth / 2f + w * (col + 0.5f);
-            item.Transform.LocalPosition = new Vector3(x, halfHeight + 0.01f, z);
-            dress(item, i);
+            item.Transform.LocalPosition = layout.Positions[i];
+            dress(item);
         }
         return template;
     }

@@ -83,8 +83,9 @@ public static class VehicleFactory
         carry.minJumpForce = DriveFeel.LoadMinJumpForce;
         carry.maxJumpForce = DriveFeel.LoadMaxJumpForce;
 
-        var balls = LoadTemplates.Balls(scene, car, l, template.loadCapacity, carryPoint);
-        var crates = LoadTemplates.Crates(scene, car, l, template.loadCapacity, carryPoint);
+        var templates = LoadTemplates.Holder(scene, car, carryPoint).Transform;
+        var balls = LoadTemplates.Balls(scene, templates, l.BallLoad);
+        var crates = LoadTemplates.Crates(scene, templates, l.CrateLoad);
 
         var seat = new Vector3(-l.Width * 0.22f, l.FloorTop, l.CabStart + MathF.Min(0.8f, l.CabLength * 0.35f));
         var driver = DriverFigure.Build(scene, car, seat, Math.Clamp(l.Height / 1.6f, 0.9f, 1.25f));

@@ -28,12 +28,22 @@ public sealed class VehicleLayout
     /// <summary>Thickness of the trunk's floor and its front wall, metres.</summary>
     public const float PanelThickness = 0.1f;
 
-    /// <summary>Height of the back lip above the trunk floor, metres: low enough that a careless
-    /// driver loses balls over it, high enough that a settled load stays.</summary>
-    public const float LipHeight = 0.1f;
+    /// <summary>Height of the back lip above the trunk floor, as a share of the ball radius: low
+    /// enough that a careless driver loses the load over it, high enough that a settled load stays.</summary>
+    public const float LipShareOfBall = 1.3f;
 
     /// <summary>Length of the back lip (the tailgate's top edge), metres.</summary>
     public const float LipLength = 0.1f;
+
+    /// <summary>Largest crate edge, metres: a crate any bigger would not look like one.</summary>
+    public const float MaxCrateEdge = 0.5f;
+
+    /// <summary>Ball radius as a share of a load cell, and at most this share of the wall height.</summary>
+    public const float BallShareOfCell = 0.42f;
+    public const float BallShareOfWall = 0.45f;
+
+    /// <summary>Crate edge as a share of a load cell.</summary>
+    public const float CrateShareOfCell = 0.66f;
 
     public VehicleLayout(VehicleTemplate template)
     {
@@ -46,6 +56,11 @@ public sealed class VehicleLayout
         InnerLength = template.trunk.innerLength;
         InnerWidth = Math.Min(template.trunk.innerWidth, Width - 0.12f);
         WallHeight = template.trunk.wallHeight;
+        int capacity = Math.Max(0, template.loadCapacity);
+        int columns = LoadLayout.ColumnsFor(InnerWidth);
+        float cell = MathF.Min(InnerWidth / columns, InnerLength / Math.Max(1, (capacity + columns - 1) / columns));
+        BallLoad = LoadLayout.Grid(capacity, columns, MathF.Min(cell * BallShareOfCell, WallHeight * BallShareOfWall), true, InnerWidth, InnerLength);
+        CrateLoad = LoadLayout.Grid(capacity, columns, MathF.Min(cell * CrateShareOfCell, MaxCrateEdge), false, InnerWidth, InnerLength);
         // The hatchback's floor sits low between the arches; the others carry their bed over the wheels.
         FloorTop = Style == BodyStyle.HATCHBACK ? WheelRadius * 1.6f + 0.04f : WheelRadius * 2f + 0.05f;
         TrunkBack = -Length / 2f + LipLength;
@@ -71,7 +86,13 @@ public sealed class VehicleLayout
     /// <summary>Height of the trunk floor's top above the ground.</summary>
     public float FloorTop { get; }
     public float WallTop => FloorTop + WallHeight;
+    public float LipHeight => BallRadius * LipShareOfBall;
     public float LipTop => FloorTop + LipHeight;
+
+    /// <summary>Where the balls and the crates start, relative to the middle of the trunk floor.</summary>
+    public LoadLayout BallLoad { get; }
+    public LoadLayout CrateLoad { get; }
+    public float BallRadius => BallLoad.Size;
 
     /// <summary>z of the inside face of the back lip and of the front wall.</summary>
     public float TrunkBack { get; }

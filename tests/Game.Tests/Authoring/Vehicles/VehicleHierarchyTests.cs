@@ -97,7 +97,9 @@ public class VehicleHierarchyTests
         foreach (var (load, expected) in new[] { (pc.balls!, "Ball"), (pc.cargo!, "Cargo") })
         {
             Assert.Equal(expected, load.Name);
-            Assert.False(load.ActiveSelf);
+            // Live itself, so that its copy is, but neither drawn nor simulated where it stands.
+            Assert.True(load.ActiveSelf);
+            Assert.False(load.ActiveInHierarchy);
             Assert.Equal(template.loadCapacity, load.Transform.ChildCount);
             foreach (var t in load.Transform.Children)
             {
@@ -113,6 +115,7 @@ public class VehicleHierarchyTests
         }
         var copy = car.Scene.Instantiate(pc.balls!, pc.carryP!.Transform);
         Assert.Equal("Ball(Clone)", copy.Name);
+        Assert.True(copy.ActiveInHierarchy);
     }
 
     [Theory, MemberData(nameof(VehicleNames))]
