@@ -10,7 +10,9 @@ public class SceneContractTests
     [Fact]
     public void The_managers_are_the_scene_s_own_and_no_access_makes_a_survivor()
     {
-        var rig = SceneRig.Load(frames: 10);
+        var rig = SceneRig.Load(standInVehicles: false, frames: 10);
+        rig.On<Button>("Canvas/MenuPanel/StartControl").Click();
+        rig.StepSeconds(4f);
         Assert.DoesNotContain(rig.Scene.Roots, r => r.Name.StartsWith("(singleton)", StringComparison.Ordinal));
         Assert.Same(rig.On<GameManager>("Managers/GameManager"), GameManager.Instance);
         Assert.Same(rig.On<UIManager>("Managers/UIManager"), UIManager.Instance);
@@ -20,7 +22,7 @@ public class SceneContractTests
         Assert.Same(rig.Root(LevelHolder.ObjectName).GetBehaviour<LevelManager>(), LevelManager.Instance);
         Assert.NotNull(Gold.Instance);
         Assert.Same(rig.Child("Canvas/CoinPool").GetBehaviour<Gold>(), Gold.Instance);
-        Assert.Equal(GameStatus.MENU, GameManager.Instance!.gameStatus);
+        Assert.Same(rig.Scene.FindBehaviour<RoadConnector>(), RoadConnector.Instance);
     }
 
     [Fact]

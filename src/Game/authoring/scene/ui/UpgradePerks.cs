@@ -58,9 +58,10 @@ internal static class UpgradePerks
         UiKit.Label(scene, face, "Caption", UiKit.Top, new Vector2(0f, 46f), new Vector2(280f, 60f), caption, 40f);
         var iconImage = UiKit.Image(scene, face, "Icon", UiKit.Center, new Vector2(0f, -6f), new Vector2(120f, 120f), icon, preserveAspect: true);
 
-        var badge = UiKit.Image(scene, face, "LevelBadge", UiKit.TopRight, new Vector2(-18f, 18f), new Vector2(78f, 78f),
+        // Wide enough for "MAX" once the upgrade is complete.
+        var badge = UiKit.Image(scene, face, "LevelBadge", UiKit.TopRight, new Vector2(-22f, 20f), new Vector2(92f, 92f),
             Sprite.Circle(Palette.TextDark));
-        var levelText = UiKit.Label(scene, badge.Transform, "Level", UiKit.Center, Vector2.Zero, new Vector2(78f, 60f), "1", 38f, shadow: false);
+        var levelText = UiKit.Label(scene, badge.Transform, "Level", UiKit.Center, Vector2.Zero, new Vector2(92f, 60f), "1", 36f, shadow: false);
 
         var priceRow = UiKit.Image(scene, face, "Price", UiKit.Bottom, new Vector2(0f, -44f), new Vector2(200f, 64f),
             Sprite.RoundedPanel(Color.FromBytes(0, 0, 0, 70), 32f));
