@@ -62,7 +62,8 @@ public static class GameRun
         DataDirectory = options.DataDirectory,
         StartLevel = options.Level,
         Autoplay = options.Autoplay,
-        Levels = options.Levels,
+        // A player in the window plays on until the window closes; a bot plays one level unless told more.
+        Levels = options.Levels ?? (options.Autoplay != null ? 1 : null),
         Frames = options.Frames,
     };
 

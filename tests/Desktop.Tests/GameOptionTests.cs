@@ -15,7 +15,7 @@ public class GameOptionTests
         Assert.Equal("careful-buyer", o.Autoplay);
         Assert.Equal(4, o.Levels);
         Assert.Equal("out/run.json", o.Report);
-        Assert.Equal(1, new Options().Levels);
+        Assert.Null(new Options().Levels);
     }
 
     [Theory]

@@ -29,7 +29,7 @@ public static class OptionParser
         new("--showcase", null, "show the renderer's showcase scene", (o, _, _) => o with { Showcase = true }),
         new("--level", "N", "write N (0 to 20) as the saved level before the level loads", (o, v, n) => o with { Level = LevelIndex(v, n) }),
         new("--autoplay", "POLICY", "let a bot play: none, careful or careful-buyer", (o, v, n) => o with { Autoplay = Policy(v, n) }),
-        new("--levels", "K", "end the run after K level outcomes (default 1)", (o, v, n) => o with { Levels = PositiveInt(v, n) }),
+        new("--levels", "K", "end the run after K level outcomes (default 1 with --autoplay)", (o, v, n) => o with { Levels = PositiveInt(v, n) }),
         new("--script", "FILE", "play the pointer and keys from a script (see ScriptedInput)", (o, v, n) => o with { Script = NonEmpty(v, n) }),
         new("--report", "FILE", "write a JSON report of the run to FILE at the end", (o, v, n) => o with { Report = NonEmpty(v, n) }),
         new("--help", null, "print this help", (o, _, _) => o with { Help = true }),

@@ -33,8 +33,8 @@ public sealed record Options
     /// <summary>Name of the bot that plays instead of the mouse; null lets the player play.</summary>
     public string? Autoplay { get; init; }
 
-    /// <summary>The run ends after this many level outcomes.</summary>
-    public int Levels { get; init; } = 1;
+    /// <summary>The run ends after this many level outcomes; null is one for a bot and no limit for a player.</summary>
+    public int? Levels { get; init; }
 
     /// <summary>Play the input from this script file instead of the mouse; null plays none.</summary>
     public string? Script { get; init; }

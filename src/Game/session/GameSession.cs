@@ -70,7 +70,7 @@ public sealed class GameSession
     public bool IsOver
         => Problem != null
         || (Options.Frames is int limit && Frames >= limit)
-        || (recorder.Outcomes.Count >= Options.Levels && recorder.Answered >= Options.Levels);
+        || (Options.Levels is int levels && recorder.Outcomes.Count >= levels && recorder.Answered >= levels);
 
     /// <summary>Steps one frame of <paramref name="seconds"/> and notes what it changed.</summary>
     public void Frame(float seconds)

@@ -22,8 +22,9 @@ public sealed record SessionOptions
     /// <summary>Name of the bot that plays (see <see cref="AutoplayPolicies"/>); null leaves the input to the window.</summary>
     public string? Autoplay { get; init; }
 
-    /// <summary>The run ends once this many level outcomes have come and the last one's screen was answered.</summary>
-    public int Levels { get; init; } = 1;
+    /// <summary>The run ends once this many level outcomes have come and the last one's screen was answered;
+    /// null sets no limit.</summary>
+    public int? Levels { get; init; } = 1;
 
     /// <summary>The run ends after this many frames at the latest; null sets no limit.</summary>
     public int? Frames { get; init; }
@@ -43,7 +44,7 @@ public sealed record SessionOptions
     {
         if (StartLevel is int level && StartLevelProblem(level) is { } badLevel) throw new ArgumentException($"start level: {badLevel}");
         if (Autoplay is { } policy && AutoplayProblem(policy) is { } badPolicy) throw new ArgumentException($"autoplay: {badPolicy}");
-        if (Levels < 1) throw new ArgumentException($"levels: {Levels} is not a count above 0");
+        if (Levels is < 1) throw new ArgumentException($"levels: {Levels} is not a count above 0");
         if (Frames is < 1) throw new ArgumentException($"frames: {Frames} is not a count above 0");
     }
 }

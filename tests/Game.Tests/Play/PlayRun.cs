@@ -14,7 +14,7 @@ internal static class PlayRun
     public static GameSession Start(SessionOptions options)
     {
         var content = GameContent.Load(ContentTestFiles.Root);
-        var limited = options.Frames == null ? options with { Frames = FramesPerLevelAtMost * options.Levels } : options;
+        var limited = options.Frames == null ? options with { Frames = FramesPerLevelAtMost * (options.Levels ?? 1) } : options;
         return new GameSession(limited, scene => GameScene.Build(scene, content), static _ => { });
     }
 

@@ -157,6 +157,18 @@ public class WholeGameTests
     }
 
     [Fact]
+    public void Without_a_level_count_the_run_goes_on_past_the_first_outcome_into_the_next_level()
+    {
+        var session = PlayRun.Start(new SessionOptions { KeepDataInMemory = true, Autoplay = AutoplayPolicies.Careful, Levels = null, Frames = 60 * 45 });
+        session.RunHeadless();
+
+        Assert.Equal(60 * 45, session.Frames);
+        Assert.Single(session.Outcomes);
+        Assert.Equal(1, session.Host.Store.GetInt(SaveKeys.LevelIndex.Name));
+        Assert.Equal("level started 2", EventLines(session.Report())[^2]);
+    }
+
+    [Fact]
     public void A_bot_that_cannot_press_the_start_control_stops_the_run_and_says_which_control()
     {
         var session = PlayRun.Start(new SessionOptions { KeepDataInMemory = true, Autoplay = AutoplayPolicies.Careful, Levels = 1 });
