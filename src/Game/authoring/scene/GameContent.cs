@@ -10,8 +10,15 @@ namespace Authoring.Scenes;
 /// </summary>
 public sealed class GameContent
 {
+    /// <summary>Vehicle types the store, the unlocks and the load gauge are made for: the first car and the
+    /// three that open at saved level indices 4, 8 and 12.</summary>
+    public const int StoreVehicleCount = 4;
+
     GameContent(VehicleCatalog vehicles, IReadOnlyList<LevelData> levels)
     {
+        if (vehicles.vehicles.Count != StoreVehicleCount)
+            throw new ContentFormatException(vehicles.file, "vehicles",
+                $"the store holds {StoreVehicleCount} vehicle types (the first and the three that open at levels 5, 9 and 13), not {vehicles.vehicles.Count}");
         Vehicles = vehicles;
         Levels = levels;
         Roads = levels.Select(RoadGeometry.Build).ToArray();

@@ -40,6 +40,19 @@ public class GameContentTests
         }
     }
 
+    [Theory]
+    [InlineData(3)]
+    [InlineData(5)]
+    public void The_store_takes_exactly_four_vehicle_types(int count)
+    {
+        var catalog = VehicleLoader.Load(ContentTestFiles.Root);
+        while (catalog.vehicles.Count > count) catalog.vehicles.RemoveAt(catalog.vehicles.Count - 1);
+        while (catalog.vehicles.Count < count) catalog.vehicles.Add(catalog.vehicles[^1]);
+        var error = Assert.Throws<ContentFormatException>(() => GameContent.From(catalog, ContentTestFiles.Levels));
+        Assert.Equal((catalog.file, "vehicles"), (error.File, error.Field));
+        Assert.Contains($"not {count}", error.Message);
+    }
+
     [Fact]
     public void A_missing_level_file_is_named()
     {
