@@ -82,7 +82,9 @@ public static class LevelObjectBuilder
         connector.centers.AddRange(road.Centers);
         // Ground points are only sampled while a level is being prepared, not in the game.
         connector.generatePath = false;
-        connector.dis = 0.5f;
+        // Just under the parts' sample spacing: while a level is prepared, every sampled point of a
+        // part but its last becomes a ground point (a wider spacing would sample none).
+        connector.dis = VertexPath.DefaultSpacing * 0.75f;
 
         var firstParts = road.Pieces.Where(p => p.Danger).ToDictionary(p => p.FirstPart);
         foreach (var part in road.Parts)
@@ -106,22 +108,34 @@ public static class LevelObjectBuilder
 
     /// <summary>One trigger volume over a whole dangerous piece, on its first part: a rival slows down
     /// when it drives in and speeds up when it drives out, so one volume per part would let it speed
-    /// up at every part's end. The box is laid along the piece's chord and holds its bend.</summary>
+    /// up at every part's end. The box is laid along the piece's chord, holds the road's whole width
+    /// through the bend and begins and ends where the lanes do (on a bend the inner and outer lane
+    /// meet the chord's ends a little apart, so it reaches a metre or two past the piece there).</summary>
     static void DangerVolume(SceneObject firstPart, RoadGeometry road, RoadPieceGeometry piece)
     {
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
         int steps = Math.Max(2, (int)MathF.Ceiling(piece.Length));
         for (int i = 0; i <= steps; i++)
         {
-            var local = firstPart.Transform.InverseTransformPoint(road.FrameAt(piece.StartDistance + piece.Length * i / steps).Position);
-            min = Vector2.Min(min, new Vector2(local.X, local.Z));
-            max = Vector2.Max(max, new Vector2(local.X, local.Z));
+            var frame = road.FrameAt(piece.StartDistance + piece.Length * i / steps);
+            foreach (float across in new[] { -RoadDimensions.RoadHalfWidth, RoadDimensions.RoadHalfWidth })
+            {
+                var edge = firstPart.Transform.InverseTransformPoint(frame.Offset(across));
+                min.X = MathF.Min(min.X, edge.X);
+                max.X = MathF.Max(max.X, edge.X);
+            }
+            foreach (float lane in new[] { -RoadDimensions.LaneOffset, RoadDimensions.LaneOffset })
+            {
+                var inLane = firstPart.Transform.InverseTransformPoint(frame.Offset(lane));
+                min.Z = MathF.Min(min.Z, inLane.Z);
+                max.Z = MathF.Max(max.Z, inLane.Z);
+            }
         }
         var box = firstPart.AddBehaviour<BoxCollider>();
         box.IsTrigger = true;
-        box.Size = new Vector3(max.X - min.X + RoadDimensions.RoadWidth, DangerZoneHeight, max.Y - min.Y);
-        box.Center = new Vector3((min.X + max.X) / 2f, DangerZoneHeight / 2f, (min.Y + max.Y) / 2f);
+        box.Size = new Vector3(max.X - min.X, DangerZoneHeight, max.Z - min.Z);
+        box.Center = new Vector3((min.X + max.X) / 2f, DangerZoneHeight / 2f, (min.Z + max.Z) / 2f);
     }
 
     /// <summary>A field under the town with a wide margin, so the road never floats over the sky.</summary>

@@ -1,0 +1,145 @@
+using System.Numerics;
+using Authoring.Content;
+using Authoring.Levels;
+using Authoring.Levels.Dressing;
+using CarLevel;
+using LooseLoad.Platform;
+
+namespace LooseLoad.Game.Tests.Authoring.Levels;
+
+/// <summary>What each hazard object carries for the game to find it: tags, behaviours with the level
+/// file's values, lamps, walk points, the barrier's two volumes and its arm.</summary>
+public class HazardObjectsTests
+{
+    /// <summary>Level 19 has every kind of hazard, several of each.</summary>
+    const int Busy = 19;
+
+    static (float across, float along) Local(RoadFrame frame, Vector3 p)
+    {
+        var d = p - frame.Position;
+        return (Vector3.Dot(d, frame.Right), Vector3.Dot(d, frame.Forward));
+    }
+
+    [Fact]
+    public void Every_hazard_of_the_file_is_one_obstacle_in_road_order()
+    {
+        var level = ShownLevel.Show(Busy);
+        var names = level.Obstacles.Select(o => o.Name).ToList();
+        var expected = level.Road.Hazards.OrderBy(h => h.Data.at).Select(h => $"{Title(h.Data.Kind)} {h.Index}").ToList();
+        Assert.Equal(expected, names);
+    }
+
+    static string Title(HazardKind kind) => kind.ToString()[0] + kind.ToString()[1..].ToLowerInvariant();
+
+    [Fact]
+    public void An_intersection_carries_its_file_values_its_street_ends_and_a_lamp_lit_by_green()
+    {
+        var level = ShownLevel.Show(Busy);
+        foreach (var x in level.Road.HazardsOf<IntersectionPlacement>())
+        {
+            var zone = level.Child($"Obstacles/Intersection {x.Index}");
+            Assert.Equal("Intersection", zone.Tag);
+            Assert.True(zone.GetBehaviour<BoxCollider>()!.IsTrigger);
+            var road = zone.GetBehaviour<IntersectionRoad>()!;
+            var data = x.Intersection;
+            Assert.Equal((data.minTime, data.maxTime, data.speed, data.minFreq, data.maxFreq, data.minAmp, data.maxAmp, data.minCountCarOneTime, data.maxCountCarOneTime),
+                (road.minTime, road.maxTime, road.speed, road.minFreq, road.maxFreq, road.minAmp, road.maxAmp, road.minCountCarOneTime, road.maxCountCarOneTime));
+            Assert.Same(data.randomCurve, road.randomCurve);
+            Assert.True(Vector3.Distance(x.StreetStart, road.startTransform!.Transform.Position) < 1e-3f);
+            Assert.True(Vector3.Distance(x.StreetEnd, road.endTransform!.Transform.Position) < 1e-3f);
+            // The lamp stands beside the road, not on it.
+            Assert.True(Local(x.Frame, road.traficLamp!.Transform.Position).across > RoadDimensions.RoadHalfWidth);
+        }
+
+        var lamp = level.Obstacles.First(o => o.Tag == "Intersection").GetBehaviour<IntersectionRoad>()!.traficLamp!;
+        var motion = lamp.GetBehaviour<TrafficLampMotion>()!;
+        level.Host.Step(1f / 60f);
+        Assert.Equal((motion.RedLit, motion.Unlit), (motion.RedLamp!.Color, motion.GreenLamp!.Color));
+        lamp.SetBool("Green", true);
+        level.Host.Step(1f / 60f);
+        Assert.Equal((motion.Unlit, motion.GreenLit), (motion.RedLamp.Color, motion.GreenLamp.Color));
+    }
+
+    [Fact]
+    public void A_crossing_pairs_its_walk_points_across_the_road_on_the_pavements()
+    {
+        var level = ShownLevel.Show(Busy);
+        foreach (var c in level.Road.HazardsOf<CrossingPlacement>())
+        {
+            var manager = level.Child($"Obstacles/Crossing {c.Index}").GetBehaviour<PedestrianManager>()!;
+            var data = c.Crossing;
+            Assert.Equal((data.minTime, data.maxTime, data.speed, data.instanceLock), (manager.minTime, manager.maxTime, manager.speed, manager.instanceLock));
+            Assert.Equal(data.bodyColors, manager.bodyColors);
+            Assert.Equal(data.walkers, manager.startTransforms.Count);
+            Assert.Equal(data.walkers, manager.endTransforms.Count);
+            for (int k = 0; k < data.walkers; k++)
+            {
+                var (startAcross, startAlong) = Local(c.Frame, manager.startTransforms[k].Transform.Position);
+                var (endAcross, endAlong) = Local(c.Frame, manager.endTransforms[k].Transform.Position);
+                Assert.Equal(-data.span, startAcross, 3);
+                Assert.Equal(data.span, endAcross, 3);
+                Assert.Equal(startAlong, endAlong, 3);
+                Assert.InRange(startAlong, -data.width / 2f, data.width / 2f);
+            }
+        }
+    }
+
+    [Fact]
+    public void A_barrier_is_its_stop_zone_with_the_crash_volume_a_direct_child_and_the_arm_as_the_cycle_starts()
+    {
+        var level = ShownLevel.Show(15);
+        var placements = level.Road.HazardsOf<BarrierPlacement>().ToList();
+        Assert.NotEmpty(placements);
+        foreach (var b in placements)
+        {
+            var stop = level.Child($"Obstacles/Barrier {b.Index}");
+            Assert.Equal("BarrierP", stop.Tag);
+            var barrier = stop.GetBehaviour<Barrier>()!;
+            var crash = stop.Transform.Children.Single(c => c.Object.Tag == "Barrier").Object;
+            Assert.Same(barrier, crash.Transform.Parent!.Object.GetBehaviour<Barrier>());
+            Assert.True(crash.GetBehaviour<BoxCollider>()!.IsTrigger && stop.GetBehaviour<BoxCollider>()!.IsTrigger);
+            Assert.Equal(0f, Local(b.Frame, crash.Transform.Position).along, 3);
+
+            var data = b.Barrier;
+            Assert.Equal((data.closedTime, data.openTime, data.moveTime, data.startOffset), (barrier.closedTime, barrier.openTime, barrier.moveTime, barrier.startOffset));
+            var (lift, closed) = BarrierCycle.At(data, data.startOffset);
+            Assert.Equal(closed, barrier.active);
+            // The boom's free end: across the road when down, raised when open.
+            var freeEnd = barrier.arm!.TransformPoint(new Vector3((data.side == RoadSide.LEFT ? 1f : -1f) * 8f, 0, 0));
+            Assert.Equal(lift > 0.5f, freeEnd.Y > 4f);
+        }
+    }
+
+    [Theory]
+    [InlineData(0f, 1f, false)]
+    [InlineData(3.9f, 1f, false)]
+    [InlineData(4.5f, 0.5f, false)]
+    [InlineData(5.5f, 0f, true)]
+    [InlineData(7.9f, 0f, true)]
+    [InlineData(8.5f, 0.5f, false)]
+    [InlineData(9f + 4.5f, 0.5f, false)]
+    [InlineData(-0.5f, 0.5f, false)]
+    public void The_barrier_cycle_is_open_then_closing_then_closed_then_opening(float seconds, float lift, bool closed)
+    {
+        var data = new BarrierData { openTime = 4f, moveTime = 1f, closedTime = 3f };
+        var (l, c) = BarrierCycle.At(data, seconds);
+        Assert.Equal(lift, l, 3);
+        Assert.Equal(closed, c);
+    }
+
+    [Fact]
+    public void A_bump_is_tagged_and_striped_across_the_road()
+    {
+        var level = ShownLevel.Show(0);
+        var bumps = level.Obstacles.Where(o => o.Tag == "Bump").ToList();
+        Assert.Equal(level.Road.HazardsOf<BumpPlacement>().Count(), bumps.Count);
+        foreach (var bump in bumps)
+        {
+            Assert.True(bump.GetBehaviour<BoxCollider>()!.IsTrigger);
+            var mesh = bump.GetBehaviour<MeshRenderer>()!.Mesh!;
+            Assert.InRange(mesh.BoundsSize.X, RoadDimensions.RoadWidth - 0.01f, RoadDimensions.RoadWidth + 0.01f);
+            var colours = mesh.Colors.ToArray().Distinct().ToList();
+            Assert.Equal(2, colours.Count);
+        }
+    }
+}

@@ -1,0 +1,106 @@
+using System.Numerics;
+using Authoring.Content;
+using Authoring.Levels;
+using Authoring.Levels.Dressing;
+using LooseLoad.Game.Tests.Content;
+using LooseLoad.Platform;
+
+namespace LooseLoad.Game.Tests.Authoring.Levels;
+
+/// <summary>The drawn road and the town: made only for the level shown, once per run, static, and
+/// never standing on the road.</summary>
+public class LevelDressingTests
+{
+    [Fact]
+    public void Only_the_shown_level_is_dressed_and_its_town_and_road_are_static()
+    {
+        var level = ShownLevel.Show(5);
+        foreach (var other in level.Holder.Transform.Children.Where(c => c.Object != level.Level))
+        {
+            Assert.Null(other.Find(LevelDressing.TownName));
+            Assert.Null(other.Find(LevelDressing.RoadSurfaceName));
+            Assert.Equal(0, other.Find(LevelObjectBuilder.ObstaclesName)!.ChildCount);
+        }
+        var town = level.Child(LevelDressing.TownName).GetBehavioursInChildren<MeshRenderer>();
+        var surface = level.Child(LevelDressing.RoadSurfaceName).GetBehavioursInChildren<MeshRenderer>();
+        Assert.NotEmpty(town);
+        Assert.Equal(level.Road.Pieces.Count + level.Road.Hazards.Count(h => h is CrossingPlacement or IntersectionPlacement), surface.Count);
+        Assert.All(town.Concat(surface), r => Assert.True(r.IsStatic && r.Mesh!.TriangleCount > 0, r.Name));
+    }
+
+    [Fact]
+    public void A_rebuilt_level_places_the_same_meshes_again()
+    {
+        var content = Scenes();
+        var first = ShownLevel.Show(2, content: content);
+        var second = ShownLevel.Show(2, content: content);
+        Meshes(first).Zip(Meshes(second)).ToList().ForEach(pair => Assert.Same(pair.First, pair.Second));
+        Assert.Equal(1, content.Looks.Count);
+    }
+
+    static global::Authoring.Scenes.GameContent Scenes() => global::Authoring.Scenes.GameContent.Load(ContentTestFiles.Root);
+
+    static IEnumerable<Mesh?> Meshes(ShownLevel level)
+        => level.Child(LevelDressing.TownName).GetBehavioursInChildren<MeshRenderer>().Select(r => r.Mesh);
+
+    /// <summary>The town's meshes as drawn (not just the layout's boxes): below a lorry's height
+    /// nothing reaches within the road's half width of the centre line, on any level.</summary>
+    [Fact]
+    public void No_town_mesh_reaches_onto_the_road_below_head_height()
+    {
+        foreach (var data in ContentTestFiles.Levels)
+        {
+            var road = RoadGeometry.Build(data);
+            var look = LevelLook.Make(road);
+            var centre = Enumerable.Range(0, (int)(road.Length / 0.5f) + 1).Select(i => road.FrameAt(i * 0.5f).Position).ToArray();
+            var grid = centre.GroupBy(Cell).ToDictionary(g => g.Key, g => g.ToArray());
+            foreach (var piece in look.Town)
+            {
+                var placement = Matrix4x4.CreateFromQuaternion(piece.Rotation) * Matrix4x4.CreateTranslation(piece.Position);
+                foreach (var local in piece.Mesh.Positions)
+                {
+                    var p = Vector3.Transform(local, placement);
+                    if (p.Y < 0.25f || p.Y > 4.5f) continue;
+                    var (cx, cz) = Cell(p);
+                    for (int i = cx - 1; i <= cx + 1; i++)
+                        for (int k = cz - 1; k <= cz + 1; k++)
+                        {
+                            if (!grid.TryGetValue((i, k), out var near)) continue;
+                            foreach (var q in near)
+                            {
+                                float d = new Vector2(p.X - q.X, p.Z - q.Z).Length();
+                                Assert.True(d >= RoadDimensions.RoadHalfWidth - 0.3f, $"{data.file}: {piece.Name} has a point {d:0.00} m from the centre line at {p}");
+                            }
+                        }
+                }
+            }
+        }
+    }
+
+    /// <summary>Cells as wide as the distance looked for, so the ring of cells round a point holds every sample that near.</summary>
+    static (int, int) Cell(Vector3 p) => ((int)MathF.Floor(p.X / RoadDimensions.RoadHalfWidth), (int)MathF.Floor(p.Z / RoadDimensions.RoadHalfWidth));
+
+    [Fact]
+    public void Each_theme_has_its_own_sky_and_its_own_buildings()
+    {
+        var skies = new Dictionary<TownTheme, Color>();
+        foreach (var theme in Enum.GetValues<TownTheme>())
+        {
+            var host = new Host(new HostOptions { KeepDataInMemory = true });
+            var light = host.Scene.CreateObject("Light").AddBehaviour<SceneLighting>();
+            var level = ContentTestFiles.Levels.First(l => l.theme == theme);
+            var road = RoadGeometry.Build(level);
+            LevelDressing.Build(host.Scene, host.Scene.CreateObject("Level").Transform, road, LevelLook.Make(road), host.Scene.CreateObject("Obstacles").Transform, HazardTemplates.None, light);
+            skies[theme] = light.SkyColor;
+        }
+        Assert.Equal(4, skies.Values.Distinct().Count());
+
+        var shapes = Enum.GetValues<TownTheme>().Select(theme =>
+        {
+            var parts = new List<MeshPart>();
+            PropMeshes.Add(new TownProp(PropKind.BUILDING, Vector3.Zero, Quaternion.Identity, new Vector3(10f, 12f, 14f), Color.White), theme, parts);
+            return MeshBuilder.Merge(parts).TriangleCount;
+        });
+        Assert.Equal(4, shapes.Distinct().Count());
+    }
+}
