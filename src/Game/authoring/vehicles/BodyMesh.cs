@@ -106,26 +106,53 @@ internal static class BodyMesh
         }
     }
 
+    /// <summary>A raked windscreen: a body-coloured wedge from the roof's front edge down to the
+    /// bonnet, glazed on its face, so the side shows a slope rather than a step.</summary>
+    static void RakedScreen(MeshParts m, float halfWidth, float roofFrontZ, float roofY, float bonnetZ, float bonnetY, Color body)
+    {
+        var top = new Vector3(0f, roofY, roofFrontZ);
+        var bottom = new Vector3(0f, bonnetY, bonnetZ);
+        var along = bottom - top;
+        float length = along.Length();
+        // Turned about x so its local z runs down the slope; its thickness reaches back into the cabin.
+        float angle = MathF.Atan2(-along.Y, along.Z);
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitX, angle);
+        const float depth = 0.3f;
+        var inward = Vector3.Transform(new Vector3(0f, -depth / 2f, 0f), turn);
+        m.TurnedBlock((top + bottom) / 2f + inward, new Vector3(halfWidth * 2f, depth, length), turn, body);
+        var glassOut = Vector3.Transform(new Vector3(0f, 0.006f, 0f), turn);
+        m.TurnedBlock((top + bottom) / 2f + glassOut, new Vector3(halfWidth * 2f - 0.16f, 0.01f, length - 0.12f), turn, Glass);
+    }
+
     static void Hatchback(MeshParts m, VehicleLayout l, VehicleColors c)
     {
         float hw = l.Width / 2f, hl = l.Length / 2f, belt = l.WallTop;
+        // Short bonnet, long cabin: the cabin runs from the trunk's front wall to a raked screen.
         m.Block(new(-hw, l.FloorTop - 0.05f, l.CabStart), new(hw, belt, hl), c.body, 0.14f);
-        float cabinFront = l.CabStart + l.CabLength * 0.6f, cw = hw * 0.92f;
-        m.Block(new(-cw, belt - 0.05f, l.CabStart), new(cw, l.Height, cabinFront), c.body, 0.16f);
-        Windows(m, cw, belt + 0.06f, l.Height - 0.08f, l.CabStart, cabinFront);
+        float cw = hw * 0.92f;
+        float screenFoot = l.CabStart + l.CabLength * 0.72f;
+        float roofFront = screenFoot - (l.Height - belt) * 0.9f;
+        m.Block(new(-cw, belt - 0.05f, l.CabStart), new(cw, l.Height, roofFront + 0.02f), c.body, 0.12f);
+        RakedScreen(m, cw, roofFront, l.Height, screenFoot, belt, c.body);
+        foreach (float side in new[] { -1f, 1f })
+            m.Block(new(side > 0 ? cw - 0.02f : -cw - 0.012f, belt + 0.06f, l.CabStart + 0.12f), new(side > 0 ? cw + 0.012f : -cw + 0.02f, l.Height - 0.08f, roofFront - 0.04f), Glass, 0f);
+        m.Block(new(-cw + 0.15f, belt + 0.1f, l.CabStart - 0.012f), new(cw - 0.15f, l.Height - 0.08f, l.CabStart + 0.02f), Glass, 0f);
         HeadLights(m, l, belt - 0.16f, belt - 0.05f);
     }
 
     static void PickUp(MeshParts m, VehicleLayout l, VehicleColors c)
     {
         float hw = l.Width / 2f, hl = l.Length / 2f;
-        float cabFront = l.CabStart + MathF.Min(1.45f, l.CabLength * 0.62f);
-        float hood = l.WallTop + 0.12f;
-        m.Block(new(-hw, l.FloorTop - 0.05f, l.CabStart), new(hw, l.Height, cabFront), c.body, 0.12f);
-        m.Block(new(-hw, l.FloorTop - 0.05f, cabFront - 0.1f), new(hw, hood, hl), c.body, 0.1f);
-        Windows(m, hw, hood + 0.06f, l.Height - 0.1f, l.CabStart, cabFront);
-        m.Block(new(-hw * 0.6f, hood - 0.32f, hl - 0.02f), new(hw * 0.6f, hood - 0.08f, hl + 0.02f), c.trim, 0f);
-        HeadLights(m, l, hood - 0.24f, hood - 0.1f);
+        float cabFront = l.CabStart + MathF.Min(1.45f, l.CabLength * 0.58f);
+        // The bonnet sits below the bed's walls; the cab stands well above both.
+        float hood = l.FloorTop + (l.WallTop - l.FloorTop) * 0.7f;
+        float roofFront = cabFront - 0.32f;
+        m.Block(new(-hw, l.FloorTop - 0.05f, l.CabStart), new(hw, l.Height, roofFront + 0.02f), c.body, 0.12f);
+        m.Block(new(-hw, l.FloorTop - 0.05f, roofFront - 0.05f), new(hw, hood, hl), c.body, 0.1f);
+        RakedScreen(m, hw * 0.97f, roofFront, l.Height - 0.02f, cabFront + 0.05f, hood, c.body);
+        Windows(m, hw, hood + 0.1f, l.Height - 0.1f, l.CabStart, roofFront);
+        m.Block(new(-hw * 0.62f, hood - 0.3f, hl - 0.02f), new(hw * 0.62f, hood - 0.06f, hl + 0.025f), c.trim, 0f);
+        HeadLights(m, l, hood - 0.22f, hood - 0.08f);
     }
 
     static void MiniTruck(MeshParts m, VehicleLayout l, VehicleColors c)

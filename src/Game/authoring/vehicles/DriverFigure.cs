@@ -12,6 +12,9 @@ internal static class DriverFigure
 {
     public const string RigName = "Rig";
 
+    /// <summary>Seat to the top of the hair at scale 1, metres.</summary>
+    public const float Height = 0.85f;
+
     static readonly Color shirt = new(0.95f, 0.95f, 0.97f);
     static readonly Color skin = new(0.96f, 0.78f, 0.62f);
     static readonly Color hair = new(0.25f, 0.17f, 0.1f);

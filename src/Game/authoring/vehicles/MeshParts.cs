@@ -19,6 +19,10 @@ internal sealed class MeshParts
         return this;
     }
 
+    /// <summary>A box of <paramref name="size"/> centred on <paramref name="centre"/>, turned by <paramref name="rotation"/>.</summary>
+    public MeshParts TurnedBlock(Vector3 centre, Vector3 size, Quaternion rotation, Color color)
+        => Add(MeshBuilder.Box(size, color), centre, rotation);
+
     /// <summary>A cylinder whose axis lies along x (axles, bars across the car).</summary>
     public MeshParts CylinderX(Vector3 centre, float radius, float length, Color color, int slices = 10)
         => Add(MeshBuilder.Cylinder(radius, length, color, slices), centre, Rotations.Euler(0f, 0f, 90f));

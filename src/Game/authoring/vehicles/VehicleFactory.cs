@@ -88,7 +88,10 @@ public static class VehicleFactory
         var crates = LoadTemplates.Crates(scene, templates, l.CrateLoad);
 
         var seat = new Vector3(-l.Width * 0.22f, l.FloorTop, l.CabStart + MathF.Min(0.8f, l.CabLength * 0.35f));
-        var driver = DriverFigure.Build(scene, car, seat, Math.Clamp(l.Height / 1.6f, 0.9f, 1.25f));
+        // Seated on the chassis's top (so a crash that makes the chassis solid does not burst into him),
+        // sized to fit under the roof.
+        float driverScale = Math.Clamp((l.Height - l.FloorTop - 0.15f) / DriverFigure.Height, 0.7f, 1.25f);
+        var driver = DriverFigure.Build(scene, car, seat, driverScale);
 
         var middle = scene.CreateObject("MiddleObject", car);
         var follower = middle.AddBehaviour<PathFollower>();
