@@ -38,9 +38,9 @@ internal static class VehicleHolders
         var holder = scene.CreateObject(RivalHolderName);
         for (int i = 0; i < content.Vehicles.vehicles.Count; i++)
         {
-            var rival = make(scene, holder.Transform, InRivalPaint(content.Vehicles.vehicles[i]), content.Stats[i], player: false, upgrades);
+            var rival = make(scene, holder.Transform, RivalCars.InRivalPaint(content.Vehicles.vehicles[i]), content.Stats[i], player: false, upgrades);
             rival.SetActive(false);
-            DriveAsRival(rival);
+            RivalCars.DriveAsRival(rival);
             PlaceAtStart(rival);
         }
         return holder;
@@ -58,30 +58,6 @@ internal static class VehicleHolders
         if (carCam == null) return;
         carCam.FollowOffset *= MenuCameraDistanceScale;
         carCam.FieldOfView = MenuFieldOfView;
-    }
-
-    /// <summary>The rivals' paint: one colour for every rival, so the player tells them from their own car at a glance.</summary>
-    public static readonly Color RivalBody = Color.FromBytes(124, 68, 214);
-    static readonly Color rivalTrim = Color.FromBytes(40, 36, 52);
-
-    /// <summary>The same vehicle type in the rivals' colours (a copy: the catalogue's template stays as it is).</summary>
-    static VehicleTemplate InRivalPaint(VehicleTemplate template)
-    {
-        var copy = new VehicleTemplate();
-        foreach (var field in typeof(VehicleTemplate).GetFields()) field.SetValue(copy, field.GetValue(template));
-        copy.colors = new VehicleColors { body = RivalBody, trim = rivalTrim, wheels = template.colors.wheels };
-        return copy;
-    }
-
-    /// <summary>
-    /// A rival keeps to the other lane, left of the centre line (the player's car drives on the
-    /// right), so the two never start on top of each other; and it has a driver, whose skill the
-    /// level's danger zones set.
-    /// </summary>
-    static void DriveAsRival(SceneObject rival)
-    {
-        if (rival.GetBehaviour<PlayerCar>() is { } car) car.xFloat = -MathF.Abs(car.xFloat);
-        if (rival.GetBehaviour<EnemyControl>() == null) rival.AddBehaviour<EnemyControl>();
     }
 
     /// <summary>
