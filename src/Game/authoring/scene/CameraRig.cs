@@ -48,4 +48,20 @@ internal static class CameraRig
         control.storeManager = store;
         return control;
     }
+
+    /// <summary>Puts the main camera where the menu's vehicle camera (of the saved vehicle, or the
+    /// first) will put it, so the first frame after a load does not look out from the ground.</summary>
+    public static void StartAtMenuView(CameraControl control, IReadOnlyList<SceneObject> vehicles, int savedCar)
+    {
+        if (vehicles.Count == 0) return;
+        var car = vehicles[savedCar >= 0 && savedCar < vehicles.Count ? savedCar : 0];
+        var carCam = car.Transform.Find("CarCam")?.Object.GetBehaviour<VirtualCamera>();
+        var main = control.Object.Transform.Parent?.Find(MainCameraName);
+        if (carCam == null || main == null) return;
+        var position = carCam.DesiredPosition();
+        main.Position = position;
+        if (carCam.AimPoint() is { } aim && (aim - position).LengthSquared() > 1e-6f)
+            main.Rotation = Rotations.LookRotation(aim - position, Vector3.UnitY);
+        if (main.Object.GetBehaviour<Camera>() is { } camera) camera.FieldOfView = carCam.FieldOfView;
+    }
 }

@@ -53,6 +53,12 @@ public static class GameScene
         screens.truck = StatsAt(content, 3);
         managers.Store.player = vehicleHolder;
 
+        // The window draws the scene once before any first-frame set-up has run, straight after a
+        // load: author what that frame shows as the set-up will show it.
+        var saved = scene.Host.Store;
+        GameCanvas.ShowSavedProgress(managers, saved.GetInt(SaveKeys.LevelIndex.Name), saved.GetFloat(SaveKeys.Coin.Name));
+        CameraRig.StartAtMenuView(cameraControl, vehicles, saved.GetInt(SaveKeys.Car.Name));
+
         managers.Root.SetActive(true);
         world.SetActive(true);
         canvas.SetActive(true);

@@ -43,6 +43,27 @@ public class CanvasWiringTests
     }
 
     [Fact]
+    public void Before_its_first_frame_the_scene_already_shows_the_saved_level_coins_and_the_menu_view()
+    {
+        var rig = SceneRig.Load(store =>
+        {
+            store.SetInt("LevelIndex", 6);
+            store.SetFloat("Coin", 42f);
+            store.SetInt("Car", 1);
+            store.SetInt("FirstTime", 0);
+        }, standInVehicles: false, frames: 0);
+        var screens = rig.On<UIManager>("Managers/UIManager");
+        var camera = rig.Child("World/Main Camera").Transform;
+        var before = (screens.menuLevelTxt!.Value, screens.level!.Value, UpgradeManager.Instance!.coinText!.Value, camera.Position, camera.Forward);
+
+        rig.Step(3);
+        Assert.Equal(("LEVEL 7", "7", "42"), (before.Item1, before.Item2, before.Item3));
+        Assert.Equal((screens.menuLevelTxt.Value, screens.level.Value, UpgradeManager.Instance!.coinText!.Value), (before.Item1, before.Item2, before.Item3));
+        Assert.True(Vector3.Distance(before.Position, camera.Position) < 0.5f, $"the camera jumped {Vector3.Distance(before.Position, camera.Position):0.00} m on the first frame");
+        Assert.True(Vector3.Dot(before.Forward, camera.Forward) > 0.99f);
+    }
+
+    [Fact]
     public void Every_upgrade_button_has_its_six_widgets_and_a_shine_on_its_face()
     {
         var rig = SceneRig.Load(frames: 0);

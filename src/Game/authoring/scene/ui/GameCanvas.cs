@@ -33,6 +33,15 @@ internal static class GameCanvas
         return root;
     }
 
+    /// <summary>The level number and the coin count as the screens will write them on their first frame.</summary>
+    public static void ShowSavedProgress(SceneManagers managers, int levelIndex, float coins)
+    {
+        int shown = levelIndex + 1;
+        managers.Screens.menuLevelTxt!.Value = "LEVEL " + shown;
+        managers.Screens.level!.Value = shown.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        managers.Upgrades.coinText!.Value = coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
     /// <summary>
     /// The panels as they are saved with the scene: the menu with its upgrade buttons and the
     /// coin counter. The screens set the same on their first frame; authoring it too means a
