@@ -119,6 +119,41 @@ public class VehicleHierarchyTests
     }
 
     [Theory, MemberData(nameof(VehicleNames))]
+    public void Every_load_item_starts_on_the_trunk_floor_inside_the_volume_clear_of_the_others(string name)
+    {
+        var (_, car, template) = Build(name);
+        var pc = car.GetBehaviour<PlayerCar>()!;
+        var layout = new VehicleLayout(template);
+        var volume = car.FindChild("Trunk/" + VehicleFactory.TrunkVolumeName)!;
+        var half = volume.GetBehaviour<BoxCollider>()!.Size / 2f;
+        Assert.True(layout.LipTop < layout.WallTop, "the back lip is lower than the side walls");
+        foreach (var (load, isBall) in new[] { (pc.balls!, true), (pc.cargo!, false) })
+        {
+            float size = isBall ? layout.BallLoad.Size : layout.CrateLoad.Size;
+            float halfSize = isBall ? size : size / 2f;
+            var inTrunk = load.Transform.Children.Select(t => Driving(car, t.Position)).ToList();
+            foreach (var p in inTrunk)
+            {
+                Assert.InRange(p.X, -layout.InnerWidth / 2f + halfSize, layout.InnerWidth / 2f - halfSize);
+                Assert.InRange(p.Z, layout.TrunkBack + halfSize, layout.TrunkFront - halfSize);
+                Assert.InRange(p.Y - halfSize - layout.FloorTop, 0f, 0.05f);
+                var inVolume = volume.Transform.InverseTransformPoint(car.Transform.TransformPoint(VehicleLayout.ToCar(p)));
+                Assert.True(MathF.Abs(inVolume.X) < half.X && MathF.Abs(inVolume.Y) < half.Y && MathF.Abs(inVolume.Z) < half.Z, $"{p} is outside {VehicleFactory.TrunkVolumeName}");
+            }
+            for (int i = 0; i < inTrunk.Count; i++)
+                for (int j = i + 1; j < inTrunk.Count; j++)
+                {
+                    var d = Vector3.Abs(inTrunk[i] - inTrunk[j]);
+                    bool clear = isBall ? d.Length() >= 2f * size : d.X >= size || d.Y >= size || d.Z >= size;
+                    Assert.True(clear, $"{load.Name} items {i} and {j} overlap");
+                }
+        }
+    }
+
+    /// <summary>A world point in the car's driving frame (x right, y up, z forward).</summary>
+    static Vector3 Driving(SceneObject car, Vector3 world) => VehicleLayout.ToCar(car.Transform.InverseTransformPoint(world));
+
+    [Theory, MemberData(nameof(VehicleNames))]
     public void The_trunk_is_solid_on_the_car_body_with_its_volume_as_a_trigger(string name)
     {
         var (host, car, _) = Build(name);
