@@ -56,6 +56,7 @@ public static class GameScene
         // The window draws the scene once before any first-frame set-up has run, straight after a
         // load: author what that frame shows as the set-up will show it.
         var saved = scene.Host.Store;
+        SavedUnlocks.Apply(content, saved.GetInt(SaveKeys.LevelIndex.Name));
         GameCanvas.ShowSavedProgress(managers, saved.GetInt(SaveKeys.LevelIndex.Name), saved.GetFloat(SaveKeys.Coin.Name));
         CameraRig.StartAtMenuView(cameraControl, vehicles, saved.GetInt(SaveKeys.Car.Name));
 

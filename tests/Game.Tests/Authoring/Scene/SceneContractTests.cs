@@ -78,6 +78,17 @@ public class SceneContractTests
         Assert.True(System.Numerics.Vector3.Distance(rival.Transform.Position, player.Transform.Position) > 3f);
     }
 
+    [Theory]
+    [InlineData(0, new[] { false, true, true, true })]
+    [InlineData(5, new[] { false, false, true, true })]
+    [InlineData(11, new[] { false, false, false, true })]
+    [InlineData(20, new[] { false, false, false, false })]
+    public void Coming_back_at_a_later_level_finds_the_vehicles_opened_before_it(int savedIndex, bool[] locked)
+    {
+        var rig = SceneRig.Load(store => store.SetInt("LevelIndex", savedIndex));
+        Assert.Equal(locked, rig.Content.Stats.Select(s => s.locked));
+    }
+
     [Fact]
     public void The_tuning_records_are_the_same_objects_after_a_reload()
     {

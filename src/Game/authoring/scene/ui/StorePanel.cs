@@ -17,8 +17,6 @@ internal static class StorePanel
     /// <summary>Centres of the two rows of cards, up from the bottom of the screen.</summary>
     static readonly float[] rowFromBottom = { 630f, 360f };
 
-    /// <summary>Saved level index at which each vehicle after the first opens, shown to the player 1-based.</summary>
-    static readonly int[] unlockLevelIndex = { 0, 4, 8, 12 };
 
     public static SceneObject Build(Scene scene, Transform menu, StoreManager store, UIManager screens,
         IReadOnlyList<VehicleTemplate> vehicles, IReadOnlyList<SceneObject> vehicleObjects)
@@ -67,7 +65,7 @@ internal static class StorePanel
         UiKit.Image(scene, card.Transform, "Lock", UiKit.Center, new Vector2(0f, -28f), new Vector2(100f, 100f),
             Sprite.Icon(IconKind.LOCK, Palette.TextDark, Palette.CardLocked), preserveAspect: true);
         UiKit.Label(scene, card.Transform, "OpensAt", UiKit.Bottom, new Vector2(0f, -38f), new Vector2(400f, 60f),
-            $"LEVEL {unlockLevelIndex[Math.Min(index, unlockLevelIndex.Length - 1)] + 1}", 42f, Palette.TextDark, shadow: false);
+            $"LEVEL {SavedUnlocks.OpensAtLevelIndex[Math.Clamp(index - 1, 0, SavedUnlocks.OpensAtLevelIndex.Length - 1)] + 1}", 42f, Palette.TextDark, shadow: false);
 
         // Drawn over the lock: only shown while the vehicle is available.
         var inner = UiKit.Image(scene, card.Transform, "CarInner", UiKit.Center, Vector2.Zero, cardSize, Palette.Panel(Palette.Card, 36f));
