@@ -34,7 +34,11 @@ public static class GameRun
             return 1;
         }
 
-        var session = new GameSession(SessionOptionsOf(options), scene => GameScene.Build(scene, content));
+        var session = new GameSession(SessionOptionsOf(options), scene =>
+        {
+            GameScene.Build(scene, content);
+            if (options.Preview) LevelPreview.Apply(scene, content, PreviewAspect(options));
+        });
         if (script != null) session.Host.InputSource = script;
         int exitCode;
         try
@@ -55,6 +59,9 @@ public static class GameRun
         if (options.Report is { } path && !WriteReport(session, path)) exitCode = 1;
         return exitCode;
     }
+
+    /// <summary>Width over height of the window the preview is drawn in: the asked size, else the game's 9:16.</summary>
+    static float PreviewAspect(Options options) => options.WindowSize is { } size ? size.Width / (float)size.Height : 9f / 16f;
 
     static SessionOptions SessionOptionsOf(Options options) => new()
     {

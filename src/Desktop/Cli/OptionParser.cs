@@ -17,6 +17,9 @@ public static class OptionParser
 
     sealed record Spec(string Name, string? ValueName, string Help, Apply Set);
 
+    /// <summary>Frames a preview runs before its screenshot when no --frames is given.</summary>
+    public const int PreviewFrames = 3;
+
     static readonly Spec[] specs =
     {
         new("--headless", null, "run the game with no window", (o, _, _) => o with { Headless = true }),
@@ -32,6 +35,7 @@ public static class OptionParser
         new("--levels", "K", "end the run after K level outcomes (default 1 with --autoplay)", (o, v, n) => o with { Levels = PositiveInt(v, n) }),
         new("--script", "FILE", "play the pointer and keys from a script (see ScriptedInput)", (o, v, n) => o with { Script = NonEmpty(v, n) }),
         new("--report", "FILE", "write a JSON report of the run to FILE at the end", (o, v, n) => o with { Report = NonEmpty(v, n) }),
+        new("--preview", null, "show the level from above, its whole road in view", (o, _, _) => o with { Preview = true }),
         new("--help", null, "print this help", (o, _, _) => o with { Help = true }),
     };
 
@@ -65,6 +69,10 @@ public static class OptionParser
             throw new OptionError("option --screenshot needs the window; it cannot be used with --headless");
         if (options.Showcase && (options.Level != null || options.Autoplay != null || options.Report != null || options.Script != null))
             throw new OptionError("options --level, --autoplay, --script and --report play the game; they cannot be used with --showcase");
+        if (options.Preview && options.Showcase)
+            throw new OptionError("option --preview shows a level; it cannot be used with --showcase");
+        // A preview screenshot needs no play: a few frames settle the level and the shot is taken.
+        if (options.Preview && options.Screenshot != null && options.Frames == null) options = options with { Frames = PreviewFrames };
         if (options.Autoplay != null && options.Script != null)
             throw new OptionError("options --autoplay and --script both play the input; give one of them");
         return options;

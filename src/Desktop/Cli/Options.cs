@@ -42,6 +42,9 @@ public sealed record Options
     /// <summary>Write a JSON report of the run here at the end; null writes none.</summary>
     public string? Report { get; init; }
 
+    /// <summary>Show the level from above with its whole road in view, in place of the game's cameras and screens.</summary>
+    public bool Preview { get; init; }
+
     /// <summary>Print the usage and exit.</summary>
     public bool Help { get; init; }
 }
