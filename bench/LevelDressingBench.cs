@@ -1,0 +1,108 @@
+using Authoring.Content;
+using Authoring.Levels.Dressing;
+using Authoring.Scenes;
+using LooseLoad.Desktop;
+using LooseLoad.Platform;
+using Raylib_cs;
+
+namespace LooseLoad.Bench;
+
+/// <summary>
+/// Cost of the levels' dressing: building a level's town, drawn road and hazards on its first
+/// showing (town layout and merged meshes made from scratch) and on a rebuild (the run's meshes
+/// placed again), per level; then, under a display, the frame of the busiest level (the most
+/// triangles) while its cars drive, from the follow camera.
+/// </summary>
+public sealed class LevelDressingBench : Benchmark
+{
+    const int Width = 720, Height = 1280, Warmup = 90, Frames = 400;
+
+    public override string Name => "levels";
+
+    public override void Run(BenchReport report)
+    {
+        var content = GameContent.Load(ContentFolder.BesideExecutable());
+        var firsts = new List<double>();
+        var again = new List<double>();
+        var triangles = new int[content.Roads.Count];
+        foreach (var road in content.Roads)
+        {
+            // The first showing of the run: nothing made yet.
+            firsts.Add(Measure.Median(() => Measure.Microseconds(() => Dress(road, new LevelLooks())), 1, 3) / 1000.0);
+            var looks = new LevelLooks();
+            Dress(road, looks);
+            again.Add(Measure.Median(() => Measure.Microseconds(() => Dress(road, looks)), 2, 7) / 1000.0);
+            var look = looks.For(road);
+            triangles[road.Level.index] = look.Town.Concat(look.RoadSurface).Sum(p => p.Mesh.TriangleCount);
+        }
+        int busiest = Array.IndexOf(triangles, triangles.Max());
+        report.Figure("first_show_ms", Median(firsts), "ms");
+        report.Figure("first_show_max_ms", firsts.Max(), "ms");
+        report.Figure("reshow_ms", Median(again), "ms");
+        report.Figure("static_triangles_median", Median(triangles.Select(t => (double)t).ToList()), "tris");
+        report.Figure("static_triangles_max", triangles[busiest], "tris");
+        report.Note($"busiest level: {busiest} ({content.Levels[busiest].name}); first_show includes its town layout");
+
+        if (DisplayProbe.WhyNoDisplay() is { } why)
+        {
+            report.Note($"frame figures skipped: no display ({why}); run it under xvfb-run");
+            return;
+        }
+        DriveFrames(report, content, busiest);
+    }
+
+    /// <summary>One level dressed in a scene of its own, with a light to take its sky.</summary>
+    static void Dress(RoadGeometry road, LevelLooks looks)
+    {
+        var host = new Host(new HostOptions { KeepDataInMemory = true, Log = _ => { } });
+        var scene = host.Scene;
+        var light = scene.CreateObject("Light").AddBehaviour<SceneLighting>();
+        var level = scene.CreateObject("Level");
+        LevelDressing.Build(scene, level.Transform, road, looks.For(road), scene.CreateObject("Obstacles", level.Transform).Transform, HazardTemplates.None, light);
+    }
+
+    static void DriveFrames(BenchReport report, GameContent content, int level)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(Width, Height, "levels bench");
+        Raylib.SetTargetFPS(0);
+        try
+        {
+            using var renderer = new Renderer(FontSet.DefaultPath());
+            var host = new Host(new HostOptions { KeepDataInMemory = true, Log = _ => { } });
+            host.Screen.Width = Width;
+            host.Screen.Height = Height;
+            host.Store.SetInt("LevelIndex", level);
+            host.LoadScene(host.AddScene(s => GameScene.Build(s, content)));
+            void Frame()
+            {
+                host.Step(1f / 60f);
+                Raylib.BeginDrawing();
+                renderer.Draw(host);
+                Raylib.EndDrawing();
+            }
+            for (int i = 0; i < 10; i++) Frame();
+            host.Scene.FindBehaviour<UIManager>()!.StartGameButton();
+            for (int i = 0; i < Warmup; i++) Frame();
+            var times = new List<double>();
+            for (int i = 0; i < Frames; i++) times.Add(Measure.Microseconds(Frame) / 1000.0);
+            report.Figure("busiest_frame_ms", Median(times), "ms");
+            times.Sort();
+            report.Figure("busiest_frame_p95_ms", times[(int)(times.Count * 0.95)], "ms");
+            report.Figure("busiest_chunks_drawn", renderer.Scene.ChunksDrawn, "chunks");
+            report.Figure("busiest_meshes_drawn", renderer.Scene.MeshesDrawn, "draws");
+            report.Note("frames from the follow camera while the level's cars drive; aim: under 16.7 ms");
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    static double Median(List<double> values)
+    {
+        values.Sort();
+        int n = values.Count;
+        return n % 2 == 1 ? values[n / 2] : (values[n / 2 - 1] + values[n / 2]) / 2;
+    }
+}
