@@ -8,7 +8,9 @@ namespace Authoring.Vehicles;
 /// room across the trunk. Every item starts on the floor because the car sets off with a jump to
 /// its lowest speed, and anything stacked would be thrown over the back lip before the player
 /// could do anything. The room across is what a careless driver pays for: in a curve taken at top
-/// speed the balls roll across it into the outer wall hard enough to climb it.
+/// speed the balls roll across it into the outer wall hard enough to climb it. Crates slide
+/// rather than roll and stand lower than the walls and the lip's top is above their middle, so
+/// they stay aboard even then: not yet a load a careless driver can lose.
 /// </summary>
 public sealed class LoadLayout
 {

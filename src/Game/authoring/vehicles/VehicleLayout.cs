@@ -28,8 +28,9 @@ public sealed class VehicleLayout
     /// <summary>Thickness of the trunk's floor and its front wall, metres.</summary>
     public const float PanelThickness = 0.1f;
 
-    /// <summary>Height of the back lip above the trunk floor, as a share of the ball radius: low
-    /// enough that a careless driver loses the load over it, high enough that a settled load stays.</summary>
+    /// <summary>Height of the back lip above the trunk floor, as a share of the ball radius. Above
+    /// the balls' centres, so that the jolt of the car setting off (a jump to its lowest speed in one
+    /// frame) does not roll them out; low enough that a ball bounced about in a hard curve goes over.</summary>
     public const float LipShareOfBall = 1.3f;
 
     /// <summary>Length of the back lip (the tailgate's top edge), metres.</summary>
@@ -38,7 +39,9 @@ public sealed class VehicleLayout
     /// <summary>Largest crate edge, metres: a crate any bigger would not look like one.</summary>
     public const float MaxCrateEdge = 0.5f;
 
-    /// <summary>Ball radius as a share of a load cell, and at most this share of the wall height.</summary>
+    /// <summary>Ball radius as a share of a load cell (the trunk floor shared out among the items),
+    /// and at most this share of the wall height: the room left between the balls is what lets a
+    /// hard curve roll them into a wall fast enough to climb it.</summary>
     public const float BallShareOfCell = 0.42f;
     public const float BallShareOfWall = 0.45f;
 
@@ -116,7 +119,7 @@ public sealed class VehicleLayout
     /// <summary>A point of the driving frame in the car object's own space.</summary>
     public static Vector3 ToCar(Vector3 driving) => new(-driving.X, driving.Y, -driving.Z);
 
-    /// <summary>How far a point of the driving frame is from the car's middle, as a share of a 4.2 m car (camera distances).</summary>
+    /// <summary>This vehicle's length as a share of the 4.2 m car: scales camera distances and the car's mass.</summary>
     public float SizeScale => Length / 4.2f;
 
     static BodyStyle StyleOf(VehicleTemplate template) => template.name switch
