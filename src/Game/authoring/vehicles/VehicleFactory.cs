@@ -25,6 +25,9 @@ public static class VehicleFactory
     public const string CarCamName = "CarCam";
     public const string TrunkVolumeName = "CarBackCol";
 
+    /// <summary>Gap between the road and the bottom of the car's own volume, metres.</summary>
+    public const float ChassisClearance = 0.03f;
+
     /// <summary>The roll bar's highest level when neither the catalogue nor the manager says.</summary>
     public const int DefaultMaxRollBarLevel = 15;
 
@@ -50,12 +53,12 @@ public static class VehicleFactory
         var rb = carObject.AddBehaviour<PhysicsBody>();
         rb.IsKinematic = true;
         rb.Mass = DriveFeel.CarMass(l);
-        // The car's own contact volume: the chassis below the trunk floor, so that when a crash
-        // makes it solid it does not burst into the load or the driver.
+        // The car's own contact volume: from just above the road to the trunk floor, so that when a
+        // crash makes it solid the wreck stands on its wheels and does not burst into the load or the driver.
         var own = carObject.AddBehaviour<BoxCollider>();
         own.IsTrigger = true;
-        own.Size = new Vector3(l.Width, l.FloorTop - l.WheelRadius * 0.5f, l.Length);
-        own.Center = new Vector3(0f, (l.FloorTop + l.WheelRadius * 0.5f) / 2f, 0f);
+        own.Size = new Vector3(l.Width, l.FloorTop - ChassisClearance, l.Length);
+        own.Center = new Vector3(0f, (l.FloorTop + ChassisClearance) / 2f, 0f);
 
         var pivot = scene.CreateObject("CarBodyP", car);
         var body = scene.CreateObject("CarBody", pivot.Transform);

@@ -183,6 +183,35 @@ public class VehicleHierarchyTests
         for (int i = 1; i < holder.ChildCount; i++) Assert.False(holder.GetChild(i).Object.ActiveSelf);
     }
 
+    [Theory, MemberData(nameof(VehicleNames))]
+    public void A_crashed_car_made_a_free_body_comes_to_rest_on_the_road_with_its_driver_and_load_about_it(string name)
+    {
+        var (host, car, _) = Build(name);
+        var ground = host.Scene.CreateObject("Ground");
+        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        ground.AddBehaviour<BoxCollider>().Size = new Vector3(60f, 1f, 60f);
+        var pc = car.GetBehaviour<PlayerCar>()!;
+        var load = host.Scene.Instantiate(pc.balls!, pc.carryP!.Transform);
+        host.Step(1f / 60f);
+        for (int i = 0; i < 60; i++) host.Step(1f / 60f);
+
+        // What a crash does to the car's physics: a free body, a solid chassis, a limp driver.
+        car.GetBehaviour<PhysicsBody>()!.IsKinematic = false;
+        car.GetBehaviour<BoxCollider>()!.IsTrigger = false;
+        foreach (var part in pc.player!.GetBehavioursInChildren<PhysicsBody>()) part.IsKinematic = false;
+        var bodies = car.GetBehavioursInChildren<PhysicsBody>();
+        float fastest = 0f;
+        for (int i = 0; i < 90; i++)
+        {
+            host.Step(1f / 60f);
+            fastest = MathF.Max(fastest, bodies.Max(b => b.Velocity.Length()));
+        }
+        Assert.InRange(fastest, 0f, 4f);
+        Assert.InRange(car.Transform.Position.Y, -0.05f, 0.3f);
+        Assert.All(pc.player.GetBehavioursInChildren<PhysicsBody>(), b => Assert.InRange(Vector3.Distance(b.Transform.Position, car.Transform.Position), 0f, 3f));
+        Assert.Equal(load.Transform.ChildCount, pc.balls!.Transform.ChildCount);
+    }
+
     [Fact]
     public void A_rival_is_tagged_as_one_and_left_inactive_with_the_same_parts()
     {
