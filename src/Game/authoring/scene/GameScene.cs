@@ -57,7 +57,8 @@ public static class GameScene
         // load: author what that frame shows as the set-up will show it.
         var saved = scene.Host.Store;
         SavedUnlocks.Apply(content, saved.GetInt(SaveKeys.LevelIndex.Name));
-        GameCanvas.ShowSavedProgress(managers, saved.GetInt(SaveKeys.LevelIndex.Name), saved.GetFloat(SaveKeys.Coin.Name));
+        GameCanvas.ShowSavedProgress(managers, saved.GetInt(SaveKeys.LevelIndex.Name), saved.GetFloat(SaveKeys.Coin.Name),
+            saved.GetFloat(SaveKeys.LoadImageValue.Name));
         CameraRig.StartAtMenuView(cameraControl, vehicles, saved.GetInt(SaveKeys.Car.Name));
 
         managers.Root.SetActive(true);

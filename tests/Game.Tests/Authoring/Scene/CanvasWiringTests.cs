@@ -63,6 +63,25 @@ public class CanvasWiringTests
         Assert.True(Vector3.Dot(before.Forward, camera.Forward) > 0.99f);
     }
 
+    [Theory]
+    [InlineData(2, 0.5f, 0.5f, VehicleKind.PICK_UP)]
+    [InlineData(4, 1f, 0f, VehicleKind.MINI_TRUCK)]
+    [InlineData(9, 0.75f, 0.75f, VehicleKind.TRUCK)]
+    public void The_menu_s_gauge_shows_the_saved_progress_towards_the_next_vehicle(int savedIndex, float saved, float shown, VehicleKind next)
+    {
+        var rig = SceneRig.Load(store =>
+        {
+            store.SetInt("LevelIndex", savedIndex);
+            store.SetFloat("LoadImageValue", saved);
+        }, frames: 0);
+        var gauge = UIManager.Instance!.fil!;
+        Assert.Equal(shown, gauge.realImage!.FillAmount);
+        rig.Step(3);
+        Assert.Equal(shown, gauge.realImage.FillAmount);
+        Assert.Equal(next, gauge.realImage.Sprite!.VehicleKind);
+        Assert.True(gauge.Object.ActiveInHierarchy);
+    }
+
     [Fact]
     public void Every_upgrade_button_has_its_six_widgets_and_a_shine_on_its_face()
     {

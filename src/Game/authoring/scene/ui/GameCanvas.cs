@@ -33,13 +33,23 @@ internal static class GameCanvas
         return root;
     }
 
-    /// <summary>The level number and the coin count as the screens will write them on their first frame.</summary>
-    public static void ShowSavedProgress(SceneManagers managers, int levelIndex, float coins)
+    /// <summary>
+    /// The level number, the coin count and the load gauge as saved. The screens write the
+    /// texts again on their first frame; the gauge's fill is only ever animated after a win, so
+    /// the menu shows the saved progress from here (empty on the menu that opens a vehicle type,
+    /// where the progress starts again).
+    /// </summary>
+    public static void ShowSavedProgress(SceneManagers managers, int levelIndex, float coins, float gaugeProgress)
     {
         int shown = levelIndex + 1;
         managers.Screens.menuLevelTxt!.Value = "LEVEL " + shown;
         managers.Screens.level!.Value = shown.ToString(System.Globalization.CultureInfo.InvariantCulture);
         managers.Upgrades.coinText!.Value = coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+        var gauge = managers.Screens.fil!;
+        gauge.realImage!.FillAmount = Array.IndexOf(SavedUnlocks.OpensAtLevelIndex, levelIndex) >= 0 ? 0f : gaugeProgress;
+        // The vehicle the gauge is filling towards, as its first frame will choose it.
+        gauge.SetStart();
     }
 
     /// <summary>
