@@ -158,11 +158,28 @@ internal static class BodyMesh
     static void MiniTruck(MeshParts m, VehicleLayout l, VehicleColors c)
     {
         float hw = l.Width / 2f, hl = l.Length / 2f;
-        m.Block(new(-hw, l.WheelRadius * 0.8f, l.CabStart), new(hw, l.Height, hl), c.body, 0.18f);
+        // A cab-over kei truck: one rounded box over the front wheels, a band round its waist.
+        m.Block(new(-hw, l.WheelRadius * 0.8f, l.CabStart), new(hw, l.Height, hl), c.body, 0.2f);
         float glassBottom = l.Height * 0.58f;
         Windows(m, hw, glassBottom, l.Height - 0.12f, l.CabStart, hl);
+        float bandY = glassBottom - 0.16f;
+        m.Block(new(-hw - 0.012f, bandY, l.CabStart + 0.08f), new(hw + 0.012f, bandY + 0.1f, hl + 0.012f), Color.White, 0f);
         m.Block(new(-hw * 0.5f, l.WheelRadius * 1.3f, hl - 0.02f), new(hw * 0.5f, l.WheelRadius * 1.3f + 0.16f, hl + 0.02f), c.trim, 0f);
         HeadLights(m, l, l.WheelRadius * 1.3f, l.WheelRadius * 1.3f + 0.16f);
+        Mirrors(m, l, glassBottom, hl - 0.2f, c.trim);
+    }
+
+    /// <summary>A mirror on an arm on each side of the cab.</summary>
+    static void Mirrors(MeshParts m, VehicleLayout l, float y, float z, Color color)
+    {
+        float hw = l.Width / 2f;
+        foreach (float side in new[] { -1f, 1f })
+        {
+            float a = side * hw, b = side * (hw + 0.14f);
+            m.Block(new(MathF.Min(a, b), y + 0.05f, z - 0.02f), new(MathF.Max(a, b), y + 0.09f, z + 0.02f), color, 0f);
+            float c0 = side * (hw + 0.1f), c1 = side * (hw + 0.18f);
+            m.Block(new(MathF.Min(c0, c1), y - 0.05f, z - 0.03f), new(MathF.Max(c0, c1), y + 0.2f, z + 0.03f), color, 0f);
+        }
     }
 
     static void Truck(MeshParts m, VehicleLayout l, VehicleColors c)
@@ -182,5 +199,6 @@ internal static class BodyMesh
         }
         m.Block(new(-hw + 0.05f, l.Height - 0.1f, hl - 0.1f), new(hw - 0.05f, l.Height - 0.04f, hl + 0.12f), c.trim, 0f);
         HeadLights(m, l, l.WheelRadius * 1.4f, l.WheelRadius * 1.4f + 0.2f);
+        Mirrors(m, l, glassBottom, hl - 0.25f, c.trim);
     }
 }
