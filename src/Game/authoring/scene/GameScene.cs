@@ -59,7 +59,10 @@ public static class GameScene
         SavedUnlocks.Apply(content, saved.GetInt(SaveKeys.LevelIndex.Name));
         GameCanvas.ShowSavedProgress(managers, saved.GetInt(SaveKeys.LevelIndex.Name), saved.GetFloat(SaveKeys.Coin.Name),
             saved.GetFloat(SaveKeys.LoadImageValue.Name));
-        CameraRig.StartAtMenuView(cameraControl, vehicles, saved.GetInt(SaveKeys.Car.Name));
+        int savedCar = saved.GetInt(SaveKeys.Car.Name);
+        CameraRig.StartAtMenuView(cameraControl, vehicles, savedCar);
+        if (savedCar >= 0 && savedCar < vehicles.Count)
+            UpgradePerks.ShowSaved(upgrades, saved, vehicles[savedCar].Name, saved.GetFloat(SaveKeys.Coin.Name));
 
         managers.Root.SetActive(true);
         world.SetActive(true);

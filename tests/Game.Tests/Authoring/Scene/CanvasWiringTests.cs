@@ -63,6 +63,26 @@ public class CanvasWiringTests
         Assert.True(Vector3.Dot(before.Forward, camera.Forward) > 0.99f);
     }
 
+    [Fact]
+    public void Before_its_first_frame_the_upgrade_buttons_show_the_saved_vehicle_s_levels_prices_and_look()
+    {
+        var rig = SceneRig.Load(store =>
+        {
+            store.SetFloat("Coin", 12f);
+            store.SetInt("Car", 1);
+            store.SetInt("FirstTime", 0);
+            store.SetInt("SpeedUpgradeCountPickUp", 3);
+            store.SetInt("BrakeUpgradeCountPickUp", 2);
+        }, standInVehicles: false, frames: 0);
+        var upgrades = UpgradeManager.Instance!;
+        string Look(UpgradeButton b) => $"{b.levelText!.Value}/{b.coinText!.Value}/{(b.topImage!.Sprite == upgrades.topSprite ? "colour" : "grey")}/{b.topImage.Object.GetBehaviour<Shine>()!.Enabled}";
+        var before = new[] { upgrades.speedButton, upgrades.brakeButton, upgrades.rollBarButton }.Select(Look).ToArray();
+        Assert.Equal(new[] { "3/15/grey/False", "2/10/colour/True", "1/5/colour/True" }, before);
+
+        rig.Step(3);
+        Assert.Equal(before, new[] { upgrades.speedButton, upgrades.brakeButton, upgrades.rollBarButton }.Select(Look));
+    }
+
     [Theory]
     [InlineData(2, 0.5f, 0.5f, VehicleKind.PICK_UP)]
     [InlineData(4, 1f, 0f, VehicleKind.MINI_TRUCK)]

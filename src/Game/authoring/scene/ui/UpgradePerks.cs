@@ -78,4 +78,32 @@ internal static class UpgradePerks
             coinText = coinText,
         };
     }
+
+    /// <summary>
+    /// The buttons as the upgrade manager will set them for the saved vehicle on its first
+    /// frame (its levels, their prices, the coloured or grey look), so the frame drawn straight
+    /// after a load shows them already.
+    /// </summary>
+    public static void ShowSaved(UpgradeManager upgrades, KeyValueStore saved, string vehicleName, float coins)
+    {
+        Show(upgrades.speedButton, Level(saved, SaveKeys.SpeedUpgradeCount, vehicleName), coins, upgrades.speedIcon, upgrades.speedGrayIcon, upgrades);
+        Show(upgrades.brakeButton, Level(saved, SaveKeys.BrakeUpgradeCount, vehicleName), coins, upgrades.brakeIcon, upgrades.brakeGrayIcon, upgrades);
+        Show(upgrades.rollBarButton, Level(saved, SaveKeys.RollBarUpgradeCount, vehicleName), coins, upgrades.rollBarIcon, upgrades.rollBarGrayIcon, upgrades);
+    }
+
+    // A vehicle's levels start at 1 when it is first selected.
+    static int Level(KeyValueStore saved, SaveKey key, string vehicleName) => Math.Max(1, saved.GetInt(key.For(vehicleName)));
+
+    static void Show(UpgradeButton button, int level, float coins, Sprite? icon, Sprite? greyIcon, UpgradeManager upgrades)
+    {
+        int price = level * UpgradeManager.PricePerLevel;
+        bool affordable = coins >= price;
+        button.levelText!.Value = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        button.coinText!.Value = price.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        button.bottomImage!.Sprite = affordable ? upgrades.bottomSprite : upgrades.bottomGraySprite;
+        button.topImage!.Sprite = affordable ? upgrades.topSprite : upgrades.topGraySprite;
+        button.coinImage!.Sprite = affordable ? upgrades.coinSprite : upgrades.coinGraySprite;
+        button.iconImage!.Sprite = affordable ? icon : greyIcon;
+        if (button.topImage.Object.GetBehaviour<Shine>() is { } shine) shine.Enabled = affordable;
+    }
 }
