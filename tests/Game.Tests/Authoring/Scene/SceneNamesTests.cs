@@ -43,6 +43,25 @@ public class SceneNamesTests
         }
     }
 
+    [Fact]
+    public void Every_level_s_hazards_carry_the_tags_the_cars_look_for()
+    {
+        var content = GameContent.Load(Content.ContentTestFiles.Root);
+        for (int index = 0; index < content.Levels.Count; index++)
+        {
+            var kinds = content.Levels[index].hazards.Select(h => h.Kind).ToHashSet();
+            if (kinds.Count == 0) continue;
+            int level = index;
+            var rig = SceneRig.Load(store => store.SetInt("LevelIndex", level), frames: 2);
+            var tags = Descendants(LevelManager.Instance!.currentLevelObjects!).Select(o => o.Tag).ToHashSet();
+            var expected = new List<string>();
+            if (kinds.Contains(global::Authoring.Content.HazardKind.INTERSECTION)) expected.Add("Intersection");
+            if (kinds.Contains(global::Authoring.Content.HazardKind.BARRIER)) expected.AddRange(new[] { "Barrier", "BarrierP" });
+            if (kinds.Contains(global::Authoring.Content.HazardKind.BUMP)) expected.Add("Bump");
+            Assert.All(expected, tag => Assert.True(tags.Contains(tag), $"level {level + 1} has no object tagged '{tag}'"));
+        }
+    }
+
     static IEnumerable<SceneObject> Descendants(SceneObject o)
     {
         yield return o;
