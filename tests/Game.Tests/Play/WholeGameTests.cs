@@ -93,15 +93,22 @@ public class WholeGameTests
     {
         var session = PlayRun.Start(new SessionOptions { KeepDataInMemory = true, Autoplay = AutoplayPolicies.None, Levels = 1 });
         var level = new LevelHandles();
-        int touchesWhileDriving = 0;
+        int touchesWhileDriving = 0, framesWithTheLoadAsleep = 0, framesWithTheLoad = 0;
         while (!session.IsOver)
         {
             session.Frame(GameSession.FixedFrameSeconds);
             level.Refresh(session.Host.Scene);
-            if (level.Status == GameStatus.PLAY && session.Host.Input.PointerDown) touchesWhileDriving++;
+            if (level.Status != GameStatus.PLAY) continue;
+            if (session.Host.Input.PointerDown) touchesWhileDriving++;
+            if (level.Load is not { } load) continue;
+            framesWithTheLoad++;
+            // The load rides in the trunk as live bodies, seen and simulated, not as a copy left switched off.
+            if (!load.ActiveInHierarchy || load.Transform.Children.Any(item => !item.Object.ActiveInHierarchy)) framesWithTheLoadAsleep++;
         }
 
         Assert.Equal(0, touchesWhileDriving);
+        Assert.True(framesWithTheLoad > 60 * 10, $"the load rode for {framesWithTheLoad} frames only");
+        Assert.Equal(0, framesWithTheLoadAsleep);
         var outcome = Assert.Single(session.Outcomes);
         Assert.True(outcome.Won);
         AssertPaidForTheLoad(outcome);
