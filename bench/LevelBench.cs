@@ -60,7 +60,7 @@ public sealed class LevelBench : Benchmark
         report.Figure("handsoff_drive_frame_us", handsOff.MedianUs, "us");
         report.Figure("handsoff_drive_alloc_bytes_per_frame", handsOff.BytesPerFrame, "B");
         report.Note($"first level, {Frame * 1000:0.##} ms frames, median of {Samples} samples of {FramesPerSample} frames, the session, the bot and the outcome recorder included");
-        report.Note("a touch (pointer down or up) starts the car's speed tween and body tilt, which allocate; the hands-off drive has none");
+        report.Note("a touch (pointer down or up) starts the car's speed tween and body tilt, which allocate; what the hands-off drive allocates comes from the level's own events (bumps, walkers), the same with the host stepped bare");
     }
 
     readonly record struct DriveFigures(double MedianUs, double P90Us, double BytesPerFrame, double TouchesPer1000Frames);
