@@ -42,7 +42,8 @@ public static class RoadMeshes
             min = Vector3.Min(min, path.GetPoint(i));
             max = Vector3.Max(max, path.GetPoint(i));
         }
-        const float margin = 160f;
+        // Wide enough that the field reaches past every edge of the overhead preview too.
+        const float margin = 320f;
         var size = new Vector3(max.X - min.X + 2 * margin, 0.1f, max.Z - min.Z + 2 * margin);
         var centre = new Vector3((min.X + max.X) / 2f, -0.1f, (min.Z + max.Z) / 2f);
         return MeshBuilder.Transformed(MeshBuilder.Box(size, color), Matrix4x4.CreateTranslation(centre));

@@ -67,10 +67,20 @@ internal static class PropMeshes
     {
         float walls = s.Y * 0.62f;
         into.Add(At(MeshBuilder.Box(new Vector3(s.X, walls, s.Z), wall), 0, walls / 2f, 0));
-        var roof = Color.Lerp(Color.FromHex("#8C3B2E"), wall, 0.15f);
+        var roof = Color.Lerp(RoofFor(wall), wall, 0.12f);
         into.Add(Roof(s.X / 2f + 0.35f, s.Y - walls, s.Z + 0.5f, walls, roof));
         Windows(s, walls, 1.1f, 3.2f, DressingColors.Glass, into);
         into.Add(At(MeshBuilder.Box(new Vector3(s.X + 0.06f, 2.1f, 1.1f), DressingColors.Door), 0, 1.05f, s.Z * 0.18f));
+    }
+
+    static readonly Color[] roofs = [Color.FromHex("#8C3B2E"), Color.FromHex("#4F5D6B"), Color.FromHex("#6B4A3A"), Color.FromHex("#3F5C4E"), Color.FromHex("#A4553A")];
+
+    /// <summary>A roof colour that goes with the walls: picked from the walls' own colour, so the
+    /// same house always has the same roof and neighbours of different colours differ.</summary>
+    static Color RoofFor(Color wall)
+    {
+        int key = (int)(wall.R * 255f) * 7 + (int)(wall.G * 255f) * 13 + (int)(wall.B * 255f) * 29;
+        return roofs[key % roofs.Length];
     }
 
     static void BeachHouse(Vector3 s, Color wall, List<MeshPart> into)
