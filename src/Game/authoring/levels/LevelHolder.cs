@@ -10,14 +10,16 @@ public static class LevelHolder
 {
     public const string ObjectName = "Levels";
 
-    /// <summary>Builds the holder and its levels. The level manager is attached by the caller once
-    /// its authored fields are at hand, and picks its level when the holder is activated.</summary>
-    public static SceneObject Build(Scene scene, Scenes.GameContent content, HazardTemplates? templates = null)
+    /// <summary>Builds the holder and its levels, and beside it the templates the levels' hazards copy
+    /// from. The level manager is attached by the caller once its authored fields are at hand, and
+    /// picks its level when the holder is activated.</summary>
+    public static SceneObject Build(Scene scene, Scenes.GameContent content)
     {
+        var templates = HazardTemplateBuilder.Build(scene, content.Vehicles);
         var holder = scene.CreateObject(ObjectName);
         holder.SetActive(false);
         for (int i = 0; i < content.Levels.Count; i++)
-            LevelObjectBuilder.Build(scene, holder.Transform, content.Levels[i], content.Roads[i], content.Meshes, content.Looks, templates ?? HazardTemplates.None);
+            LevelObjectBuilder.Build(scene, holder.Transform, content.Levels[i], content.Roads[i], content.Meshes, content.Looks, templates);
         return holder;
     }
 }

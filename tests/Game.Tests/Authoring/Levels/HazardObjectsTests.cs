@@ -45,6 +45,8 @@ public class HazardObjectsTests
             Assert.Equal((data.minTime, data.maxTime, data.speed, data.minFreq, data.maxFreq, data.minAmp, data.maxAmp, data.minCountCarOneTime, data.maxCountCarOneTime),
                 (road.minTime, road.maxTime, road.speed, road.minFreq, road.maxFreq, road.minAmp, road.maxAmp, road.minCountCarOneTime, road.maxCountCarOneTime));
             Assert.Same(data.randomCurve, road.randomCurve);
+            Assert.Equal(data.cars, road.cars.Select(c => c.Name));
+            Assert.All(road.cars, c => Assert.True(c.Tag == "CarAI" && !c.ActiveInHierarchy && c.GetBehaviour<AICar>()!.carMesh == c.FindChild("Body")));
             Assert.True(Vector3.Distance(x.StreetStart, road.startTransform!.Transform.Position) < 1e-3f);
             Assert.True(Vector3.Distance(x.StreetEnd, road.endTransform!.Transform.Position) < 1e-3f);
             // The lamp stands beside the road, not on it.
@@ -70,6 +72,9 @@ public class HazardObjectsTests
             var data = c.Crossing;
             Assert.Equal((data.minTime, data.maxTime, data.speed, data.instanceLock), (manager.minTime, manager.maxTime, manager.speed, manager.instanceLock));
             Assert.Equal(data.bodyColors, manager.bodyColors);
+            var walker = manager.chacters!;
+            Assert.Equal("StreetAI", walker.Tag);
+            Assert.Same(walker.FindChild("Body")!.GetBehaviour<MeshRenderer>(), walker.GetBehaviour<Pedestrian>()!.characterSkin);
             Assert.Equal(data.walkers, manager.startTransforms.Count);
             Assert.Equal(data.walkers, manager.endTransforms.Count);
             for (int k = 0; k < data.walkers; k++)

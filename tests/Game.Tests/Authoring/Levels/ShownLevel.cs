@@ -44,9 +44,10 @@ internal sealed class ShownLevel
         SceneObject? holder = null;
         host.AddScene(scene =>
         {
+            var templates = HazardTemplateBuilder.Build(scene, game.Vehicles);
             holder = scene.CreateObject(LevelHolder.ObjectName);
             for (int i = 0; i < game.Levels.Count; i++)
-                LevelObjectBuilder.Build(scene, holder.Transform, game.Levels[i], game.Roads[i], game.Meshes, game.Looks, HazardTemplates.None);
+                LevelObjectBuilder.Build(scene, holder.Transform, game.Levels[i], game.Roads[i], game.Meshes, game.Looks, templates);
             var level = holder.Transform.GetChild(index).Object;
             beforeShowing?.Invoke(level);
             level.SetActive(true);

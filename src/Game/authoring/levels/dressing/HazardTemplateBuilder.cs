@@ -1,0 +1,76 @@
+using System.Numerics;
+using Authoring.Content;
+using CarLevel;
+using LooseLoad.Platform;
+
+namespace Authoring.Levels.Dressing;
+
+/// <summary>
+/// The templates the hazards copy from, kept under one inactive object: a crossing car per entry of
+/// the vehicle list's traffic ("CarAI", a solid box on a kinematic body, its visible body on the
+/// "Body" child that bobs), and the pedestrian ("StreetAI", a walking figure whose body renderer is
+/// its skin, a capsule on a kinematic body).
+/// </summary>
+public static class HazardTemplateBuilder
+{
+    public const string ObjectName = "HazardTemplates";
+    public const string CarBodyName = "Body";
+
+    public static HazardTemplates Build(Scene scene, VehicleCatalog vehicles)
+    {
+        var root = scene.CreateObject(ObjectName);
+        root.SetActive(false);
+        var cars = new Dictionary<string, SceneObject>();
+        foreach (var car in vehicles.traffic) cars[car.name] = CrossingCar(scene, root.Transform, car);
+        return new HazardTemplates { TrafficCars = cars, Pedestrian = Walker(scene, root.Transform) };
+    }
+
+    static SceneObject CrossingCar(Scene scene, Transform parent, TrafficCarTemplate data)
+    {
+        var car = scene.CreateObject(data.name, parent);
+        car.Tag = "CarAI";
+        var size = new Vector3(data.body.width, data.body.height, data.body.length);
+        var box = car.AddBehaviour<BoxCollider>();
+        box.Size = size;
+        box.Center = new Vector3(0, size.Y / 2f, 0);
+        car.AddBehaviour<PhysicsBody>().IsKinematic = true;
+        var body = scene.CreateObject(CarBodyName, car.Transform);
+        var renderer = body.AddBehaviour<MeshRenderer>();
+        renderer.Mesh = CarMesh(size, data.wheelRadius, data.color);
+        renderer.CastsShadow = true;
+        car.AddBehaviour<AICar>().carMesh = body;
+        return car;
+    }
+
+    /// <summary>A boxy car facing +z: the body on its wheels, a glass cabin, a roof in the paint.</summary>
+    static Mesh CarMesh(Vector3 size, float wheel, Color paint)
+    {
+        float lower = size.Y * 0.5f;
+        var parts = new List<MeshPart>
+        {
+            new(MeshBuilder.RoundedBox(new Vector3(size.X, lower, size.Z), 0.12f, paint, 1), new Vector3(0, wheel * 0.9f + lower / 2f, 0)),
+            new(MeshBuilder.Box(new Vector3(size.X * 0.9f, size.Y - wheel * 0.9f - lower, size.Z * 0.55f), DressingColors.Glass), new Vector3(0, (size.Y + wheel * 0.9f + lower) / 2f, -size.Z * 0.05f)),
+            new(MeshBuilder.Box(new Vector3(size.X * 0.92f, 0.06f, size.Z * 0.57f), paint), new Vector3(0, size.Y, -size.Z * 0.05f)),
+        };
+        var tyre = MeshBuilder.Cylinder(wheel, 0.24f, DressingColors.Tyre, 10);
+        var turn = Rotations.Euler(0f, 0f, 90f);
+        foreach (float x in new[] { -size.X / 2f + 0.12f, size.X / 2f - 0.12f })
+            foreach (float z in new[] { -size.Z * 0.33f, size.Z * 0.33f })
+                parts.Add(new MeshPart(tyre, new Vector3(x, wheel, z), turn));
+        return MeshBuilder.Merge(parts);
+    }
+
+    static SceneObject Walker(Scene scene, Transform parent)
+    {
+        var figure = FigureBuilder.WalkingFigure(scene, "Pedestrian", Color.White, Color.FromHex("#3D4A6B"), Color.FromHex("#E8B894"), parent);
+        figure.Tag = "StreetAI";
+        var capsule = figure.AddBehaviour<CapsuleCollider>();
+        capsule.Radius = 0.3f;
+        capsule.Height = 1.75f;
+        capsule.Center = new Vector3(0, 0.875f, 0);
+        figure.AddBehaviour<PhysicsBody>().IsKinematic = true;
+        // The shirt is the skin the crossing's body colours go on.
+        figure.AddBehaviour<Pedestrian>().characterSkin = figure.FindChild("Body")!.GetBehaviour<MeshRenderer>();
+        return figure;
+    }
+}
