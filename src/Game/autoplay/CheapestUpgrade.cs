@@ -25,7 +25,8 @@ public static class CheapestUpgrade
             if (level < 1 || level >= highest) return;
             int price = level * UpgradeManager.PricePerLevel;
             if (price > coins || price >= bestPrice) return;
-            var button = ControlLocator.ButtonOf(look.bottomImage) ?? ControlLocator.ButtonCalling(perks, upgrades, operation);
+            // The control wired to the purchase, else the one its look belongs to.
+            var button = ControlLocator.ButtonCalling(perks, upgrades, operation) ?? ControlLocator.ButtonOf(look.bottomImage);
             if (button == null) return;
             best = button;
             bestPrice = price;

@@ -15,8 +15,16 @@ public readonly record struct SavedValue(string Key, bool IsFloat, int IntValue,
 }
 
 /// <summary>
-/// What a run did, for the --report file: each level outcome in order, every saved-progress key
-/// with its value, the analytics events in order, the frames stepped and the game seconds they covered.
+/// What a run did, for the --report file, as one JSON object:
+/// <list type="bullet">
+/// <item><c>levels</c>: each level outcome in order: <c>level</c> (the saved level index it was played at),
+/// <c>outcome</c> ("success" or "fail"), <c>frames</c> (from the level's scene load to the outcome),
+/// <c>gainedCoin</c> (what the level paid), <c>delivered</c> (load items aboard at the outcome),
+/// <c>loaded</c> (items in the load when it was made), <c>rivalFirst</c> (a rival reached the end first);</item>
+/// <item><c>saved</c>: every saved-progress key with its value at the end, in ordinal key order;</item>
+/// <item><c>events</c>: the analytics events in order, each <c>{"event": words, "arg": number or null}</c>;</item>
+/// <item><c>frames</c> and <c>simSeconds</c>: the frames stepped and the game seconds they covered.</item>
+/// </list>
 /// </summary>
 public sealed class RunReport
 {
