@@ -7,7 +7,8 @@ namespace Authoring.Vehicles;
 /// <summary>
 /// The visible body of a vehicle type as one baked mesh in the driving frame: lower body with
 /// wheel arches, the open trunk (floor, side walls, front wall, back lip), and a cab in the
-/// type's own shape. Wheels, roll bars and the driver are separate objects.
+/// type's own shape, relative to <see cref="VehicleLayout.BodyPivot"/>. Wheels, roll bars and the
+/// driver are separate objects.
 /// </summary>
 internal static class BodyMesh
 {
@@ -28,7 +29,7 @@ internal static class BodyMesh
             case BodyStyle.MINI_TRUCK: MiniTruck(m, l, colors); break;
             default: Truck(m, l, colors); break;
         }
-        return m.Bake();
+        return MeshBuilder.Transformed(m.Bake(), Matrix4x4.CreateTranslation(-l.BodyPivot));
     }
 
     static IEnumerable<float> Axles(VehicleLayout l)

@@ -12,15 +12,17 @@ public static class DriveFeel
     /// <summary>Sideways offset of the car from the road's centre line (its lane), along the path's up.</summary>
     public const float LaneOffset = Authoring.Content.RoadDimensions.LaneOffset;
 
-    /// <summary>Nose tilt on a speed change: down when slowing, up when speeding up.</summary>
-    public const float StartRot = 4f;
+    /// <summary>Nose tilt on a speed change: down when slowing, up when speeding up. Small: the
+    /// trunk the load rides in does not tilt with the body drawn.</summary>
+    public const float StartRot = 3f;
     public const float RotTime = 0.25f;
     public const float BackNormalRot = 0.6f;
     public const Ease RotEase = Ease.OUT_BACK;
 
-    /// <summary>Bounds of the body's side lean in curves; the middle (0) is the straight-road lean.</summary>
-    public const float MinLeftRot = -5f;
-    public const float MaxLeftRot = 5f;
+    /// <summary>Bounds of the body's side lean in curves; the middle (0) is the straight-road lean.
+    /// Small for the same reason as the tilt: the walls drawn must stay near the walls the load meets.</summary>
+    public const float MinLeftRot = -3f;
+    public const float MaxLeftRot = 3f;
 
     /// <summary>The steering pivots take the path heading turned by the car's own fixed turn, so a
     /// pivot on a straight road lines up with the car.</summary>

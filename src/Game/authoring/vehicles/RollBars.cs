@@ -16,11 +16,11 @@ internal static class RollBars
 
     public static int VariantCount(int maxRollBarLevel) => Math.Max(0, maxRollBarLevel) / LevelsPerVariant + 1;
 
-    /// <summary>The holder under <paramref name="body"/> (the driving frame of the body).</summary>
+    /// <summary>The holder under <paramref name="body"/> (the driving frame, from the body's pivot).</summary>
     public static SceneObject Build(Scene scene, Transform body, VehicleLayout l, int maxRollBarLevel)
     {
         var holder = scene.CreateObject("RollBars", body);
-        holder.Transform.LocalPosition = new Vector3(0f, l.WallTop, l.TrunkFront - 0.12f);
+        holder.Transform.LocalPosition = new Vector3(0f, l.WallTop, l.TrunkFront - 0.12f) - l.BodyPivot;
         int count = VariantCount(maxRollBarLevel);
         for (int i = 0; i < count; i++)
         {

@@ -61,6 +61,9 @@ public static class VehicleFactory
         own.Center = new Vector3(0f, (l.FloorTop + ChassisClearance) / 2f, 0f);
 
         var pivot = scene.CreateObject("CarBodyP", car);
+        // The body's pivots stand under the middle of the trunk; the body itself rests at (0, 0, 0)
+        // in its lean pivot, so that its bump lift is a plain change of its local height.
+        pivot.Transform.LocalPosition = VehicleLayout.ToCar(l.BodyPivot);
         var body = scene.CreateObject("CarBody", pivot.Transform);
         body.Transform.LocalRotation = Rotations.Euler(0f, -180f, 0f);
         body.AddBehaviour<MeshRenderer>().Mesh = BodyMesh.Build(l, template.colors);
@@ -172,8 +175,8 @@ public static class VehicleFactory
     static void AddDents(BlendShapes shapes, VehicleLayout l)
     {
         float reach = l.Width * 0.55f;
-        shapes.AddDent("DentRoof", new Vector3(l.Width * 0.2f, l.Height, l.CabStart + 0.2f), reach, new Vector3(0f, -0.22f, -0.05f));
-        shapes.AddDent("DentNose", new Vector3(-l.Width * 0.25f, l.FloorTop + 0.2f, l.Length / 2f), reach, new Vector3(0.04f, -0.06f, -0.28f));
+        shapes.AddDent("DentRoof", new Vector3(l.Width * 0.2f, l.Height, l.CabStart + 0.2f) - l.BodyPivot, reach, new Vector3(0f, -0.22f, -0.05f));
+        shapes.AddDent("DentNose", new Vector3(-l.Width * 0.25f, l.FloorTop + 0.2f, l.Length / 2f) - l.BodyPivot, reach, new Vector3(0.04f, -0.06f, -0.28f));
     }
 
     /// <summary>"CarCam": the store's view of this vehicle, from ahead and to its right.</summary>

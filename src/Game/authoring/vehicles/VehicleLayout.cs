@@ -102,6 +102,11 @@ public sealed class VehicleLayout
     public float TrunkFront { get; }
     public float TrunkCentre => (TrunkBack + TrunkFront) / 2f;
 
+    /// <summary>Where the visible body turns when it tilts, in the driving frame: on the road under
+    /// the middle of the trunk, so the trunk drawn stays close to the trunk the load rides in
+    /// (which does not tilt).</summary>
+    public Vector3 BodyPivot => new(0f, 0f, TrunkCentre);
+
     /// <summary>z where the cab begins, just ahead of the trunk's front wall.</summary>
     public float CabStart { get; }
     public float CabLength => Length / 2f - CabStart;

@@ -56,6 +56,7 @@ public class VehicleHierarchyTests
         Assert.True(Mine(pc.carBody) && Mine(pc.carBodyP) && Mine(pc.parentMiddleObject) && Mine(pc.carryP) && Mine(pc.canvas)
             && Mine(pc.player) && Mine(pc.balls) && Mine(pc.cargo) && Mine(pc.righPos) && Mine(pc.leftPos));
         Assert.True(Rotations.Angle(pc.carBody!.Transform.LocalRotation, Rotations.Euler(0f, -180f, 0f)) < 0.01f);
+        Assert.Equal(Vector3.Zero, pc.carBody.Transform.LocalPosition);
         var shapes = pc.carBody.GetBehaviour<BlendShapes>()!;
         Assert.True(shapes.ShapeCount >= 2);
         Assert.NotNull(pc.carBody.GetBehaviour<MeshRenderer>()!.Mesh);
