@@ -34,15 +34,7 @@ public static class Program
         if (!options.Showcase) return GameRun.Run(options);
 
         var host = SceneSetup.CreateHost(options);
-        try
-        {
-            SceneSetup.LoadFirstScene(host, options);
-        }
-        catch (Authoring.Content.ContentFormatException e)
-        {
-            Console.Error.WriteLine($"LooseLoad: {e.Message}");
-            return 1;
-        }
+        SceneSetup.LoadShowcase(host);
         try
         {
             return options.Headless ? HeadlessRunner.Run(host, options) : GameWindow.Run(host, options);
