@@ -44,14 +44,16 @@ public class LevelDressingTests
         => level.Child(LevelDressing.TownName).GetBehavioursInChildren<MeshRenderer>().Select(r => r.Mesh);
 
     /// <summary>The town's meshes as drawn (not just the layout's boxes): below a lorry's height
-    /// nothing reaches within the road's half width of the centre line, on any level.</summary>
+    /// nothing reaches within the road's half width of the centre line, nor onto the finish
+    /// banner's posts, on any level.</summary>
     [Fact]
-    public void No_town_mesh_reaches_onto_the_road_below_head_height()
+    public void No_town_mesh_reaches_onto_the_road_or_the_finish_posts_below_head_height()
     {
         foreach (var data in ContentTestFiles.Levels)
         {
             var road = RoadGeometry.Build(data);
             var look = LevelLook.Make(road);
+            var posts = FinishLineLook.PostPositions(road);
             var centre = Enumerable.Range(0, (int)(road.Length / 0.5f) + 1).Select(i => road.FrameAt(i * 0.5f).Position).ToArray();
             var grid = centre.GroupBy(Cell).ToDictionary(g => g.Key, g => g.ToArray());
             foreach (var piece in look.Town)
@@ -60,7 +62,11 @@ public class LevelDressingTests
                 foreach (var local in piece.Mesh.Positions)
                 {
                     var p = Vector3.Transform(local, placement);
-                    if (p.Y < 0.25f || p.Y > 4.5f) continue;
+                    if (p.Y < 0.25f || p.Y > 6f) continue;
+                    // Half a metre round each post, as high as the banner.
+                    foreach (var post in posts)
+                        Assert.True(new Vector2(p.X - post.X, p.Z - post.Z).Length() > 0.5f, $"{data.file}: {piece.Name} crowds the finish post at {post}");
+                    if (p.Y > 4.5f) continue;
                     var (cx, cz) = Cell(p);
                     for (int i = cx - 1; i <= cx + 1; i++)
                         for (int k = cz - 1; k <= cz + 1; k++)
