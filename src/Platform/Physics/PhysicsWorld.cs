@@ -51,7 +51,7 @@ public sealed class PhysicsWorld : IDisposable
         Scene = scene;
         world = new World { SolveMode = SolveMode.Deterministic, SubstepCount = 1 };
         world.BroadPhaseFilter = new PairFilter(this);
-        simTime = scene.Host.Time.FixedTime;
+        simTime = scene.Host.Time.FixedTimePrecise;
         LayerOf("Default");
     }
 
@@ -438,6 +438,9 @@ public sealed class PhysicsWorld : IDisposable
     internal void Step(float dt)
     {
         if (disposed) return;
+        // The host's physics clock, not a count of our own steps: time the host dropped (an overlong
+        // frame) must not leave the shown poses extrapolated ever further ahead of the simulation.
+        simTime = Scene.Host.Time.FixedTimePrecise;
         double sampleTime = SampleTime();
         double endTime = simTime + dt;
 

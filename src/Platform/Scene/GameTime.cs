@@ -24,6 +24,10 @@ public sealed class GameTime
     /// <summary>Simulated seconds covered by physics steps so far.</summary>
     public float FixedTime => (float)fixedTime;
 
+    /// <summary>The same, in double precision. Always the frame time less the time still owed to physics:
+    /// time the host drops (a reload, an overlong frame) is counted here as if it had been stepped.</summary>
+    public double FixedTimePrecise => fixedTime;
+
     /// <summary>Frames completed before this one.</summary>
     public long FrameCount { get; private set; }
 
@@ -48,6 +52,10 @@ public sealed class GameTime
         fixedTime += FixedStep;
         DeltaTime = FrameDeltaTime;
     }
+
+    /// <summary>Physics time the host gives up without stepping it, so that the simulation clock stays
+    /// level with the frame clock instead of falling further behind at every reload.</summary>
+    internal void SkipPhysicsTime(double seconds) => fixedTime += seconds;
 
     internal void EndFrame() => FrameCount++;
 }

@@ -153,7 +153,7 @@ public sealed class Host
                 Scene.RunStarts();
             }
             // A frame too long for the step budget drops the rest rather than spiralling.
-            if (steps == maxPhysicsSteps && physicsDebt > GameTime.FixedStep) physicsDebt = 0;
+            if (steps == maxPhysicsSteps && physicsDebt > GameTime.FixedStep) DropPhysicsDebt();
             Scene.ShowPhysicsAtFrameTime();
 
             Scene.RunFrame();
@@ -183,8 +183,14 @@ public sealed class Host
         Tweens.KillAll();
         Scene = new Scene(this, index);
         foreach (var s in survivors) Scene.Adopt(s);
-        physicsDebt = 0;
+        DropPhysicsDebt();
         sceneBuilders[index](Scene);
+    }
+
+    void DropPhysicsDebt()
+    {
+        Time.SkipPhysicsTime(physicsDebt);
+        physicsDebt = 0;
     }
 
     /// <summary>Tells every live behaviour that the application is quitting.</summary>
