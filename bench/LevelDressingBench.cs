@@ -10,7 +10,7 @@ namespace LooseLoad.Bench;
 /// <summary>
 /// Cost of the levels' dressing: building a level's town, drawn road and hazards on its first
 /// showing (town layout and merged meshes made from scratch) and on a rebuild (the run's meshes
-/// placed again), per level; then, under a display, the frame of the busiest level (the most
+/// placed again), per level, alone and as part of the whole level scene; then, under a display, the frame of the busiest level (the most
 /// triangles) while its cars drive, from the follow camera.
 /// </summary>
 public sealed class LevelDressingBench : Benchmark
@@ -42,6 +42,7 @@ public sealed class LevelDressingBench : Benchmark
         report.Figure("static_triangles_median", Median(triangles.Select(t => (double)t).ToList()), "tris");
         report.Figure("static_triangles_max", triangles[busiest], "tris");
         report.Note($"busiest level: {busiest} ({content.Levels[busiest].name}); first_show includes its town layout");
+        SceneBuilds(report);
 
         if (DisplayProbe.WhyNoDisplay() is { } why)
         {
@@ -49,6 +50,27 @@ public sealed class LevelDressingBench : Benchmark
             return;
         }
         DriveFrames(report, content, busiest);
+    }
+
+    /// <summary>The whole level scene built for each level: on the level's first showing in the run
+    /// (its town made) and on a later rebuild (restart or return to it).</summary>
+    static void SceneBuilds(BenchReport report)
+    {
+        var content = GameContent.Load(ContentFolder.BesideExecutable());
+        var host = new Host(new HostOptions { KeepDataInMemory = true, Log = _ => { } });
+        int scene = host.AddScene(s => GameScene.Build(s, content));
+        host.LoadScene(scene);
+        var firsts = new List<double>();
+        var again = new List<double>();
+        for (int level = 0; level < content.Levels.Count; level++)
+        {
+            host.Store.SetInt("LevelIndex", level);
+            firsts.Add(Measure.Microseconds(() => host.LoadScene(scene)) / 1000.0);
+            again.Add(Measure.Median(() => Measure.Microseconds(() => host.LoadScene(scene)), 0, 3) / 1000.0);
+        }
+        report.Figure("scene_first_show_ms", Median(firsts), "ms");
+        report.Figure("scene_rebuild_ms", Median(again), "ms");
+        report.Figure("scene_rebuild_max_ms", again.Max(), "ms");
     }
 
     /// <summary>One level dressed in a scene of its own, with a light to take its sky.</summary>
