@@ -5,8 +5,8 @@ using LooseLoad.Platform;
 namespace Authoring.Levels;
 
 /// <summary>
-/// Dresses its level object the first time the level is shown: the drawn road, the town, the
-/// hazards under "Obstacles" and the level's sky. Twenty levels wait inactive in every scene and
+/// Fills in its level object the first time the level is shown: the road parts under "Roads",
+/// the drawn road, the town, the hazards under "Obstacles" and the level's sky. Twenty levels wait inactive in every scene and
 /// only one is played, so the others never pay for their town; the level manager reads the level
 /// right after showing it, by when this has run.
 /// </summary>
@@ -22,6 +22,10 @@ public sealed class LevelDresser : Behaviour
     protected override void Created()
     {
         if (road == null || looks == null) return;
+        // The parts first: the connector on "Roads" gathers them when its own created hook runs,
+        // right after this one as the level's activation reaches its children.
+        var roads = Transform.Find(LevelObjectBuilder.RoadsName);
+        if (roads != null) LevelObjectBuilder.BuildRoadParts(Scene, roads, road);
         var obstacles = Transform.Find(LevelObjectBuilder.ObstaclesName) ?? Scene.CreateObject(LevelObjectBuilder.ObstaclesName, Transform).Transform;
         Dressed = LevelDressing.Build(Scene, Transform, road, looks.For(road), obstacles, templates, SceneLight());
         var finish = Transform.Find(LevelObjectBuilder.FinishLineName);

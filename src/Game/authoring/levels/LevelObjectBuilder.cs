@@ -9,11 +9,11 @@ namespace Authoring.Levels;
 /// <summary>
 /// Builds one level object under the level holder, inactive, the way a level author lays a
 /// level out: "Path" (the level path, with the path generator for preparing the level),
-/// "FinishLine", "Roads" (the road parts under a <see cref="RoadConnector"/>, each standing at
-/// its middle, a dangerous piece's first part carrying the piece's trigger volume), "Obstacles",
+/// "FinishLine", "Roads" (a <see cref="RoadConnector"/> with the road's centres), "Obstacles",
 /// the field under the town, and the level's <see cref="DangerZones"/> on the level object
-/// itself. The town, the drawn road and the hazards come when the level is first shown
-/// (<see cref="LevelDresser"/>).
+/// itself. The road parts, the town, the drawn road and the hazards come when the level is first
+/// shown (<see cref="LevelDresser"/>): twenty levels wait inactive in every scene, and their
+/// thousands of road parts would cost every rebuild for nothing.
 /// </summary>
 public static class LevelObjectBuilder
 {
@@ -75,6 +75,8 @@ public static class LevelObjectBuilder
         renderer.Mesh = meshes.Get(FinishLineName, -1, RoadMeshes.FinishStrip);
     }
 
+    /// <summary>"Roads" with its connector and the road's centres; the parts below it come when the
+    /// level is first shown (<see cref="BuildRoadParts"/>), before the connector gathers them.</summary>
     static SceneObject BuildRoads(Scene scene, Transform level, RoadGeometry road)
     {
         var roads = scene.CreateObject(RoadsName, level);
@@ -85,14 +87,20 @@ public static class LevelObjectBuilder
         // Just under the parts' sample spacing: while a level is prepared, every sampled point of a
         // part but its last becomes a ground point (a wider spacing would sample none).
         connector.dis = VertexPath.DefaultSpacing * 0.75f;
+        return roads;
+    }
 
+    /// <summary>
+    /// The road parts under "Roads", one per part of the road in driving order. A part stands at its
+    /// middle, facing along the road, so the danger zones order it by where it is; a dangerous
+    /// piece's first part faces along the piece's chord instead, which its trigger volume is laid along.
+    /// </summary>
+    public static void BuildRoadParts(Scene scene, Transform roads, RoadGeometry road)
+    {
         var firstParts = road.Pieces.Where(p => p.Danger).ToDictionary(p => p.FirstPart);
         foreach (var part in road.Parts)
         {
-            var partObject = scene.CreateObject($"Road {part.Index:000}", roads.Transform);
-            // A part stands at its middle, facing along the road, so the danger zones order it by
-            // where it is; a dangerous piece's first part faces along the piece's chord instead,
-            // which its trigger volume is laid along.
+            var partObject = scene.CreateObject($"Road {part.Index:000}", roads);
             firstParts.TryGetValue(part.Index, out var dangerous);
             var frame = road.FrameAt(dangerous != null ? (dangerous.StartDistance + dangerous.EndDistance) / 2f : part.StartDistance + part.Length / 2f);
             partObject.Transform.SetPositionAndRotation(part.Center, frame.Rotation);
@@ -103,7 +111,6 @@ public static class LevelObjectBuilder
             roadPart.danger = part.Danger;
             if (dangerous != null) DangerVolume(partObject, road, dangerous);
         }
-        return roads;
     }
 
     /// <summary>One trigger volume over a whole dangerous piece, on its first part: a rival slows down

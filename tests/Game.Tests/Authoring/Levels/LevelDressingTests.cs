@@ -12,7 +12,7 @@ namespace LooseLoad.Game.Tests.Authoring.Levels;
 public class LevelDressingTests
 {
     [Fact]
-    public void Only_the_shown_level_is_dressed_and_its_town_and_road_are_static()
+    public void Only_the_shown_level_has_its_road_parts_and_dressing_and_its_town_and_road_are_static()
     {
         var level = ShownLevel.Show(5);
         foreach (var other in level.Holder.Transform.Children.Where(c => c.Object != level.Level))
@@ -20,6 +20,7 @@ public class LevelDressingTests
             Assert.Null(other.Find(LevelDressing.TownName));
             Assert.Null(other.Find(LevelDressing.RoadSurfaceName));
             Assert.Equal(0, other.Find(LevelObjectBuilder.ObstaclesName)!.ChildCount);
+            Assert.Equal(0, other.Find(LevelObjectBuilder.RoadsName)!.ChildCount);
         }
         var town = level.Child(LevelDressing.TownName).GetBehavioursInChildren<MeshRenderer>();
         var surface = level.Child(LevelDressing.RoadSurfaceName).GetBehavioursInChildren<MeshRenderer>();

@@ -18,6 +18,8 @@ public class LevelObjectsTests
         for (int i = 0; i < 21; i++)
         {
             var level = holder.Transform.GetChild(i).Object;
+            // A level fills in its road parts and dressing when it is first shown.
+            level.SetActive(true);
             var data = rig.Content.Levels[i];
             var road = rig.Content.Roads[i];
 
@@ -48,6 +50,7 @@ public class LevelObjectsTests
         var rig = SceneRig.Load();
         foreach (var levelTransform in rig.Root(LevelHolder.ObjectName).Transform.Children)
         {
+            levelTransform.Object.SetActive(true);
             var parts = levelTransform.Find("Roads")!.Object.GetBehavioursInChildren<RoadPart>(includeInactive: true);
             for (int i = 1; i < parts.Count; i++)
             {
