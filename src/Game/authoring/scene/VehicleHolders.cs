@@ -9,9 +9,9 @@ namespace Authoring.Scenes;
 internal delegate SceneObject VehicleMaker(Scene scene, Transform holder, VehicleTemplate template, CarStats stats, bool player, UpgradeManager upgrades);
 
 /// <summary>
-/// The two vehicle holders: the store's, with one player car per vehicle type in store order,
-/// and the rivals', with one rival car per vehicle type, all inactive until a level's danger
-/// zones pick one. Every car of a type shares that type's tuning record.
+/// The two vehicle holders: the store's, with one player car per vehicle type in store order
+/// (every car of a type shares that type's tuning record), and the rivals', which a level's
+/// danger zones pick their rival from.
 /// </summary>
 internal static class VehicleHolders
 {
@@ -33,16 +33,12 @@ internal static class VehicleHolders
         return (holder, cars);
     }
 
-    public static SceneObject BuildRivals(Scene scene, GameContent content, UpgradeManager upgrades, VehicleMaker make)
+    /// <summary>The rivals' holder, empty for now: a level's rival index then falls outside it and the
+    /// level runs without a rival, until the rivals drive by their own rules.</summary>
+    public static SceneObject BuildRivals(Scene scene)
     {
         var holder = scene.CreateObject(RivalHolderName);
-        for (int i = 0; i < content.Vehicles.vehicles.Count; i++)
-        {
-            var rival = make(scene, holder.Transform, RivalCars.InRivalPaint(content.Vehicles.vehicles[i]), content.Stats[i], player: false, upgrades);
-            rival.SetActive(false);
-            RivalCars.DriveAsRival(rival);
-            PlaceAtStart(rival);
-        }
+        // Rivals come back here, one per vehicle type built as VehicleRole.RIVAL, once they drive by their own rules.
         return holder;
     }
 

@@ -45,39 +45,6 @@ public class SceneContractTests
         Assert.Equal(new[] { rig.Content.Stats[1], rig.Content.Stats[2], rig.Content.Stats[3] }, new[] { screens.pickUp, screens.miniTruck, screens.truck });
     }
 
-    [Fact]
-    public void The_rivals_are_one_per_vehicle_type_and_all_wait_inactive_for_their_level()
-    {
-        var rig = SceneRig.Load(frames: 0);
-        var rivals = rig.Root(VehicleHolders.RivalHolderName);
-        Assert.Same(rivals, rig.Root(LevelHolder.ObjectName).GetBehaviour<LevelManager>()!.enemy);
-        Assert.Equal(new[] { "Car", "PickUp", "MiniTruck", "Truck" }, rivals.Transform.Children.Select(c => c.Object.Name));
-        Assert.All(rivals.Transform.Children, c => Assert.False(c.Object.ActiveSelf));
-        var cars = rivals.GetBehavioursInChildren<PlayerCar>(includeInactive: true);
-        Assert.All(cars, car => Assert.False(car.mainPlayer));
-        Assert.Equal(rig.Content.Stats, cars.Select(c => c.carStats));
-    }
-
-    [Theory]
-    [InlineData(0)]
-    [InlineData(4)]
-    [InlineData(12)]
-    public void Only_the_level_s_own_rival_races_with_the_level_s_skill_in_the_other_lane(int savedIndex)
-    {
-        var rig = SceneRig.Load(store => store.SetInt("LevelIndex", savedIndex), standInVehicles: false);
-        var level = rig.Content.Levels[savedIndex];
-        var rivals = rig.Root(VehicleHolders.RivalHolderName);
-        var racing = rivals.Transform.Children.Where(c => c.Object.ActiveSelf).Select(c => c.SiblingIndex);
-        Assert.Equal(new[] { level.enemy }, racing);
-
-        var rival = rivals.Transform.GetChild(level.enemy).Object;
-        Assert.Equal(level.brain, rival.GetBehaviour<EnemyControl>()!.brain);
-        var player = UpgradeManager.Instance!.mainPlayer!;
-        float rivalLane = rival.GetBehaviour<PlayerCar>()!.xFloat;
-        Assert.True(rivalLane * player.xFloat < 0f, $"the rival's lane {rivalLane} is on the player's side ({player.xFloat})");
-        Assert.True(System.Numerics.Vector3.Distance(rival.Transform.Position, player.Transform.Position) > 3f);
-    }
-
     [Theory]
     [InlineData(0, new[] { false, true, true, true })]
     [InlineData(5, new[] { false, false, true, true })]

@@ -11,9 +11,8 @@ public class SceneNamesTests
     public void Every_car_has_the_children_the_game_looks_up_by_name()
     {
         var rig = SceneRig.Load(standInVehicles: false, frames: 0);
-        var cars = rig.Root(VehicleHolders.PlayerHolderName).Transform.Children
-            .Concat(rig.Root(VehicleHolders.RivalHolderName).Transform.Children).Select(c => c.Object).ToList();
-        Assert.Equal(8, cars.Count);
+        var cars = rig.Root(VehicleHolders.PlayerHolderName).Transform.Children.Select(c => c.Object).ToList();
+        Assert.Equal(4, cars.Count);
         foreach (var car in cars)
         {
             foreach (var child in new[] { "CarCam", "WheelSmokes", "RollBarUpgradeParti", "LevelupCylinderBlue" })
@@ -26,10 +25,9 @@ public class SceneNamesTests
     }
 
     [Fact]
-    public void Rivals_are_tagged_and_load_items_sit_on_the_carrying_layer()
+    public void The_player_s_cars_are_not_tagged_as_rivals_and_load_items_sit_on_the_carrying_layer()
     {
         var rig = SceneRig.Load(standInVehicles: false, frames: 0);
-        Assert.All(rig.Root(VehicleHolders.RivalHolderName).Transform.Children, c => Assert.Equal("Enemy", c.Object.Tag));
         Assert.All(rig.Root(VehicleHolders.PlayerHolderName).Transform.Children, c => Assert.NotEqual("Enemy", c.Object.Tag));
         foreach (var car in rig.Scene.FindBehaviours<PlayerCar>(includeInactive: true))
         {
