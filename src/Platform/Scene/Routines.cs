@@ -63,14 +63,6 @@ public sealed class RoutineRunner
         foreach (var r in startedDuringUpdate) if (r.owner == owner) r.IsFinished = true;
     }
 
-    internal void StopEverything()
-    {
-        foreach (var r in running) r.IsFinished = true;
-        foreach (var r in startedDuringUpdate) r.IsFinished = true;
-        running.Clear();
-        startedDuringUpdate.Clear();
-    }
-
     internal void Update()
     {
         updating = true;
