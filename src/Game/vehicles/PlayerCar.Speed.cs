@@ -44,13 +44,21 @@ public partial class PlayerCar
 
         if (bump || carBody == null) return;
         // The tilt back to level starts only when the tilt ends; earlier tilts are left to finish.
-        var body = carBody.Transform;
-        float backSeconds = backNormalRot;
-        var backEase = rotEase;
-        var tilt = body.TweenLocalRotation(new Vector3(rot, BodyRestYaw, 0f), rotTime)
-            .OnComplete(() => body.TweenLocalRotation(new Vector3(0f, BodyRestYaw, 0f), backSeconds).SetEase(backEase));
-        Host.Tweens.Sequence().Append(tilt).SetLink(Object);
+        TiltBody(new Vector3(rot, BodyRestYaw, 0f), rotTime).OnComplete(tiltBack ??= TiltBack);
     }
+
+    void TiltBack()
+    {
+        if (carBody != null) TiltBody(new Vector3(0f, BodyRestYaw, 0f), backNormalRot).SetEase(rotEase);
+    }
+
+    // The accessors are made once per car: a touch then costs only its tween objects.
+    Tween TiltBody(Vector3 endEuler, float seconds)
+        => Host.Tweens.Rotation(
+                bodyRotation ??= () => carBody!.Transform.LocalRotation,
+                setBodyRotation ??= value => carBody!.Transform.LocalRotation = value,
+                endEuler, seconds)
+            .SetLink(carBody!);
 
     float HeldInSpeedRange(float value)
     {

@@ -97,6 +97,9 @@ public partial class PlayerCar : Singleton<PlayerCar>
     [NotCopied] Func<float>? speedAtTweenStart;
     [NotCopied] Action<float>? setSpeed;
     [NotCopied] Action? trailsOffWhenDone;
+    [NotCopied] Func<Quaternion>? bodyRotation;
+    [NotCopied] Action<Quaternion>? setBodyRotation;
+    [NotCopied] Action? tiltBack;
     // The label is written only when the number changes; a copy has written nothing to its own label yet.
     [NotCopied] bool labelWritten;
     [NotCopied] int shownMph;
