@@ -30,10 +30,17 @@ public static class Measure
     public static double Median(Func<double> sample, int warmup, int runs)
     {
         for (int i = 0; i < warmup; i++) sample();
-        var values = new double[runs];
-        for (int i = 0; i < runs; i++) values[i] = sample();
-        Array.Sort(values);
-        return runs % 2 == 1 ? values[runs / 2] : (values[runs / 2 - 1] + values[runs / 2]) / 2;
+        var values = new List<double>(runs);
+        for (int i = 0; i < runs; i++) values.Add(sample());
+        return Median(values);
+    }
+
+    /// <summary>Median of <paramref name="values"/> (the mean of the middle two for an even count); sorts them in place.</summary>
+    public static double Median(List<double> values)
+    {
+        values.Sort();
+        int n = values.Count;
+        return n % 2 == 1 ? values[n / 2] : (values[n / 2 - 1] + values[n / 2]) / 2;
     }
 
     /// <summary>Microseconds one call of <paramref name="action"/> takes.</summary>

@@ -36,10 +36,10 @@ public sealed class LevelDressingBench : Benchmark
             triangles[road.Level.index] = look.Town.Concat(look.RoadSurface).Sum(p => p.Mesh.TriangleCount);
         }
         int busiest = Array.IndexOf(triangles, triangles.Max());
-        report.Figure("first_show_ms", Median(firsts), "ms");
+        report.Figure("first_show_ms", Measure.Median(firsts), "ms");
         report.Figure("first_show_max_ms", firsts.Max(), "ms");
-        report.Figure("reshow_ms", Median(again), "ms");
-        report.Figure("static_triangles_median", Median(triangles.Select(t => (double)t).ToList()), "tris");
+        report.Figure("reshow_ms", Measure.Median(again), "ms");
+        report.Figure("static_triangles_median", Measure.Median(triangles.Select(t => (double)t).ToList()), "tris");
         report.Figure("static_triangles_max", triangles[busiest], "tris");
         report.Note($"busiest level: {busiest} ({content.Levels[busiest].name}); first_show includes its town layout");
         SceneBuilds(report);
@@ -68,8 +68,8 @@ public sealed class LevelDressingBench : Benchmark
             firsts.Add(Measure.Microseconds(() => host.LoadScene(scene)) / 1000.0);
             again.Add(Measure.Median(() => Measure.Microseconds(() => host.LoadScene(scene)), 0, 3) / 1000.0);
         }
-        report.Figure("scene_first_show_ms", Median(firsts), "ms");
-        report.Figure("scene_rebuild_ms", Median(again), "ms");
+        report.Figure("scene_first_show_ms", Measure.Median(firsts), "ms");
+        report.Figure("scene_rebuild_ms", Measure.Median(again), "ms");
         report.Figure("scene_rebuild_max_ms", again.Max(), "ms");
     }
 
@@ -108,7 +108,7 @@ public sealed class LevelDressingBench : Benchmark
             for (int i = 0; i < Warmup; i++) Frame();
             var times = new List<double>();
             for (int i = 0; i < Frames; i++) times.Add(Measure.Microseconds(Frame) / 1000.0);
-            report.Figure("busiest_frame_ms", Median(times), "ms");
+            report.Figure("busiest_frame_ms", Measure.Median(times), "ms");
             times.Sort();
             report.Figure("busiest_frame_p95_ms", times[(int)(times.Count * 0.95)], "ms");
             report.Figure("busiest_chunks_drawn", renderer.Scene.ChunksDrawn, "chunks");
@@ -119,12 +119,5 @@ public sealed class LevelDressingBench : Benchmark
         {
             Raylib.CloseWindow();
         }
-    }
-
-    static double Median(List<double> values)
-    {
-        values.Sort();
-        int n = values.Count;
-        return n % 2 == 1 ? values[n / 2] : (values[n / 2 - 1] + values[n / 2]) / 2;
     }
 }

@@ -68,7 +68,7 @@ public sealed class RenderBench : Benchmark
                 for (int i = 0; i < Frames / Rounds; i++) floorTimes.Add(Measure.Microseconds(FloorFrame) / 1000.0);
             }
             floor.Dispose();
-            double ours = Median(ourTimes), floorMs = Median(floorTimes);
+            double ours = Measure.Median(ourTimes), floorMs = Measure.Median(floorTimes);
             int allocFrames = 120;
 
             report.Figure("frame_ms", ours, "ms");
@@ -84,13 +84,6 @@ public sealed class RenderBench : Benchmark
         {
             Raylib.CloseWindow();
         }
-    }
-
-    static double Median(List<double> values)
-    {
-        values.Sort();
-        int n = values.Count;
-        return n % 2 == 1 ? values[n / 2] : (values[n / 2 - 1] + values[n / 2]) / 2;
     }
 
     /// <summary>The same picture by hand: meshes uploaded once, static props merged per 50 m square
