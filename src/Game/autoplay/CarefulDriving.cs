@@ -60,11 +60,11 @@ public sealed class CarefulDriving : IDriveStyle
         // The brake takes the car from its top speed to its slowest in the brake time.
         float deceleration = Math.Max(stats.maxCurrentSpeed - slowest, 0.1f) / Math.Max(stats.stopCurrentTime, 0.05f);
 
+        float lookAhead = BrakingDistance(speed, slowest, deceleration);
         // Through a hazard the hand stays down, however slow the car already is.
-        if (road.HazardNear(at, hazardBehindMetres, BrakingDistance(speed, slowest, deceleration))) return true;
+        if (road.HazardNear(at, hazardBehindMetres, lookAhead)) return true;
         if (speed <= slowest) return false;
 
-        float lookAhead = BrakingDistance(speed, slowest, deceleration);
         for (float ahead = 0f; ahead <= lookAhead; ahead += RoadAhead.Step)
         {
             float bend = road.BendAt(at + ahead);
