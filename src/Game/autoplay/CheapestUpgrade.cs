@@ -23,7 +23,7 @@ public static class CheapestUpgrade
         void Consider(int level, int highest, UpgradeButton look, string operation)
         {
             if (level < 1 || level >= highest) return;
-            int price = level * UpgradeManager.PricePerLevel;
+            int price = UpgradeManager.PriceAfter(level);
             if (price > coins || price >= bestPrice) return;
             // The control wired to the purchase, else the one its look belongs to.
             var button = ControlLocator.ButtonCalling(perks, upgrades, operation) ?? ControlLocator.ButtonOf(look.bottomImage);
