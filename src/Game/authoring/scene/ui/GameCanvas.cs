@@ -22,9 +22,10 @@ internal static class GameCanvas
         canvas.ReferenceWidth = 1080f;
         canvas.ReferenceHeight = 1920f;
 
-        MenuPanel.Build(scene, root.Transform, managers, vehicles, vehicleObjects);
+        var menu = MenuPanel.Build(scene, root.Transform, managers, vehicles, vehicleObjects);
         HudPanels.GamePanel(scene, root.Transform, managers.Screens, levels);
-        HudPanels.SuccessPanel(scene, root.Transform, managers.Screens);
+        var success = HudPanels.SuccessPanel(scene, root.Transform, managers.Screens);
+        LoadGauge.Dock(root, managers.Screens.fil!, menu.Transform.Find(LoadGauge.SlotName)!, success.FindChild("Card/" + LoadGauge.SlotName)!.Transform);
         HudPanels.FailPanel(scene, root.Transform, managers.Screens);
         // After the result screens, so the counter stays readable over the success screen's dim.
         var coinTarget = HudPanels.CoinPanel(scene, root.Transform, managers.Screens, managers.Upgrades);

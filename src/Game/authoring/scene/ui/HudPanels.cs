@@ -59,17 +59,23 @@ internal static class HudPanels
         return hint.Object;
     }
 
+    /// <summary>The success card is taller than the fail card: it holds the load gauge as well.</summary>
+    const float SuccessCardHeight = 1180f;
+    const float FailCardHeight = 900f;
+
     public static SceneObject SuccessPanel(Scene scene, Transform canvas, UIManager screens)
     {
-        var panel = ResultScreen(scene, canvas, "SuccessPanel", "LEVEL\nCOMPLETE!", Palette.Gold, IconKind.STAR);
+        var panel = ResultScreen(scene, canvas, "SuccessPanel", "LEVEL\nCOMPLETE!", Palette.Gold, IconKind.STAR, SuccessCardHeight);
         screens.successPanel = panel.screen;
         var card = panel.card;
 
-        var reward = UiKit.Image(scene, card, "Reward", UiKit.Center, new Vector2(0f, 90f), new Vector2(420f, 120f),
+        var reward = UiKit.Image(scene, card, "Reward", UiKit.Top, new Vector2(0f, 490f), new Vector2(420f, 120f),
             Palette.Panel(Color.FromBytes(0, 0, 0, 80), 60f));
         UiKit.Image(scene, reward.Transform, "Coin", UiKit.Center, new Vector2(-120f, 0f), new Vector2(96f, 96f), Sprite.Coin);
         var won = UiKit.Label(scene, reward.Transform, "Won", UiKit.Center, new Vector2(50f, 0f), new Vector2(240f, 100f), "+0", 80f, Palette.Gold);
         won.Object.AddBehaviour<GainedCoinLabel>().screens = screens;
+        // Where the load gauge stands while this screen shows, between the reward and the button.
+        UiKit.Rect(scene, card, LoadGauge.SlotName, UiKit.Top, new Vector2(0f, 760f), LoadGauge.Size);
 
         ActionButton(scene, card, "NextButton", "NEXT", IconKind.NEXT, Palette.ButtonGreen, Palette.ButtonGreenDark, screens.NextLevelButton);
         return panel.screen;
@@ -77,7 +83,7 @@ internal static class HudPanels
 
     public static SceneObject FailPanel(Scene scene, Transform canvas, UIManager screens)
     {
-        var panel = ResultScreen(scene, canvas, "FailPanel", "CRASHED!", Palette.ButtonRed, IconKind.CROSS);
+        var panel = ResultScreen(scene, canvas, "FailPanel", "CRASHED!", Palette.ButtonRed, IconKind.CROSS, FailCardHeight);
         screens.failPanel = panel.screen;
         UiKit.Label(scene, panel.card, "Hint", UiKit.Center, new Vector2(0f, 90f), new Vector2(700f, 80f), "MIND THE ROAD", 52f);
         ActionButton(scene, panel.card, "RestartButton", "RETRY", IconKind.RESTART, Palette.ButtonOrange, Palette.ButtonOrangeDark, screens.RestartLevelButton);
@@ -85,12 +91,12 @@ internal static class HudPanels
     }
 
     /// <summary>A dimmed screen with a card in the middle: its badge icon and a big title.</summary>
-    static (SceneObject screen, Transform card) ResultScreen(Scene scene, Transform canvas, string name, string title, Color accent, IconKind icon)
+    static (SceneObject screen, Transform card) ResultScreen(Scene scene, Transform canvas, string name, string title, Color accent, IconKind icon, float cardHeight)
     {
         var screen = UiKit.Stretched(scene, canvas, name);
         // The dim takes presses so nothing behind the result can be pressed.
         UiKit.AddImage(screen, Sprite.White, Palette.Dim, raycast: true);
-        var card = UiKit.Image(scene, screen.Transform, "Card", UiKit.Center, new Vector2(0f, -40f), new Vector2(860f, 900f),
+        var card = UiKit.Image(scene, screen.Transform, "Card", UiKit.Center, new Vector2(0f, -40f), new Vector2(860f, cardHeight),
             Palette.BorderedPanel(Palette.Backdrop, accent, 56f, 8f));
         var badge = UiKit.Image(scene, card.Transform, "Badge", UiKit.Top, new Vector2(0f, 0f), new Vector2(220f, 220f), Sprite.Circle(accent));
         UiKit.Image(scene, badge.Transform, "Icon", UiKit.Center, Vector2.Zero, new Vector2(140f, 140f),

@@ -5,18 +5,24 @@ using LooseLoad.Platform;
 namespace Authoring.Scenes.Ui;
 
 /// <summary>
-/// The load gauge on the menu: the silhouette of the next vehicle to open, filling up from the
-/// left with every won level, under its outline, with a glow behind it once full.
+/// The load gauge: the silhouette of the next vehicle to open, filling up from the left with
+/// every won level, under its outline, with a glow behind it once full. One gauge serves the
+/// menu and the success screen: it is built in the menu's slot and docked where it shows.
 /// </summary>
 internal static class LoadGauge
 {
     static readonly Vector2 pictureSize = new(300f, 150f);
     static readonly Color emptyTint = new(1f, 1f, 1f, 0.22f);
 
-    public static FillManager Build(Scene scene, Transform menu, IReadOnlyList<VehicleTemplate> vehicles)
+    /// <summary>The gauge's size; each screen has a slot of this size for it.</summary>
+    public static readonly Vector2 Size = new(420f, 260f);
+
+    /// <summary>Name of the empty rect on each screen where the gauge stands.</summary>
+    public const string SlotName = "LoadGaugeSlot";
+
+    public static FillManager Build(Scene scene, Transform slot, IReadOnlyList<VehicleTemplate> vehicles)
     {
-        var gauge = UiKit.Image(scene, menu, "LoadGauge", UiKit.Top, new Vector2(0f, 420f), new Vector2(420f, 260f),
-            Palette.Panel(Palette.PanelDark, 40f));
+        var gauge = UiKit.Image(scene, slot, "LoadGauge", UiKit.Center, Vector2.Zero, Size, Palette.Panel(Palette.PanelDark, 40f));
         var root = gauge.Transform;
         UiKit.Label(scene, root, "Caption", UiKit.Top, new Vector2(0f, 40f), new Vector2(400f, 50f), "NEXT VEHICLE", 36f, Palette.Gold);
 
@@ -45,6 +51,15 @@ internal static class LoadGauge
         load.Sprite = real.Sprite = fill.pickUpImage;
         outline.Sprite = fill.pickUpOutlineImage;
         return fill;
+    }
+
+    /// <summary>Docks the gauge on whichever of the two slots is showing.</summary>
+    public static void Dock(SceneObject canvas, FillManager gauge, Transform menuSlot, Transform successSlot)
+    {
+        var dock = canvas.AddBehaviour<GaugeDock>();
+        dock.gauge = gauge.GetBehaviour<UIRect>();
+        dock.menuSlot = menuSlot;
+        dock.successSlot = successSlot;
     }
 
     static Sprite Body(IReadOnlyList<VehicleTemplate> vehicles, int storeIndex)

@@ -26,7 +26,8 @@ internal static class MenuPanel
         screens.menuLevelTxt = UiKit.Label(scene, menu.Transform, "LevelCaption", UiKit.Top, new Vector2(0f, 210f), new Vector2(900f, 150f),
             "LEVEL 1", 124f);
 
-        screens.fil = LoadGauge.Build(scene, menu.Transform, vehicles);
+        var gaugeSlot = UiKit.Rect(scene, menu.Transform, LoadGauge.SlotName, UiKit.Top, new Vector2(0f, 420f), LoadGauge.Size);
+        screens.fil = LoadGauge.Build(scene, gaugeSlot.Transform, vehicles);
 
         var prompt = UiKit.Label(scene, menu.Transform, "TapToPlay", UiKit.Bottom, new Vector2(0f, -560f), new Vector2(720f, 150f),
             "TAP TO PLAY", 80f, backing: Palette.Panel(Palette.PanelDark, 75f));
