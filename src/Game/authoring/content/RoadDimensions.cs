@@ -20,4 +20,6 @@ public static class RoadDimensions
     public const float MaxPartLength = 2f;
     /// <summary>The finish line stands this far before the end of the road.</summary>
     public const float FinishBeforeEnd = 5f;
+    /// <summary>Centre line to each post of the finish banner: on the pavement, clear of the kerb.</summary>
+    public const float FinishPostOffset = RoadHalfWidth + 0.8f;
 }

@@ -72,6 +72,14 @@ public sealed class RoadGeometry
     /// <summary>The centre line at a distance, clamped to the road's ends.</summary>
     public RoadFrame FrameAt(float distance) => track.FrameAt(distance);
 
+    /// <summary>Where the finish banner's posts stand on the ground, either side of the finish line
+    /// (<see cref="RoadDimensions.FinishBeforeEnd"/> before the end of the road).</summary>
+    public Vector3[] FinishPostPositions()
+    {
+        var at = FrameAt(Length - RoadDimensions.FinishBeforeEnd);
+        return [at.Offset(-RoadDimensions.FinishPostOffset), at.Offset(RoadDimensions.FinishPostOffset)];
+    }
+
     /// <summary>Index of the piece under a distance.</summary>
     public int PieceAt(float distance) => track.PieceAt(distance);
 

@@ -72,7 +72,7 @@ internal readonly struct GroundRect
 /// <summary>
 /// Where the town may not stand: the road (by distance from its centre line), the side streets,
 /// the pedestrian crossings and the fixtures the scene puts beside the road (traffic lamps,
-/// barrier posts). Also remembers every standing prop placed so far, so no two overlap.
+/// barrier posts, the finish banner's posts). Also remembers every standing prop placed so far, so no two overlap.
 /// </summary>
 internal sealed class TownKeepOut
 {
@@ -110,6 +110,8 @@ internal sealed class TownKeepOut
                     break;
             }
         }
+        foreach (var post in road.FinishPostPositions())
+            areas.Add(new GroundRect(GroundRect.Flat(post), 0f, 1.2f, 1.2f));
     }
 
     static (int, int) Cell(Vector2 p) => ((int)MathF.Floor(p.X / CellSize), (int)MathF.Floor(p.Y / CellSize));

@@ -11,23 +11,13 @@ namespace Authoring.Levels.Dressing;
 internal static class FinishLineLook
 {
     const float BannerHeight = 4.6f;
-    /// <summary>Centre line to each post, metres: on the pavement, clear of the kerb.</summary>
-    const float PostOffset = RoadDimensions.RoadHalfWidth + 0.8f;
     public const float PostRadius = 0.12f;
-
-    /// <summary>Where the posts stand on the ground, the finish line being where the level manager
-    /// puts it (<see cref="RoadDimensions.FinishBeforeEnd"/> before the end of the road).</summary>
-    public static Vector3[] PostPositions(RoadGeometry road)
-    {
-        var at = road.FrameAt(road.Length - RoadDimensions.FinishBeforeEnd);
-        return [at.Offset(-PostOffset), at.Offset(PostOffset)];
-    }
 
     public static MeshRenderer AddTo(Scene scene, Transform finishLine)
     {
         var o = scene.CreateObject("Banner", finishLine);
         var parts = new List<MeshPart>();
-        float postX = PostOffset;
+        float postX = RoadDimensions.FinishPostOffset;
         var post = MeshBuilder.Cylinder(PostRadius, BannerHeight + 0.6f, DressingColors.Metal, 8);
         parts.Add(new MeshPart(post, new Vector3(-postX, (BannerHeight + 0.6f) / 2f, 0)));
         parts.Add(new MeshPart(post, new Vector3(postX, (BannerHeight + 0.6f) / 2f, 0)));

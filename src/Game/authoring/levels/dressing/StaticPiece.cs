@@ -45,5 +45,5 @@ public sealed class LevelLooks
 public sealed record LevelLook(IReadOnlyList<StaticPiece> RoadSurface, IReadOnlyList<StaticPiece> Town)
 {
     public static LevelLook Make(Content.RoadGeometry road)
-        => new(Dressing.RoadSurface.Build(road), TownDressing.Build(Content.TownLayout.Generate(road.Level, road), FinishLineLook.PostPositions(road)));
+        => new(Dressing.RoadSurface.Build(road), TownDressing.Build(Content.TownLayout.Generate(road.Level, road)));
 }

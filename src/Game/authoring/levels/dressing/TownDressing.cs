@@ -18,18 +18,14 @@ internal static class TownDressing
     /// <summary>The sea's surface, a little above the field it lies over.</summary>
     const float SeaLevel = -0.03f;
 
-    /// <summary>Standing props closer than this to a fixture the level adds (the finish banner's
-    /// posts) are left out: the layout does not know of those fixtures.</summary>
-    const float FixtureClearance = 0.6f;
-
-    public static List<StaticPiece> Build(TownLayout town, IReadOnlyList<Vector3> fixtures)
+    public static List<StaticPiece> Build(TownLayout town)
     {
         var pieces = new List<StaticPiece>();
         var cells = new SortedDictionary<(int, int), List<MeshPart>>();
         var shape = new List<MeshPart>();
         foreach (var prop in town.Props)
         {
-            if (prop.Kind == PropKind.GROUND || prop.IsStanding && StandsOn(prop, fixtures)) continue;
+            if (prop.Kind == PropKind.GROUND) continue;
             var baseAt = prop.Position - new Vector3(0, prop.Size.Y / 2f, 0);
             shape.Clear();
             PropMeshes.Add(prop, town.Theme, shape);
@@ -54,14 +50,6 @@ internal static class TownDressing
                 MeshBuilder.Merge(parts.Select(p => p with { Placement = p.Placement * toCell }).ToList())));
         }
         return pieces;
-    }
-
-    static bool StandsOn(TownProp prop, IReadOnlyList<Vector3> fixtures)
-    {
-        float reach = MathF.Max(prop.Size.X, prop.Size.Z) / 2f + FixtureClearance;
-        foreach (var f in fixtures)
-            if (new Vector2(prop.Position.X - f.X, prop.Position.Z - f.Z).Length() < reach) return true;
-        return false;
     }
 
     static string Title(PropKind kind)
