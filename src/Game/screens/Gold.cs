@@ -39,10 +39,9 @@ public class Gold : Singleton<Gold>
             coins = pool.GetPooledObject();
             if (coins == null) continue;
             var space = new CanvasPoints(coins);
+            space.Place(coins.Transform, space.Centre);
             coins.Transform.LocalScale = Vector3.Zero;
             coins.SetActive(true);
-            // Placed once it is on, so that its rect takes the point as it wakes instead of putting back its authored spot.
-            space.Place(coins.Transform, space.Centre);
             StartRoutine(ActiveObject(coins));
         }
     }

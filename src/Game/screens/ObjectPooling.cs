@@ -47,19 +47,8 @@ public class ObjectPooling : Behaviour
             var coin = Instantiate(objectToPool);
             coin.SetActive(false);
             coin.Transform.SetParent(Transform, keepWorld: true);
-            if (coin.GetBehaviour<UIRect>() is { } rect) Rebase(rect);
             pooledObject.Add(coin);
         }
-    }
-
-    /// <summary>A rect reads later moves of its transform against the anchor of the parent it was last
-    /// placed under. Placing it once under the pool (and putting it back where it stood) makes the
-    /// burst's moves read against the pool rather than the scene root it was copied at.</summary>
-    static void Rebase(UIRect rect)
-    {
-        var standing = rect.Transform.Position;
-        rect.Pivot = rect.Pivot;
-        rect.Transform.Position = standing;
     }
 
     /// <summary>The first coin, among the first <see cref="treasureValue"/>, that is not active in the scene; null when all are.</summary>

@@ -12,6 +12,11 @@ namespace LooseLoad.Platform;
 /// The transform's local position is kept in step with the anchored position, both ways:
 /// moving the transform directly (a coin flying to a screen point) changes the anchored
 /// position, and a new window size moves the object to keep its anchored position.
+/// A move of the transform is read against the parent it has when it is read: a rect moved to
+/// another parent keeping its world place stays there, one moved with its local values takes
+/// its anchored place in the new parent, and a rect placed while it was switched off is still
+/// there when it wakes. A copy starts from its template's record of what was last laid out, so
+/// the same holds for a copy placed before its first activation.
 /// </summary>
 public sealed class UIRect : Behaviour
 {
@@ -20,9 +25,12 @@ public sealed class UIRect : Behaviour
     Vector2 pivot = new(0.5f, 0.5f);
     Vector2 sizeDelta = new(100f, 100f);
     Vector2 anchoredPosition;
-    [NotCopied] Vector2 writtenLocal;
-    [NotCopied] Vector2 writtenReference;
-    [NotCopied] bool written;
+    // What the last layout wrote, and under which parent: copied with the template, so a copy
+    // tells a move of its transform from the template's own layout.
+    Vector2 writtenLocal;
+    Vector2 writtenReference;
+    Transform? writtenParent;
+    bool written;
 
     public Vector2 AnchorMin { get => anchorMin; set { Adopt(); anchorMin = value; Apply(); } }
     public Vector2 AnchorMax { get => anchorMax; set { Adopt(); anchorMax = value; Apply(); } }
@@ -124,7 +132,12 @@ public sealed class UIRect : Behaviour
         if (!written) return;
         var local = Transform.LocalPosition;
         var now = new Vector2(local.X, local.Y);
-        if (now != writtenLocal) anchoredPosition = now - writtenReference;
+        if (now != writtenLocal)
+        {
+            // Moved since the last layout: under a new parent the move is read against that parent's anchor.
+            var reference = Transform.Parent == writtenParent ? writtenReference : AnchorReference();
+            anchoredPosition = now - reference;
+        }
         writtenLocal = now;
     }
 
@@ -136,8 +149,10 @@ public sealed class UIRect : Behaviour
         if (Transform.LocalPosition != new Vector3(local, z)) Transform.LocalPosition = new Vector3(local, z);
         writtenLocal = local;
         writtenReference = reference;
+        writtenParent = Transform.Parent;
         written = true;
     }
 
-    protected override void Created() => Apply();
+    // A placement made while the object was switched off is read, not undone.
+    protected override void Created() => Refresh();
 }
