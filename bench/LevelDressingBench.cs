@@ -64,7 +64,7 @@ public sealed class LevelDressingBench : Benchmark
         var again = new List<double>();
         for (int level = 0; level < content.Levels.Count; level++)
         {
-            host.Store.SetInt("LevelIndex", level);
+            host.Store.SetInt(SaveKeys.LevelIndex.Name, level);
             firsts.Add(Measure.Microseconds(() => host.LoadScene(scene)) / 1000.0);
             again.Add(Measure.Median(() => Measure.Microseconds(() => host.LoadScene(scene)), 0, 3) / 1000.0);
         }
@@ -94,7 +94,7 @@ public sealed class LevelDressingBench : Benchmark
             var host = new Host(new HostOptions { KeepDataInMemory = true, Log = _ => { } });
             host.Screen.Width = Width;
             host.Screen.Height = Height;
-            host.Store.SetInt("LevelIndex", level);
+            host.Store.SetInt(SaveKeys.LevelIndex.Name, level);
             host.LoadScene(host.AddScene(s => GameScene.Build(s, content)));
             void Frame()
             {
