@@ -52,8 +52,9 @@ public class StoreManager : Singleton<StoreManager>
     /// clickable state alone keeps a locked vehicle from being chosen.</summary>
     public void SelectedCar(SceneObject own)
     {
-        var choice = own.GetBehaviour<CarButton>()?.myCar;
-        if (choice == null) return;
+        var carButton = own.GetBehaviour<CarButton>();
+        var choice = carButton?.myCar;
+        if (carButton == null || choice == null) return;
         selectedCar = choice;
         CameraControl.Instance?.CameraSet(choice);
         var car = choice.GetBehaviour<PlayerCar>();
@@ -76,7 +77,6 @@ public class StoreManager : Singleton<StoreManager>
 
         // The pressed button rests while its car is punched, so it cannot be pressed twice at once.
         var button = own.GetBehaviour<Button>();
-        var carButton = own.GetBehaviour<CarButton>()!;
         choice.Transform.TweenPunchScale(selectionPunch, SelectionPunchSeconds, SelectionPunchVibrato, SelectionPunchElasticity)
             .OnStart(() => { if (button != null) button.Interactable = false; })
             .OnComplete(() => { if (button != null) button.Interactable = !carButton.locked; });
