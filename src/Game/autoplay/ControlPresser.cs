@@ -16,19 +16,11 @@ public sealed class ControlPresser
 
     public bool Busy => phase != Phase.IDLE;
 
-    /// <summary>The last control the presser was asked for and could not reach.</summary>
-    public Button? Unreachable { get; private set; }
-
     /// <summary>Starts a click on <paramref name="button"/>; false when no point of it can be pressed.</summary>
     public bool Begin(Button? button)
     {
         if (Busy) return false;
-        if (!ControlLocator.TryFindPressPoint(button, out point))
-        {
-            Unreachable = button;
-            return false;
-        }
-        Unreachable = null;
+        if (!ControlLocator.TryFindPressPoint(button, out point)) return false;
         phase = Phase.DOWN;
         return true;
     }
