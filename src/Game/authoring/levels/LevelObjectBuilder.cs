@@ -22,9 +22,6 @@ public static class LevelObjectBuilder
     public const string RoadsName = "Roads";
     public const string ObstaclesName = "Obstacles";
 
-    /// <summary>Height of a dangerous piece's trigger volume, metres.</summary>
-    const float DangerZoneHeight = 2.5f;
-
     /// <summary>The level object's name as the holder lists it ("Level 01" for index 0).</summary>
     public static string ObjectName(int index) => $"Level {index + 1:00}";
 
@@ -141,8 +138,8 @@ public static class LevelObjectBuilder
         }
         var box = firstPart.AddBehaviour<BoxCollider>();
         box.IsTrigger = true;
-        box.Size = new Vector3(max.X - min.X, DangerZoneHeight, max.Z - min.Z);
-        box.Center = new Vector3((min.X + max.X) / 2f, DangerZoneHeight / 2f, (min.Z + max.Z) / 2f);
+        box.Size = new Vector3(max.X - min.X, HazardDressing.ZoneHeight, max.Z - min.Z);
+        box.Center = new Vector3((min.X + max.X) / 2f, HazardDressing.ZoneHeight / 2f, (min.Z + max.Z) / 2f);
     }
 
     /// <summary>A field under the town with a wide margin, so the road never floats over the sky.</summary>

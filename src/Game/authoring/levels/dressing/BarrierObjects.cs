@@ -11,7 +11,6 @@ namespace Authoring.Levels.Dressing;
 /// </summary>
 internal static class BarrierObjects
 {
-    const float ZoneHeight = 2.5f;
     const float CrashHeight = 1.6f;
     const float PivotHeight = 1.05f;
     const float BoomLength = RoadDimensions.RoadWidth + 0.6f;
@@ -23,7 +22,7 @@ internal static class BarrierObjects
     {
         var data = b.Barrier;
         var o = HazardDressing.Standing(scene, parent, $"Barrier {b.Index}", b.StopZone, "BarrierP");
-        HazardDressing.Zone(o, RoadDimensions.RoadWidth, ZoneHeight, b.StopZoneLength);
+        HazardDressing.Zone(o, RoadDimensions.RoadWidth, HazardDressing.ZoneHeight, b.StopZoneLength);
         var barrier = o.AddBehaviour<Barrier>();
         barrier.closedTime = data.closedTime;
         barrier.openTime = data.openTime;

@@ -10,6 +10,9 @@ namespace Authoring.Levels.Dressing;
 /// </summary>
 internal static class HazardDressing
 {
+    /// <summary>Height of the trigger volumes the cars drive through, metres: above any car's roof.</summary>
+    public const float ZoneHeight = 2.5f;
+
     public static void Build(Scene scene, Transform obstacles, RoadGeometry road, HazardTemplates templates)
     {
         foreach (var hazard in road.Hazards.OrderBy(h => h.Data.at).ThenBy(h => h.Index))

@@ -12,7 +12,6 @@ namespace Authoring.Levels.Dressing;
 /// </summary>
 internal static class IntersectionObjects
 {
-    const float ZoneHeight = 2.5f;
     const float MastHeight = 5.2f;
     /// <summary>From the lamp post to the head over the road, metres.</summary>
     const float ArmReach = 3.2f;
@@ -21,7 +20,7 @@ internal static class IntersectionObjects
     {
         var data = x.Intersection;
         var zone = HazardDressing.Standing(scene, parent, $"Intersection {x.Index}", x.Zone, "Intersection");
-        HazardDressing.Zone(zone, RoadDimensions.RoadWidth, ZoneHeight, x.ZoneLength);
+        HazardDressing.Zone(zone, RoadDimensions.RoadWidth, HazardDressing.ZoneHeight, x.ZoneLength);
         var road = zone.AddBehaviour<IntersectionRoad>();
         road.startTransform = HazardDressing.Point(scene, zone.Transform, "Start", x.StreetStart);
         road.endTransform = HazardDressing.Point(scene, zone.Transform, "End", x.StreetEnd);
