@@ -16,7 +16,8 @@ public enum VehicleRole
 /// Builds one vehicle type the way a level author would lay it out: the car object (named
 /// after the type, carrying <see cref="PlayerCar"/>, <see cref="HealtControl"/> and
 /// <see cref="RollBarControl"/> with a kinematic body), its body, wheels, trunk, carry point
-/// and load templates, driver, overlay, effects, camera and roll bars, every authored field wired.
+/// and load templates, driver, overlay, effects, camera and roll bars, every authored field wired;
+/// and, at the scene root, the car's middle object with its path follower.
 /// </summary>
 public static class VehicleFactory
 {
@@ -24,6 +25,8 @@ public static class VehicleFactory
     public const string RivalTag = "Enemy";
     public const string CarCamName = "CarCam";
     public const string TrunkVolumeName = "CarBackCol";
+    /// <summary>A car's middle object is named after the car with this ending.</summary>
+    public const string MiddleObjectSuffix = "MiddleObject";
 
     /// <summary>Gap between the road and the bottom of the car's own volume, metres.</summary>
     public const float ChassisClearance = 0.03f;
@@ -99,7 +102,11 @@ public static class VehicleFactory
         float driverScale = Math.Clamp((l.Height - l.FloorTop - 0.15f) / DriverFigure.Height, 0.7f, 1.25f);
         var driver = DriverFigure.Build(scene, car, seat, driverScale);
 
-        var middle = scene.CreateObject("MiddleObject", car);
+        // The middle object stands on the path where the car is, turned as the path is there; the
+        // car's lane offset is taken along its up. It stands at the scene root, beside the car rather
+        // than under it, so that nothing the car does (its turn toward the heading, a crash) turns it.
+        // Not under the car's own holder either: the holders' children are the vehicle types, counted by index.
+        var middle = scene.CreateObject(template.name + MiddleObjectSuffix);
         var follower = middle.AddBehaviour<PathFollower>();
         follower.car = carObject;
         follower.endOfPathInstruction = DriveFeel.EndOfPath;

@@ -53,7 +53,7 @@ public class VehicleHierarchyTests
 
         Assert.True(pc.mainPlayer);
         Assert.NotNull(pc.carStats);
-        Assert.True(Mine(pc.carBody) && Mine(pc.carBodyP) && Mine(pc.parentMiddleObject) && Mine(pc.carryP) && Mine(pc.canvas)
+        Assert.True(Mine(pc.carBody) && Mine(pc.carBodyP) && Mine(pc.carryP) && Mine(pc.canvas)
             && Mine(pc.player) && Mine(pc.balls) && Mine(pc.cargo) && Mine(pc.righPos) && Mine(pc.leftPos));
         Assert.True(Rotations.Angle(pc.carBody!.Transform.LocalRotation, Rotations.Euler(0f, -180f, 0f)) < 0.01f);
         Assert.Equal(Vector3.Zero, pc.carBody.Transform.LocalPosition);
@@ -68,6 +68,9 @@ public class VehicleHierarchyTests
         Assert.All(pc.wheels, w => Assert.NotNull(w.Transform.GetChild(0).Object.GetBehaviour<ParticleEffect>()));
 
         Assert.Same(car, pc.parentMiddleObject!.GetBehaviour<PathFollower>()!.car);
+        // Beside the car, at the scene root: the car's own turn does not turn it.
+        Assert.Null(pc.parentMiddleObject.Transform.Parent);
+        Assert.Equal(name + VehicleFactory.MiddleObjectSuffix, pc.parentMiddleObject.Name);
         var carry = pc.carryP!.GetBehaviour<CarryObject>()!;
         Assert.Same(pc, carry.car);
         Assert.Equal(0, pc.carryP.Transform.ChildCount);
