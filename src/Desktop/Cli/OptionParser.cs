@@ -15,12 +15,12 @@ public static class OptionParser
 {
     delegate Options Apply(Options options, string value, string name);
 
-    sealed record Spec(string Name, string? ValueName, string Help, Apply Set);
+    sealed record OptionRule(string Name, string? ValueName, string Help, Apply Set);
 
     /// <summary>Frames a preview runs before its screenshot when no --frames is given.</summary>
     public const int PreviewFrames = 3;
 
-    static readonly Spec[] specs =
+    static readonly OptionRule[] rules =
     {
         new("--headless", null, "run the game with no window", (o, _, _) => o with { Headless = true }),
         new("--frames", "N", "stop after N frames", (o, v, n) => o with { Frames = PositiveInt(v, n) }),
@@ -53,17 +53,17 @@ public static class OptionParser
                 name = arg[..eq];
                 inline = arg[(eq + 1)..];
             }
-            var spec = Array.Find(specs, s => s.Name == name)
+            var rule = Array.Find(rules, s => s.Name == name)
                 ?? throw new OptionError($"unknown option '{arg}' (try --help)");
             string value = "";
-            if (spec.ValueName != null)
+            if (rule.ValueName != null)
             {
                 if (inline != null) value = inline;
                 else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) value = args[++i];
-                else throw new OptionError($"option {name} needs a value {spec.ValueName}");
+                else throw new OptionError($"option {name} needs a value {rule.ValueName}");
             }
             else if (inline != null) throw new OptionError($"option {name} takes no value (got '{inline}')");
-            options = spec.Set(options, value, name);
+            options = rule.Set(options, value, name);
         }
         if (options.Headless && options.Screenshot != null)
             throw new OptionError("option --screenshot needs the window; it cannot be used with --headless");
@@ -81,7 +81,7 @@ public static class OptionParser
     public static string Usage()
     {
         var lines = new List<string> { "usage: LooseLoad [options]" };
-        foreach (var s in specs)
+        foreach (var s in rules)
             lines.Add($"  {(s.ValueName == null ? s.Name : s.Name + " " + s.ValueName),-20} {s.Help}");
         return string.Join(Environment.NewLine, lines);
     }
