@@ -11,12 +11,13 @@ namespace Authoring.Scenes.Ui;
 /// </summary>
 internal static class StorePanel
 {
-    static readonly Vector2 cardSize = new(430f, 250f);
-    static readonly Vector2 backdropSize = new(1000f, 820f);
-    const float BackdropFromBottom = 460f;
+    // Low and flat enough to leave the whole vehicle the menu's camera shows above it in view:
+    // the player sees the vehicle they pick.
+    static readonly Vector2 cardSize = new(430f, 180f);
+    static readonly Vector2 backdropSize = new(1000f, 670f);
+    const float BackdropFromBottom = 365f;
     /// <summary>Centres of the two rows of cards, up from the bottom of the screen.</summary>
-    static readonly float[] rowFromBottom = { 630f, 360f };
-
+    static readonly float[] rowFromBottom = { 490f, 290f };
 
     public static SceneObject Build(Scene scene, Transform menu, StoreManager store, UIManager screens,
         IReadOnlyList<VehicleTemplate> vehicles, IReadOnlyList<SceneObject> vehicleObjects)
@@ -26,7 +27,7 @@ internal static class StorePanel
         var backdrop = UiKit.Image(scene, panel.Transform, "Backdrop", UiKit.Bottom, new Vector2(0f, -BackdropFromBottom), backdropSize,
             Palette.BorderedPanel(Palette.Backdrop, Color.FromBytes(255, 255, 255, 60), 48f, 6f));
         backdrop.RaycastTarget = true;
-        UiKit.Label(scene, backdrop.Transform, "Title", UiKit.Top, new Vector2(0f, 64f), new Vector2(800f, 90f), "GARAGE", 72f, Palette.Gold);
+        UiKit.Label(scene, backdrop.Transform, "Title", UiKit.Top, new Vector2(0f, 62f), new Vector2(800f, 80f), "GARAGE", 64f, Palette.Gold);
 
         // The content covers the whole screen from its top left corner, so placing it at the
         // window's origin, as the store does when it is created, leaves it where it is drawn.
@@ -49,7 +50,7 @@ internal static class StorePanel
             store.carsButton.Add(CarCard(scene, content.Transform, store, i, vehicles[i], vehicleObjects[i], new Vector2(x, y)));
         }
 
-        var back = UiKit.Button(scene, panel.Transform, "UpgradesButton", UiKit.Bottom, new Vector2(0f, -130f), new Vector2(420f, 118f),
+        var back = UiKit.Button(scene, panel.Transform, "UpgradesButton", UiKit.Bottom, new Vector2(0f, -110f), new Vector2(420f, 110f),
             Palette.BorderedPanel(Palette.ButtonBlue, Palette.ButtonBlueDark, 40f, 8f), () => screens.ActivePanel(true));
         UiKit.Label(scene, back.Transform, "Label", UiKit.Center, Vector2.Zero, new Vector2(400f, 100f), "UPGRADES", 54f);
         return panel;
@@ -62,17 +63,17 @@ internal static class StorePanel
             Palette.Panel(Palette.CardLocked, 36f), () => store.SelectedCar(card!));
         card = button.Object;
 
-        UiKit.Image(scene, card.Transform, "Lock", UiKit.Center, new Vector2(0f, -28f), new Vector2(100f, 100f),
+        UiKit.Image(scene, card.Transform, "Lock", UiKit.Center, new Vector2(0f, -24f), new Vector2(84f, 84f),
             Sprite.Icon(IconKind.LOCK, Palette.TextDark, Palette.CardLocked), preserveAspect: true);
-        UiKit.Label(scene, card.Transform, "OpensAt", UiKit.Bottom, new Vector2(0f, -38f), new Vector2(400f, 60f),
-            $"LEVEL {SavedUnlocks.OpensAtLevelIndex[Math.Clamp(index - 1, 0, SavedUnlocks.OpensAtLevelIndex.Length - 1)] + 1}", 42f, Palette.TextDark, shadow: false);
+        UiKit.Label(scene, card.Transform, "OpensAt", UiKit.Bottom, new Vector2(0f, -34f), new Vector2(400f, 56f),
+            $"LEVEL {SavedUnlocks.OpensAtLevelIndex[Math.Clamp(index - 1, 0, SavedUnlocks.OpensAtLevelIndex.Length - 1)] + 1}", 40f, Palette.TextDark, shadow: false);
 
         // Drawn over the lock: only shown while the vehicle is available.
         var inner = UiKit.Image(scene, card.Transform, "CarInner", UiKit.Center, Vector2.Zero, cardSize, Palette.Panel(Palette.Card, 36f));
-        UiKit.Image(scene, inner.Transform, "Picture", UiKit.Center, new Vector2(0f, -26f), new Vector2(300f, 140f),
+        UiKit.Image(scene, inner.Transform, "Picture", UiKit.Center, new Vector2(0f, -22f), new Vector2(260f, 110f),
             Sprite.Vehicle(VehicleKinds.Of(index), vehicle.colors.body), preserveAspect: true);
-        UiKit.Label(scene, inner.Transform, "Name", UiKit.Bottom, new Vector2(0f, -36f), new Vector2(400f, 60f),
-            VehicleKinds.DisplayName(index), 42f, Palette.TextDark, shadow: false);
+        UiKit.Label(scene, inner.Transform, "Name", UiKit.Bottom, new Vector2(0f, -34f), new Vector2(400f, 56f),
+            VehicleKinds.DisplayName(index), 40f, Palette.TextDark, shadow: false);
 
         var carButton = card.AddBehaviour<CarButton>();
         carButton.carInner = inner.Object;

@@ -16,6 +16,8 @@ internal static class UpgradePerks
     const float RowFromBottom = 250f;
     /// <summary>How far the face sits above its base: the button's depth.</summary>
     const float FaceLift = 16f;
+    /// <summary>The caption's box: the longest caption, "ROLL BAR", fits it, and it stops short of the level badge.</summary>
+    static readonly Vector2 captionSize = new(190f, 56f);
 
     public static SceneObject Build(Scene scene, Transform menu, UpgradeManager upgrades)
     {
@@ -55,13 +57,14 @@ internal static class UpgradePerks
         top.Object.AddBehaviour<Shine>();
         var face = top.Transform;
 
-        UiKit.Label(scene, face, "Caption", UiKit.Top, new Vector2(0f, 46f), new Vector2(280f, 60f), caption, 40f);
+        UiKit.Label(scene, face, "Caption", UiKit.Top, new Vector2(0f, 46f), captionSize, caption, 36f);
         var iconImage = UiKit.Image(scene, face, "Icon", UiKit.Center, new Vector2(0f, -6f), new Vector2(120f, 120f), icon, preserveAspect: true);
 
-        // Wide enough for "MAX" once the upgrade is complete.
-        var badge = UiKit.Image(scene, face, "LevelBadge", UiKit.TopRight, new Vector2(-22f, 20f), new Vector2(92f, 92f),
+        // Wide enough for "MAX" once the upgrade is complete; astride the face's top right corner,
+        // clear of the caption.
+        var badge = UiKit.Image(scene, face, "LevelBadge", UiKit.TopRight, new Vector2(-8f, 0f), new Vector2(84f, 84f),
             Sprite.Circle(Palette.TextDark));
-        var levelText = UiKit.Label(scene, badge.Transform, "Level", UiKit.Center, Vector2.Zero, new Vector2(92f, 60f), "1", 36f, shadow: false);
+        var levelText = UiKit.Label(scene, badge.Transform, "Level", UiKit.Center, Vector2.Zero, new Vector2(84f, 60f), "1", 34f, shadow: false);
 
         var priceRow = UiKit.Image(scene, face, "Price", UiKit.Bottom, new Vector2(0f, -44f), new Vector2(200f, 64f),
             Sprite.RoundedPanel(Color.FromBytes(0, 0, 0, 70), 32f));
