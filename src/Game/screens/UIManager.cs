@@ -194,13 +194,7 @@ public class UIManager : Singleton<UIManager>, IGameScreens
     public void RestartLevelButton()
     {
         if (reloadAsked) return;
-        if (GameManager.Instance is not { } game) return;
-        game.gameStatus = GameStatus.PLAY;
-        HideAllPanel();
-        if (gamePanel == null) return;
-        gamePanel.SetActive(true);
-        reloadAsked = true;
-        Host.LoadScene(Scene.Index);
+        ReloadFromTheMenu();
     }
 
     /// <summary>The success screen's next-level control: advances the saved level, wrapping after the last, and reloads.</summary>
@@ -211,6 +205,13 @@ public class UIManager : Singleton<UIManager>, IGameScreens
         int savedIndex = SavedLevelIndex;
         if (LevelManager.Instance is not { } levels) return;
         Store.SetInt(SaveKeys.LevelIndex.Name, levels.currentLevel < LastLevelIndex ? savedIndex + 1 : 0);
+        ReloadFromTheMenu();
+    }
+
+    /// <summary>Both result screens end here: PLAY, the in-game screen alone, and a reload of the scene,
+    /// which opens at the menu of the saved level.</summary>
+    void ReloadFromTheMenu()
+    {
         if (GameManager.Instance is not { } game) return;
         game.gameStatus = GameStatus.PLAY;
         HideAllPanel();

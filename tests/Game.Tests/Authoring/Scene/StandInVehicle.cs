@@ -18,7 +18,8 @@ internal static class StandInVehicle
         carCam.AddBehaviour<VirtualCamera>();
         var overlay = scene.CreateObject("CarCanvas", car.Transform);
         var carry = scene.CreateObject("CarryPoint", car.Transform);
-        var middle = scene.CreateObject("Middle", car.Transform);
+        // Beside the car at the scene root, as the factory makes it.
+        var middle = scene.CreateObject(template.name + "Middle");
         var follower = middle.AddBehaviour<PathFollower>();
         follower.car = car;
 
