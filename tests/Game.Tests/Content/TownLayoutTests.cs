@@ -95,6 +95,31 @@ public class TownLayoutTests
     }
 
     [Fact]
+    public void The_menu_cameras_view_of_the_car_at_the_start_is_open()
+    {
+        // The menu looks at the car in its lane at the start from ahead and to its right, from beyond
+        // the right-hand pavement (about 9 m across and 9 m ahead for the largest vehicle).
+        foreach (var (level, road, town) in Towns)
+        {
+            var start = road.FrameAt(0f);
+            var car = start.Position + start.Right * RoadDimensions.LaneOffset;
+            var camera = start.Position + start.Right * 10f + start.Forward * 9f;
+            var sight = Enumerable.Range(0, 41).Select(i => Vector3.Lerp(car, camera, i / 40f)).Select(p => new Vector2(p.X, p.Z)).ToArray();
+            foreach (var prop in town.Props.Where(p => p.IsStanding))
+            {
+                var footprint = Footprint(prop);
+                var grown = new GroundRect(footprint.Center, footprint.YawDegrees, footprint.HalfAcross + 0.5f, footprint.HalfAlong + 0.5f);
+                foreach (var q in sight)
+                {
+                    var (across, along) = Local(new RoadFrame(new Vector3(grown.Center.X, 0, grown.Center.Y), grown.YawDegrees), q);
+                    bool inside = MathF.Abs(across) <= grown.HalfAcross && MathF.Abs(along) <= grown.HalfAlong;
+                    Assert.False(inside, $"{level.file}: a {prop.Kind} at {prop.Position} stands between the menu camera and the car");
+                }
+            }
+        }
+    }
+
+    [Fact]
     public void Standing_props_do_not_overlap_each_other()
     {
         foreach (var (level, _, town) in Towns)

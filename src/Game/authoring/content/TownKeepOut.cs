@@ -72,7 +72,8 @@ internal readonly struct GroundRect
 /// <summary>
 /// Where the town may not stand: the road (by distance from its centre line), the side streets,
 /// the pedestrian crossings and the fixtures the scene puts beside the road (traffic lamps,
-/// barrier posts, the finish banner's posts). Also remembers every standing prop placed so far, so no two overlap.
+/// barrier posts, the finish banner's posts) and the menu camera's view of the car at the start.
+/// Also remembers every standing prop placed so far, so no two overlap.
 /// </summary>
 internal sealed class TownKeepOut
 {
@@ -112,6 +113,20 @@ internal sealed class TownKeepOut
         }
         foreach (var post in road.FinishPostPositions())
             areas.Add(new GroundRect(GroundRect.Flat(post), 0f, 1.2f, 1.2f));
+        areas.Add(MenuViewArea(road.FrameAt(0f)));
+    }
+
+    // The menu shows the car standing at the road's start from ahead and to its right, from a camera
+    // that stands beyond the right-hand pavement: nothing may grow between that camera and the car.
+    const float MenuViewAcrossFromCentre = 8f;
+    const float MenuViewAheadOfStart = 6f;
+    const float MenuViewHalfAcross = 6f;
+    const float MenuViewHalfAlong = 10f;
+
+    static GroundRect MenuViewArea(RoadFrame start)
+    {
+        var centre = start.Position + start.Right * MenuViewAcrossFromCentre + start.Forward * MenuViewAheadOfStart;
+        return new GroundRect(GroundRect.Flat(centre), start.YawDegrees, MenuViewHalfAcross, MenuViewHalfAlong);
     }
 
     static (int, int) Cell(Vector2 p) => ((int)MathF.Floor(p.X / CellSize), (int)MathF.Floor(p.Y / CellSize));
