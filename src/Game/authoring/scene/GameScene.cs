@@ -60,6 +60,7 @@ public static class GameScene
         GameCanvas.ShowSavedProgress(managers, saved.GetInt(SaveKeys.LevelIndex.Name), saved.GetFloat(SaveKeys.Coin.Name),
             saved.GetFloat(SaveKeys.LoadImageValue.Name));
         int savedCar = saved.GetInt(SaveKeys.Car.Name);
+        ShowOnlySavedVehicle(vehicles, savedCar);
         CameraRig.StartAtMenuView(cameraControl, vehicles, savedCar);
         if (savedCar >= 0 && savedCar < vehicles.Count)
             UpgradePerks.ShowSaved(upgrades, saved, vehicles[savedCar].Name, saved.GetFloat(SaveKeys.Coin.Name));
@@ -70,6 +71,14 @@ public static class GameScene
         vehicleHolder.SetActive(true);
         // Last: the level manager picks and shows its level when it is created.
         levelHolder.SetActive(true);
+    }
+
+    /// <summary>Only the saved vehicle type stands in the garage from the start, as the store will leave
+    /// it; otherwise the frames before the store's set-up show the last type built (the truck).</summary>
+    static void ShowOnlySavedVehicle(List<SceneObject> vehicles, int savedCar)
+    {
+        int shown = savedCar >= 0 && savedCar < vehicles.Count ? savedCar : 0;
+        for (int i = 0; i < vehicles.Count; i++) vehicles[i].SetActive(i == shown);
     }
 
     static CarStats? StatsAt(GameContent content, int index) => index < content.Stats.Count ? content.Stats[index] : null;
