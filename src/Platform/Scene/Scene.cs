@@ -39,7 +39,6 @@ public sealed class Scene
     internal void AddRoot(SceneObject o) => roots.Add(o);
     internal void RemoveRoot(SceneObject o) => roots.Remove(o);
     internal int RootIndexOf(SceneObject o) => roots.IndexOf(o);
-    internal void Register(SceneObject o) { _ = o; }
 
     internal void Register(Behaviour b)
     {
@@ -245,7 +244,7 @@ public sealed class Scene
         return null;
     }
 
-    /// <summary>First root (or descendant, by slash path) with that name.</summary>
+    /// <summary>First root object with that name; <see cref="SceneObject.FindChild"/> goes further down.</summary>
     public SceneObject? Find(string name)
     {
         foreach (var root in roots)

@@ -16,7 +16,6 @@ public sealed class SceneObject
         Name = name;
         Transform = new Transform(this);
         scene.AddRoot(this);
-        scene.Register(this);
         if (parent != null) Transform.SetParent(parent, keepWorld: false);
     }
 
