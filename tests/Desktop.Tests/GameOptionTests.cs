@@ -26,7 +26,6 @@ public class GameOptionTests
     [InlineData("--levels 0", "option --levels: '0' is not a whole number above 0")]
     [InlineData("--report", "option --report needs a value FILE")]
     [InlineData("--showcase --autoplay careful", "options --level, --autoplay, --script and --report play the game")]
-    [InlineData("--autoplay careful --script s.txt", "options --autoplay and --script both play the input")]
     public void A_bad_play_option_is_one_line_naming_it(string line, string expected)
     {
         var e = Assert.Throws<OptionError>(() => OptionParser.Parse(line.Split(' ')));
@@ -57,7 +56,7 @@ public class GameOptionTests
         File.WriteAllText(script, "at 10 hold\nat 12 jump\n");
         var badScript = GameProcess.Run(new[] { "--headless", "--script", script }, display: null, timeout);
         Assert.Equal(2, badScript.ExitCode);
-        Assert.Equal($"LooseLoad: option --script: {script}:2: unknown action \"jump\" (hold, release, press, pointer)", badScript.Errors.Trim());
+        Assert.Equal($"LooseLoad: option --script: {script}:2: unknown action \"jump\" (hold, release, press, pointer, unfocus, focus)", badScript.Errors.Trim());
 
         var folder = GameProcess.Run(new[] { "--headless", "--report", dir }, display: null, timeout);
         Assert.Equal(2, folder.ExitCode);

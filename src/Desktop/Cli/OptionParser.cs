@@ -36,6 +36,8 @@ public static class OptionParser
         new("--script", "FILE", "play the pointer and keys from a script (see ScriptedInput)", (o, v, n) => o with { Script = NonEmpty(v, n) }),
         new("--report", "FILE", "write a JSON report of the run to FILE at the end", (o, v, n) => o with { Report = NonEmpty(v, n) }),
         new("--preview", null, "show the level from above, its whole road in view", (o, _, _) => o with { Preview = true }),
+        new("--cheats", null, "developer's shortcuts: W adds 251 coins", (o, _, _) => o with { Cheats = true }),
+        new("--export-sounds", "DIR", "write every sound the game makes as a WAV file into DIR, and exit", (o, v, n) => o with { ExportSounds = NonEmpty(v, n) }),
         new("--help", null, "print this help", (o, _, _) => o with { Help = true }),
     };
 
@@ -73,8 +75,6 @@ public static class OptionParser
             throw new OptionError("option --preview shows a level; it cannot be used with --showcase");
         // A preview screenshot needs no play: a few frames settle the level and the shot is taken.
         if (options.Preview && options.Screenshot != null && options.Frames == null) options = options with { Frames = PreviewFrames };
-        if (options.Autoplay != null && options.Script != null)
-            throw new OptionError("options --autoplay and --script both play the input; give one of them");
         return options;
     }
 

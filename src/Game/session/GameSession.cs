@@ -35,9 +35,14 @@ public sealed class GameSession
             DataDirectory = options.DataDirectory,
             KeepDataInMemory = options.KeepDataInMemory,
             Log = log,
+            LongestFrameSeconds = HostOptions.GameFrameLimitSeconds,
         });
         // Before the scene loads: the level manager reads it when it is created.
         if (options.StartLevel is int level) Host.Store.SetInt(SaveKeys.LevelIndex.Name, level);
+        DeveloperCheats.Enable(Host, options.Cheats);
+        Host.Input.TouchKeys = BrakeKeys;
+        // Read now, so that a settings file that cannot be read is said at the start, not at the first volume change.
+        _ = Host.Settings;
         if (options.Autoplay is { } policy)
         {
             Bot = AutoplayPolicies.Create(policy, Host);
@@ -46,6 +51,9 @@ public sealed class GameSession
         LevelScene = Host.AddScene(buildLevelScene);
         Host.LoadScene(LevelScene);
     }
+
+    /// <summary>The keys and gamepad buttons that brake as a held touch does.</summary>
+    public static readonly Key[] BrakeKeys = [Key.SPACE, Key.S, Key.DOWN, Key.PAD_A, Key.PAD_TRIGGER];
 
     public SessionOptions Options { get; }
     public Host Host { get; }
@@ -69,6 +77,7 @@ public sealed class GameSession
 
     public bool IsOver
         => Problem != null
+        || Host.QuitRequested
         || (Options.Frames is int limit && Frames >= limit)
         || (Options.Levels is int levels && recorder.Outcomes.Count >= levels && recorder.Answered >= levels);
 
