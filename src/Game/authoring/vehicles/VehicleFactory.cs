@@ -14,8 +14,8 @@ public enum VehicleRole
 
 /// <summary>
 /// Builds one vehicle type the way a level author would lay it out: the car object (named
-/// after the type, carrying <see cref="PlayerCar"/>, <see cref="HealtControl"/> and
-/// <see cref="RollBarControl"/> with a kinematic body), its body, wheels, trunk, carry point
+/// after the type, carrying <see cref="PlayerCar"/>, <see cref="RollBarControl"/>, a kinematic
+/// body and, for the player's types only, <see cref="HealtControl"/>), its body, wheels, trunk, carry point
 /// and load templates, driver, overlay, effects, camera and roll bars, every authored field wired;
 /// and, at the scene root, the car's middle object with its path follower.
 /// </summary>
@@ -51,7 +51,8 @@ public static class VehicleFactory
         if (role == VehicleRole.RIVAL) carObject.Tag = RivalTag;
 
         var playerCar = carObject.AddBehaviour<PlayerCar>();
-        var health = carObject.AddBehaviour<HealtControl>();
+        // Only the player's cars carry health: a rival's load must never lose the player's level.
+        var health = role == VehicleRole.PLAYER ? carObject.AddBehaviour<HealtControl>() : null;
         var rollBarControl = carObject.AddBehaviour<RollBarControl>();
         var rb = carObject.AddBehaviour<PhysicsBody>();
         rb.IsKinematic = true;
@@ -74,7 +75,8 @@ public static class VehicleFactory
         AddDents(body.AddBehaviour<BlendShapes>(), l);
 
         var wheels = Wheels.Build(scene, car, l, template.colors);
-        TrunkColliders.Build(scene, car, l);
+        foreach (var sensor in wheels.Sensors) sensor.car = playerCar;
+        TrunkColliders.Build(scene, car, l, playerCar);
 
         var carryPoint = new Vector3(0f, l.FloorTop, l.TrunkCentre);
         var carryP = scene.CreateObject("CarryP", car);
@@ -112,9 +114,12 @@ public static class VehicleFactory
         follower.endOfPathInstruction = DriveFeel.EndOfPath;
 
         var overlay = CarOverlay.Build(scene, car);
-        health.healtImage = overlay.HealthBar;
-        health.maxhealt = template.maxHealth;
-        health.blendShapeCurrentTakenDamage = 0f;
+        if (health != null)
+        {
+            health.healtImage = overlay.HealthBar;
+            health.maxhealt = template.maxHealth;
+            health.blendShapeCurrentTakenDamage = 0f;
+        }
 
         var parti = new List<ParticleEffect>();
         var deadSmoke = VehicleEffects.DeadSmoke(scene, car, l);
