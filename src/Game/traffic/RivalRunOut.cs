@@ -6,7 +6,8 @@ using LooseLoad.Platform;
 /// Takes a rival that has reached the end of the road out of the player's way: the car rolls on
 /// straight ahead at its speed and leaves the scene once it is well clear of the end of the road.
 /// A rival left standing at the end would stand where the player's car ends its own drive, and
-/// the player could not finish behind it without running into it.
+/// the player could not finish behind it without running into it. It rolls on from where the car
+/// stands when it finishes, so the car's end-of-path rule is to hold it at the end.
 /// </summary>
 public class RivalRunOut : Behaviour
 {

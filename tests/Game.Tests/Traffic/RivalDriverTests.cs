@@ -267,4 +267,25 @@ public class RivalDriverTests
         Assert.False(track.driver.InZone);
         Assert.Equal(Top, track.Car.speed);
     }
+
+    [Fact]
+    public void A_rival_at_the_end_of_the_road_tells_the_screens_it_came_first_rolls_on_out_of_the_way_and_leaves()
+    {
+        var track = Build(50);
+        var runOut = track.Car.Object.AddBehaviour<RivalRunOut>();
+        // As the game's cars are: held at the end of the path rather than wrapped to its start.
+        track.Car.endOfPathInstruction = EndOfPathInstruction.STOP;
+        track.Car.currentDistance = 290f;
+        track.drive.Step();
+        track.RunUntilAt(300f);
+        Assert.Null(track.Car.mainPath);
+        Assert.True(UIManager.Instance!.enemyFinish);
+
+        track.drive.Run(0.5f);
+        Assert.True(runOut.Rolling);
+        Assert.InRange(track.Car.Transform.Position.Z, 305f, 310f);
+        Assert.True(track.Car.Object.ActiveSelf);
+        track.drive.Run(2f);
+        Assert.False(track.Car.Object.ActiveSelf, "the rival is still in the scene, 30 m past the end");
+    }
 }

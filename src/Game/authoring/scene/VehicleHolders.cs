@@ -48,7 +48,10 @@ internal static class VehicleHolders
             var rival = make(scene, holder.Transform, content.Vehicles.vehicles[i], content.Stats[i], player: false, upgrades);
             // Picked later: a rival that woke now would run its first frame in every level.
             rival.SetActive(false);
-            if (rival.GetBehaviour<PlayerCar>() is { } car) car.startDistance = RivalStartLead;
+            if (rival.GetBehaviour<PlayerCar>() is not { } car) continue;
+            car.startDistance = RivalStartLead;
+            // Its overlay is never shown: only the player's car shows its speed.
+            car.canvas?.SetActive(false);
         }
         return holder;
     }
