@@ -109,17 +109,7 @@ public static class GameRun
     }
 
     /// <summary>A report path that can never be written, found before the run rather than after it.</summary>
-    static string? ReportPathProblem(string path)
-    {
-        try
-        {
-            return Directory.Exists(Path.GetFullPath(path)) ? $"'{path}' is a folder, not a file" : null;
-        }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
-        {
-            return $"'{path}' is not a file path: {e.Message}";
-        }
-    }
+    static string? ReportPathProblem(string path) => PathChecks.OutputFileProblem(path, extension: null, foldersMayBeMade: false);
 
     static bool WriteReport(GameSession session, string path)
     {
