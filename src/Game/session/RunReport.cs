@@ -64,7 +64,7 @@ public sealed class RunReport
     };
 
     /// <summary>Every key of the store, in ordinal order, with the type the key table gives it.</summary>
-    static List<SavedValue> SavedProgress(KeyValueStore store)
+    internal static List<SavedValue> SavedProgress(KeyValueStore store)
     {
         var keys = new List<string>(store.Keys);
         keys.Sort(StringComparer.Ordinal);
