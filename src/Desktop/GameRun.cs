@@ -19,6 +19,9 @@ public static class GameRun
             return 2;
         }
 
+        RunRecord? replay = null;
+        if (options.Replay is { } replayPath && !TryReadRecord(replayPath, out replay)) return 2;
+
         LooseLoad.Platform.ScriptedInput? script = null;
         if (options.Script is { } scriptPath && !TryReadScript(scriptPath, out script)) return 2;
 
@@ -34,7 +37,7 @@ public static class GameRun
             return 1;
         }
 
-        var session = new GameSession(SessionOptionsOf(options), scene =>
+        var session = new GameSession(SessionOptionsOf(options) with { Replay = replay }, scene =>
         {
             GameScene.Build(scene, content);
             if (options.Preview) LevelPreview.Apply(scene, content, PreviewAspect(options));
@@ -57,6 +60,7 @@ public static class GameRun
             exitCode = 1;
         }
         if (options.Report is { } path && !WriteReport(session, path)) exitCode = 1;
+        if (options.Record is { } recordPath && !WriteRecord(session, recordPath)) exitCode = 1;
         return exitCode;
     }
 
@@ -118,6 +122,40 @@ public static class GameRun
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
             return $"'{path}' is not a file path: {e.Message}";
+        }
+    }
+
+    /// <summary>Reads a run record; a missing, damaged, cut or foreign record is one line naming the file and the fault.</summary>
+    static bool TryReadRecord(string path, out RunRecord? record)
+    {
+        record = null;
+        try
+        {
+            record = RunRecord.Read(path);
+            return true;
+        }
+        catch (FormatException e)
+        {
+            Console.Error.WriteLine($"LooseLoad: option --replay: {e.Message}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"LooseLoad: option --replay: cannot read '{path}': {e.Message.ReplaceLineEndings(" ").Trim()}");
+        }
+        return false;
+    }
+
+    static bool WriteRecord(GameSession session, string path)
+    {
+        try
+        {
+            session.Record().WriteTo(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"LooseLoad: option --record: cannot write '{path}': {e.Message.ReplaceLineEndings(" ").Trim()}");
+            return false;
         }
     }
 

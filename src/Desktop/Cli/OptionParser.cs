@@ -35,6 +35,8 @@ public static class OptionParser
         new("--levels", "K", "end the run after K level outcomes (default 1 with --autoplay)", (o, v, n) => o with { Levels = PositiveInt(v, n) }),
         new("--script", "FILE", "play the pointer and keys from a script (see ScriptedInput)", (o, v, n) => o with { Script = NonEmpty(v, n) }),
         new("--report", "FILE", "write a JSON report of the run to FILE at the end", (o, v, n) => o with { Report = NonEmpty(v, n) }),
+        new("--record", "FILE", "keep a record of the run in FILE at the end, to play it again with --replay", (o, v, n) => o with { Record = NonEmpty(v, n) }),
+        new("--replay", "FILE", "play a recorded run again: its level, vehicle, seed and input", (o, v, n) => o with { Replay = NonEmpty(v, n) }),
         new("--preview", null, "show the level from above, its whole road in view", (o, _, _) => o with { Preview = true }),
         new("--help", null, "print this help", (o, _, _) => o with { Help = true }),
     };
@@ -75,6 +77,10 @@ public static class OptionParser
         if (options.Preview && options.Screenshot != null && options.Frames == null) options = options with { Frames = PreviewFrames };
         if (options.Autoplay != null && options.Script != null)
             throw new OptionError("options --autoplay and --script both play the input; give one of them");
+        if (options.Replay != null && (options.Autoplay != null || options.Script != null || options.Level != null || options.Levels != null))
+            throw new OptionError("option --replay plays the recorded run's own level and input; it cannot be used with --autoplay, --script, --level or --levels");
+        if ((options.Replay != null || options.Record != null) && (options.Showcase || options.Preview))
+            throw new OptionError("options --record and --replay play the game; they cannot be used with --showcase or --preview");
         return options;
     }
 

@@ -20,7 +20,8 @@ public readonly record struct SavedValue(string Key, bool IsFloat, int IntValue,
 /// <item><c>levels</c>: each level outcome in order: <c>level</c> (the saved level index it was played at),
 /// <c>outcome</c> ("success" or "fail"), <c>frames</c> (from the level's scene load to the outcome),
 /// <c>gainedCoin</c> (what the level paid), <c>delivered</c> (load items aboard at the outcome),
-/// <c>loaded</c> (items in the load when it was made), <c>rivalFirst</c> (a rival reached the end first);</item>
+/// <c>loaded</c> (items in the load when it was made), <c>rivalFirst</c> (a rival reached the end first),
+/// <c>failCause</c> (what lost the level, or null on a win) and <c>healthLeft</c> (the player's health then, or null);</item>
 /// <item><c>saved</c>: every saved-progress key with its value at the end, in ordinal key order;</item>
 /// <item><c>events</c>: the analytics events in order, each <c>{"event": words, "arg": number or null}</c>;</item>
 /// <item><c>frames</c> and <c>simSeconds</c>: the frames stepped and the game seconds they covered.</item>
@@ -63,7 +64,7 @@ public sealed class RunReport
     };
 
     /// <summary>Every key of the store, in ordinal order, with the type it holds.</summary>
-    static List<SavedValue> SavedProgress(KeyValueStore store)
+    internal static List<SavedValue> SavedProgress(KeyValueStore store)
     {
         var keys = new List<string>(store.Keys);
         keys.Sort(StringComparer.Ordinal);
@@ -101,6 +102,10 @@ public sealed class RunReport
                 json.WriteNumber("delivered", level.Delivered);
                 json.WriteNumber("loaded", level.Loaded);
                 json.WriteBoolean("rivalFirst", level.RivalFirst);
+                if (level.FailCause.Words() is { } cause) json.WriteString("failCause", cause);
+                else json.WriteNull("failCause");
+                if (level.HealthLeft is float health && float.IsFinite(health)) json.WriteNumber("healthLeft", health);
+                else json.WriteNull("healthLeft");
                 json.WriteEndObject();
             }
             json.WriteEndArray();

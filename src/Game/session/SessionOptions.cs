@@ -33,6 +33,10 @@ public sealed record SessionOptions
     /// <summary>The run ends after this many frames at the latest; null sets no limit.</summary>
     public int? Frames { get; init; }
 
+    /// <summary>A recorded run to play again: its seed, saved progress and input take the place of
+    /// <see cref="Seed"/>, <see cref="StartLevel"/> and any bot, and the run lasts the frames it recorded.</summary>
+    public RunRecord? Replay { get; init; }
+
     /// <summary>What is wrong with a start level, or null when it is a level index the game has.</summary>
     public static string? StartLevelProblem(int index)
         => index is >= 0 and <= UIManager.LastLevelIndex
@@ -50,5 +54,6 @@ public sealed record SessionOptions
         if (Autoplay is { } policy && AutoplayProblem(policy) is { } badPolicy) throw new ArgumentException($"autoplay: {badPolicy}");
         if (Levels is < 1) throw new ArgumentException($"levels: {Levels} is not a count above 0");
         if (Frames is < 1) throw new ArgumentException($"frames: {Frames} is not a count above 0");
+        if (Replay != null && Autoplay != null) throw new ArgumentException("replay: a recorded run plays its own input; it cannot be played by a bot too");
     }
 }
