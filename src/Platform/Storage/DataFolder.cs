@@ -30,6 +30,32 @@ public static class DataFolder
         return Path.Combine(local, AppFolderName);
     }
 
+    /// <summary>The names of the game's own files in a data folder, which nothing else may be written over:
+    /// saved progress and its last good copy, the settings, the analytics and the lock.</summary>
+    public static readonly IReadOnlyList<string> OwnFileNames =
+        [KeyValueStore.FileName, KeyValueStore.BackupFileName, "settings.json", AnalyticsLog.FileName, LockFileName];
+
+    /// <summary>Why <paramref name="path"/> must not be written by anything but the game's own keeping:
+    /// it is (or leads to) one of the game's files in <paramref name="directory"/>. Null when it is not.</summary>
+    public static string? OwnFileProblem(string directory, string path, FileLayer? files = null)
+    {
+        try
+        {
+            string target = SafeFile.WriteTarget(path, files);
+            foreach (var name in OwnFileNames)
+            {
+                string own = Path.Combine(Path.GetFullPath(directory), name);
+                if (string.Equals(target, own, StringComparison.Ordinal) || string.Equals(target, SafeFile.WriteTarget(own, files), StringComparison.Ordinal))
+                    return $"{SafeFile.Quoted(path)} is the game's own {name} in the data folder; give another file";
+            }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"{SafeFile.Quoted(path)} cannot be checked: {MessageText.Reason(e)}";
+        }
+    }
+
     /// <summary>
     /// Makes <paramref name="directory"/> ready for one copy of the game: created when missing, and locked
     /// for as long as the returned claim is held, so a second copy on the same folder cannot overwrite the

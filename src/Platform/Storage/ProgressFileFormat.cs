@@ -125,7 +125,9 @@ internal static class ProgressFileFormat
 
     static void CheckSum(ReadOnlySpan<char> body, string written, int lineNumber)
     {
-        if (written.Length != 8 || !uint.TryParse(written, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out uint expected))
+        // Lower-case digits only, as written: "A" for "a" would be a flipped bit that reads the same.
+        if (written.Length != 8 || written.Any(c => c is not (>= '0' and <= '9' or >= 'a' and <= 'f'))
+            || !uint.TryParse(written, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out uint expected))
             throw new ProgressFileException($"line {lineNumber}: \"{MessageText.Value(written)}\" is not a checksum (8 hex digits)");
         var bytes = new byte[strictUtf8.GetByteCount(body)];
         strictUtf8.GetBytes(body, bytes);
