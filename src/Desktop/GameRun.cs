@@ -164,14 +164,10 @@ public static class GameRun
     }
 
     /// <summary>A file the run writes at its end that can never be written, or must not be, found before the run
-    /// rather than after it: not a PNG where one is asked for, no folder to write in, something other than a regular
-    /// file in the way, or one of the game's own files in the data folder.</summary>
+    /// rather than after it: see <see cref="PathChecks.OutputFileProblem"/>, and one of the game's own files in the
+    /// data folder. A screenshot's folders may be made when it is saved; a report's and a record's must exist.</summary>
     static string? OutputFileProblem(string path, string? extension, string dataFolder)
-    {
-        if (extension != null && !path.EndsWith(extension, StringComparison.OrdinalIgnoreCase))
-            return $"{SafeFile.Quoted(path)} does not end in {extension}";
-        return SafeFile.WriteProblem(path) ?? DataFolder.OwnFileProblem(dataFolder, path);
-    }
+        => PathChecks.OutputFileProblem(path, extension, foldersMayBeMade: extension != null) ?? DataFolder.OwnFileProblem(dataFolder, path);
 
     /// <summary>Reads a run record; a missing, damaged, cut or foreign record is one line naming the file and the fault.</summary>
     static bool TryReadRecord(string path, out RunRecord? record)

@@ -78,29 +78,18 @@ public static class SafeFile
         files.Rename(temp, target);
     }
 
-    /// <summary>What stands in the way of writing a new file at <paramref name="path"/>, found before any
-    /// work is done: its folder missing or not writable, or something other than a regular file already there.
-    /// Null when the write can go ahead. Nothing is created.</summary>
+    /// <summary>What stands in the way of replacing <paramref name="path"/> with a file: something other than a
+    /// regular file there (a folder, a device, a named pipe), links followed. Null when a write may go ahead as far
+    /// as this can tell; whether the folder is there and writable is the caller's to check. Nothing is opened.</summary>
     public static string? WriteProblem(string path, FileLayer? files = null)
     {
         files ??= FileLayer.Real;
-        string full;
-        try { full = Path.GetFullPath(path); }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
-        {
-            return $"{Quoted(path)} is not a file path: {MessageText.Reason(e)}";
-        }
         try
         {
-            string target = WriteTarget(full, files);
-            var facts = files.Inspect(target);
-            if (facts.Kind is not (FileKind.MISSING or FileKind.REGULAR)) return $"{Quoted(path)} is {facts.KindText}, not a regular file";
-            string folder = Path.GetDirectoryName(target) ?? "/";
-            var folderFacts = files.Inspect(folder);
-            if (folderFacts.Kind != FileKind.DIRECTORY) return $"the folder {Quoted(folder)} does not exist";
-            return FolderWritable(folder) ? null : $"the folder {Quoted(folder)} cannot be written";
+            var facts = files.Inspect(WriteTarget(path, files));
+            return facts.Kind is FileKind.MISSING or FileKind.REGULAR ? null : $"{Quoted(path)} is {facts.KindText}, not a regular file";
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             return $"{Quoted(path)} cannot be written: {MessageText.Reason(e)}";
         }
@@ -113,19 +102,4 @@ public static class SafeFile
         => new($"{what} {Quoted(path)} is larger than {SizeText(maxBytes)}; left it as it is");
 
     static string SizeText(long bytes) => bytes >= 1 << 20 && bytes % (1 << 20) == 0 ? $"{bytes >> 20} MB" : $"{bytes} bytes";
-
-    static bool FolderWritable(string folder)
-    {
-        // The one sure test is to try: a probe file made and removed at once.
-        string probe = Path.Combine(folder, $".looseload-probe-{Environment.ProcessId}");
-        try
-        {
-            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return false;
-        }
-    }
 }
