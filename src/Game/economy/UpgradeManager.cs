@@ -41,12 +41,14 @@ public class UpgradeManager : Singleton<UpgradeManager>
     /// <summary>Look of a button whose upgrade is at its highest level: finished, nothing left to buy.</summary>
     public Sprite? topMaxSprite, bottomMaxSprite;
 
-    /// <summary>The saved coin total. Setting it saves it at once and refreshes the counter and the buttons.</summary>
+    /// <summary>The saved coin total. Setting it saves it at once and refreshes the counter and the buttons;
+    /// a total past what a balance holds stops at <see cref="SaveKeys.MaxCoins"/>.</summary>
     public float Coin
     {
         get => Host.Store.GetFloat(SaveKeys.Coin.Name);
         set
         {
+            value = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, SaveKeys.MaxCoins);
             Host.Store.SetFloat(SaveKeys.Coin.Name, value);
             coin = value;
             if (coinText != null) coinText.Value = FormatCoins(value);
@@ -79,6 +81,7 @@ public class UpgradeManager : Singleton<UpgradeManager>
         rollBarParti = car.Object.Transform.Find("RollBarUpgradeParti")?.Object.GetBehaviour<ParticleEffect>();
 
         var store = Host.Store;
+        using var oneWrite = store.Batch();
         string vehicle = car.Object.Name;
         foreach (var key in new[] { SaveKeys.SpeedUpgradeCount, SaveKeys.BrakeUpgradeCount, SaveKeys.RollBarUpgradeCount })
         {
@@ -110,6 +113,8 @@ public class UpgradeManager : Singleton<UpgradeManager>
 
     public void UpgradeSpeed()
     {
+        // The price and the new level are one purchase: saved together or not at all.
+        using var oneWrite = Host.Store.Batch();
         if (!TryBuy(speedUpgradeCount, maxSpeedLevel)) return;
         speedUpgradeCount++;
         upgradeParticle?.Play();
@@ -120,6 +125,8 @@ public class UpgradeManager : Singleton<UpgradeManager>
 
     public void UpgradeBrake()
     {
+        // The price and the new level are one purchase: saved together or not at all.
+        using var oneWrite = Host.Store.Batch();
         if (!TryBuy(brakeUpgradeCount, brakeMaxLevel)) return;
         brakeUpgradeCount++;
         CalcuateNeedCoin();
@@ -129,6 +136,8 @@ public class UpgradeManager : Singleton<UpgradeManager>
 
     public void UpgradeRollBar()
     {
+        // The price and the new level are one purchase: saved together or not at all.
+        using var oneWrite = Host.Store.Batch();
         if (!TryBuy(rollBarUpgradeCount, maxRollBarLevel)) return;
         rollBarUpgradeCount++;
         CalcuateNeedCoin();

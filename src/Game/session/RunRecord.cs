@@ -158,20 +158,22 @@ public sealed class RunRecord
     /// <summary>Reads a record file, refusing anything that is not a regular file of a sensible size.</summary>
     public static RunRecord Read(string path)
     {
-        var info = new FileInfo(path);
-        if (!info.Exists) throw new FormatException($"'{path}': no such record file");
-        if ((info.Attributes & (FileAttributes.Device | FileAttributes.Directory)) != 0 || info.LinkTarget is { } && info.ResolveLinkTarget(true) is not FileInfo)
-            throw new FormatException($"'{path}' is not a regular file");
-        if (info.Length > MaxBytes) throw new FormatException($"'{path}' is {info.Length} bytes, more than a record can be ({MaxBytes})");
-        return Parse(File.ReadAllText(path), path);
+        byte[]? bytes;
+        try
+        {
+            bytes = SafeFile.ReadBounded(path, MaxBytes, "the record");
+        }
+        catch (StorageException e)
+        {
+            throw new FormatException(e.Message);
+        }
+        if (bytes == null) throw new FormatException($"'{MessageText.Value(path)}': no such record file");
+        return Parse(new UTF8Encoding(false).GetString(bytes), path);
     }
 
     /// <summary>Writes the record, replacing the file in one move so that a reader never sees half of it.</summary>
     public void WriteTo(string path)
     {
-        var full = Path.GetFullPath(path);
-        var temp = full + ".tmp-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
-        File.WriteAllText(temp, ToText(), new UTF8Encoding(false));
-        File.Move(temp, full, overwrite: true);
+        SafeFile.ReplaceAtomically(path, new UTF8Encoding(false).GetBytes(ToText()), tempSuffix: ".tmp-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
     }
 }
