@@ -13,6 +13,8 @@ namespace LooseLoad.Desktop;
 public static class GameWindow
 {
     const float LongestFrameSeconds = 0.25f;
+    public const string Title = "Loose Load";
+    public const string WindowClass = "LooseLoad";
 
     /// <summary>Opens the window and runs the loop. <paramref name="step"/>, when given, steps the host
     /// in place of the loop (it gets the real frame time) and answers false once the run is over.</summary>
@@ -23,12 +25,16 @@ public static class GameWindow
         if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         var (width, height) = options.WindowSize ?? (540, 960);
-        Raylib.InitWindow(width, height, "Loose Load");
+        // X11 takes the window's class from the title it is created with, and desktops match the
+        // class to the launcher: created as "LooseLoad", then given the title the player reads.
+        Raylib.InitWindow(width, height, WindowClass);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("LooseLoad: the window could not be opened");
             return 2;
         }
+        WindowIcon.Apply();
+        Raylib.SetWindowTitle(Title);
         if (options.WindowSize == null) FitToScreen();
         Raylib.SetExitKey(KeyboardKey.Escape);
 
