@@ -16,6 +16,8 @@ public static class GameWindow
 {
     /// <summary>Frames a new window size or place must hold before it is saved: a drag is saved once, at its end.</summary>
     const int PlaceSettleFrames = 30;
+    public const string Title = "Loose Load";
+    public const string WindowClass = "LooseLoad";
 
     /// <summary>Opens the window and runs the loop. <paramref name="step"/>, when given, steps the host
     /// in place of the loop (it gets the real frame time) and answers false once the run is over.</summary>
@@ -27,12 +29,16 @@ public static class GameWindow
         if (options.Msaa || settings.Smoothing) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         var (width, height) = options.WindowSize ?? (settings.Window is { } left ? (left.Width, left.Height) : (540, 960));
-        Raylib.InitWindow(width, height, "Loose Load");
+        // X11 takes the window's class from the title it is created with, and desktops match the
+        // class to the launcher: created as "LooseLoad", then given the title the player reads.
+        Raylib.InitWindow(width, height, WindowClass);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("LooseLoad: the window could not be opened");
             return 2;
         }
+        WindowIcon.Apply();
+        Raylib.SetWindowTitle(Title);
         if (options.WindowSize == null) PlaceAsLeft(settings.Window);
         // Esc belongs to the game: it pauses a drive, and asks before quitting elsewhere.
         Raylib.SetExitKey(KeyboardKey.Null);

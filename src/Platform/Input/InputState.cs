@@ -66,8 +66,8 @@ public sealed class InputState
     /// <summary>Sets the pointer's held state for this frame; down and up follow from the change.</summary>
     public void SetPointer(bool held)
     {
-        PointerDown = held && !rawHeld;
-        PointerUp = !held && rawHeld;
+        PointerDown = PointerDownByHand = held && !rawHeld;
+        PointerUp = PointerUpByHand = !held && rawHeld;
         PointerHeld = held;
         rawHeld = held;
     }
@@ -75,14 +75,18 @@ public sealed class InputState
     /// <summary>Reports a press and a release inside one frame, which a held flag alone would lose.</summary>
     public void SetPointerEdges(bool down, bool held, bool up)
     {
-        PointerDown = down;
+        PointerDown = PointerDownByHand = down;
         PointerHeld = held;
-        PointerUp = up;
+        PointerUp = PointerUpByHand = up;
         rawHeld = held;
     }
 
     /// <summary>The pointer's own held state as its source last set it, before any touch key.</summary>
     public bool PointerHeldByHand => rawHeld;
+
+    /// <summary>The pointer's own edges this frame, before any touch key (a recording keeps these, and the keys).</summary>
+    public bool PointerDownByHand { get; private set; }
+    public bool PointerUpByHand { get; private set; }
 
     /// <summary>Folds the touch keys into the pointer, after the source has set both for this frame.</summary>
     internal void FoldTouchKeys()
