@@ -80,17 +80,6 @@ public class TownLayoutTests
                     }
                 }
             }
-            // Pavements stop where a side street meets the road.
-            foreach (var pavement in town.Props.Where(p => p.Kind == PropKind.PAVEMENT))
-            {
-                foreach (var x in road.HazardsOf<IntersectionPlacement>())
-                {
-                    var (_, along) = Local(x.Frame, new Vector2(pavement.Position.X, pavement.Position.Z));
-                    bool overStreet = MathF.Abs(along) < x.Intersection.streetWidth / 2f + pavement.Size.Z / 2f - 0.5f
-                        && Vector3.Distance(pavement.Position, x.Frame.Position) < x.Intersection.sideLength / 2f;
-                    Assert.False(overStreet, $"{level.file}: a pavement at {pavement.Position} covers the side street at {x.Intersection.at} m");
-                }
-            }
         }
     }
 

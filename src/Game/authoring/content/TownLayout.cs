@@ -5,8 +5,8 @@ namespace Authoring.Content;
 
 /// <summary>
 /// The town around a level's road, as a list of props drawn from the level's seed: the same
-/// level always gives the same town. Along each side of the road: a pavement with street
-/// lamps, a verge of trees and parked cars, then blocks of buildings set back from the road;
+/// level always gives the same town. Along each side of the road (whose pavements the drawn road
+/// lays): street lamps, a verge of trees and parked cars, then blocks of buildings set back from the road;
 /// flat patches of grass or open ground at the edges, and for seaside towns a beach and the
 /// sea. Nothing standing is put on the road, a side street or a crossing.
 /// </summary>
@@ -15,7 +15,6 @@ public sealed class TownLayout
     /// <summary>Centre line to the middle of the verge, where trees and parked cars stand.</summary>
     const float VergeOffset = RoadDimensions.KerbToBuildings + 1.6f;
     const float VergeSlot = 6f;
-    const float PavementHeight = 0.15f;
     const float SurfaceHeight = 0.02f;
     const float GroundDepth = 0.2f;
     const float TownMargin = 70f;
@@ -36,7 +35,6 @@ public sealed class TownLayout
 
         var (min, max) = RoadBounds();
         AddGround(min, max);
-        AddPavements();
         AddSideStreets();
         AddLamps();
         AddVerge();
@@ -85,43 +83,7 @@ public sealed class TownLayout
         props.Add(new TownProp(PropKind.GROUND, new Vector3(centre.X, -GroundDepth / 2f - 0.01f, centre.Y), Quaternion.Identity, new Vector3(size.X, GroundDepth, size.Y), style.ground));
     }
 
-    /// <summary>One slab per stretch of each piece (curves in short chunks), broken where a side street meets the road.</summary>
-    void AddPavements()
-    {
-        var gaps = road.HazardsOf<IntersectionPlacement>().Select(x => (x.Intersection.at - x.Intersection.streetWidth / 2f, x.Intersection.at + x.Intersection.streetWidth / 2f)).ToList();
-        var colour = Color.FromHex("#C8C4BC");
-        foreach (var piece in road.Pieces)
-        {
-            float chunk = piece.Kind == RoadPieceKind.STRAIGHT ? float.MaxValue : 3f;
-            var stretches = new List<(float, float)> { (piece.StartDistance, piece.EndDistance) };
-            foreach (var (a, b) in gaps)
-                stretches = stretches.SelectMany(s => Cut(s, a, b)).ToList();
-            foreach (var (from, to) in stretches)
-            {
-                int count = Math.Max(1, (int)MathF.Ceiling((to - from) / chunk));
-                for (int k = 0; k < count; k++)
-                {
-                    float a = from + (to - from) * k / count, b = from + (to - from) * (k + 1) / count;
-                    var mid = road.FrameAt((a + b) / 2f);
-                    foreach (float side in sides)
-                    {
-                        var p = mid.Offset(side * (RoadDimensions.RoadHalfWidth + RoadDimensions.PavementWidth / 2f));
-                        props.Add(new TownProp(PropKind.PAVEMENT, new Vector3(p.X, PavementHeight / 2f, p.Z), mid.Rotation,
-                            new Vector3(RoadDimensions.PavementWidth, PavementHeight, b - a), colour));
-                    }
-                }
-            }
-        }
-    }
-
     static readonly float[] sides = [-1f, 1f];
-
-    static IEnumerable<(float, float)> Cut((float from, float to) s, float a, float b)
-    {
-        if (b <= s.from || a >= s.to) { yield return s; yield break; }
-        if (a > s.from + 0.5f) yield return (s.from, a);
-        if (b < s.to - 0.5f) yield return (b, s.to);
-    }
 
     void AddSideStreets()
     {
