@@ -54,8 +54,9 @@ public class TownLayoutTests
         foreach (var (level, road, town) in Towns)
         {
             // The centre line sampled finely, independently of the town's own lookup.
-            var centre = Enumerable.Range(0, (int)(road.Length / 0.25f) + 1)
-                .Select(i => road.FrameAt(i * 0.25f).Position).Select(p => new Vector2(p.X, p.Z)).ToArray();
+            // The road drawn beyond its ends counts too: the town lines it.
+            var centre = Enumerable.Range(0, (int)((road.DrawnEnd - road.DrawnStart) / 0.25f) + 1)
+                .Select(i => road.DrawnFrameAt(road.DrawnStart + i * 0.25f).Position).Select(p => new Vector2(p.X, p.Z)).ToArray();
             foreach (var prop in town.Props.Where(p => p.IsStanding))
             {
                 // Only the centre points within reach of the prop can come near its outline.

@@ -8,7 +8,8 @@ namespace Authoring.Content;
 /// level always gives the same town. Along each side of the road (whose pavements the drawn road
 /// lays): street lamps, a verge of trees and parked cars, then blocks of buildings set back from the road;
 /// flat patches of grass or open ground at the edges, and for seaside towns a beach and the
-/// sea. Nothing standing is put on the road, a side street or a crossing.
+/// sea. Nothing standing is put on the road, a side street or a crossing. The town lines the road
+/// drawn beyond its ends too, so no camera sees where it stops.
 /// </summary>
 public sealed class TownLayout
 {
@@ -67,9 +68,9 @@ public sealed class TownLayout
     {
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
-        for (float d = 0f; d <= road.Length; d += 2f)
+        for (float d = road.DrawnStart; d <= road.DrawnEnd; d += 2f)
         {
-            var p = GroundRect.Flat(road.FrameAt(d).Position);
+            var p = GroundRect.Flat(road.DrawnFrameAt(d).Position);
             min = Vector2.Min(min, p);
             max = Vector2.Max(max, p);
         }
@@ -107,10 +108,11 @@ public sealed class TownLayout
         for (int s = 0; s < 2; s++)
         {
             float side = sides[s];
-            // The two sides are staggered by half a spacing.
-            for (float d = style.lampSpacing / 2f * (s + 1); d < road.Length - 2f; d += style.lampSpacing)
+            // The two sides are staggered by half a spacing; the rhythm runs on along the road drawn beyond its ends.
+            float first = style.lampSpacing / 2f * (s + 1) - MathF.Ceiling(-road.DrawnStart / style.lampSpacing) * style.lampSpacing;
+            for (float d = first; d < road.DrawnEnd - 2f; d += style.lampSpacing)
             {
-                var frame = road.FrameAt(d);
+                var frame = road.DrawnFrameAt(d);
                 var p = GroundRect.Flat(frame.Offset(side * offset));
                 var rect = new GroundRect(p, frame.YawDegrees, 0.4f, 0.4f);
                 if (!keepOut.IsClear(rect, RoadDimensions.RoadHalfWidth + 0.1f)) continue;
@@ -124,10 +126,10 @@ public sealed class TownLayout
     {
         foreach (float side in sides)
         {
-            for (float d = VergeSlot / 2f; d < road.Length - VergeSlot / 2f; d += VergeSlot)
+            for (float d = road.DrawnStart + VergeSlot / 2f; d < road.DrawnEnd - VergeSlot / 2f; d += VergeSlot)
             {
                 float pick = random.Value;
-                var frame = road.FrameAt(d);
+                var frame = road.DrawnFrameAt(d);
                 if (pick < style.treeShare)
                 {
                     float width = style.treeWidth.Draw(random), height = style.treeHeight.Draw(random);
@@ -166,16 +168,16 @@ public sealed class TownLayout
     /// <summary>Walks one side of the road placing blocks of buildings, each facing the road.</summary>
     void AddRow(float side, ValueRange setback, float share, float heightFactor)
     {
-        float d = random.Range(0f, 6f);
+        float d = road.DrawnStart + random.Range(0f, 6f);
         int leftInBlock = (int)MathF.Round(style.blockSize.Draw(random));
-        while (d < road.Length)
+        while (d < road.DrawnEnd)
         {
             float width = style.frontage.Draw(random);
             float depth = style.depth.Draw(random);
             float height = style.height.Draw(random) * heightFactor;
             float back = setback.Draw(random);
             bool wanted = random.Value < share;
-            var frame = road.FrameAt(d + width / 2f);
+            var frame = road.DrawnFrameAt(d + width / 2f);
             var p = GroundRect.Flat(frame.Offset(side * (back + depth / 2f)));
             var rect = new GroundRect(p, frame.YawDegrees, depth / 2f, width / 2f);
             if (wanted && keepOut.IsClear(rect, RoadDimensions.KerbToBuildings + 2f))

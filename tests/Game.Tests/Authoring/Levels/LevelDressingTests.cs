@@ -57,7 +57,7 @@ public class LevelDressingTests
             var road = RoadGeometry.Build(data);
             var look = LevelLook.Make(road);
             var posts = road.FinishPostPositions();
-            var centre = Enumerable.Range(0, (int)(road.Length / 0.5f) + 1).Select(i => road.FrameAt(i * 0.5f).Position).ToArray();
+            var centre = Enumerable.Range(0, (int)((road.DrawnEnd - road.DrawnStart) / 0.5f) + 1).Select(i => road.DrawnFrameAt(road.DrawnStart + i * 0.5f).Position).ToArray();
             var grid = centre.GroupBy(Cell).ToDictionary(g => g.Key, g => g.ToArray());
             foreach (var piece in look.Town)
             {
