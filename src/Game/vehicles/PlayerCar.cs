@@ -103,6 +103,7 @@ public partial class PlayerCar : Singleton<PlayerCar>
     [NotCopied] Func<Quaternion>? bodyRotation;
     [NotCopied] Action<Quaternion>? setBodyRotation;
     [NotCopied] Action? tiltBack;
+    [NotCopied] Action? bumpTaken;
     // The label is written only when the number changes; a copy has written nothing to its own label yet.
     [NotCopied] bool labelWritten;
     [NotCopied] int shownMph;
@@ -215,6 +216,10 @@ public partial class PlayerCar : Singleton<PlayerCar>
         }
         mainPath = null;
     }
+
+    /// <summary>Whether the car is fast enough for a load item striking the trunk front to hurt:
+    /// above <see cref="maxFlipBendSpeed"/>, 80 % of its top speed as it was when the car started.</summary>
+    public bool PercentDanger() => speed > maxFlipBendSpeed;
 
     /// <summary>Places the car on <paramref name="path"/> at <see cref="currentDistance"/>, lifted by
     /// <see cref="xFloat"/> along the middle object's up, and turns it toward the heading one metre ahead.</summary>

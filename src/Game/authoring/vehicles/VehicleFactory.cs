@@ -97,7 +97,8 @@ public static class VehicleFactory
         AddDents(body.AddBehaviour<BlendShapes>(), l);
 
         var wheels = Wheels.Build(scene, car, l, colors);
-        TrunkColliders.Build(scene, car, l);
+        foreach (var sensor in wheels.Sensors) sensor.car = playerCar;
+        TrunkColliders.Build(scene, car, l, playerCar);
 
         var carryPoint = new Vector3(0f, l.FloorTop, l.TrunkCentre);
         var carryP = scene.CreateObject("CarryP", car);
