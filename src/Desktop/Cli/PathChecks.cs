@@ -1,3 +1,5 @@
+using LooseLoad.Platform;
+
 namespace LooseLoad.Desktop;
 
 /// <summary>
@@ -51,6 +53,8 @@ public static class PathChecks
             return $"'{path}' is not a file path";
         }
         if (Directory.Exists(full)) return $"'{path}' is a folder, not a file";
+        // Before the write test below: opening a named pipe to write would wait for a reader.
+        if (SafeFile.WriteProblem(full) is { } special) return special;
         if (extension != null && !full.EndsWith(extension, StringComparison.OrdinalIgnoreCase))
             return $"'{path}' does not end in {extension}";
         if (NearestFileAncestor(full) is { } file) return $"'{file}' is a file, not a folder";

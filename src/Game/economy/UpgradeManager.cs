@@ -41,12 +41,14 @@ public class UpgradeManager : Singleton<UpgradeManager>
     /// <summary>Look of a button whose upgrade is at its highest level: finished, nothing left to buy.</summary>
     public Sprite? topMaxSprite, bottomMaxSprite;
 
-    /// <summary>The saved coin total. Setting it saves it at once and refreshes the counter and the buttons.</summary>
+    /// <summary>The saved coin total. Setting it saves it at once and refreshes the counter and the buttons;
+    /// a total past what a balance holds stops at <see cref="SaveKeys.MaxCoins"/>.</summary>
     public float Coin
     {
         get => Host.Store.GetFloat(SaveKeys.Coin.Name);
         set
         {
+            value = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, SaveKeys.MaxCoins);
             Host.Store.SetFloat(SaveKeys.Coin.Name, value);
             coin = value;
             if (coinText != null) coinText.Value = FormatCoins(value);
@@ -79,6 +81,7 @@ public class UpgradeManager : Singleton<UpgradeManager>
         rollBarParti = car.Object.Transform.Find("RollBarUpgradeParti")?.Object.GetBehaviour<ParticleEffect>();
 
         var store = Host.Store;
+        using var oneWrite = store.Batch();
         string vehicle = car.Object.Name;
         foreach (var key in new[] { SaveKeys.SpeedUpgradeCount, SaveKeys.BrakeUpgradeCount, SaveKeys.RollBarUpgradeCount })
         {
@@ -110,6 +113,8 @@ public class UpgradeManager : Singleton<UpgradeManager>
 
     public void UpgradeSpeed()
     {
+        // The price and the new level are one purchase: saved together or not at all.
+        using var oneWrite = Host.Store.Batch();
         if (!TryBuy(speedUpgradeCount, maxSpeedLevel)) return;
         speedUpgradeCount++;
         upgradeParticle?.Play();
@@ -120,6 +125,8 @@ public class UpgradeManager : Singleton<UpgradeManager>
 
     public void UpgradeBrake()
     {
+        // The price and the new level are one purchase: saved together or not at all.
+        using var oneWrite = Host.Store.Batch();
         if (!TryBuy(brakeUpgradeCount, brakeMaxLevel)) return;
         brakeUpgradeCount++;
         CalcuateNeedCoin();
@@ -129,6 +136,8 @@ public class UpgradeManager : Singleton<UpgradeManager>
 
     public void UpgradeRollBar()
     {
+        // The price and the new level are one purchase: saved together or not at all.
+        using var oneWrite = Host.Store.Batch();
         if (!TryBuy(rollBarUpgradeCount, maxRollBarLevel)) return;
         rollBarUpgradeCount++;
         CalcuateNeedCoin();
@@ -172,8 +181,8 @@ public class UpgradeManager : Singleton<UpgradeManager>
     public void StopParticals(PlayerCar car)
     {
         rollBarParti?.Stop();
-        // The wheels' bump triggers, whose first child holds the brake effect, arrive with the
-        // speed bumps; until then no wheel has an effect of its own to stop.
+        foreach (var wheel in car.wheels)
+            if (wheel.GetBehaviour<Wheel>() != null) FirstChildEffect(wheel)?.Stop();
         if (wheelSmokes != null)
             foreach (var smoke in wheelSmokes.GetBehavioursInChildren<ParticleEffect>())
                 smoke.Stop();
@@ -189,6 +198,9 @@ public class UpgradeManager : Singleton<UpgradeManager>
     internal static int PriceAfter(int level) => level * PricePerLevel;
 
     CarStats? SelectedStats() => mainPlayer?.carStats;
+
+    static ParticleEffect? FirstChildEffect(SceneObject wheel)
+        => wheel.Transform.ChildCount > 0 ? wheel.Transform.GetChild(0).Object.GetBehaviour<ParticleEffect>() : null;
 
     /// <summary>Takes the price of the next step when it is affordable and the level is below the
     /// highest; a button at its highest level already shows "MAX" and sells nothing.</summary>
@@ -263,11 +275,12 @@ public class UpgradeManager : Singleton<UpgradeManager>
                 smoke.Play();
     }
 
-    /// <summary>Brake feedback: every wheel swells and settles.</summary>
+    /// <summary>Brake feedback: a puff at every wheel that feels bumps, then every wheel swells and settles.</summary>
     void PopWheels()
     {
         if (mainPlayer == null) return;
-        // The wheels' bump triggers carry a brake effect to play here; they arrive with the speed bumps.
+        foreach (var wheel in mainPlayer.wheels)
+            if (wheel.GetBehaviour<Wheel>() != null) FirstChildEffect(wheel)?.Play();
         foreach (var wheel in mainPlayer.wheels)
         {
             Host.Tweens.Sequence()

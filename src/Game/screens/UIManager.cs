@@ -225,6 +225,8 @@ public class UIManager : Singleton<UIManager>, IGameScreens
     /// <summary>The level was won: gauge progress, success screen, the finishing bonus, gauge animation, coin burst, coins, report.</summary>
     public void Success()
     {
+        // The gauge's step and the coins are one win: saved together, so a crash cannot count one without the other.
+        using var oneWrite = Store.Batch();
         Store.SetFloat(SaveKeys.LoadImageValue.Name, Store.GetFloat(SaveKeys.LoadImageValue.Name) + GaugeStepPerWin);
         HideAllPanel();
         if (successPanel == null || coinPanel == null) return;

@@ -36,8 +36,13 @@ public sealed class GameSession
             Seed = options.Replay?.Seed ?? options.Seed,
             DataDirectory = options.DataDirectory,
             KeepDataInMemory = options.KeepDataInMemory,
+            SavedValueRule = SaveKeys.Problem,
+            Files = options.Files,
             Log = log,
         });
+        // Opened here rather than on first use deep in a scene build: a progress file that must be left
+        // alone stops the run before anything starts (StorageException).
+        _ = Host.Store;
         // Before the scene loads: the level manager reads it when it is created.
         if (options.Replay is { } replay) RestoreProgress(replay.StartProgress);
         else if (options.StartLevel is int level) Host.Store.SetInt(SaveKeys.LevelIndex.Name, level);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Reflection;
 using System.Security.Cryptography;
 using System.Text;
 using LooseLoad.Platform;
@@ -48,8 +49,16 @@ public sealed class RunRecord
 
     public InputTrack Input { get; }
 
-    /// <summary>This build's version, as records carry it.</summary>
-    public static string GameVersion { get; } = typeof(RunRecord).Assembly.GetName().Version?.ToString() ?? "0";
+    /// <summary>This build's version, as records carry it: the version every assembly of the game is stamped with, without the source revision.</summary>
+    public static string GameVersion { get; } = ReadVersion();
+
+    static string ReadVersion()
+    {
+        var stamped = typeof(RunRecord).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
+        if (string.IsNullOrEmpty(stamped)) return typeof(RunRecord).Assembly.GetName().Version?.ToString(3) ?? "0.0.0";
+        int plus = stamped.IndexOf('+');
+        return plus < 0 ? stamped : stamped[..plus];
+    }
 
     public string ToText()
     {
@@ -149,20 +158,22 @@ public sealed class RunRecord
     /// <summary>Reads a record file, refusing anything that is not a regular file of a sensible size.</summary>
     public static RunRecord Read(string path)
     {
-        var info = new FileInfo(path);
-        if (!info.Exists) throw new FormatException($"'{path}': no such record file");
-        if ((info.Attributes & (FileAttributes.Device | FileAttributes.Directory)) != 0 || info.LinkTarget is { } && info.ResolveLinkTarget(true) is not FileInfo)
-            throw new FormatException($"'{path}' is not a regular file");
-        if (info.Length > MaxBytes) throw new FormatException($"'{path}' is {info.Length} bytes, more than a record can be ({MaxBytes})");
-        return Parse(File.ReadAllText(path), path);
+        byte[]? bytes;
+        try
+        {
+            bytes = SafeFile.ReadBounded(path, MaxBytes, "the record");
+        }
+        catch (StorageException e)
+        {
+            throw new FormatException(e.Message);
+        }
+        if (bytes == null) throw new FormatException($"'{MessageText.Value(path)}': no such record file");
+        return Parse(new UTF8Encoding(false).GetString(bytes), path);
     }
 
     /// <summary>Writes the record, replacing the file in one move so that a reader never sees half of it.</summary>
     public void WriteTo(string path)
     {
-        var full = Path.GetFullPath(path);
-        var temp = full + ".tmp-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
-        File.WriteAllText(temp, ToText(), new UTF8Encoding(false));
-        File.Move(temp, full, overwrite: true);
+        SafeFile.ReplaceAtomically(path, new UTF8Encoding(false).GetBytes(ToText()), tempSuffix: ".tmp-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
     }
 }

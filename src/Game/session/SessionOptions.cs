@@ -1,5 +1,6 @@
 using System.Globalization;
 using Autoplay;
+using LooseLoad.Platform;
 
 namespace Sessions;
 
@@ -15,6 +16,9 @@ public sealed record SessionOptions
 
     /// <summary>Keeps saved progress and analytics in memory (tests, benches).</summary>
     public bool KeepDataInMemory { get; init; }
+
+    /// <summary>The file operations saved progress goes through; null is the real disk (tests put in one that fails).</summary>
+    public FileLayer? Files { get; init; }
 
     /// <summary>Saved "LevelIndex" written before the level scene first loads; null keeps the saved one.</summary>
     public int? StartLevel { get; init; }

@@ -14,6 +14,14 @@ public sealed class HostOptions
     /// <summary>Keeps saved progress and analytics in memory only: nothing is read from or written to disk.</summary>
     public bool KeepDataInMemory { get; init; }
 
+    /// <summary>What the game accepts under its saved-progress keys; a value it refuses makes a file read
+    /// back count as damaged. Null accepts any value.</summary>
+    public SavedValueRule? SavedValueRule { get; init; }
+
+    /// <summary>The file operations saved progress and analytics go through; null is the real disk.
+    /// Tests put in one that fails at a chosen step.</summary>
+    public FileLayer? Files { get; init; }
+
     /// <summary>Where the platform's one-line problem reports go (an unreadable save, a failed write);
     /// null means standard error.</summary>
     public Action<string>? Log { get; init; }
@@ -96,7 +104,7 @@ public sealed class Host
     public string? DataDirectory => Options.KeepDataInMemory ? null : Options.DataDirectory ?? DataFolder.Default();
 
     /// <summary>Saved progress, opened on first use (so a host that never touches it reads no file).</summary>
-    public KeyValueStore Store => store ??= DataDirectory is { } dir ? KeyValueStore.Open(dir, ReportLine) : KeyValueStore.InMemory();
+    public KeyValueStore Store => store ??= DataDirectory is { } dir ? KeyValueStore.Open(dir, ReportLine, Options.SavedValueRule, Options.Files) : KeyValueStore.InMemory(Options.SavedValueRule);
 
     /// <summary>The analytics sink, beside the saved progress; opened on first use.</summary>
     public AnalyticsLog Analytics => analytics ??= DataDirectory is { } dir ? AnalyticsLog.Open(dir, ReportLine) : AnalyticsLog.InMemory();
