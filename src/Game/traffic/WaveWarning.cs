@@ -26,13 +26,10 @@ public sealed class WaveWarning
     public const float StripMargin = 0.5f;
 
     readonly IntersectionRoad road;
-    readonly List<PlayerCar> rivals = new();
+    readonly List<EnemyControl> rivals = new();
     readonly float halfStrip;
-    readonly float halfZone;
-    readonly float zoneCentreOffset;
     VertexPath? measuredOn;
     float streetAt;
-    float zoneCentreAt;
 
     public WaveWarning(IntersectionRoad road)
     {
@@ -41,11 +38,8 @@ public sealed class WaveWarning
         halfStrip = widest / 2f + StripMargin;
         LongestCar = longest;
         var zone = road.GetBehaviour<BoxCollider>();
-        halfZone = zone != null ? zone.Size.Z / 2f : 0f;
         RoadHalfWidth = zone != null ? zone.Size.X / 2f : 0f;
-        zoneCentreOffset = zone != null ? zone.Center.Z : 0f;
         road.Scene.FindBehaviours(rivals, includeInactive: true);
-        rivals.RemoveAll(static car => car.mainPlayer);
         ClearSeconds = WaveClearSeconds(road, RoadHalfWidth, LongestCar);
     }
 
@@ -116,19 +110,13 @@ public sealed class WaveWarning
         var a = road.startTransform?.Transform.Position ?? road.Transform.Position;
         var b = road.endTransform?.Transform.Position ?? road.Transform.Position;
         streetAt = path.GetClosestDistanceAlongPath((a + b) * 0.5f);
-        zoneCentreAt = path.GetClosestDistanceAlongPath(road.Transform.TransformPoint(new Vector3(0f, 0f, zoneCentreOffset)));
     }
 
-    bool RivalWaiting()
+    /// <summary>True while a racing rival stands at this intersection's lamp, waiting for the side street's cars.</summary>
+    public bool RivalWaiting()
     {
         for (int i = 0; i < rivals.Count; i++)
-        {
-            var rival = rivals[i];
-            if (!rival.IsActiveAndEnabled || rival.carStats == null || rival.dead || rival.finish) continue;
-            if (rival.speed >= rival.carStats.minSpeed) continue;
-            float along = rival.currentDistance;
-            if (along >= zoneCentreAt - halfZone - 1f && along <= streetAt + halfStrip) return true;
-        }
+            if (rivals[i].IsActiveAndEnabled && rivals[i].WaitingAtLamp == road.Object) return true;
         return false;
     }
 

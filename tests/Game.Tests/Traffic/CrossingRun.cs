@@ -23,7 +23,9 @@ internal static class CrossingRun
 {
     public readonly record struct Result(bool Won, int Met, int Waves, int WavesBegunTooClose);
 
-    public static Result Drive(int levelIndex, string policy, int seed)
+    /// <summary><paramref name="spareHealth"/> keeps the car's health full, so that the load's knocks, another
+    /// hazard's business, cannot end the level before the intersections are reached.</summary>
+    public static Result Drive(int levelIndex, string policy, int seed, bool spareHealth = false)
     {
         var session = PlayRun.Start(new SessionOptions { KeepDataInMemory = true, Autoplay = policy, StartLevel = levelIndex, Seed = seed, Frames = 60 * 240 });
         var level = new LevelHandles();
@@ -41,13 +43,15 @@ internal static class CrossingRun
             }
             var car = level.Player;
             if (probe == null && level.Status == GameStatus.PLAY && car != null) probe = car.Object.AddBehaviour<CrossingCarProbe>();
+            if (spareHealth && car?.healtControl is { } health) health.currentHealt = health.maxhealt;
             for (int i = 0; i < roads!.Count; i++)
             {
                 int now = roads[i].StackCar;
                 if (now > 0 && wave[i] == 0)
                 {
                     waves++;
-                    if (level.Status == GameStatus.PLAY && car is { mainPath: not null, carStats: { } stats, dead: false, finish: false } && roads[i].Warning is { } warning)
+                    // A rival standing at the lamp lets the wave begin, wherever the player is.
+                    if (level.Status == GameStatus.PLAY && roads[i].Warning?.RivalWaiting() == false && car is { mainPath: not null, carStats: { } stats, dead: false, finish: false } && roads[i].Warning is { } warning)
                     {
                         float half = car.GetBehaviour<BoxCollider>()!.Size.Z / 2f;
                         float street = warning.StreetDistance(car.mainPath.Path);

@@ -7,10 +7,10 @@ namespace LooseLoad.Game.Tests.Traffic;
 /// ever begins while the player's car is too close to let it by.</summary>
 public class CrossingTrafficPlayTests
 {
-    static CrossingRun.Result[] DriveAll(string policy, params int[] levels)
+    static CrossingRun.Result[] DriveAll(string policy, int[] levels, bool spareHealth = false)
     {
         var results = new CrossingRun.Result[levels.Length];
-        Parallel.For(0, levels.Length, i => results[i] = CrossingRun.Drive(levels[i], policy, seed: 1));
+        Parallel.For(0, levels.Length, i => results[i] = CrossingRun.Drive(levels[i], policy, seed: 1, spareHealth));
         return results;
     }
 
@@ -32,7 +32,7 @@ public class CrossingTrafficPlayTests
     public void The_blind_driver_runs_into_the_waves_of_the_busy_levels_though_none_begins_in_its_face()
     {
         int[] levels = [16, 19, 20];
-        var results = DriveAll(AutoplayPolicies.None, levels);
+        var results = DriveAll(AutoplayPolicies.None, levels, spareHealth: true);
         Assert.All(results, r => Assert.Equal(0, r.WavesBegunTooClose));
         Assert.All(results, r => Assert.True(r.Met > 0, "the blind driver got through a busy level untouched"));
     }
