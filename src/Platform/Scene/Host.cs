@@ -107,7 +107,7 @@ public sealed class Host
     public KeyValueStore Store => store ??= DataDirectory is { } dir ? KeyValueStore.Open(dir, ReportLine, Options.SavedValueRule, Options.Files) : KeyValueStore.InMemory(Options.SavedValueRule);
 
     /// <summary>The analytics sink, beside the saved progress; opened on first use.</summary>
-    public AnalyticsLog Analytics => analytics ??= DataDirectory is { } dir ? AnalyticsLog.Open(dir, ReportLine) : AnalyticsLog.InMemory();
+    public AnalyticsLog Analytics => analytics ??= DataDirectory is { } dir ? AnalyticsLog.Open(dir, ReportLine, Options.Files) : AnalyticsLog.InMemory();
 
     void ReportLine(string line) => Log(line);
 
