@@ -1,4 +1,5 @@
 using System.Numerics;
+using LooseLoad.Platform;
 
 namespace Authoring.Content;
 
@@ -138,7 +139,7 @@ internal static class LevelValidator
             {
                 if (vehicles.TrafficCar(x.cars[k]) == null)
                     throw Error(level, $"hazards[{i}].cars[{k}]",
-                        $"'{x.cars[k]}' is not a crossing car of {vehicles.file} ({string.Join(", ", vehicles.traffic.Select(t => t.name))})");
+                        $"'{MessageText.Value(x.cars[k])}' is not a crossing car of {vehicles.file} ({string.Join(", ", vehicles.traffic.Select(t => t.name))})");
             }
         }
     }
