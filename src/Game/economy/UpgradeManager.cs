@@ -181,8 +181,8 @@ public class UpgradeManager : Singleton<UpgradeManager>
     public void StopParticals(PlayerCar car)
     {
         rollBarParti?.Stop();
-        // The wheels' bump triggers, whose first child holds the brake effect, arrive with the
-        // speed bumps; until then no wheel has an effect of its own to stop.
+        foreach (var wheel in car.wheels)
+            if (wheel.GetBehaviour<Wheel>() != null) FirstChildEffect(wheel)?.Stop();
         if (wheelSmokes != null)
             foreach (var smoke in wheelSmokes.GetBehavioursInChildren<ParticleEffect>())
                 smoke.Stop();
@@ -198,6 +198,9 @@ public class UpgradeManager : Singleton<UpgradeManager>
     internal static int PriceAfter(int level) => level * PricePerLevel;
 
     CarStats? SelectedStats() => mainPlayer?.carStats;
+
+    static ParticleEffect? FirstChildEffect(SceneObject wheel)
+        => wheel.Transform.ChildCount > 0 ? wheel.Transform.GetChild(0).Object.GetBehaviour<ParticleEffect>() : null;
 
     /// <summary>Takes the price of the next step when it is affordable and the level is below the
     /// highest; a button at its highest level already shows "MAX" and sells nothing.</summary>
@@ -272,11 +275,12 @@ public class UpgradeManager : Singleton<UpgradeManager>
                 smoke.Play();
     }
 
-    /// <summary>Brake feedback: every wheel swells and settles.</summary>
+    /// <summary>Brake feedback: a puff at every wheel that feels bumps, then every wheel swells and settles.</summary>
     void PopWheels()
     {
         if (mainPlayer == null) return;
-        // The wheels' bump triggers carry a brake effect to play here; they arrive with the speed bumps.
+        foreach (var wheel in mainPlayer.wheels)
+            if (wheel.GetBehaviour<Wheel>() != null) FirstChildEffect(wheel)?.Play();
         foreach (var wheel in mainPlayer.wheels)
         {
             Host.Tweens.Sequence()

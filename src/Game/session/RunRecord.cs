@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Reflection;
 using System.Security.Cryptography;
 using System.Text;
 using LooseLoad.Platform;
@@ -48,8 +49,16 @@ public sealed class RunRecord
 
     public InputTrack Input { get; }
 
-    /// <summary>This build's version, as records carry it.</summary>
-    public static string GameVersion { get; } = typeof(RunRecord).Assembly.GetName().Version?.ToString() ?? "0";
+    /// <summary>This build's version, as records carry it: the version every assembly of the game is stamped with, without the source revision.</summary>
+    public static string GameVersion { get; } = ReadVersion();
+
+    static string ReadVersion()
+    {
+        var stamped = typeof(RunRecord).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
+        if (string.IsNullOrEmpty(stamped)) return typeof(RunRecord).Assembly.GetName().Version?.ToString(3) ?? "0.0.0";
+        int plus = stamped.IndexOf('+');
+        return plus < 0 ? stamped : stamped[..plus];
+    }
 
     public string ToText()
     {

@@ -321,4 +321,24 @@ public class UpgradeManagerTests
         garage.StepSeconds(0.2f);
         Assert.Equal(1f, wheel.LocalScale.X, 3);
     }
+
+    [Fact]
+    public void The_brake_puff_plays_at_the_wheels_that_feel_bumps_and_a_selection_stops_it()
+    {
+        var garage = SelectedSedan(coins: 100f);
+        var car = garage.Car("Sedan");
+        // The first wheel feels bumps and has its puff as its first child; the second has a child effect but no sensor.
+        car.wheels[0].AddBehaviour<Wheel>().car = car;
+        var puff = garage.Host.Scene.CreateObject("Puff", car.wheels[0].Transform).AddBehaviour<ParticleEffect>();
+        var other = garage.Host.Scene.CreateObject("Puff", car.wheels[1].Transform).AddBehaviour<ParticleEffect>();
+        puff.Stop();
+        other.Stop();
+
+        garage.Upgrades.UpgradeBrake();
+        Assert.True(puff.IsPlaying);
+        Assert.False(other.IsPlaying);
+
+        garage.Upgrades.SetCar(car);
+        Assert.False(puff.IsPlaying);
+    }
 }

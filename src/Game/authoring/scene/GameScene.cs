@@ -37,7 +37,7 @@ public static class GameScene
         upgrades.upgradeParticle = UpgradeEffect(scene, world.Transform);
 
         var (vehicleHolder, vehicles) = VehicleHolders.BuildPlayers(scene, content, upgrades, makeVehicle);
-        var rivalHolder = VehicleHolders.BuildRivals(scene);
+        var rivalHolder = VehicleHolders.BuildRivals(scene, content, upgrades, makeVehicle);
 
         var levelHolder = LevelHolder.Build(scene, content);
         var levelManager = levelHolder.AddBehaviour<LevelManager>();

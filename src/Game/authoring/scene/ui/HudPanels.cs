@@ -20,7 +20,7 @@ internal static class HudPanels
         return UiKit.Rect(scene, icon.Transform, "CoinTarget", UiKit.Center, Vector2.Zero, new Vector2(10f, 10f));
     }
 
-    /// <summary>The in-game screen: the level number and the level's progress bar, and the first level's hint.</summary>
+    /// <summary>The in-game screen: the level number and the level's progress bar, the first level's hint and the touch stick.</summary>
     public static SceneObject GamePanel(Scene scene, Transform canvas, UIManager screens, LevelManager levels)
     {
         var panel = UiKit.Stretched(scene, canvas, "GamePanel");
@@ -42,6 +42,8 @@ internal static class HudPanels
             Sprite.Icon(IconKind.STAR, Palette.Gold, Palette.ButtonOrangeDark), preserveAspect: true);
 
         screens.tutorial = Tutorial(scene, panel.Transform);
+        // Last, so the stick is drawn over the rest of the drive's screen.
+        TouchStick.Build(scene, panel.Transform);
         return panel;
     }
 
