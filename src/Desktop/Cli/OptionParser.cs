@@ -38,6 +38,8 @@ public static class OptionParser
         new("--record", "FILE", "keep a record of the run in FILE at the end, to play it again with --replay", (o, v, n) => o with { Record = NonEmpty(v, n) }),
         new("--replay", "FILE", "play a recorded run again: its level, vehicle, seed and input", (o, v, n) => o with { Replay = NonEmpty(v, n) }),
         new("--preview", null, "show the level from above, its whole road in view", (o, _, _) => o with { Preview = true }),
+        new("--cheats", null, "developer's shortcuts: W adds 251 coins", (o, _, _) => o with { Cheats = true }),
+        new("--export-sounds", "DIR", "write every sound the game makes as a WAV file into DIR, and exit", (o, v, n) => o with { ExportSounds = NonEmpty(v, n) }),
         new("--help", null, "print this help (also -h)", (o, _, _) => o with { Help = true }),
         new("--version", null, "print the game's version", (o, _, _) => o with { Version = true }),
     };
@@ -79,8 +81,6 @@ public static class OptionParser
             throw new OptionError("option --preview shows a level; it cannot be used with --showcase");
         // A preview screenshot needs no play: a few frames settle the level and the shot is taken.
         if (options.Preview && options.Screenshot != null && options.Frames == null) options = options with { Frames = PreviewFrames };
-        if (options.Autoplay != null && options.Script != null)
-            throw new OptionError("options --autoplay and --script both play the input; give one of them");
         if (options.Replay != null && (options.Autoplay != null || options.Script != null || options.Level != null || options.Levels != null))
             throw new OptionError("option --replay plays the recorded run's own level and input; it cannot be used with --autoplay, --script, --level or --levels");
         if ((options.Replay != null || options.Record != null) && (options.Showcase || options.Preview))

@@ -30,6 +30,9 @@ public sealed record SessionOptions
     /// null sets no limit.</summary>
     public int? Levels { get; init; } = 1;
 
+    /// <summary>Turns the developer's shortcuts on (the W key's coins); off for a player.</summary>
+    public bool Cheats { get; init; }
+
     /// <summary>The run ends after this many frames at the latest; null sets no limit.</summary>
     public int? Frames { get; init; }
 

@@ -31,6 +31,11 @@ public static class VehicleFactory
     /// <summary>A rival's middle object is named after its car with this in front, apart from the player's car of the same type.</summary>
     public const string RivalMiddlePrefix = "Rival";
 
+    /// <summary>A rival's paint, the same for every type: dark with a yellow trim, so that it is never
+    /// taken for the player's own car (every type's own paint is the player's).</summary>
+    public static readonly Color RivalBody = Color.FromHex("#2B2D42");
+    public static readonly Color RivalTrim = Color.FromHex("#F2C14E");
+
     /// <summary>How near a rival's driver calls near, metres, at skill 0 and at skill 100.</summary>
     public const float RivalMinNear = 6f;
     public const float RivalMaxNear = 14f;
@@ -52,6 +57,9 @@ public static class VehicleFactory
         CarStats stats, VehicleRole role, UpgradeManager? manager, UpgradeLimits? upgrades = null)
     {
         var l = new VehicleLayout(template);
+        var colors = role == VehicleRole.RIVAL
+            ? new VehicleColors { body = RivalBody, trim = RivalTrim, wheels = template.colors.wheels }
+            : template.colors;
         var carObject = scene.CreateObject(template.name, parent);
         // Built switched off, so that no behaviour wakes before its fields are in place.
         carObject.SetActive(false);
@@ -84,11 +92,11 @@ public static class VehicleFactory
         pivot.Transform.LocalPosition = VehicleLayout.ToCar(l.BodyPivot);
         var body = scene.CreateObject("CarBody", pivot.Transform);
         body.Transform.LocalRotation = Rotations.Euler(0f, -180f, 0f);
-        body.AddBehaviour<MeshRenderer>().Mesh = BodyMesh.Build(l, template.colors);
+        body.AddBehaviour<MeshRenderer>().Mesh = BodyMesh.Build(l, colors);
         body.GetBehaviour<MeshRenderer>()!.CastsShadow = true;
         AddDents(body.AddBehaviour<BlendShapes>(), l);
 
-        var wheels = Wheels.Build(scene, car, l, template.colors);
+        var wheels = Wheels.Build(scene, car, l, colors);
         foreach (var sensor in wheels.Sensors) sensor.car = playerCar;
         TrunkColliders.Build(scene, car, l, playerCar);
 
