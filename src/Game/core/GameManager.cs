@@ -7,6 +7,9 @@ public class GameManager : Singleton<GameManager>
     /// <summary>The current state. Other behaviours read it; the screens also set it directly.</summary>
     public GameStatus gameStatus;
 
+    /// <summary>What lost this level: the cause given with the first fail of the scene; NONE until then.</summary>
+    public FailCause failCause;
+
     protected override void FirstFrame()
     {
         gameStatus = GameStatus.MENU;
@@ -20,6 +23,13 @@ public class GameManager : Singleton<GameManager>
     {
         FindScreens()?.Fail();
         gameStatus = GameStatus.FAIL;
+    }
+
+    /// <summary>Loses the level as <see cref="Fail()"/> does, noting the cause when it is the scene's first.</summary>
+    public void Fail(FailCause cause)
+    {
+        if (failCause == FailCause.NONE) failCause = cause;
+        Fail();
     }
 
     /// <summary>Wins the level: the screens' success branch, then SUCCESS, whatever the state was.</summary>

@@ -53,7 +53,9 @@ public sealed class OutcomeRecorder
             outcomeTaken = true;
             int delivered = load?.Transform.ChildCount ?? 0;
             int index = scene.Host.Store.GetInt(SaveKeys.LevelIndex.Name);
-            outcomes.Add(new LevelOutcome(index, status == GameStatus.SUCCESS, levelFrames, level.Screens?.gainedCoin ?? 0, delivered, loaded, level.Screens?.enemyFinish ?? false));
+            outcomes.Add(new LevelOutcome(index, status == GameStatus.SUCCESS, levelFrames, level.Screens?.gainedCoin ?? 0, delivered, loaded, level.Screens?.enemyFinish ?? false,
+                status == GameStatus.SUCCESS ? FailCause.NONE : level.Game?.failCause ?? FailCause.NONE,
+                level.Player?.healtControl?.currentHealt));
         }
         lastStatus = status;
     }

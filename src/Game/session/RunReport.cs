@@ -20,7 +20,8 @@ public readonly record struct SavedValue(string Key, bool IsFloat, int IntValue,
 /// <item><c>levels</c>: each level outcome in order: <c>level</c> (the saved level index it was played at),
 /// <c>outcome</c> ("success" or "fail"), <c>frames</c> (from the level's scene load to the outcome),
 /// <c>gainedCoin</c> (what the level paid), <c>delivered</c> (load items aboard at the outcome),
-/// <c>loaded</c> (items in the load when it was made), <c>rivalFirst</c> (a rival reached the end first);</item>
+/// <c>loaded</c> (items in the load when it was made), <c>rivalFirst</c> (a rival reached the end first),
+/// <c>failCause</c> (what lost the level, or null on a win) and <c>healthLeft</c> (the player's health then, or null);</item>
 /// <item><c>saved</c>: every saved-progress key with its value at the end, in ordinal key order;</item>
 /// <item><c>events</c>: the analytics events in order, each <c>{"event": words, "arg": number or null}</c>;</item>
 /// <item><c>frames</c> and <c>simSeconds</c>: the frames stepped and the game seconds they covered.</item>
@@ -62,26 +63,26 @@ public sealed class RunReport
         _ => analyticsName,
     };
 
-    /// <summary>Every key of the store, in ordinal order, with the type the key table gives it.</summary>
-    static List<SavedValue> SavedProgress(KeyValueStore store)
+    /// <summary>Every key of the store, in ordinal order, with the type it holds.</summary>
+    internal static List<SavedValue> SavedProgress(KeyValueStore store)
     {
         var keys = new List<string>(store.Keys);
         keys.Sort(StringComparer.Ordinal);
         var saved = new List<SavedValue>(keys.Count);
         foreach (var key in keys)
         {
-            bool isFloat = IsFloatKey(key, store);
-            saved.Add(new SavedValue(key, isFloat, isFloat ? 0 : store.GetInt(key), isFloat ? store.GetFloat(key) : 0f));
+            if (store.Find(key) is not { } value) continue;
+            saved.Add(new SavedValue(key, value.IsFloat, value.IntValue, value.FloatValue));
         }
         return saved;
     }
 
-    static bool IsFloatKey(string key, KeyValueStore store)
+    /// <summary>A float as JSON holds it: the shortest decimal that reads back as the same float (0.1, not
+    /// 0.100000001), and the names "NaN", "Infinity" and "-Infinity", as strings, for what JSON has no number for.</summary>
+    static void WriteFloat(Utf8JsonWriter json, string key, float value)
     {
-        foreach (var k in SaveKeys.All)
-            if (k.PerVehicle ? key.StartsWith(k.Name, StringComparison.Ordinal) : key == k.Name) return k.Type == SaveValueType.FLOAT;
-        // A key the game does not declare: whichever read finds a value.
-        return store.GetInt(key) == 0 && store.GetFloat(key) != 0f;
+        if (float.IsFinite(value)) json.WriteNumber(key, double.Parse(value.ToString("R", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture));
+        else json.WriteString(key, value.ToString(CultureInfo.InvariantCulture));
     }
 
     public string ToJson()
@@ -101,13 +102,17 @@ public sealed class RunReport
                 json.WriteNumber("delivered", level.Delivered);
                 json.WriteNumber("loaded", level.Loaded);
                 json.WriteBoolean("rivalFirst", level.RivalFirst);
+                if (level.FailCause.Words() is { } cause) json.WriteString("failCause", cause);
+                else json.WriteNull("failCause");
+                if (level.HealthLeft is float health && float.IsFinite(health)) json.WriteNumber("healthLeft", health);
+                else json.WriteNull("healthLeft");
                 json.WriteEndObject();
             }
             json.WriteEndArray();
             json.WriteStartObject("saved");
             foreach (var entry in Saved)
             {
-                if (entry.IsFloat) json.WriteNumber(entry.Key, (double)(decimal)entry.FloatValue);
+                if (entry.IsFloat) WriteFloat(json, entry.Key, entry.FloatValue);
                 else json.WriteNumber(entry.Key, entry.IntValue);
             }
             json.WriteEndObject();
@@ -128,14 +133,8 @@ public sealed class RunReport
         return Encoding.UTF8.GetString(buffer.ToArray()) + "\n";
     }
 
-    /// <summary>Writes the report to <paramref name="path"/>, used as a plain file path: the folder is
-    /// made if needed and the file replaced in one move, so a reader never sees half a report.</summary>
+    /// <summary>Writes the report to <paramref name="path"/> in one atomic replace (a link is written through to
+    /// its target), so a reader never sees half a report. The folder must exist; see <see cref="SafeFile.WriteProblem"/>.</summary>
     public void WriteTo(string path)
-    {
-        var full = Path.GetFullPath(path);
-        if (Path.GetDirectoryName(full) is { Length: > 0 } dir) Directory.CreateDirectory(dir);
-        var temp = full + ".tmp-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
-        File.WriteAllText(temp, ToJson(), new UTF8Encoding(false));
-        File.Move(temp, full, overwrite: true);
-    }
+        => SafeFile.ReplaceAtomically(path, Encoding.UTF8.GetBytes(ToJson()), tempSuffix: ".tmp-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
 }

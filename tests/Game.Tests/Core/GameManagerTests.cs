@@ -53,6 +53,30 @@ public class GameManagerTests
     }
 
     [Fact]
+    public void The_first_fail_of_a_scene_names_its_cause_and_later_hits_do_not_rename_it()
+    {
+        var (_, manager, screens) = LevelScene();
+        manager.StartGame();
+        Assert.Equal(FailCause.NONE, manager.failCause);
+        manager.Fail(FailCause.PEDESTRIAN);
+        manager.Fail(FailCause.CROSSING_CAR);
+        manager.Fail();
+        Assert.Equal(FailCause.PEDESTRIAN, manager.failCause);
+        Assert.Equal("pedestrian", manager.failCause.Words());
+        Assert.Equal(3, screens.calls.Count);
+    }
+
+    [Theory]
+    [InlineData(FailCause.NONE, null)]
+    [InlineData(FailCause.CROSSING_CAR, "crossing car")]
+    [InlineData(FailCause.PEDESTRIAN, "pedestrian")]
+    [InlineData(FailCause.BARRIER, "barrier")]
+    [InlineData(FailCause.RIVAL, "rival")]
+    [InlineData(FailCause.HEALTH, "health")]
+    public void Each_fail_cause_has_the_reports_words(FailCause cause, string? words)
+        => Assert.Equal(words, cause.Words());
+
+    [Fact]
     public void Start_next_and_restart_only_set_play()
     {
         var (_, manager, screens) = LevelScene();

@@ -8,7 +8,8 @@ namespace LooseLoad.Game.Tests.Play;
 /// The careful bot on a real level: level index 3 runs 60 m straight, a bend of radius 35 m
 /// (from 60 m), a dangerous bend of radius 35 m (96.7 m to 133.3 m), 80 m straight, then bends
 /// of radius 40 m from 213.3 m and from 308.2 m; a crossing at 40 m, an intersection at 168.3 m,
-/// a bump at 273.2 m and a crossing at 368.1 m.
+/// a bump at 273.2 m and a crossing at 368.1 m. The level's rival is taken off the road, so that
+/// nothing but the road and its hazards makes the bot slow.
 /// </summary>
 public class CarefulDrivingTests
 {
@@ -28,6 +29,7 @@ public class CarefulDrivingTests
         {
             session.Frame(GameSession.FixedFrameSeconds);
             level.Refresh(session.Host.Scene);
+            level.Levels?.enemy?.SetActive(false);
             if (level.Status == GameStatus.PLAY && level.Player is { mainPath: not null } car)
             {
                 moments.Add(new Moment(car.currentDistance, car.speed, session.Host.Input.PointerHeld));
@@ -41,13 +43,17 @@ public class CarefulDrivingTests
     static float SpeedEntering(List<Moment> moments, float at) => moments.First(m => m.Distance >= at).Speed;
 
     [Theory]
-    [InlineData(0, new[] { 40f, 136.4f, 232.8f })]
-    [InlineData(3, new[] { 40f, 166.3f, 273.2f, 368.1f })]
-    public void The_road_ahead_finds_the_hazards_where_the_level_file_puts_them(int levelIndex, float[] points)
+    [InlineData(0, new[] { 40f, 136.4f, 232.8f }, new float[0])]
+    [InlineData(3, new[] { 40f, 273.2f, 368.1f }, new[] { 168.3f })]
+    public void The_road_ahead_finds_the_hazards_where_the_level_file_puts_them(int levelIndex, float[] points, float[] sideStreets)
     {
         var session = PlayRun.Start(new SessionOptions { KeepDataInMemory = true, Autoplay = AutoplayPolicies.Careful, StartLevel = levelIndex });
         session.Frame(GameSession.FixedFrameSeconds);
-        var road = ((CarefulDriving)session.Bot!.Drive).Road;
+        var driver = (CarefulDriving)session.Bot!.Drive;
+        var road = driver.Road;
+        // Intersections are for the lamp sight to judge, at the side street itself.
+        Assert.Equal(sideStreets.Length, driver.Lamps.StreetDistances.Count());
+        Assert.All(sideStreets.Zip(driver.Lamps.StreetDistances), p => Assert.Equal(p.First, p.Second, 0.5f));
 
         foreach (float at in points)
             Assert.Contains(road.Hazards, h => Math.Abs(h.from - at) < 2.5f && h.to - h.from < 0.01f);

@@ -126,7 +126,7 @@ public class WholeGameTests
         }, "the car was under way");
 
         // A wreck ends the drive this way.
-        level.Game!.Fail();
+        level.Game!.Fail(FailCause.BARRIER);
         int failedAt = session.Frames;
         var lost = session.Host.Scene;
         PlayRun.StepUntil(session, () => session.Host.Scene != lost, "the level was reloaded");
@@ -137,6 +137,10 @@ public class WholeGameTests
         Assert.InRange(secondsToRestart, UIManager.FailScreenDelaySeconds + AutoplayInput.ResultWaitSeconds, 2.3f);
         Assert.Equal([(1, false), (1, true)], session.Outcomes.Select(o => (o.Level, o.Won)));
         Assert.Equal(0, session.Outcomes[0].GainedCoin);
+        Assert.Equal([FailCause.BARRIER, FailCause.NONE], session.Outcomes.Select(o => o.FailCause));
+        var levels = JsonDocument.Parse(session.Report().ToJson()).RootElement.GetProperty("levels");
+        Assert.Equal("barrier", levels[0].GetProperty("failCause").GetString());
+        Assert.Equal(JsonValueKind.Null, levels[1].GetProperty("failCause").ValueKind);
         Assert.Equal(
             ["main menu loaded", "level started 2", "gameplay started", "level failed",
              "main menu loaded", "level started 2", "gameplay started", "level completed"],
