@@ -22,7 +22,7 @@ public sealed class PhysicsBench : Benchmark
     const float Dt = GameTime.FixedStep;
     const int Warmup = 300;
     const int Steps = 1500;
-    const int Rounds = 3;
+    const int Rounds = 5;
 
     /// <summary>How long throwaway streets are stepped before the measured ones are built.</summary>
     static readonly TimeSpan settle = TimeSpan.FromSeconds(3);
@@ -33,7 +33,7 @@ public sealed class PhysicsBench : Benchmark
     {
         SettleCode();
         var rounds = new Measured[Rounds];
-        for (int r = 0; r < Rounds; r++) rounds[r] = MeasureRound();
+        for (int r = 0; r < Rounds; r++) rounds[r] = MeasureRound(r);
         var ours = Pool(rounds, m => m.Ours);
         var floor = Pool(rounds, m => m.Floor);
         var oursSolver = Pool(rounds, m => m.OursSolver);
@@ -55,16 +55,21 @@ public sealed class PhysicsBench : Benchmark
         report.Figure("items_aboard", rounds[^1].OursAboard, "of 30");
         report.Figure("solver_only_items_aboard", rounds[^1].FloorAboard, "of 30");
         report.Note($"{rounds[^1].Bodies} bodies in our layer; code settled for {settle.TotalSeconds:0} s on throwaway streets; "
-            + $"then {Rounds} rounds of fresh streets, {Warmup} warm-up steps and {Steps} measured each; deterministic solver, one thread");
+            + $"then {Rounds} rounds of fresh streets, the walkers thrown on another beat in each, {Warmup} warm-up steps and {Steps} measured each; deterministic solver, one thread");
     }
 
     sealed record Measured(double[] Ours, double[] Floor, double[] OursSolver, double[] FloorSolver,
         AllocationSplit OursBytes, AllocationSplit FloorBytes, int OursAboard, int FloorAboard, int Bodies);
 
-    static Measured MeasureRound()
+    /// <summary>One round of fresh streets. Each round throws the walkers on another beat: a history
+    /// that differs by a hair costs the solver a few per cent more or less (the bare street against
+    /// a copy with gravity changed in the seventh digit shows it), so one history alone cannot tell
+    /// our layer's cost from the luck of the draw.</summary>
+    static Measured MeasureRound(int round)
     {
-        using var ours = new LayerStreet();
-        using var floor = new SolverStreet();
+        int beat = round * 23;
+        using var ours = new LayerStreet(beat);
+        using var floor = new SolverStreet(beat);
         var oursTimes = new double[Steps];
         var floorTimes = new double[Steps];
         var oursSolverTimes = new double[Steps];
@@ -134,8 +139,8 @@ public sealed class PhysicsBench : Benchmark
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < settle)
         {
-            using var ours = new LayerStreet();
-            using var floor = new SolverStreet();
+            using var ours = new LayerStreet(0);
+            using var floor = new SolverStreet(0);
             for (int k = 0; k < Warmup + Steps && clock.Elapsed < settle; k++)
             {
                 ours.Step(k);
@@ -227,8 +232,8 @@ public sealed class PhysicsBench : Benchmark
 
     static Vector3 RagdollOrigin(int r) => new(-40f + r * 6f, 0.05f, 30f);
 
-    /// <summary>Every 2 s each ragdoll is thrown again, so that it never sleeps.</summary>
-    static bool ThrowAt(int step) => step % 100 == 0;
+    /// <summary>Every 2 s each ragdoll is thrown again, so that it never sleeps; <paramref name="beat"/> shifts the throws by steps.</summary>
+    static bool ThrowAt(int step, int beat) => (step + beat) % 100 == 0;
 
     static Vector3 ThrowVelocity(int r, int step) => new(MathF.Sin(step + r) * 3f, 6f, MathF.Cos(step * 0.7f + r) * 2f);
 
@@ -242,9 +247,11 @@ public sealed class PhysicsBench : Benchmark
         readonly List<SceneObject> crossing = new();
         readonly List<SceneObject> items = new();
         readonly List<PhysicsBody>[] ragdolls = { new(), new(), new() };
+        readonly int beat;
 
-        public LayerStreet()
+        public LayerStreet(int beat)
         {
+            this.beat = beat;
             var scene = host.Scene;
             physics = scene.Physics;
             StaticBox(scene, "Ground", new Vector3(0, -0.5f, 200), new Vector3(400, 1, 800));
@@ -374,7 +381,7 @@ public sealed class PhysicsBench : Benchmark
                 cars[c].Transform.SetPositionAndRotation(p, q);
             }
             for (int i = 0; i < crossing.Count; i++) crossing[i].Transform.Position = CrossingPose(i, t);
-            if (ThrowAt(step))
+            if (ThrowAt(step, beat))
                 for (int r = 0; r < ragdolls.Length; r++)
                     foreach (var b in ragdolls[r]) b.AddForce(ThrowVelocity(r, step), ForceMode.VELOCITY_CHANGE);
         }
@@ -403,9 +410,11 @@ public sealed class PhysicsBench : Benchmark
         readonly List<RigidBody> crossing = new();
         readonly List<RigidBody>[] ragdolls = { new(), new(), new() };
         readonly HashSet<(RigidBody, RigidBody)> joined = new();
+        readonly int beat;
 
-        public SolverStreet()
+        public SolverStreet(int beat)
         {
+            this.beat = beat;
             world.BroadPhaseFilter = new JoinedFilter(joined);
             StaticBox(new Vector3(0, -0.5f, 200), new Vector3(400, 1, 800));
             for (int i = 0; i < 199; i++) StaticBox(StaticBoxPosition(i), staticBoxSize);
@@ -511,7 +520,7 @@ public sealed class PhysicsBench : Benchmark
                 DriveTo(cars[c], p, q);
             }
             for (int i = 0; i < crossing.Count; i++) DriveTo(crossing[i], CrossingPose(i, next), Quaternion.Identity);
-            if (ThrowAt(step))
+            if (ThrowAt(step, beat))
                 for (int r = 0; r < ragdolls.Length; r++)
                     foreach (var b in ragdolls[r]) b.ApplyImpulse((ThrowVelocity(r, step) * b.Mass).ToJ());
         }
