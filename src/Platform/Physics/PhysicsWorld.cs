@@ -28,6 +28,7 @@ public sealed class PhysicsWorld : IDisposable
     readonly World world;
     readonly List<PhysicsBody> bodies = new();
     readonly List<BodyState> writeOrder = new();
+    readonly Dictionary<Transform, BodyState> writtenByTransform = new(ReferenceEqualityComparer.Instance);
     readonly List<Collider> colliders = new();
     readonly List<Collider> triggers = new();
     readonly List<Collider> staticSolids = new();
@@ -290,9 +291,10 @@ public sealed class PhysicsWorld : IDisposable
         cs.Shape = shape;
         if (body != null)
         {
-            c.ShapeFrameOnBody(body.Transform, out var local, out var localRotation);
-            cs.LocalPosition = local;
-            cs.LocalRotation = localRotation;
+            c.ShapeFrameFromTransform(out var position0, out var rotation0);
+            var inverse = Quaternion.Conjugate(body.Transform.Rotation);
+            cs.LocalPosition = Vector3.Transform(position0 - body.Transform.Position, inverse);
+            cs.LocalRotation = Quaternion.Normalize(inverse * rotation0);
             body.state!.Colliders.Add(c);
             // A collider on a child object may move on its body (a leaning car body): it is followed.
             bool onChild = c.Object != body.Object;
@@ -593,6 +595,9 @@ public sealed class PhysicsWorld : IDisposable
         int parentVersion = -1;
         var toParent = Matrix4x4.Identity;
         var toParentRotation = Quaternion.Identity;
+        bool parentWritten = false;
+        var parentPosition = Vector3.Zero;
+        float parentInverseScale = 1f;
         for (int i = 0; i < writeOrder.Count; i++)
         {
             var st = writeOrder[i];
@@ -618,12 +623,27 @@ public sealed class PhysicsWorld : IDisposable
                 if (tp != parent || tp.PoseVersion != parentVersion)
                 {
                     parent = tp;
-                    Matrix4x4.Invert(tp.LocalToWorld, out toParent);
-                    toParentRotation = Quaternion.Inverse(tp.Rotation);
                     parentVersion = tp.PoseVersion;
+                    var scale = tp.LossyScale;
+                    // A parent that is a body written a moment ago (a ragdoll's torso under its limbs)
+                    // has its pose at hand: no need to build its matrix and invert it.
+                    parentWritten = st.ParentState != null && scale.X == scale.Y && scale.Y == scale.Z && scale.X != 0f;
+                    if (parentWritten)
+                    {
+                        parentPosition = st.ParentState!.WrittenWorldPosition;
+                        toParentRotation = Quaternion.Conjugate(st.ParentState.WrittenWorldRotation);
+                        parentInverseScale = 1f / scale.X;
+                    }
+                    else
+                    {
+                        Matrix4x4.Invert(tp.LocalToWorld, out toParent);
+                        toParentRotation = Quaternion.Inverse(tp.Rotation);
+                    }
                 }
                 t.LocalRotation = toParentRotation * q;
-                t.LocalPosition = Vector3.Transform(p, toParent);
+                t.LocalPosition = parentWritten
+                    ? Vector3.Transform(p - parentPosition, toParentRotation) * parentInverseScale
+                    : Vector3.Transform(p, toParent);
             }
             RememberWritten(st, p, q);
         }
@@ -633,6 +653,7 @@ public sealed class PhysicsWorld : IDisposable
     void SortWriteOrder()
     {
         writeOrder.Clear();
+        writtenByTransform.Clear();
         for (int i = 0; i < bodies.Count; i++)
         {
             var st = bodies[i].state!;
@@ -643,7 +664,14 @@ public sealed class PhysicsWorld : IDisposable
             int at = writeOrder.Count;
             while (at > 0 && writeOrder[at - 1].Depth > depth) at--;
             writeOrder.Insert(at, st);
+            writtenByTransform[st.Transform] = st;
         }
+        for (int i = 0; i < writeOrder.Count; i++)
+        {
+            var st = writeOrder[i];
+            st.ParentState = st.Transform.Parent is { } tp && writtenByTransform.TryGetValue(tp, out var ps) ? ps : null;
+        }
+        writtenByTransform.Clear();
         writeOrderStale = false;
         writeOrderHierarchy = Scene.HierarchyVersion;
     }
@@ -669,7 +697,10 @@ public sealed class PhysicsWorld : IDisposable
             // Nothing between the collider and its body moved: it stands where it stood on the body.
             if (ChainUnchanged(cs, c.Transform, bt)) continue;
             RecordChain(cs, c.Transform, bt);
-            c.ShapeFrameOnBody(bt, out var local, out var localRotation);
+            c.ShapeFrameFromTransform(out var position, out var rotation);
+            var inverse = Quaternion.Conjugate(bt.Rotation);
+            var local = Vector3.Transform(position - bt.Position, inverse);
+            var localRotation = Quaternion.Normalize(inverse * rotation);
             if (JitterMath.NearlySame(local, cs.LocalPosition, 1e-5f) && JitterMath.NearlySame(localRotation, cs.LocalRotation, 1e-9f)) continue;
             cs.LocalPosition = local;
             cs.LocalRotation = localRotation;
