@@ -162,7 +162,7 @@ public static class GameRun
         try
         {
             var bytes = SafeFile.ReadBounded(path, MaxScriptBytes, "the script") ?? throw new FileNotFoundException($"no such file '{MessageText.Value(path)}'");
-            script = ScriptedInput.Parse(new UTF8Encoding(false).GetString(bytes), path);
+            script = ScriptedInput.Parse(SafeFile.Text(bytes), path);
             return true;
         }
         catch (Exception e) when (e is FormatException or StorageException)
