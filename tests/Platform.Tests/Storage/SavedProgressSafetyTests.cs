@@ -57,6 +57,7 @@ public class SavedProgressSafetyTests : IDisposable
         var store = Open();
         store.SetInt("LevelIndex", 1);
         var first = File.ReadAllBytes(ProgressFile);
+        File.WriteAllText(BackupFile + ".tmp", "left by a crash");
         store.SetInt("LevelIndex", 2);
         Assert.Equal(first, File.ReadAllBytes(BackupFile));
         Assert.False(File.Exists(BackupFile + ".tmp"));
