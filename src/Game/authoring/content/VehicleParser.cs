@@ -113,6 +113,8 @@ internal static class VehicleParser
         return s;
     }
 
+    static readonly string[] trafficModels = Enum.GetNames<TrafficModel>().Select(n => n.ToLowerInvariant()).ToArray();
+
     static TrafficCarTemplate ParseTrafficCar(JsonFieldReader r)
     {
         var t = new TrafficCarTemplate
@@ -122,6 +124,7 @@ internal static class VehicleParser
             wheelRadius = r.Float("wheelRadius", "metres", max: 1.5f, positive: true),
             color = r.Colour("color", "the body colour"),
         };
+        if (r.Has("model")) t.model = Enum.Parse<TrafficModel>(r.Choice("model", "a crossing car shape", trafficModels).ToUpperInvariant());
         r.RejectUnknown("a crossing car");
         return t;
     }
