@@ -15,7 +15,7 @@ namespace Autoplay;
 public sealed class RivalSight
 {
     /// <summary>Metres kept between the two cars' middles beyond what braking to the rival's speed takes.</summary>
-    public float followMetres = 40f;
+    public float followMetres = 50f;
 
     /// <summary>Metres the gap must open past the following distance before the driver lets the car run again.</summary>
     public float reopenMetres = 12f;
