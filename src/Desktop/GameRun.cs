@@ -84,11 +84,31 @@ public static class GameRun
             Console.Error.WriteLine($"LooseLoad: {e.Message}");
             return 2;
         }
-        if (script != null) session.Host.InputSource = script;
+        if (script != null)
+        {
+            if (session.Bot is { } bot)
+            {
+                // The bot's hand plays the pointer; the script may only add keys to it.
+                if (script.HasPointerSteps)
+                {
+                    Console.Error.WriteLine("LooseLoad: options --autoplay and --script: the script holds or moves the pointer, which the bot plays; give it only keys and focus steps");
+                    return 2;
+                }
+                session.Host.InputSource = new LooseLoad.Platform.LayeredInput(bot, script);
+            }
+            else session.Host.InputSource = script;
+        }
         int exitCode;
         try
         {
-            exitCode = options.Headless ? RunHeadless(session) : GameWindow.Run(session.Host, options, dt => StepInWindow(session, dt));
+            if (options.Headless) exitCode = RunHeadless(session);
+            else
+            {
+                // Made before the window opens: a window with sound needs them from its first frame.
+                var sounds = GameSounds.Make();
+                session.Host.Audio.Bank = sounds;
+                exitCode = GameWindow.Run(session.Host, options, dt => StepInWindow(session, dt), sounds);
+            }
         }
         catch (Exception e) when (e is FileNotFoundException or InvalidOperationException { Source: "LooseLoad" })
         {
@@ -118,6 +138,7 @@ public static class GameRun
         // A player in the window plays on until the window closes; a bot plays one level unless told more.
         Levels = options.Levels ?? (options.Autoplay != null ? 1 : null),
         Frames = options.Frames,
+        Cheats = options.Cheats,
     };
 
     static int RunHeadless(GameSession session)
@@ -141,7 +162,7 @@ public static class GameRun
         try
         {
             var bytes = SafeFile.ReadBounded(path, MaxScriptBytes, "the script") ?? throw new FileNotFoundException($"no such file '{MessageText.Value(path)}'");
-            script = ScriptedInput.Parse(new UTF8Encoding(false).GetString(bytes), path);
+            script = ScriptedInput.Parse(SafeFile.Text(bytes), path);
             return true;
         }
         catch (Exception e) when (e is FormatException or StorageException)

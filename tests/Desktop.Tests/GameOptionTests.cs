@@ -26,7 +26,6 @@ public class GameOptionTests
     [InlineData("--levels 0", "option --levels: '0' is not a whole number above 0")]
     [InlineData("--report", "option --report needs a value FILE")]
     [InlineData("--showcase --autoplay careful", "options --level, --autoplay, --script and --report play the game")]
-    [InlineData("--autoplay careful --script s.txt", "options --autoplay and --script both play the input")]
     [InlineData("--replay r.rec --autoplay careful", "option --replay plays the recorded run's own level and input")]
     [InlineData("--replay r.rec --level 3", "option --replay plays the recorded run's own level and input")]
     [InlineData("--record r.rec --preview", "options --record and --replay play the game")]
@@ -60,7 +59,7 @@ public class GameOptionTests
         File.WriteAllText(script, "at 10 hold\nat 12 jump\n");
         var badScript = GameProcess.Run(new[] { "--headless", "--script", script }, display: null, timeout);
         Assert.Equal(2, badScript.ExitCode);
-        Assert.Equal($"LooseLoad: option --script: {script}:2: unknown action \"jump\" (hold, release, press, pointer)", badScript.Errors.Trim());
+        Assert.Equal($"LooseLoad: option --script: {script}:2: unknown action \"jump\" (hold, release, press, pointer, unfocus, focus)", badScript.Errors.Trim());
 
         var folder = GameProcess.Run(new[] { "--headless", "--report", dir }, display: null, timeout);
         Assert.Equal(2, folder.ExitCode);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using LooseLoad.Platform;
 
 namespace LooseLoad.Desktop;
 
@@ -38,6 +39,8 @@ public static class OptionParser
         new("--record", "FILE", "keep a record of the run in FILE at the end, to play it again with --replay", (o, v, n) => o with { Record = NonEmpty(v, n) }),
         new("--replay", "FILE", "play a recorded run again: its level, vehicle, seed and input", (o, v, n) => o with { Replay = NonEmpty(v, n) }),
         new("--preview", null, "show the level from above, its whole road in view", (o, _, _) => o with { Preview = true }),
+        new("--cheats", null, "developer's shortcuts: W adds 251 coins", (o, _, _) => o with { Cheats = true }),
+        new("--export-sounds", "DIR", "write every sound the game makes as a WAV file into DIR, and exit", (o, v, n) => o with { ExportSounds = NonEmpty(v, n) }),
         new("--help", null, "print this help (also -h)", (o, _, _) => o with { Help = true }),
         new("--version", null, "print the game's version", (o, _, _) => o with { Version = true }),
     };
@@ -48,6 +51,7 @@ public static class OptionParser
     public static Options Parse(IReadOnlyList<string> args)
     {
         var options = new Options();
+        var given = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Count; i++)
         {
             string arg = shortNames.GetValueOrDefault(args[i], args[i]);
@@ -60,7 +64,9 @@ public static class OptionParser
                 inline = arg[(eq + 1)..];
             }
             var rule = Array.Find(rules, s => s.Name == name)
-                ?? throw new OptionError($"unknown option '{arg}' (try --help)");
+                ?? throw new OptionError($"unknown option '{MessageText.Value(arg)}' (try --help)");
+            // A second value would quietly win over the first; which one was meant is the player's to say.
+            if (!given.Add(rule.Name)) throw new OptionError($"option {rule.Name} is given twice; give it once");
             string value = "";
             if (rule.ValueName != null)
             {
@@ -68,7 +74,7 @@ public static class OptionParser
                 else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) value = args[++i];
                 else throw new OptionError($"option {name} needs a value {rule.ValueName}");
             }
-            else if (inline != null) throw new OptionError($"option {name} takes no value (got '{inline}')");
+            else if (inline != null) throw new OptionError($"option {name} takes no value (got '{MessageText.Value(inline)}')");
             options = rule.Set(options, value, name);
         }
         if (options.Headless && options.Screenshot != null)
@@ -79,8 +85,6 @@ public static class OptionParser
             throw new OptionError("option --preview shows a level; it cannot be used with --showcase");
         // A preview screenshot needs no play: a few frames settle the level and the shot is taken.
         if (options.Preview && options.Screenshot != null && options.Frames == null) options = options with { Frames = PreviewFrames };
-        if (options.Autoplay != null && options.Script != null)
-            throw new OptionError("options --autoplay and --script both play the input; give one of them");
         if (options.Replay != null && (options.Autoplay != null || options.Script != null || options.Level != null || options.Levels != null))
             throw new OptionError("option --replay plays the recorded run's own level and input; it cannot be used with --autoplay, --script, --level or --levels");
         if ((options.Replay != null || options.Record != null) && (options.Showcase || options.Preview))
@@ -101,14 +105,14 @@ public static class OptionParser
     static int PositiveInt(string v, string name)
     {
         if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n <= 0)
-            throw new OptionError($"option {name}: '{v}' is not a whole number above 0");
+            throw new OptionError($"option {name}: '{MessageText.Value(v)}' is not a whole number above 0");
         return n;
     }
 
     static int AnyInt(string v, string name)
     {
         if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
-            throw new OptionError($"option {name}: '{v}' is not a whole number");
+            throw new OptionError($"option {name}: '{MessageText.Value(v)}' is not a whole number");
         return n;
     }
 
@@ -135,7 +139,7 @@ public static class OptionParser
             || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
             || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
             || w < 64 || h < 64 || w > 16384 || h > 16384)
-            throw new OptionError($"option {name}: '{v}' is not a size like 720x1280 (64 to 16384 each way)");
+            throw new OptionError($"option {name}: '{MessageText.Value(v)}' is not a size like 720x1280 (64 to 16384 each way)");
         return (w, h);
     }
 }

@@ -51,6 +51,12 @@ public sealed record Options
     /// <summary>Show the level from above with its whole road in view, in place of the game's cameras and screens.</summary>
     public bool Preview { get; init; }
 
+    /// <summary>Turn on the developer's shortcuts (W adds 251 coins).</summary>
+    public bool Cheats { get; init; }
+
+    /// <summary>Write every sound the game makes as a WAV file into this folder, and exit.</summary>
+    public string? ExportSounds { get; init; }
+
     /// <summary>Print the usage and exit.</summary>
     public bool Help { get; init; }
 

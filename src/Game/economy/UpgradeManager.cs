@@ -11,7 +11,7 @@ using LooseLoad.Platform;
 /// </summary>
 public class UpgradeManager : Singleton<UpgradeManager>
 {
-    /// <summary>Coins the W key adds: a developer's shortcut for trying the upgrades.</summary>
+    /// <summary>Coins the W key adds when the developer's cheats are on: a shortcut for trying the upgrades.</summary>
     public const float DeveloperCoinGift = 251f;
 
     /// <summary>Coins per upgrade level: the next step of level c costs c × this.</summary>
@@ -58,7 +58,7 @@ public class UpgradeManager : Singleton<UpgradeManager>
 
     protected override void Frame()
     {
-        if (Host.Input.KeyDown(Key.W)) AddCoin(DeveloperCoinGift);
+        if (Host.Input.KeyDown(Key.W) && DeveloperCheats.On(Host)) AddCoin(DeveloperCoinGift);
     }
 
     /// <summary>Adds coins to the saved total and bumps the counter.</summary>

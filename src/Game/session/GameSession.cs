@@ -39,6 +39,7 @@ public sealed class GameSession
             SavedValueRule = SaveKeys.Problem,
             Files = options.Files,
             Log = log,
+            LongestFrameSeconds = HostOptions.GameFrameLimitSeconds,
         });
         // Opened here rather than on first use deep in a scene build: a progress file that must be left
         // alone stops the run before anything starts (StorageException).
@@ -46,6 +47,10 @@ public sealed class GameSession
         // Before the scene loads: the level manager reads it when it is created.
         if (options.Replay is { } replay) RestoreProgress(replay.StartProgress);
         else if (options.StartLevel is int level) Host.Store.SetInt(SaveKeys.LevelIndex.Name, level);
+        DeveloperCheats.Enable(Host, options.Cheats);
+        Host.Input.TouchKeys = BrakeKeys;
+        // Read now, so that a settings file that cannot be read is said at the start, not at the first volume change.
+        _ = Host.Settings;
         startProgress = RunReport.SavedProgress(Host.Store);
         if (options.Replay is { } played) Host.InputSource = played.Input.Player();
         else if (options.Autoplay is { } policy)
@@ -56,6 +61,9 @@ public sealed class GameSession
         LevelScene = Host.AddScene(buildLevelScene);
         Host.LoadScene(LevelScene);
     }
+
+    /// <summary>The keys and gamepad buttons that brake as a held touch does.</summary>
+    public static readonly Key[] BrakeKeys = [Key.SPACE, Key.S, Key.DOWN, Key.PAD_A, Key.PAD_TRIGGER];
 
     public SessionOptions Options { get; }
     public Host Host { get; }
@@ -79,6 +87,7 @@ public sealed class GameSession
 
     public bool IsOver
         => Problem != null
+        || Host.QuitRequested
         || (Options.Frames is int limit && Frames >= limit)
         || (Options.Replay is { } replay && Frames >= replay.Input.Frames)
         || (Options.Levels is int levels && recorder.Outcomes.Count >= levels && recorder.Answered >= levels);

@@ -30,6 +30,9 @@ public sealed record SessionOptions
     /// null sets no limit.</summary>
     public int? Levels { get; init; } = 1;
 
+    /// <summary>Turns the developer's shortcuts on (the W key's coins); off for a player.</summary>
+    public bool Cheats { get; init; }
+
     /// <summary>The run ends after this many frames at the latest; null sets no limit.</summary>
     public int? Frames { get; init; }
 
@@ -45,7 +48,7 @@ public sealed record SessionOptions
 
     /// <summary>What is wrong with a policy name, or null when the game knows it.</summary>
     public static string? AutoplayProblem(string name)
-        => AutoplayPolicies.IsKnown(name) ? null : $"unknown policy '{name}' (known: {string.Join(", ", AutoplayPolicies.Names)})";
+        => AutoplayPolicies.IsKnown(name) ? null : $"unknown policy '{MessageText.Value(name)}' (known: {string.Join(", ", AutoplayPolicies.Names)})";
 
     /// <summary>Throws <see cref="ArgumentException"/> for a value the session cannot run with.</summary>
     public void Check()

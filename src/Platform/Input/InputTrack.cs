@@ -10,8 +10,9 @@ namespace LooseLoad.Platform;
 /// </summary>
 public sealed class InputTrack
 {
-    /// <summary>Bits of <see cref="Entry.Pointer"/>.</summary>
-    public const int PointerDownBit = 1, PointerHeldBit = 2, PointerUpBit = 4;
+    /// <summary>Bits of <see cref="Entry.Pointer"/>: the hand's own pointer (touch keys are among the keys), and
+    /// the window in the background.</summary>
+    public const int PointerDownBit = 1, PointerHeldBit = 2, PointerUpBit = 4, UnfocusedBit = 8;
 
     /// <summary>One frame whose input differs from the one before. <paramref name="Keys"/> has bit k set while key k is held.</summary>
     public readonly record struct Entry(int Frame, int Pointer, int Keys, Vector2 Position);
@@ -29,7 +30,8 @@ public sealed class InputTrack
     /// <summary>Notes the input of the next frame (frame <see cref="Frames"/>).</summary>
     public void Add(InputState state)
     {
-        int pointer = (state.PointerDown ? PointerDownBit : 0) | (state.PointerHeld ? PointerHeldBit : 0) | (state.PointerUp ? PointerUpBit : 0);
+        int pointer = (state.PointerDownByHand ? PointerDownBit : 0) | (state.PointerHeldByHand ? PointerHeldBit : 0) | (state.PointerUpByHand ? PointerUpBit : 0)
+            | (state.WindowFocused ? 0 : UnfocusedBit);
         int keys = 0;
         for (int k = 0; k < AllKeys.Length; k++)
             if (state.KeyHeld(AllKeys[k])) keys |= 1 << k;
@@ -77,6 +79,7 @@ public sealed class InputTrack
             state.SetPointerEdges((current.Pointer & PointerDownBit) != 0, (current.Pointer & PointerHeldBit) != 0, (current.Pointer & PointerUpBit) != 0);
             state.PointerPosition = current.Position;
             for (int k = 0; k < AllKeys.Length; k++) state.SetKey(AllKeys[k], (current.Keys & (1 << k)) != 0);
+            state.WindowFocused = (current.Pointer & UnfocusedBit) == 0;
         }
     }
 }

@@ -289,15 +289,18 @@ public class UpgradeManagerTests
         Assert.Equal(43f, garage.Saved.GetFloat(SaveKeys.Coin.Name));
     }
 
-    [Fact]
-    public void The_w_key_adds_251_coins_once_per_press()
+    [Theory]
+    [InlineData(true, 251f)]
+    [InlineData(false, 0f)]
+    public void The_w_key_adds_251_coins_once_per_press_only_with_the_developer_cheats(bool cheats, float coins)
     {
         var garage = SelectedSedan();
+        DeveloperCheats.Enable(garage.Host, cheats);
         garage.Host.Input.SetKey(Key.W, true);
         garage.Host.Step(1 / 60f);
         garage.Host.Input.SetKey(Key.W, true); // still held
         garage.Host.Step(1 / 60f);
-        Assert.Equal(251f, garage.Saved.GetFloat(SaveKeys.Coin.Name));
+        Assert.Equal(coins, garage.Saved.GetFloat(SaveKeys.Coin.Name));
     }
 
     [Fact]

@@ -14,10 +14,10 @@ public enum PropKind
     /// <summary>Seaside: the beach and the sea beyond it.</summary>
     SAND,
     WATER,
-    /// <summary>The raised walkway along each side of the road.</summary>
-    PAVEMENT,
     /// <summary>The surface of a side street, from the road's edge to its end.</summary>
     SIDE_STREET,
+    /// <summary>A paved bay beside the pavement where a car is parked.</summary>
+    PARKING_BAY,
     BUILDING,
     /// <summary>Size is the crown's width and the whole tree's height.</summary>
     TREE,

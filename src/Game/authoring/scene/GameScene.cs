@@ -44,6 +44,8 @@ public static class GameScene
         levelManager.enemy = rivalHolder;
 
         var canvas = GameCanvas.Build(scene, managers, levelManager, content.Vehicles.vehicles, vehicles);
+        var overlay = PauseOverlay.Build(scene, managers, canvas);
+        scene.CreateObject("Sounds", managers.Root.Transform).AddBehaviour<SoundWatcher>();
 
         var screens = managers.Screens;
         screens.mainCam = cameraControl.Object;
@@ -68,6 +70,7 @@ public static class GameScene
         managers.Root.SetActive(true);
         world.SetActive(true);
         canvas.SetActive(true);
+        overlay.SetActive(true);
         vehicleHolder.SetActive(true);
         // Last: the level manager picks and shows its level when it is created.
         levelHolder.SetActive(true);

@@ -25,8 +25,34 @@ public class LevelDressingTests
         var town = level.Child(LevelDressing.TownName).GetBehavioursInChildren<MeshRenderer>();
         var surface = level.Child(LevelDressing.RoadSurfaceName).GetBehavioursInChildren<MeshRenderer>();
         Assert.NotEmpty(town);
-        Assert.Equal(level.Road.Pieces.Count + level.Road.Hazards.Count(h => h is CrossingPlacement or IntersectionPlacement), surface.Count);
+        int beyondEnds = surface.Count(r => r.Name.StartsWith("Road before start", StringComparison.Ordinal) || r.Name.StartsWith("Road after end", StringComparison.Ordinal));
+        Assert.Equal(2 * (int)MathF.Ceiling(RoadDimensions.DrawnBeyondEnds / 25f), beyondEnds);
+        Assert.Equal(level.Road.Pieces.Count + beyondEnds + level.Road.Hazards.Count(h => h is CrossingPlacement or IntersectionPlacement), surface.Count);
         Assert.All(town.Concat(surface), r => Assert.True(r.IsStatic && r.Mesh!.TriangleCount > 0, r.Name));
+    }
+
+    /// <summary>The town is laid out by footprints: every prop, as drawn, stays inside its own, on every
+    /// level, so props whose footprints keep apart never reach into each other.</summary>
+    [Fact]
+    public void Every_town_prop_is_drawn_inside_its_footprint()
+    {
+        var parts = new List<MeshPart>();
+        foreach (var data in ContentTestFiles.Levels)
+        {
+            var town = TownLayout.Generate(data, RoadGeometry.Build(data));
+            foreach (var prop in town.Props.Where(p => p.IsStanding || p.Kind == PropKind.PARKING_BAY))
+            {
+                parts.Clear();
+                PropMeshes.Add(prop, town.Theme, parts);
+                foreach (var part in parts)
+                    foreach (var v in part.Mesh.Positions)
+                    {
+                        var p = Vector3.Transform(v, part.Placement);
+                        Assert.True(MathF.Abs(p.X) <= prop.Size.X / 2f + 1e-3f && MathF.Abs(p.Z) <= prop.Size.Z / 2f + 1e-3f,
+                            $"{data.file}: a {prop.Kind} of {prop.Size} reaches {p} in its own frame");
+                    }
+            }
+        }
     }
 
     [Fact]
@@ -55,7 +81,7 @@ public class LevelDressingTests
             var road = RoadGeometry.Build(data);
             var look = LevelLook.Make(road);
             var posts = road.FinishPostPositions();
-            var centre = Enumerable.Range(0, (int)(road.Length / 0.5f) + 1).Select(i => road.FrameAt(i * 0.5f).Position).ToArray();
+            var centre = Enumerable.Range(0, (int)((road.DrawnEnd - road.DrawnStart) / 0.5f) + 1).Select(i => road.DrawnFrameAt(road.DrawnStart + i * 0.5f).Position).ToArray();
             var grid = centre.GroupBy(Cell).ToDictionary(g => g.Key, g => g.ToArray());
             foreach (var piece in look.Town)
             {

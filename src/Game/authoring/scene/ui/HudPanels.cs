@@ -54,8 +54,9 @@ internal static class HudPanels
             Palette.Panel(Palette.PanelDark, 48f));
         UiKit.Image(scene, hint.Transform, "Hand", UiKit.Center, new Vector2(-300f, 0f), new Vector2(170f, 170f),
             Sprite.Icon(IconKind.HAND, Color.White, Palette.TextDark), preserveAspect: true);
-        UiKit.Label(scene, hint.Transform, "Hold", UiKit.Center, new Vector2(80f, -50f), new Vector2(620f, 80f), "HOLD TO SLOW DOWN", 56f);
-        UiKit.Label(scene, hint.Transform, "Release", UiKit.Center, new Vector2(80f, 50f), new Vector2(620f, 80f), "LET GO TO SPEED UP", 48f, Palette.Gold);
+        UiKit.Label(scene, hint.Transform, "Hold", UiKit.Center, new Vector2(80f, -70f), new Vector2(620f, 80f), "HOLD TO SLOW DOWN", 56f);
+        UiKit.Label(scene, hint.Transform, "Release", UiKit.Center, new Vector2(80f, 10f), new Vector2(620f, 70f), "LET GO TO SPEED UP", 48f, Palette.Gold);
+        UiKit.Label(scene, hint.Transform, "Keys", UiKit.Center, new Vector2(80f, 85f), new Vector2(620f, 60f), "MOUSE, SPACE OR PAD A · ESC PAUSES", 34f);
         // Hidden until the menu of the first level shows it.
         hint.Object.SetActive(false);
         return hint.Object;
