@@ -9,7 +9,8 @@ namespace Autoplay;
 /// holds when the car, braking from now, would only just get down to that speed by the bend, and
 /// it holds through the stretch of each hazard (a bump, a crossing, a barrier). At an intersection
 /// it goes by the lamp and the crossing cars it sees (<see cref="LampSight"/>), and it keeps its
-/// distance behind the rival it sees ahead. Elsewhere it lets the car run. A decision, once changed,
+/// distance behind the rival it sees ahead. It keeps under the speed at which the load's knocks cost
+/// health (<see cref="HealthSight"/>). Elsewhere it lets the car run. A decision, once changed,
 /// is kept for a moment, as a hand does
 /// not flicker.
 /// </summary>
@@ -30,6 +31,7 @@ public sealed class CarefulDriving : IDriveStyle
     readonly RoadAhead road = new();
     readonly LampSight lamps = new();
     readonly RivalSight rival = new();
+    readonly HealthSight health = new();
     bool holding;
     float sinceChange;
 
@@ -79,6 +81,7 @@ public sealed class CarefulDriving : IDriveStyle
         // Through a hazard the hand stays down, however slow the car already is.
         if (road.HazardNear(at, hazardBehindMetres, lookAhead)) return true;
         if (speed <= slowest) return false;
+        if (health.WantsToSlow(car, stats)) return true;
 
         for (float ahead = 0f; ahead <= lookAhead; ahead += RoadAhead.Step)
         {
