@@ -101,7 +101,14 @@ public static class GameRun
         int exitCode;
         try
         {
-            exitCode = options.Headless ? RunHeadless(session) : GameWindow.Run(session.Host, options, dt => StepInWindow(session, dt));
+            if (options.Headless) exitCode = RunHeadless(session);
+            else
+            {
+                // Made before the window opens: a window with sound needs them from its first frame.
+                var sounds = GameSounds.Make();
+                session.Host.Audio.Bank = sounds;
+                exitCode = GameWindow.Run(session.Host, options, dt => StepInWindow(session, dt), sounds);
+            }
         }
         catch (Exception e) when (e is FileNotFoundException or InvalidOperationException { Source: "LooseLoad" })
         {

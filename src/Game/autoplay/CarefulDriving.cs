@@ -7,8 +7,11 @@ namespace Autoplay;
 /// careful player would. Each bend has a speed it can be taken at without throwing the load
 /// sideways (from <see cref="comfortableSideAcceleration"/> and the bend's radius); the driver
 /// holds when the car, braking from now, would only just get down to that speed by the bend, and
-/// it holds through the stretch of each hazard (a bump, a crossing, an intersection, a barrier),
-/// and it keeps its distance behind the rival it sees ahead. Elsewhere it lets the car run. A decision, once changed, is kept for a moment, as a hand does
+/// it holds through the stretch of each hazard (a bump, a crossing, a barrier). At an intersection
+/// it goes by the lamp and the crossing cars it sees (<see cref="LampSight"/>), and it keeps its
+/// distance behind the rival it sees ahead. It keeps under the speed at which the load's knocks cost
+/// health (<see cref="HealthSight"/>). Elsewhere it lets the car run. A decision, once changed,
+/// is kept for a moment, as a hand does
 /// not flicker.
 /// </summary>
 public sealed class CarefulDriving : IDriveStyle
@@ -26,11 +29,15 @@ public sealed class CarefulDriving : IDriveStyle
     public float steadySeconds = 0.25f;
 
     readonly RoadAhead road = new();
+    readonly LampSight lamps = new();
     readonly RivalSight rival = new();
+    readonly HealthSight health = new();
     bool holding;
     float sinceChange;
 
     public RoadAhead Road => road;
+
+    public LampSight Lamps => lamps;
 
     public RivalSight Rival => rival;
 
@@ -39,6 +46,7 @@ public sealed class CarefulDriving : IDriveStyle
         holding = false;
         sinceChange = float.MaxValue;
         road.Read(level.Levels?.creator?.Path, level.Levels?.currentLevelObjects);
+        lamps.Read(level.Levels?.creator?.Path, level.Levels?.currentLevelObjects);
         rival.NewLevel(level);
     }
 
@@ -48,7 +56,8 @@ public sealed class CarefulDriving : IDriveStyle
         rival.Look(seconds);
         var car = level.Player;
         if (car?.mainPath == null || car.carStats is not { } stats) return false;
-        bool want = WantsToSlow(car, stats);
+        // The lamps are watched every frame, so that a crossing car's speed is seen from one frame to the next.
+        bool want = lamps.WantsToSlow(car, stats, seconds) | WantsToSlow(car, stats);
         if (want != holding && sinceChange >= steadySeconds)
         {
             holding = want;
@@ -72,6 +81,7 @@ public sealed class CarefulDriving : IDriveStyle
         // Through a hazard the hand stays down, however slow the car already is.
         if (road.HazardNear(at, hazardBehindMetres, lookAhead)) return true;
         if (speed <= slowest) return false;
+        if (health.WantsToSlow(car, stats)) return true;
 
         for (float ahead = 0f; ahead <= lookAhead; ahead += RoadAhead.Step)
         {

@@ -7,13 +7,13 @@ namespace Autoplay;
 /// <summary>
 /// What a driver sees of the road in front: how sharply it bends at a point ahead, and where the
 /// level's hazards lie along it: the road pieces marked dangerous, the pedestrian crossings, and
-/// the bumps, intersection zones and barrier zones found by their tags. Hazards are read once per level and kept as
+/// the bumps and barrier zones found by their tags (intersections are the lamps' to judge). Hazards are read once per level and kept as
 /// stretches of distance along the level path.
 /// </summary>
 public sealed class RoadAhead
 {
     /// <summary>Tags of the objects on the road a careful driver slows down for.</summary>
-    public static readonly IReadOnlyList<string> HazardTags = ["Bump", "Intersection", "BarrierP"];
+    public static readonly IReadOnlyList<string> HazardTags = ["Bump", "BarrierP"];
 
     /// <summary>Metres between two headings compared for the bend.</summary>
     const float SampleStep = 2f;

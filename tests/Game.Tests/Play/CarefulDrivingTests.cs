@@ -43,13 +43,17 @@ public class CarefulDrivingTests
     static float SpeedEntering(List<Moment> moments, float at) => moments.First(m => m.Distance >= at).Speed;
 
     [Theory]
-    [InlineData(0, new[] { 40f, 136.4f, 232.8f })]
-    [InlineData(3, new[] { 40f, 166.3f, 273.2f, 368.1f })]
-    public void The_road_ahead_finds_the_hazards_where_the_level_file_puts_them(int levelIndex, float[] points)
+    [InlineData(0, new[] { 40f, 136.4f, 232.8f }, new float[0])]
+    [InlineData(3, new[] { 40f, 273.2f, 368.1f }, new[] { 168.3f })]
+    public void The_road_ahead_finds_the_hazards_where_the_level_file_puts_them(int levelIndex, float[] points, float[] sideStreets)
     {
         var session = PlayRun.Start(new SessionOptions { KeepDataInMemory = true, Autoplay = AutoplayPolicies.Careful, StartLevel = levelIndex });
         session.Frame(GameSession.FixedFrameSeconds);
-        var road = ((CarefulDriving)session.Bot!.Drive).Road;
+        var driver = (CarefulDriving)session.Bot!.Drive;
+        var road = driver.Road;
+        // Intersections are for the lamp sight to judge, at the side street itself.
+        Assert.Equal(sideStreets.Length, driver.Lamps.StreetDistances.Count());
+        Assert.All(sideStreets.Zip(driver.Lamps.StreetDistances), p => Assert.Equal(p.First, p.Second, 0.5f));
 
         foreach (float at in points)
             Assert.Contains(road.Hazards, h => Math.Abs(h.from - at) < 2.5f && h.to - h.from < 0.01f);
@@ -64,9 +68,10 @@ public class CarefulDrivingTests
         var careful = Drive(AutoplayPolicies.Careful, out float top);
         var comfortable = new CarefulDriving().comfortableSideAcceleration;
 
-        // It lets the car run where nothing is near.
-        Assert.DoesNotContain(careful, m => m.Distance < 20f && m.Held);
-        Assert.All(careful.Where(m => m.Distance is > 175f and < 200f), m => Assert.False(m.Held, $"held at {m.Distance:0.0} m"));
+        // It lets the car run where nothing is near, up to the speed at which the load's knocks would cost health.
+        float hurting = HealthSight.HurtingShareOfTopSpeed * top;
+        Assert.InRange(careful.First(m => m.Held).Speed, hurting - 1f, hurting);
+        Assert.All(careful.Where(m => m.Distance is > 175f and < 200f), m => Assert.InRange(m.Speed, 0.55f * top, hurting));
         foreach (var (at, radius) in bendStarts)
         {
             float allowed = MathF.Sqrt(comfortable * radius);

@@ -6,7 +6,8 @@ namespace Authoring.Content;
 /// <summary>
 /// Checks that need the whole level: curves the vehicles can take, hazards on the road and
 /// clear of each other, barriers and intersections on plain straights, known crossing cars and
-/// rival, and a road that never runs over itself or into a side street.
+/// rival, crossing traffic a driver can get through, and a road that never runs over itself or
+/// into a side street.
 /// </summary>
 internal static class LevelValidator
 {
@@ -32,6 +33,7 @@ internal static class LevelValidator
         CheckOverlaps(level);
         CheckStraights(level, track);
         CheckCrossingCars(level, vehicles);
+        CheckCrossingTraffic(level, vehicles);
         CheckRoadClearOfItself(level, track);
         CheckSideStreets(level, track);
     }
@@ -141,6 +143,25 @@ internal static class LevelValidator
                     throw Error(level, $"hazards[{i}].cars[{k}]",
                         $"'{MessageText.Value(x.cars[k])}' is not a crossing car of {vehicles.file} ({string.Join(", ", vehicles.traffic.Select(t => t.name))})");
             }
+        }
+    }
+
+    /// <summary>Traffic a driver who cannot stop can still get through: see <see cref="CrossingFairness"/>.</summary>
+    static void CheckCrossingTraffic(LevelData level, VehicleCatalog vehicles)
+    {
+        for (int i = 0; i < level.hazards.Count; i++)
+        {
+            if (level.hazards[i] is not IntersectionData x) continue;
+            int most = CrossingFairness.MostCarsInWave(x);
+            float needed = CrossingFairness.HalfStreetNeeded(x, vehicles);
+            if (x.sideLength / 2f < needed)
+                throw Error(level, $"hazards[{i}].sideLength",
+                    $"{F(x.sideLength)} m is too short for {x.Describe()}: the lamp turns green when a wave's first car arrives, and the last of {most} cars at {F(x.speed)} m/s would still be on the road; make it at least {F(MathF.Ceiling(2f * needed))} m, or the waves smaller or slower");
+            float gap = CrossingFairness.GapSeconds(x, vehicles);
+            var (pass, vehicle) = CrossingFairness.SlowestPass(x, vehicles);
+            if (gap < pass)
+                throw Error(level, $"hazards[{i}].minTime",
+                    $"{F(x.minTime)} s between waves of {x.Describe()} leaves the lane clear for {F(gap)} s, and the {vehicle} at its slowest needs {F(pass)} s to get through; make it at least {F(MathF.Ceiling((x.minTime + pass - gap) * 10f) / 10f)} s");
         }
     }
 

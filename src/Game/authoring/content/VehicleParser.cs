@@ -113,6 +113,8 @@ internal static class VehicleParser
         return s;
     }
 
+    static readonly string[] trafficModels = Enum.GetNames<TrafficModel>().Select(n => n.ToLowerInvariant()).ToArray();
+
     static TrafficCarTemplate ParseTrafficCar(JsonFieldReader r)
     {
         var t = new TrafficCarTemplate
@@ -122,6 +124,17 @@ internal static class VehicleParser
             wheelRadius = r.Float("wheelRadius", "metres", max: 1.5f, positive: true),
             color = r.Colour("color", "the body colour"),
         };
+        if (r.Has("model")) t.model = Enum.Parse<TrafficModel>(r.Choice("model", "a crossing car shape", trafficModels).ToUpperInvariant());
+        if (r.Has("paints"))
+        {
+            foreach (var (element, path) in r.Array("paints", "the colours copies come in", minCount: 1))
+            {
+                if (element.ValueKind != System.Text.Json.JsonValueKind.String)
+                    throw new ContentFormatException(r.File, path, "expected a colour such as \"#3A7BD5\"");
+                t.paints.Add(r.ParseColour(element.GetString()!, path));
+            }
+        }
+        else t.paints.Add(t.color);
         r.RejectUnknown("a crossing car");
         return t;
     }
