@@ -24,8 +24,9 @@ internal static class CrossingRun
     public readonly record struct Result(bool Won, int Met, int Waves, int WavesBegunTooClose);
 
     /// <summary><paramref name="spareHealth"/> keeps the car's health full, so that the load's knocks, another
-    /// hazard's business, cannot end the level before the intersections are reached.</summary>
-    public static Result Drive(int levelIndex, string policy, int seed, bool spareHealth = false)
+    /// hazard's business, cannot end the level before the intersections are reached;
+    /// <paramref name="withoutRival"/> takes the level's rival off the road, so that only the traffic decides what the car meets.</summary>
+    public static Result Drive(int levelIndex, string policy, int seed, bool spareHealth = false, bool withoutRival = false)
     {
         var session = PlayRun.Start(new SessionOptions { KeepDataInMemory = true, Autoplay = policy, StartLevel = levelIndex, Seed = seed, Frames = 60 * 240 });
         var level = new LevelHandles();
@@ -41,6 +42,7 @@ internal static class CrossingRun
                 roads = level.Levels?.currentLevelObjects?.GetBehavioursInChildren<IntersectionRoad>() ?? [];
                 wave = new int[roads.Count];
             }
+            if (withoutRival) level.Levels?.enemy?.SetActive(false);
             var car = level.Player;
             if (probe == null && level.Status == GameStatus.PLAY && car != null) probe = car.Object.AddBehaviour<CrossingCarProbe>();
             if (spareHealth && car?.healtControl is { } health) health.currentHealt = health.maxhealt;
