@@ -7,7 +7,8 @@ namespace Autoplay;
 /// careful player would. Each bend has a speed it can be taken at without throwing the load
 /// sideways (from <see cref="comfortableSideAcceleration"/> and the bend's radius); the driver
 /// holds when the car, braking from now, would only just get down to that speed by the bend, and
-/// it holds through the stretch of each hazard (a bump, a crossing, an intersection, a barrier).
+/// it holds through the stretch of each hazard (a bump, an intersection). A barrier's boom it
+/// reads as it swings (<see cref="BoomSight"/>), the walkers at a crossing as they go (<see cref="WalkerSight"/>).
 /// Elsewhere it lets the car run. A decision, once changed, is kept for a moment, as a hand does
 /// not flicker.
 /// </summary>
@@ -26,6 +27,8 @@ public sealed class CarefulDriving : IDriveStyle
     public float steadySeconds = 0.25f;
 
     readonly RoadAhead road = new();
+    readonly BoomSight booms = new();
+    readonly WalkerSight walkers = new();
     bool holding;
     float sinceChange;
 
@@ -36,6 +39,8 @@ public sealed class CarefulDriving : IDriveStyle
         holding = false;
         sinceChange = float.MaxValue;
         road.Read(level.Levels?.creator?.Path, level.Levels?.currentLevelObjects);
+        booms.NewLevel();
+        walkers.NewLevel();
     }
 
     public bool Hold(LevelHandles level, float seconds)
@@ -43,7 +48,8 @@ public sealed class CarefulDriving : IDriveStyle
         sinceChange += seconds;
         var car = level.Player;
         if (car?.mainPath == null || car.carStats is not { } stats) return false;
-        bool want = WantsToSlow(car, stats);
+        // The booms are watched every frame, whatever else the road asks.
+        bool want = booms.WantsToSlow(level, car, stats, seconds) | walkers.WantsToSlow(level, car, stats) | WantsToSlow(car, stats);
         if (want != holding && sinceChange >= steadySeconds)
         {
             holding = want;

@@ -70,6 +70,15 @@ public class HazardZoneTests
         sphere.IsTrigger = true;
         sphere.Radius = ProbeRadius;
         var log = probe.AddBehaviour<ZoneProbe>().log;
+        // The walkers stay at home: the probe is after the road's own volumes.
+        foreach (var crossing in level.Host.Scene.FindBehaviours<PedestrianManager>()) crossing.instanceLock = true;
+        foreach (var walker in level.Host.Scene.FindBehaviours<Pedestrian>()) level.Host.Scene.Destroy(walker.Object);
+        // Every boom held down, so that its stop zone and crash volume are there to be met.
+        foreach (var barrier in level.Host.Scene.FindBehaviours<Barrier>())
+        {
+            barrier.Show(barrier.openTime + barrier.moveTime + barrier.closedTime / 2f);
+            barrier.Enabled = false;
+        }
 
         var road = level.Road;
         for (float d = 0f; d <= road.Length; d += Step)
