@@ -51,6 +51,46 @@ public sealed class HostBench : Benchmark
         }, warmup: 3, runs: 21);
         report.Figure("instance_ns", accessNs, "ns");
         report.Figure("instance_alloc_bytes", accessBytes, "B");
+        MeasureSaves(report);
         report.Note($"{ObjectCount} objects, one frame behaviour each, {FrameSeconds * 1000:0.##} ms frames (a physics step most frames), no physics bodies");
     }
+
+    /// <summary>What one change of saved progress costs: the store holding a player's usual keys (about
+    /// ten), each change written whole to a temp file on disk and renamed over the last, and the part of
+    /// that spent turning the values into the file's text.</summary>
+    static void MeasureSaves(BenchReport report)
+    {
+        var folder = Directory.CreateTempSubdirectory("looseload-bench-");
+        try
+        {
+            var store = KeyValueStore.Open(folder.FullName, static _ => { });
+            foreach (var (key, value) in typicalProgress) store.SetInt(key, value);
+            float coins = 100f;
+            store.SetFloat("Coin", coins);
+            store.SetFloat("LoadImageValue", 0.25f);
+            double saveUs = Measure.Median(() => Measure.Microseconds(() => store.SetFloat("Coin", ++coins)), warmup: 20, runs: 201);
+            report.Figure("save_us", saveUs, "us");
+
+            var values = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
+            foreach (var key in store.Keys) values[key] = key is "Coin" or "LoadImageValue" ? StoredValue.OfFloat(store.GetFloat(key)) : StoredValue.OfInt(store.GetInt(key));
+            const int encodes = 1000;
+            double encodeUs = Measure.Median(() => Measure.Microseconds(() =>
+            {
+                for (int i = 0; i < encodes; i++) ProgressFileFormat.Write(values);
+            }) / encodes, warmup: 5, runs: 51);
+            report.Figure("save_encode_us", encodeUs, "us");
+            report.Note($"save: {values.Count} keys, one change written whole and renamed over the last, on the temp folder's disk");
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    static readonly (string Key, int Value)[] typicalProgress =
+    [
+        ("LevelIndex", 6), ("Car", 1), ("FirstTime", 0),
+        ("SpeedUpgradeCountPickup", 3), ("BrakeUpgradeCountPickup", 2), ("RollBarUpgradeCountPickup", 1),
+        ("SpeedUpgradeCountTruck", 1), ("BrakeUpgradeCountTruck", 1),
+    ];
 }

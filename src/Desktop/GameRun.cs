@@ -1,5 +1,7 @@
 using Authoring.Content;
 using Authoring.Scenes;
+using System.Text;
+using LooseLoad.Platform;
 using Sessions;
 
 namespace LooseLoad.Desktop;
@@ -11,15 +13,49 @@ namespace LooseLoad.Desktop;
 /// </summary>
 public static class GameRun
 {
+    /// <summary>The most bytes an input script may hold.</summary>
+    public const long MaxScriptBytes = 16 << 20;
+
     public static int Run(Options options)
     {
-        if (options.Report is { } reportPath && ReportPathProblem(reportPath) is { } bad)
+        // The data folder first: the files the run will write are checked against the game's own files in it,
+        // and it is claimed before anything in it is read, so a second copy of the game stops here.
+        string dataFolder;
+        try
         {
-            Console.Error.WriteLine($"LooseLoad: option --report: {bad}");
+            dataFolder = options.DataDirectory ?? DataFolder.Default();
+        }
+        catch (StorageException e)
+        {
+            Console.Error.WriteLine($"LooseLoad: {e.Message}");
             return 2;
         }
+        foreach (var (option, path, extension) in OutputFiles(options))
+        {
+            if (OutputFileProblem(path, extension, dataFolder) is not { } bad) continue;
+            Console.Error.WriteLine($"LooseLoad: option {option}: {bad}");
+            return 2;
+        }
+        DataFolderClaim claim;
+        try
+        {
+            claim = DataFolder.Claim(dataFolder);
+        }
+        catch (StorageException e)
+        {
+            Console.Error.WriteLine($"LooseLoad: {(options.DataDirectory != null ? "option --data-dir: " : "")}{e.Message}");
+            return 2;
+        }
+        using (claim) return RunClaimed(options, claim.Path);
+    }
 
-        LooseLoad.Platform.ScriptedInput? script = null;
+    static int RunClaimed(Options options, string dataFolder)
+    {
+
+        RunRecord? replay = null;
+        if (options.Replay is { } replayPath && !TryReadRecord(replayPath, out replay)) return 2;
+
+        ScriptedInput? script = null;
         if (options.Script is { } scriptPath && !TryReadScript(scriptPath, out script)) return 2;
 
         GameContent content;
@@ -34,12 +70,34 @@ public static class GameRun
             return 1;
         }
 
-        var session = new GameSession(SessionOptionsOf(options), scene =>
+        GameSession session;
+        try
         {
-            GameScene.Build(scene, content);
-            if (options.Preview) LevelPreview.Apply(scene, content, PreviewAspect(options));
-        });
-        if (script != null) session.Host.InputSource = script;
+            session = new GameSession(SessionOptionsOf(options) with { Replay = replay, DataDirectory = dataFolder }, scene =>
+            {
+                GameScene.Build(scene, content);
+                if (options.Preview) LevelPreview.Apply(scene, content, PreviewAspect(options));
+            });
+        }
+        catch (StorageException e)
+        {
+            Console.Error.WriteLine($"LooseLoad: {e.Message}");
+            return 2;
+        }
+        if (script != null)
+        {
+            if (session.Bot is { } bot)
+            {
+                // The bot's hand plays the pointer; the script may only add keys to it.
+                if (script.HasPointerSteps)
+                {
+                    Console.Error.WriteLine("LooseLoad: options --autoplay and --script: the script holds or moves the pointer, which the bot plays; give it only keys and focus steps");
+                    return 2;
+                }
+                session.Host.InputSource = new LooseLoad.Platform.LayeredInput(bot, script);
+            }
+            else session.Host.InputSource = script;
+        }
         int exitCode;
         try
         {
@@ -57,6 +115,7 @@ public static class GameRun
             exitCode = 1;
         }
         if (options.Report is { } path && !WriteReport(session, path)) exitCode = 1;
+        if (options.Record is { } recordPath && !WriteRecord(session, recordPath)) exitCode = 1;
         return exitCode;
     }
 
@@ -72,6 +131,7 @@ public static class GameRun
         // A player in the window plays on until the window closes; a bot plays one level unless told more.
         Levels = options.Levels ?? (options.Autoplay != null ? 1 : null),
         Frames = options.Frames,
+        Cheats = options.Cheats,
     };
 
     static int RunHeadless(GameSession session)
@@ -89,35 +149,71 @@ public static class GameRun
     }
 
     /// <summary>Reads the input script; a missing file or a bad line is one line naming the file (and the line).</summary>
-    static bool TryReadScript(string path, out LooseLoad.Platform.ScriptedInput? script)
+    static bool TryReadScript(string path, out ScriptedInput? script)
     {
         script = null;
         try
         {
-            script = LooseLoad.Platform.ScriptedInput.Parse(File.ReadAllText(path), path);
+            var bytes = SafeFile.ReadBounded(path, MaxScriptBytes, "the script") ?? throw new FileNotFoundException($"no such file '{MessageText.Value(path)}'");
+            script = ScriptedInput.Parse(new UTF8Encoding(false).GetString(bytes), path);
             return true;
         }
-        catch (FormatException e)
+        catch (Exception e) when (e is FormatException or StorageException)
         {
             Console.Error.WriteLine($"LooseLoad: option --script: {e.Message}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Console.Error.WriteLine($"LooseLoad: option --script: cannot read '{path}': {e.Message.ReplaceLineEndings(" ").Trim()}");
+            Console.Error.WriteLine($"LooseLoad: option --script: cannot read {SafeFile.Quoted(path)}: {MessageText.Reason(e)}");
         }
         return false;
     }
 
-    /// <summary>A report path that can never be written, found before the run rather than after it.</summary>
-    static string? ReportPathProblem(string path)
+    /// <summary>The files the run writes at its end: the option, the path and the ending the name must have.</summary>
+    static IEnumerable<(string Option, string Path, string? Extension)> OutputFiles(Options options)
+    {
+        if (options.Report is { } report) yield return ("--report", report, null);
+        if (options.Screenshot is { } shot) yield return ("--screenshot", shot, ".png");
+        if (options.Record is { } record) yield return ("--record", record, null);
+    }
+
+    /// <summary>A file the run writes at its end that can never be written, or must not be, found before the run
+    /// rather than after it: see <see cref="PathChecks.OutputFileProblem"/>, and one of the game's own files in the
+    /// data folder. A screenshot's folders may be made when it is saved; a report's and a record's must exist.</summary>
+    static string? OutputFileProblem(string path, string? extension, string dataFolder)
+        => PathChecks.OutputFileProblem(path, extension, foldersMayBeMade: extension != null) ?? DataFolder.OwnFileProblem(dataFolder, path);
+
+    /// <summary>Reads a run record; a missing, damaged, cut or foreign record is one line naming the file and the fault.</summary>
+    static bool TryReadRecord(string path, out RunRecord? record)
+    {
+        record = null;
+        try
+        {
+            record = RunRecord.Read(path);
+            return true;
+        }
+        catch (FormatException e)
+        {
+            Console.Error.WriteLine($"LooseLoad: option --replay: {e.Message}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"LooseLoad: option --replay: cannot read '{path}': {e.Message.ReplaceLineEndings(" ").Trim()}");
+        }
+        return false;
+    }
+
+    static bool WriteRecord(GameSession session, string path)
     {
         try
         {
-            return Directory.Exists(Path.GetFullPath(path)) ? $"'{path}' is a folder, not a file" : null;
+            session.Record().WriteTo(path);
+            return true;
         }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            return $"'{path}' is not a file path: {e.Message}";
+            Console.Error.WriteLine($"LooseLoad: option --record: cannot write '{path}': {e.Message.ReplaceLineEndings(" ").Trim()}");
+            return false;
         }
     }
 

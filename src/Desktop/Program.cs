@@ -20,12 +20,17 @@ public static class Program
             Console.WriteLine(OptionParser.Usage());
             return 0;
         }
+        if (options.Version)
+        {
+            Console.WriteLine($"Loose Load {GameVersion.Text}");
+            return 0;
+        }
         if (!options.Headless && DisplayProbe.WhyNoDisplay() is { } why)
         {
             Console.Error.WriteLine($"LooseLoad: no display to open the window on ({why}); use --headless to run without one");
             return 2;
         }
-        if (options.DataDirectory is { } dir && DataDirectoryProblem(dir) is { } problem)
+        if (options.DataDirectory is { } dir && PathChecks.DataFolderProblem(dir) is { } problem)
         {
             Console.Error.WriteLine($"LooseLoad: option --data-dir: {problem}");
             return 2;
@@ -43,19 +48,6 @@ public static class Program
         {
             Console.Error.WriteLine($"LooseLoad: {e.Message}");
             return 1;
-        }
-    }
-
-    static string? DataDirectoryProblem(string dir)
-    {
-        try
-        {
-            Directory.CreateDirectory(dir);
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            return $"cannot use '{dir}' as the data folder: {e.Message}";
         }
     }
 }

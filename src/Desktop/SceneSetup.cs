@@ -12,6 +12,7 @@ public static class SceneSetup
     {
         Seed = options.Seed,
         DataDirectory = options.DataDirectory,
+        LongestFrameSeconds = HostOptions.GameFrameLimitSeconds,
     });
 
     public static void LoadShowcase(Host host) => host.LoadScene(host.AddScene(ShowcaseScene.Build));

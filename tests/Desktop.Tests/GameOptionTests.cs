@@ -26,7 +26,9 @@ public class GameOptionTests
     [InlineData("--levels 0", "option --levels: '0' is not a whole number above 0")]
     [InlineData("--report", "option --report needs a value FILE")]
     [InlineData("--showcase --autoplay careful", "options --level, --autoplay, --script and --report play the game")]
-    [InlineData("--autoplay careful --script s.txt", "options --autoplay and --script both play the input")]
+    [InlineData("--replay r.rec --autoplay careful", "option --replay plays the recorded run's own level and input")]
+    [InlineData("--replay r.rec --level 3", "option --replay plays the recorded run's own level and input")]
+    [InlineData("--record r.rec --preview", "options --record and --replay play the game")]
     public void A_bad_play_option_is_one_line_naming_it(string line, string expected)
     {
         var e = Assert.Throws<OptionError>(() => OptionParser.Parse(line.Split(' ')));
@@ -57,11 +59,34 @@ public class GameOptionTests
         File.WriteAllText(script, "at 10 hold\nat 12 jump\n");
         var badScript = GameProcess.Run(new[] { "--headless", "--script", script }, display: null, timeout);
         Assert.Equal(2, badScript.ExitCode);
-        Assert.Equal($"LooseLoad: option --script: {script}:2: unknown action \"jump\" (hold, release, press, pointer)", badScript.Errors.Trim());
+        Assert.Equal($"LooseLoad: option --script: {script}:2: unknown action \"jump\" (hold, release, press, pointer, unfocus, focus)", badScript.Errors.Trim());
 
         var folder = GameProcess.Run(new[] { "--headless", "--report", dir }, display: null, timeout);
         Assert.Equal(2, folder.ExitCode);
         Assert.Contains("option --report", folder.Errors);
+        Directory.Delete(dir, recursive: true);
+    }
+
+    [Fact]
+    public void A_run_recorded_in_one_process_replays_the_same_in_another_and_a_damaged_record_exits_with_2()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "looseload-play-" + Guid.NewGuid().ToString("N"));
+        string record = Path.Combine(dir, "run.rec"), first = Path.Combine(dir, "a.json"), second = Path.Combine(dir, "b.json");
+        Directory.CreateDirectory(dir);
+        var a = GameProcess.Run(new[] { "--headless", "--autoplay", "careful", "--level", "4", "--seed", "5", "--data-dir", Path.Combine(dir, "a"), "--record", record, "--report", first }, display: null, timeout);
+        Assert.True(a.ExitCode == 0, a.Errors);
+        // A fresh data folder: the record brings the level and the progress it was played from.
+        var b = GameProcess.Run(new[] { "--headless", "--replay", record, "--data-dir", Path.Combine(dir, "b"), "--report", second }, display: null, timeout);
+        Assert.True(b.ExitCode == 0, b.Errors);
+        static string Levels(string path) => JsonDocument.Parse(File.ReadAllText(path)).RootElement.GetProperty("levels").GetRawText();
+        Assert.Equal(Levels(first), Levels(second));
+        Assert.Contains("\"level\": 4", Levels(second));
+
+        var text = File.ReadAllText(record);
+        File.WriteAllText(record, text.Replace("seed 5", "seed 6"));
+        var damaged = GameProcess.Run(new[] { "--headless", "--replay", record, "--data-dir", Path.Combine(dir, "c") }, display: null, timeout);
+        Assert.Equal(2, damaged.ExitCode);
+        Assert.Equal($"LooseLoad: option --replay: {record}: the record is damaged (its checksum does not match)", damaged.Errors.Trim());
         Directory.Delete(dir, recursive: true);
     }
 }

@@ -26,17 +26,21 @@ public class PreviewTests(PrivateXServer x)
             x.RequireDisplay(), TimeSpan.FromSeconds(120));
         Assert.True(r.ExitCode == 0, r.Errors);
         var png = PngPixels.Read(shot);
-        int asphalt = 0, bright = 0;
+        int asphalt = 0, bright = 0, title = 0;
         for (int py = 0; py < png.Height; py++)
             for (int px = 0; px < png.Width; px++)
             {
                 var (red, green, blue) = png.At(px, py);
                 if (Math.Abs(red - green) < 12 && Math.Abs(green - blue) < 16 && red is > 35 and < 80) asphalt++;
+                // Where the menu writes its white "LEVEL" title; white roofs may stand elsewhere.
+                bool inTitle = py > png.Height * 0.04 && py < png.Height * 0.12 && px > png.Width / 4 && px < png.Width * 3 / 4;
+                if (!inTitle) continue;
+                title++;
                 if (red > 245 && green > 245 && blue > 245) bright++;
             }
         // A road of some 600 m seen whole, a few pixels wide: a thin dark line through the picture.
         Assert.InRange(asphalt, png.Width * png.Height / 200, png.Width * png.Height / 8);
-        // The menu's white lettering and panels are not drawn over it.
-        Assert.True(bright < png.Width * png.Height / 100, $"{bright} white pixels");
+        // The menu's white lettering is not drawn over it.
+        Assert.True(bright < title / 100, $"{bright} white pixels where the menu's title would be");
     }
 }

@@ -35,16 +35,24 @@ public static class OptionParser
         new("--levels", "K", "end the run after K level outcomes (default 1 with --autoplay)", (o, v, n) => o with { Levels = PositiveInt(v, n) }),
         new("--script", "FILE", "play the pointer and keys from a script (see ScriptedInput)", (o, v, n) => o with { Script = NonEmpty(v, n) }),
         new("--report", "FILE", "write a JSON report of the run to FILE at the end", (o, v, n) => o with { Report = NonEmpty(v, n) }),
+        new("--record", "FILE", "keep a record of the run in FILE at the end, to play it again with --replay", (o, v, n) => o with { Record = NonEmpty(v, n) }),
+        new("--replay", "FILE", "play a recorded run again: its level, vehicle, seed and input", (o, v, n) => o with { Replay = NonEmpty(v, n) }),
         new("--preview", null, "show the level from above, its whole road in view", (o, _, _) => o with { Preview = true }),
-        new("--help", null, "print this help", (o, _, _) => o with { Help = true }),
+        new("--cheats", null, "developer's shortcuts: W adds 251 coins", (o, _, _) => o with { Cheats = true }),
+        new("--export-sounds", "DIR", "write every sound the game makes as a WAV file into DIR, and exit", (o, v, n) => o with { ExportSounds = NonEmpty(v, n) }),
+        new("--help", null, "print this help (also -h)", (o, _, _) => o with { Help = true }),
+        new("--version", null, "print the game's version", (o, _, _) => o with { Version = true }),
     };
+
+    /// <summary>Short spellings players type out of habit, and the option each stands for.</summary>
+    static readonly Dictionary<string, string> shortNames = new(StringComparer.Ordinal) { ["-h"] = "--help" };
 
     public static Options Parse(IReadOnlyList<string> args)
     {
         var options = new Options();
         for (int i = 0; i < args.Count; i++)
         {
-            string arg = args[i];
+            string arg = shortNames.GetValueOrDefault(args[i], args[i]);
             string name = arg;
             string? inline = null;
             int eq = arg.IndexOf('=');
@@ -73,8 +81,12 @@ public static class OptionParser
             throw new OptionError("option --preview shows a level; it cannot be used with --showcase");
         // A preview screenshot needs no play: a few frames settle the level and the shot is taken.
         if (options.Preview && options.Screenshot != null && options.Frames == null) options = options with { Frames = PreviewFrames };
-        if (options.Autoplay != null && options.Script != null)
-            throw new OptionError("options --autoplay and --script both play the input; give one of them");
+        if (options.Replay != null && (options.Autoplay != null || options.Script != null || options.Level != null || options.Levels != null))
+            throw new OptionError("option --replay plays the recorded run's own level and input; it cannot be used with --autoplay, --script, --level or --levels");
+        if ((options.Replay != null || options.Record != null) && (options.Showcase || options.Preview))
+            throw new OptionError("options --record and --replay play the game; they cannot be used with --showcase or --preview");
+        if (options.Screenshot is { } shot && PathChecks.OutputFileProblem(shot, ".png", foldersMayBeMade: true) is { } bad)
+            throw new OptionError($"option --screenshot: {bad}");
         return options;
     }
 

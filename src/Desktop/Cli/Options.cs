@@ -42,9 +42,24 @@ public sealed record Options
     /// <summary>Write a JSON report of the run here at the end; null writes none.</summary>
     public string? Report { get; init; }
 
+    /// <summary>Write a record of the run here at the end, to play it again with <see cref="Replay"/>; null writes none.</summary>
+    public string? Record { get; init; }
+
+    /// <summary>Play the recorded run in this file again instead of any input; null plays none.</summary>
+    public string? Replay { get; init; }
+
     /// <summary>Show the level from above with its whole road in view, in place of the game's cameras and screens.</summary>
     public bool Preview { get; init; }
 
+    /// <summary>Turn on the developer's shortcuts (W adds 251 coins).</summary>
+    public bool Cheats { get; init; }
+
+    /// <summary>Write every sound the game makes as a WAV file into this folder, and exit.</summary>
+    public string? ExportSounds { get; init; }
+
     /// <summary>Print the usage and exit.</summary>
     public bool Help { get; init; }
+
+    /// <summary>Print the game's version and exit.</summary>
+    public bool Version { get; init; }
 }

@@ -39,15 +39,28 @@ public sealed class Renderer : IDisposable
     /// <summary>Saves what has been drawn so far this frame as a PNG; call before EndDrawing.</summary>
     public static bool SaveScreenshot(string path)
     {
-        var full = Path.GetFullPath(path);
+        // Written through a link to its target, and whole or not at all: the image goes to a temp file beside
+        // the target (raylib picks the format by the name's ending, so it ends in .png too) and is renamed over it.
+        var full = LooseLoad.Platform.SafeFile.WriteTarget(path);
         var dir = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var temp = Path.Combine(dir ?? "", $".{Path.GetFileName(full)}.tmp-{Environment.ProcessId}.png");
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         // raylib's own screenshot call drops the folder; exporting the image keeps the path.
-        bool ok = Raylib.ExportImage(image, full);
+        bool ok = Raylib.ExportImage(image, temp);
         Raylib.UnloadImage(image);
-        return ok && File.Exists(full);
+        if (!ok || !File.Exists(temp)) return false;
+        try
+        {
+            File.Move(temp, full, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            File.Delete(temp);
+            return false;
+        }
     }
 
     public void Dispose()

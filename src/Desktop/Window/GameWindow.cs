@@ -6,55 +6,77 @@ namespace LooseLoad.Desktop;
 
 /// <summary>
 /// The native window and its loop: each turn reads the window size and input, steps the host
-/// by the real time since the last turn, and draws. Portrait 9:16 sized to fit the screen
-/// unless a size is given; resizable; F11 toggles fullscreen; Esc or closing the window quits.
-/// The frame rate follows what the game asks of the host (60 without vertical sync).
+/// by the real time since the last turn (the host cuts an overlong one), plays the sounds and
+/// draws. The window opens as the player left it (size, place, fullscreen), unless a size is
+/// given; it is resizable; F11 or Alt+Enter toggles fullscreen; closing it quits, as does the
+/// game's own quit control (Esc is the game's: it pauses or asks). The frame rate follows the
+/// player's setting.
 /// </summary>
 public static class GameWindow
 {
-    const float LongestFrameSeconds = 0.25f;
+    /// <summary>Frames a new window size or place must hold before it is saved: a drag is saved once, at its end.</summary>
+    const int PlaceSettleFrames = 30;
+    public const string Title = "Loose Load";
+    public const string WindowClass = "LooseLoad";
 
     /// <summary>Opens the window and runs the loop. <paramref name="step"/>, when given, steps the host
     /// in place of the loop (it gets the real frame time) and answers false once the run is over.</summary>
-    public static int Run(Host host, Options options, Func<float, bool>? step = null)
+    public static int Run(Host host, Options options, Func<float, bool>? step = null, SoundBank? sounds = null)
     {
+        var settings = host.Settings;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
-        if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        if (options.Msaa || settings.Smoothing) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
-        var (width, height) = options.WindowSize ?? (540, 960);
-        Raylib.InitWindow(width, height, "Loose Load");
+        var (width, height) = options.WindowSize ?? (settings.Window is { } left ? (left.Width, left.Height) : (540, 960));
+        // X11 takes the window's class from the title it is created with, and desktops match the
+        // class to the launcher: created as "LooseLoad", then given the title the player reads.
+        Raylib.InitWindow(width, height, WindowClass);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("LooseLoad: the window could not be opened");
             return 2;
         }
-        if (options.WindowSize == null) FitToScreen();
-        Raylib.SetExitKey(KeyboardKey.Escape);
+        WindowIcon.Apply();
+        Raylib.SetWindowTitle(Title);
+        if (options.WindowSize == null) PlaceAsLeft(settings.Window);
+        // Esc belongs to the game: it pauses a drive, and asks before quitting elsewhere.
+        Raylib.SetExitKey(KeyboardKey.Null);
 
         int exitCode = 0;
         using (var renderer = new Renderer(FontSet.DefaultPath()))
+        using (var audio = RaylibAudio.Open(host, sounds))
+        using (var quickClicks = QuickClicks.TryOpen())
         {
-            // A bot playing the run keeps its hand on the input; otherwise the mouse plays.
-            host.InputSource ??= new RaylibInput();
+            var taps = new KeyTaps();
+            // A bot playing the run keeps its hand on the input; otherwise the mouse and keys play.
+            host.InputSource ??= new RaylibInput(taps, quickClicks);
             var pacing = new FramePacing();
+            var place = new PlaceKeeper(settings);
             var clock = Stopwatch.StartNew();
             (int W, int H) windowed = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            if (settings.Fullscreen) windowed = ToggleFullscreen(windowed);
             int frames = 0;
             while (!Raylib.WindowShouldClose())
             {
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) windowed = ToggleFullscreen(windowed);
+                taps.Take();
+                bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+                if (taps.Pressed(KeyboardKey.F11) || (alt && (taps.Pressed(KeyboardKey.Enter) || taps.Pressed(KeyboardKey.KpEnter))))
+                    settings.Fullscreen = !settings.Fullscreen;
+                if (settings.Fullscreen != Raylib.IsWindowFullscreen()) windowed = ToggleFullscreen(windowed);
+                place.Watch();
                 host.Screen.Width = Raylib.GetScreenWidth();
                 host.Screen.Height = Raylib.GetScreenHeight();
-                pacing.Apply(host);
+                pacing.Apply(settings);
 
-                float dt = frames == 0 ? 1f / 60f : Math.Clamp((float)clock.Elapsed.TotalSeconds, 0f, LongestFrameSeconds);
+                float dt = frames == 0 ? 1f / 60f : (float)clock.Elapsed.TotalSeconds;
                 clock.Restart();
                 bool goesOn = true;
                 if (step != null) goesOn = step(dt);
                 else host.Step(dt);
+                audio?.Play(host.Audio);
                 frames++;
-                bool last = !goesOn || (options.Frames is { } limit && frames >= limit);
+                bool last = !goesOn || host.QuitRequested || (options.Frames is { } limit && frames >= limit);
 
                 Raylib.BeginDrawing();
                 renderer.Draw(host);
@@ -66,17 +88,25 @@ public static class GameWindow
                 Raylib.EndDrawing();
                 if (last) break;
             }
+            place.Watch(settled: true);
             host.Quit();
         }
         Raylib.CloseWindow();
         return exitCode;
     }
 
-    /// <summary>A 9:16 window taking most of the screen's height, or of its width on a narrow screen.</summary>
-    static void FitToScreen()
+    /// <summary>The size and place the window was left at, when that place is still on a screen;
+    /// otherwise a 9:16 window taking most of the screen's height, or of its width on a narrow screen.</summary>
+    static void PlaceAsLeft(WindowPlace? left)
     {
         int monitor = Raylib.GetCurrentMonitor();
         int sw = Raylib.GetMonitorWidth(monitor), sh = Raylib.GetMonitorHeight(monitor);
+        if (left is { } p)
+        {
+            // A place on a screen no longer there (a second monitor unplugged) is not kept.
+            if (sw <= 0 || sh <= 0 || (p.X > -p.Width / 2 && p.Y >= 0 && p.X < sw - 64 && p.Y < sh - 64)) Raylib.SetWindowPosition(p.X, p.Y);
+            return;
+        }
         if (sw <= 0 || sh <= 0) return;
         int h = (int)(sh * 0.9f);
         int w = h * 9 / 16;
@@ -104,27 +134,41 @@ public static class GameWindow
         return keep;
     }
 
-    /// <summary>Applies the host's target frame rate and vertical sync when the game changes them.</summary>
+    /// <summary>Keeps the windowed size and place in the settings, once a change has settled.</summary>
+    sealed class PlaceKeeper(PlayerSettings settings)
+    {
+        WindowPlace seen;
+        int sameFor;
+
+        public void Watch(bool settled = false)
+        {
+            if (Raylib.IsWindowFullscreen() || Raylib.IsWindowMinimized()) return;
+            var at = Raylib.GetWindowPosition();
+            var now = new WindowPlace(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)at.X, (int)at.Y);
+            sameFor = now == seen ? sameFor + 1 : 0;
+            seen = now;
+            if ((settled || sameFor >= PlaceSettleFrames) && settings.Window != now) settings.Window = now;
+        }
+    }
+
+    /// <summary>Applies the player's frame-rate setting when it changes.</summary>
     sealed class FramePacing
     {
-        int appliedFps = int.MinValue;
-        int appliedVsync = int.MinValue;
+        FrameCap? applied;
 
-        public void Apply(Host host)
+        public void Apply(PlayerSettings settings)
         {
-            int fps = host.TargetFrameRate > 0 ? host.TargetFrameRate : 60;
-            if (fps != appliedFps)
+            var cap = settings.FrameCap;
+            if (cap == applied) return;
+            applied = cap;
+            if (cap == FrameCap.VSYNC)
             {
-                Raylib.SetTargetFPS(fps);
-                appliedFps = fps;
+                Raylib.SetWindowState(ConfigFlags.VSyncHint);
+                Raylib.SetTargetFPS(0);
+                return;
             }
-            int vsync = host.VSyncCount > 0 ? 1 : 0;
-            if (vsync != appliedVsync)
-            {
-                if (vsync == 1) Raylib.SetWindowState(ConfigFlags.VSyncHint);
-                else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
-                appliedVsync = vsync;
-            }
+            Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            Raylib.SetTargetFPS(PlayerSettings.FramesPerSecond(cap));
         }
     }
 }

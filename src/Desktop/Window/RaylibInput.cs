@@ -4,23 +4,97 @@ using Raylib_cs;
 namespace LooseLoad.Desktop;
 
 /// <summary>
-/// Feeds the host's input from the window: the left mouse button (or the first touch, where
-/// the window reports touches) as the primary pointer, and the W and Space keys.
+/// Feeds the host's input from the window: the left mouse button (or the first touch, where the
+/// window reports touches) as the primary pointer, the game's keys, the first gamepad's A, triggers
+/// and Start, and whether the window has the focus. A press and release inside one frame, of a key
+/// or of the mouse, is a tap: down in this frame, up in the next.
 /// </summary>
 public sealed class RaylibInput : IInputSource
 {
+    /// <summary>How far a trigger is pulled (its axis runs from -1 at rest to 1) before it brakes: half-way.</summary>
+    const float TriggerPulled = 0f;
+
+    static readonly (Key Key, KeyboardKey[] Keys)[] keyboard =
+    [
+        (Key.W, [KeyboardKey.W]),
+        (Key.SPACE, [KeyboardKey.Space]),
+        (Key.ESCAPE, [KeyboardKey.Escape]),
+        (Key.ENTER, [KeyboardKey.Enter, KeyboardKey.KpEnter]),
+        (Key.R, [KeyboardKey.R]),
+        (Key.S, [KeyboardKey.S]),
+        (Key.DOWN, [KeyboardKey.Down]),
+    ];
+
+    readonly KeyTaps taps;
+    readonly QuickClicks? quickClicks;
+
+    public RaylibInput(KeyTaps taps, QuickClicks? quickClicks)
+    {
+        this.taps = taps;
+        this.quickClicks = quickClicks;
+    }
+
     public void Update(InputState state, GameTime time)
+    {
+        UpdatePointer(state);
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        foreach (var (key, keys) in keyboard)
+        {
+            bool held = false;
+            foreach (var k in keys) held |= Raylib.IsKeyDown(k) || taps.Pressed(k);
+            // Alt+Enter is the window's (fullscreen), not the screen's main control.
+            if (key == Key.ENTER && alt) held = false;
+            state.SetKey(key, held);
+        }
+        UpdateGamepad(state);
+        state.WindowFocused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+    }
+
+    void UpdatePointer(InputState state)
     {
         bool touching = Raylib.GetTouchPointCount() > 0;
         bool down = Raylib.IsMouseButtonPressed(MouseButton.Left);
         bool held = Raylib.IsMouseButtonDown(MouseButton.Left) || touching;
         bool up = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        bool quick = quickClicks?.ClickedSinceLastFrame() == true;
+        // A click the window's input never saw: it is held for this one frame and lets go in the next.
+        if (quick && !down && !held && !up && !state.PointerHeldByHand && Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen())
+        {
+            down = true;
+            held = true;
+        }
         // A touch that starts or ends without the mouse shows up only as a change of the held flag.
-        if (!down && held && !state.PointerHeld) down = true;
-        if (!up && !held && state.PointerHeld) up = true;
+        if (!down && held && !state.PointerHeldByHand) down = true;
+        if (!up && !held && state.PointerHeldByHand) up = true;
         state.PointerPosition = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
         state.SetPointerEdges(down, held, up);
-        state.SetKey(Key.W, Raylib.IsKeyDown(KeyboardKey.W));
-        state.SetKey(Key.SPACE, Raylib.IsKeyDown(KeyboardKey.Space));
     }
+
+    static void UpdateGamepad(InputState state)
+    {
+        const int pad = 0;
+        bool available = Raylib.IsGamepadAvailable(pad);
+        state.SetKey(Key.PAD_A, available && Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceDown));
+        state.SetKey(Key.PAD_TRIGGER, available && (Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftTrigger) > TriggerPulled
+            || Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightTrigger) > TriggerPulled));
+        state.SetKey(Key.PAD_START, available && Raylib.IsGamepadButtonDown(pad, GamepadButton.MiddleRight));
+    }
+}
+
+/// <summary>
+/// The keys pressed since the last frame, read once per frame from the window's queue of presses:
+/// a key pressed and let go between two frames is in the queue although its state never showed it.
+/// </summary>
+public sealed class KeyTaps
+{
+    readonly HashSet<KeyboardKey> pressed = new();
+
+    /// <summary>Takes the frame's presses; call once per frame, after the window has polled its events.</summary>
+    public void Take()
+    {
+        pressed.Clear();
+        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed()) pressed.Add((KeyboardKey)key);
+    }
+
+    public bool Pressed(KeyboardKey key) => pressed.Contains(key) || Raylib.IsKeyPressed(key);
 }

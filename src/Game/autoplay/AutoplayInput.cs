@@ -60,6 +60,12 @@ public sealed class AutoplayInput : IInputSource
 
     public void Update(InputState state, GameTime time)
     {
+        // A paused game shows its pause panel: the hand rests where it is until the game goes on.
+        if (host.IsPaused)
+        {
+            state.SetPointer(state.PointerHeldByHand);
+            return;
+        }
         float dt = time.FrameDeltaTime;
         if (level.Refresh(host.Scene))
         {

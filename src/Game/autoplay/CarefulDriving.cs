@@ -7,8 +7,9 @@ namespace Autoplay;
 /// careful player would. Each bend has a speed it can be taken at without throwing the load
 /// sideways (from <see cref="comfortableSideAcceleration"/> and the bend's radius); the driver
 /// holds when the car, braking from now, would only just get down to that speed by the bend, and
-/// it holds through the stretch of each hazard (a bump, an intersection). A barrier's boom it
-/// reads as it swings (<see cref="BoomSight"/>), the walkers at a crossing as they go (<see cref="WalkerSight"/>).
+/// it holds through the stretch of each hazard (a bump, an intersection), and it keeps its
+/// distance behind the rival it sees ahead. A barrier's boom it reads as it swings
+/// (<see cref="BoomSight"/>), the walkers at a crossing as they go (<see cref="WalkerSight"/>).
 /// Elsewhere it lets the car run. A decision, once changed, is kept for a moment, as a hand does
 /// not flicker.
 /// </summary>
@@ -29,10 +30,13 @@ public sealed class CarefulDriving : IDriveStyle
     readonly RoadAhead road = new();
     readonly BoomSight booms = new();
     readonly WalkerSight walkers = new();
+    readonly RivalSight rival = new();
     bool holding;
     float sinceChange;
 
     public RoadAhead Road => road;
+
+    public RivalSight Rival => rival;
 
     public void NewLevel(LevelHandles level)
     {
@@ -41,11 +45,13 @@ public sealed class CarefulDriving : IDriveStyle
         road.Read(level.Levels?.creator?.Path, level.Levels?.currentLevelObjects);
         booms.NewLevel();
         walkers.NewLevel();
+        rival.NewLevel(level);
     }
 
     public bool Hold(LevelHandles level, float seconds)
     {
         sinceChange += seconds;
+        rival.Look(seconds);
         var car = level.Player;
         if (car?.mainPath == null || car.carStats is not { } stats) return false;
         // The booms are watched every frame, whatever else the road asks.
@@ -65,6 +71,9 @@ public sealed class CarefulDriving : IDriveStyle
         float at = car.currentDistance;
         // The brake takes the car from its top speed to its slowest in the brake time.
         float deceleration = Math.Max(stats.maxCurrentSpeed - slowest, 0.1f) / Math.Max(stats.stopCurrentTime, 0.05f);
+
+        // Not before the start's speed-up: a hand held down then would be running when the car sets off.
+        if (speed > 0f && rival.TooClose(at, speed, deceleration)) return true;
 
         float lookAhead = BrakingDistance(speed, slowest, deceleration);
         // Through a hazard the hand stays down, however slow the car already is.

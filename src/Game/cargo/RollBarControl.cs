@@ -18,9 +18,15 @@ public class RollBarControl : Behaviour
     public SceneObject? rollBars;
     public PlayerCar? car;
 
+    // Set once an upgrade's level has been shown: the store applies the saved level to the car it
+    // selects, and in a loaded scene its first frame can come before this one.
+    [NotCopied] bool upgradeShown;
+
     protected override void FirstFrame()
     {
-        if (car?.carStats == null) return;
+        // The level is already on show, maybe mid-way through its pop; showing it again now would
+        // stand the new variant at full size at once.
+        if (upgradeShown || car?.carStats == null) return;
         ChangeRollBar(false, car.carStats.rollBarLevel);
     }
 
@@ -32,6 +38,7 @@ public class RollBarControl : Behaviour
         bool animated = false;
         if (upgrade)
         {
+            upgradeShown = true;
             car?.manager?.rollBarParti?.Play();
             if (level == 5)
             {

@@ -1,3 +1,6 @@
+using System.Globalization;
+using LooseLoad.Platform;
+
 /// <summary>The type a saved-progress key holds.</summary>
 public enum SaveValueType
 {
@@ -9,13 +12,15 @@ public enum SaveValueType
 /// absent. A per-vehicle key is a prefix: the vehicle's scene-object name follows it directly.</summary>
 public sealed class SaveKey
 {
-    internal SaveKey(string name, SaveValueType type, float whenAbsent, bool perVehicle, string meaning)
+    internal SaveKey(string name, SaveValueType type, float whenAbsent, bool perVehicle, string meaning, double min, double max)
     {
         Name = name;
         Type = type;
         WhenAbsent = whenAbsent;
         PerVehicle = perVehicle;
         Meaning = meaning;
+        Min = min;
+        Max = max;
     }
 
     /// <summary>The key itself, or the prefix of a per-vehicle key.</summary>
@@ -24,6 +29,30 @@ public sealed class SaveKey
     public float WhenAbsent { get; }
     public bool PerVehicle { get; }
     public string Meaning { get; }
+
+    /// <summary>The smallest value the game ever stores here.</summary>
+    public double Min { get; }
+
+    /// <summary>The largest value the game ever stores here.</summary>
+    public double Max { get; }
+
+    /// <summary>Whether <paramref name="key"/> is this key, or for a per-vehicle key, this prefix followed by a vehicle's name.</summary>
+    public bool Names(string key) => PerVehicle ? key.StartsWith(Name, StringComparison.Ordinal) && key.Length > Name.Length : key == Name;
+
+    /// <summary>What is wrong with <paramref name="value"/> under this key: the other type, not a finite
+    /// number, or outside <see cref="Min"/>..<see cref="Max"/>. Null when it is a value the game could have stored.</summary>
+    public string? Problem(StoredValue value)
+    {
+        bool wantFloat = Type == SaveValueType.FLOAT;
+        if (value.IsFloat != wantFloat) return $"holds {(value.IsFloat ? "a float" : "an int")}, but the game keeps {(wantFloat ? "a float" : "an int")} there";
+        double v = value.IsFloat ? value.FloatValue : value.IntValue;
+        if (!double.IsFinite(v)) return $"{Shown(value)} is not a finite number";
+        if (v < Min || v > Max) return $"{Shown(value)} is outside {Min.ToString(CultureInfo.InvariantCulture)} to {Max.ToString(CultureInfo.InvariantCulture)}";
+        return null;
+    }
+
+    static string Shown(StoredValue value)
+        => value.IsFloat ? value.FloatValue.ToString("R", CultureInfo.InvariantCulture) : value.IntValue.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The stored key of a per-vehicle entry: the prefix followed by the vehicle's object name, nothing between.</summary>
     public string For(string vehicleName)
@@ -36,17 +65,42 @@ public sealed class SaveKey
 }
 
 /// <summary>Every key of saved progress, in one table. Nothing is ever deleted from the store,
-/// and every read is the store's plain read (0 when absent).</summary>
+/// and every read is the store's plain read (0 when absent). The ranges are what the game can ever
+/// store; a saved file holding anything else was damaged or tampered with, and is read as damaged.</summary>
 public static class SaveKeys
 {
-    public static readonly SaveKey Coin = new("Coin", SaveValueType.FLOAT, 0f, false, "the player's coin balance");
-    public static readonly SaveKey LevelIndex = new("LevelIndex", SaveValueType.INT, 0f, false, "index of the level to play, from 0; shown as index + 1");
-    public static readonly SaveKey Car = new("Car", SaveValueType.INT, 0f, false, "index of the selected vehicle in the store");
-    public static readonly SaveKey FirstTime = new("FirstTime", SaveValueType.INT, 0f, false, "present once the first-launch defaults were written; only its presence counts");
-    public static readonly SaveKey SpeedUpgradeCount = new("SpeedUpgradeCount", SaveValueType.INT, 0f, true, "speed upgrade level of a vehicle (raised to 1 on selection)");
-    public static readonly SaveKey BrakeUpgradeCount = new("BrakeUpgradeCount", SaveValueType.INT, 0f, true, "brake upgrade level of a vehicle (raised to 1 on selection)");
-    public static readonly SaveKey RollBarUpgradeCount = new("RollBarUpgradeCount", SaveValueType.INT, 0f, true, "roll bar upgrade level of a vehicle (raised to 1 on selection)");
-    public static readonly SaveKey LoadImageValue = new("LoadImageValue", SaveValueType.FLOAT, 0f, false, "fill of the load gauge; + 0.25 per level won, full at 1");
+    /// <summary>The most coins a balance holds: a float counts whole coins exactly up to about 16 million.</summary>
+    public const float MaxCoins = 10_000_000f;
+
+    /// <summary>The gauge gains a quarter per win and is emptied every fourth level: it never nears this.</summary>
+    public const float MaxGaugeFill = 1000f;
+
+    /// <summary>The highest upgrade level a vehicle file may set.</summary>
+    public const int MaxUpgradeLevel = 100;
+
+    /// <summary>More vehicles than a store will ever show.</summary>
+    public const int MaxVehicleIndex = 63;
+
+    public static readonly SaveKey Coin = new("Coin", SaveValueType.FLOAT, 0f, false, "the player's coin balance", 0, MaxCoins);
+    public static readonly SaveKey LevelIndex = new("LevelIndex", SaveValueType.INT, 0f, false, "index of the level to play, from 0; shown as index + 1", 0, UIManager.LastLevelIndex);
+    public static readonly SaveKey Car = new("Car", SaveValueType.INT, 0f, false, "index of the selected vehicle in the store", 0, MaxVehicleIndex);
+    public static readonly SaveKey FirstTime = new("FirstTime", SaveValueType.INT, 0f, false, "present once the first-launch defaults were written; only its presence counts", int.MinValue, int.MaxValue);
+    public static readonly SaveKey SpeedUpgradeCount = new("SpeedUpgradeCount", SaveValueType.INT, 0f, true, "speed upgrade level of a vehicle (raised to 1 on selection)", 0, MaxUpgradeLevel);
+    public static readonly SaveKey BrakeUpgradeCount = new("BrakeUpgradeCount", SaveValueType.INT, 0f, true, "brake upgrade level of a vehicle (raised to 1 on selection)", 0, MaxUpgradeLevel);
+    public static readonly SaveKey RollBarUpgradeCount = new("RollBarUpgradeCount", SaveValueType.INT, 0f, true, "roll bar upgrade level of a vehicle (raised to 1 on selection)", 0, MaxUpgradeLevel);
+    public static readonly SaveKey LoadImageValue = new("LoadImageValue", SaveValueType.FLOAT, 0f, false, "fill of the load gauge; + 0.25 per level won, full at 1", 0, MaxGaugeFill);
 
     public static readonly IReadOnlyList<SaveKey> All = [Coin, LevelIndex, Car, FirstTime, SpeedUpgradeCount, BrakeUpgradeCount, RollBarUpgradeCount, LoadImageValue];
+
+    /// <summary>The table's entry for a stored key, or null for a key the game does not declare.</summary>
+    public static SaveKey? Of(string key)
+    {
+        foreach (var k in All)
+            if (k.Names(key)) return k;
+        return null;
+    }
+
+    /// <summary>The store's rule for the game's keys: each declared key holds its type within its range;
+    /// a key the game does not declare is kept as it is.</summary>
+    public static string? Problem(string key, StoredValue value) => Of(key)?.Problem(value);
 }

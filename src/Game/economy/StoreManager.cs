@@ -28,6 +28,7 @@ public class StoreManager : Singleton<StoreManager>
     protected override void FirstFrame()
     {
         var store = Host.Store;
+        using var oneWrite = store.Batch();
         if (!store.HasKey(SaveKeys.FirstTime.Name))
         {
             store.SetInt(SaveKeys.Car.Name, 0);
@@ -55,6 +56,7 @@ public class StoreManager : Singleton<StoreManager>
         var carButton = own.GetBehaviour<CarButton>();
         var choice = carButton?.myCar;
         if (carButton == null || choice == null) return;
+        using var oneWrite = Host.Store.Batch();
         selectedCar = choice;
         CameraControl.Instance?.CameraSet(choice);
         var car = choice.GetBehaviour<PlayerCar>();

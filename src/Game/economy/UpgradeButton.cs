@@ -9,4 +9,6 @@ public class UpgradeButton
     public Image? coinImage;
     public Text? levelText;
     public Text? coinText;
+    /// <summary>Shown in the price's place once the upgrade is at its highest level.</summary>
+    public Text? maxText;
 }

@@ -11,7 +11,7 @@ using LooseLoad.Platform;
 /// </summary>
 public class UpgradeManager : Singleton<UpgradeManager>
 {
-    /// <summary>Coins the W key adds: a developer's shortcut for trying the upgrades.</summary>
+    /// <summary>Coins the W key adds when the developer's cheats are on: a shortcut for trying the upgrades.</summary>
     public const float DeveloperCoinGift = 251f;
 
     /// <summary>Coins per upgrade level: the next step of level c costs c × this.</summary>
@@ -38,13 +38,17 @@ public class UpgradeManager : Singleton<UpgradeManager>
     public UpgradeButton brakeButton = new();
     public Sprite? topGraySprite, bottomGraySprite, coinGraySprite, speedGrayIcon, rollBarGrayIcon, brakeGrayIcon;
     public Sprite? topSprite, bottomSprite, coinSprite, speedIcon, rollBarIcon, brakeIcon;
+    /// <summary>Look of a button whose upgrade is at its highest level: finished, nothing left to buy.</summary>
+    public Sprite? topMaxSprite, bottomMaxSprite;
 
-    /// <summary>The saved coin total. Setting it saves it at once and refreshes the counter and the buttons.</summary>
+    /// <summary>The saved coin total. Setting it saves it at once and refreshes the counter and the buttons;
+    /// a total past what a balance holds stops at <see cref="SaveKeys.MaxCoins"/>.</summary>
     public float Coin
     {
         get => Host.Store.GetFloat(SaveKeys.Coin.Name);
         set
         {
+            value = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, SaveKeys.MaxCoins);
             Host.Store.SetFloat(SaveKeys.Coin.Name, value);
             coin = value;
             if (coinText != null) coinText.Value = FormatCoins(value);
@@ -54,7 +58,7 @@ public class UpgradeManager : Singleton<UpgradeManager>
 
     protected override void Frame()
     {
-        if (Host.Input.KeyDown(Key.W)) AddCoin(DeveloperCoinGift);
+        if (Host.Input.KeyDown(Key.W) && DeveloperCheats.On(Host)) AddCoin(DeveloperCoinGift);
     }
 
     /// <summary>Adds coins to the saved total and bumps the counter.</summary>
@@ -77,6 +81,7 @@ public class UpgradeManager : Singleton<UpgradeManager>
         rollBarParti = car.Object.Transform.Find("RollBarUpgradeParti")?.Object.GetBehaviour<ParticleEffect>();
 
         var store = Host.Store;
+        using var oneWrite = store.Batch();
         string vehicle = car.Object.Name;
         foreach (var key in new[] { SaveKeys.SpeedUpgradeCount, SaveKeys.BrakeUpgradeCount, SaveKeys.RollBarUpgradeCount })
         {
@@ -97,10 +102,6 @@ public class UpgradeManager : Singleton<UpgradeManager>
         Brake(brakeUpgradeCount);
         RollBar(rollBarUpgradeCount);
 
-        ShowLevel(speedButton, speedUpgradeCount);
-        ShowLevel(brakeButton, brakeUpgradeCount);
-        ShowLevel(rollBarButton, rollBarUpgradeCount);
-
         float saved = Coin;
         if (coinText != null) coinText.Value = FormatCoins(saved);
         coin = saved;
@@ -112,9 +113,10 @@ public class UpgradeManager : Singleton<UpgradeManager>
 
     public void UpgradeSpeed()
     {
-        if (!TryBuy(speedUpgradeCount, maxSpeedLevel, speedButton)) return;
+        // The price and the new level are one purchase: saved together or not at all.
+        using var oneWrite = Host.Store.Batch();
+        if (!TryBuy(speedUpgradeCount, maxSpeedLevel)) return;
         speedUpgradeCount++;
-        ShowLevel(speedButton, speedUpgradeCount);
         upgradeParticle?.Play();
         CalcuateNeedCoin();
         SpinWheels();
@@ -123,9 +125,10 @@ public class UpgradeManager : Singleton<UpgradeManager>
 
     public void UpgradeBrake()
     {
-        if (!TryBuy(brakeUpgradeCount, brakeMaxLevel, brakeButton)) return;
+        // The price and the new level are one purchase: saved together or not at all.
+        using var oneWrite = Host.Store.Batch();
+        if (!TryBuy(brakeUpgradeCount, brakeMaxLevel)) return;
         brakeUpgradeCount++;
-        ShowLevel(brakeButton, brakeUpgradeCount);
         CalcuateNeedCoin();
         PopWheels();
         Brake(brakeUpgradeCount);
@@ -133,9 +136,10 @@ public class UpgradeManager : Singleton<UpgradeManager>
 
     public void UpgradeRollBar()
     {
-        if (!TryBuy(rollBarUpgradeCount, maxRollBarLevel, rollBarButton)) return;
+        // The price and the new level are one purchase: saved together or not at all.
+        using var oneWrite = Host.Store.Batch();
+        if (!TryBuy(rollBarUpgradeCount, maxRollBarLevel)) return;
         rollBarUpgradeCount++;
-        ShowLevel(rollBarButton, rollBarUpgradeCount);
         CalcuateNeedCoin();
         // The roll bar's own display plays its effect and animates the bars (RollBar below).
         RollBar(rollBarUpgradeCount);
@@ -177,8 +181,8 @@ public class UpgradeManager : Singleton<UpgradeManager>
     public void StopParticals(PlayerCar car)
     {
         rollBarParti?.Stop();
-        // The wheels' bump triggers, whose first child holds the brake effect, arrive with the
-        // speed bumps; until then no wheel has an effect of its own to stop.
+        foreach (var wheel in car.wheels)
+            if (wheel.GetBehaviour<Wheel>() != null) FirstChildEffect(wheel)?.Stop();
         if (wheelSmokes != null)
             foreach (var smoke in wheelSmokes.GetBehavioursInChildren<ParticleEffect>())
                 smoke.Stop();
@@ -195,47 +199,58 @@ public class UpgradeManager : Singleton<UpgradeManager>
 
     CarStats? SelectedStats() => mainPlayer?.carStats;
 
+    static ParticleEffect? FirstChildEffect(SceneObject wheel)
+        => wheel.Transform.ChildCount > 0 ? wheel.Transform.GetChild(0).Object.GetBehaviour<ParticleEffect>() : null;
+
     /// <summary>Takes the price of the next step when it is affordable and the level is below the
-    /// highest; at the highest level an affordable press only shows "MAX".</summary>
-    bool TryBuy(int level, int highestLevel, UpgradeButton button)
+    /// highest; a button at its highest level already shows "MAX" and sells nothing.</summary>
+    bool TryBuy(int level, int highestLevel)
     {
         float price = PriceAfter(level);
         float total = Coin;
-        if (total < price) return false;
-        if (level >= highestLevel)
-        {
-            if (button.levelText != null) button.levelText.Value = "MAX";
-            if (button.coinText != null) button.coinText.Value = " ";
-            return false;
-        }
+        if (total < price || level >= highestLevel) return false;
         Coin = total - price;
         return true;
     }
 
-    static void ShowLevel(UpgradeButton button, int level)
-    {
-        if (button.levelText != null) button.levelText.Value = level.ToString(CultureInfo.InvariantCulture);
-        if (button.coinText != null) button.coinText.Value = PriceAfter(level).ToString(CultureInfo.InvariantCulture);
-    }
-
     static string FormatCoins(float value) => value.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>Each button in colour with its shine when its next step is affordable, grey without otherwise.</summary>
-    void CalcuateNeedCoin()
+    void CalcuateNeedCoin() => ShowButtons(speedUpgradeCount, brakeUpgradeCount, rollBarUpgradeCount, Coin);
+
+    /// <summary>
+    /// The three buttons for the given levels and coin total: each shows its level and the price of
+    /// its next step, in colour with its shine when the coins cover that price and grey without
+    /// otherwise; at its highest level a button is finished (its own look, "MAX" where the price
+    /// was). The only place a button's look is worked out: the scene's first frame uses it too.
+    /// </summary>
+    public void ShowButtons(int speedLevel, int brakeLevel, int rollBarLevel, float coins)
     {
-        float total = Coin;
-        ShowAffordable(speedButton, total >= PriceAfter(speedUpgradeCount), speedIcon, speedGrayIcon);
-        ShowAffordable(brakeButton, total >= PriceAfter(brakeUpgradeCount), brakeIcon, brakeGrayIcon);
-        ShowAffordable(rollBarButton, total >= PriceAfter(rollBarUpgradeCount), rollBarIcon, rollBarGrayIcon);
+        ShowButton(speedButton, speedLevel, maxSpeedLevel, coins, speedIcon, speedGrayIcon);
+        ShowButton(brakeButton, brakeLevel, brakeMaxLevel, coins, brakeIcon, brakeGrayIcon);
+        ShowButton(rollBarButton, rollBarLevel, maxRollBarLevel, coins, rollBarIcon, rollBarGrayIcon);
     }
 
-    void ShowAffordable(UpgradeButton button, bool affordable, Sprite? icon, Sprite? grayIcon)
+    void ShowButton(UpgradeButton button, int level, int highestLevel, float coins, Sprite? icon, Sprite? grayIcon)
     {
-        if (button.bottomImage != null) button.bottomImage.Sprite = affordable ? bottomSprite : bottomGraySprite;
-        if (button.coinImage != null) button.coinImage.Sprite = affordable ? coinSprite : coinGraySprite;
-        if (button.iconImage != null) button.iconImage.Sprite = affordable ? icon : grayIcon;
+        int price = PriceAfter(level);
+        bool finished = level >= highestLevel;
+        bool affordable = !finished && coins >= price;
+        if (button.levelText != null) button.levelText.Value = level.ToString(CultureInfo.InvariantCulture);
+        if (button.coinText != null)
+        {
+            button.coinText.Value = price.ToString(CultureInfo.InvariantCulture);
+            button.coinText.Object.SetActive(!finished);
+        }
+        button.maxText?.Object.SetActive(finished);
+        if (button.coinImage != null)
+        {
+            button.coinImage.Sprite = affordable ? coinSprite : coinGraySprite;
+            button.coinImage.Object.SetActive(!finished);
+        }
+        if (button.iconImage != null) button.iconImage.Sprite = affordable || finished ? icon : grayIcon;
+        if (button.bottomImage != null) button.bottomImage.Sprite = finished ? bottomMaxSprite : affordable ? bottomSprite : bottomGraySprite;
         if (button.topImage == null) return;
-        button.topImage.Sprite = affordable ? topSprite : topGraySprite;
+        button.topImage.Sprite = finished ? topMaxSprite : affordable ? topSprite : topGraySprite;
         if (button.topImage.Object.GetBehaviour<Shine>() is { } shine) shine.Enabled = affordable;
     }
 
@@ -260,11 +275,12 @@ public class UpgradeManager : Singleton<UpgradeManager>
                 smoke.Play();
     }
 
-    /// <summary>Brake feedback: every wheel swells and settles.</summary>
+    /// <summary>Brake feedback: a puff at every wheel that feels bumps, then every wheel swells and settles.</summary>
     void PopWheels()
     {
         if (mainPlayer == null) return;
-        // The wheels' bump triggers carry a brake effect to play here; they arrive with the speed bumps.
+        foreach (var wheel in mainPlayer.wheels)
+            if (wheel.GetBehaviour<Wheel>() != null) FirstChildEffect(wheel)?.Play();
         foreach (var wheel in mainPlayer.wheels)
         {
             Host.Tweens.Sequence()

@@ -5,8 +5,8 @@ using LooseLoad.Platform;
 /// <summary>
 /// The load gauge: a picture of the next vehicle type to unlock, filled by a quarter per won
 /// level from the saved "LoadImageValue". It only reads that value; the screens raise it on a win
-/// and reset it where a vehicle unlocks. From level index 12 on there is nothing left to unlock
-/// and the gauge hides itself.
+/// and reset it where a vehicle unlocks (<see cref="VehicleUnlocks"/>). Past the last opening there is
+/// nothing left to unlock and the gauge hides itself.
 /// </summary>
 public class FillManager : Behaviour
 {
@@ -38,16 +38,15 @@ public class FillManager : Behaviour
         shine?.Object.SetActive(false);
     }
 
-    /// <summary>Shows the vehicle that unlocks next after the saved level index: the pick-up on
-    /// levels 0–3, the mini truck on 4–7, the truck on 8–11; hides the gauge anywhere else.</summary>
+    /// <summary>Shows the vehicle that unlocks next after the saved level index (the pick-up, then the
+    /// mini truck, then the truck); hides the gauge once none is left.</summary>
     public void SetStart()
     {
-        int index = Host.Store.GetInt(SaveKeys.LevelIndex.Name);
-        switch (index)
+        switch (VehicleUnlocks.NextAt(Host.Store.GetInt(SaveKeys.LevelIndex.Name)))
         {
-            case >= 0 and <= 3: Show(pickUpImage, pickUpOutlineImage); break;
-            case >= 4 and <= 7: Show(miniTruckImage, miniTruckOutlineImage); break;
-            case >= 8 and <= 11: Show(TruckImage, TruckOutlineImage); break;
+            case 0: Show(pickUpImage, pickUpOutlineImage); break;
+            case 1: Show(miniTruckImage, miniTruckOutlineImage); break;
+            case 2: Show(TruckImage, TruckOutlineImage); break;
             default: Object.SetActive(false); break;
         }
     }

@@ -110,7 +110,8 @@ public class UIManager : Singleton<UIManager>, IGameScreens
         coinPanel.SetActive(true);
         Tutorial(true);
 
-        if (!UnlockAt(4, pickUp) || !UnlockAt(8, miniTruck) || !UnlockAt(12, truck)) return;
+        var opens = VehicleUnlocks.OpensAtLevelIndex;
+        if (!UnlockAt(opens[0], pickUp) || !UnlockAt(opens[1], miniTruck) || !UnlockAt(opens[2], truck)) return;
 
         GameAnalytics.MainMenuLoaded(Host);
     }
@@ -224,6 +225,8 @@ public class UIManager : Singleton<UIManager>, IGameScreens
     /// <summary>The level was won: gauge progress, success screen, the finishing bonus, gauge animation, coin burst, coins, report.</summary>
     public void Success()
     {
+        // The gauge's step and the coins are one win: saved together, so a crash cannot count one without the other.
+        using var oneWrite = Store.Batch();
         Store.SetFloat(SaveKeys.LoadImageValue.Name, Store.GetFloat(SaveKeys.LoadImageValue.Name) + GaugeStepPerWin);
         HideAllPanel();
         if (successPanel == null || coinPanel == null) return;
@@ -231,7 +234,7 @@ public class UIManager : Singleton<UIManager>, IGameScreens
         coinPanel.SetActive(true);
         gainedCoin += enemyFinish ? FinishBonusBehindRival : FinishBonus;
         // Past the last unlock the gauge has nothing left to fill.
-        if (SavedLevelIndex <= 11) StartRoutine(GoldDelay());
+        if (VehicleUnlocks.GaugeFillsAt(SavedLevelIndex)) StartRoutine(GoldDelay());
         if (Gold.Instance is not { } burst) return;
         burst.TriggerCoinAction();
         if (UpgradeManager.Instance is not { } upgrades) return;

@@ -21,6 +21,8 @@ public sealed class GameSession
     public const float StuckLimitSeconds = 5f;
 
     readonly OutcomeRecorder recorder = new();
+    readonly InputTrack input = new();
+    readonly IReadOnlyList<SavedValue> startProgress;
     float stuckSeconds;
 
     public GameSession(SessionOptions options, Action<Scene> buildLevelScene, Action<string>? log = null)
@@ -31,14 +33,27 @@ public sealed class GameSession
         Options = options;
         Host = new Host(new HostOptions
         {
-            Seed = options.Seed,
+            Seed = options.Replay?.Seed ?? options.Seed,
             DataDirectory = options.DataDirectory,
             KeepDataInMemory = options.KeepDataInMemory,
+            SavedValueRule = SaveKeys.Problem,
+            Files = options.Files,
             Log = log,
+            LongestFrameSeconds = HostOptions.GameFrameLimitSeconds,
         });
+        // Opened here rather than on first use deep in a scene build: a progress file that must be left
+        // alone stops the run before anything starts (StorageException).
+        _ = Host.Store;
         // Before the scene loads: the level manager reads it when it is created.
-        if (options.StartLevel is int level) Host.Store.SetInt(SaveKeys.LevelIndex.Name, level);
-        if (options.Autoplay is { } policy)
+        if (options.Replay is { } replay) RestoreProgress(replay.StartProgress);
+        else if (options.StartLevel is int level) Host.Store.SetInt(SaveKeys.LevelIndex.Name, level);
+        DeveloperCheats.Enable(Host, options.Cheats);
+        Host.Input.TouchKeys = BrakeKeys;
+        // Read now, so that a settings file that cannot be read is said at the start, not at the first volume change.
+        _ = Host.Settings;
+        startProgress = RunReport.SavedProgress(Host.Store);
+        if (options.Replay is { } played) Host.InputSource = played.Input.Player();
+        else if (options.Autoplay is { } policy)
         {
             Bot = AutoplayPolicies.Create(policy, Host);
             Host.InputSource = Bot;
@@ -46,6 +61,9 @@ public sealed class GameSession
         LevelScene = Host.AddScene(buildLevelScene);
         Host.LoadScene(LevelScene);
     }
+
+    /// <summary>The keys and gamepad buttons that brake as a held touch does.</summary>
+    public static readonly Key[] BrakeKeys = [Key.SPACE, Key.S, Key.DOWN, Key.PAD_A, Key.PAD_TRIGGER];
 
     public SessionOptions Options { get; }
     public Host Host { get; }
@@ -69,13 +87,17 @@ public sealed class GameSession
 
     public bool IsOver
         => Problem != null
+        || Host.QuitRequested
         || (Options.Frames is int limit && Frames >= limit)
+        || (Options.Replay is { } replay && Frames >= replay.Input.Frames)
         || (Options.Levels is int levels && recorder.Outcomes.Count >= levels && recorder.Answered >= levels);
 
     /// <summary>Steps one frame of <paramref name="seconds"/> and notes what it changed.</summary>
     public void Frame(float seconds)
     {
         Host.Step(seconds);
+        // This frame's input stays in the host's input state until the next frame fills it.
+        input.Add(Host.Input);
         Frames++;
         recorder.AfterFrame(Host.Scene);
         WatchBot(seconds);
@@ -86,6 +108,18 @@ public sealed class GameSession
     {
         while (!IsOver && !(cancel?.Invoke() ?? false)) Frame(FixedFrameSeconds);
         Host.Quit();
+    }
+
+    /// <summary>The run so far as a record that plays it again: the seed, the saved progress it started from, every frame's input.</summary>
+    public RunRecord Record() => new(RunRecord.GameVersion, Host.Options.Seed, startProgress, input);
+
+    void RestoreProgress(IReadOnlyList<SavedValue> progress)
+    {
+        foreach (var value in progress)
+        {
+            if (value.IsFloat) Host.Store.SetFloat(value.Key, value.FloatValue);
+            else Host.Store.SetInt(value.Key, value.IntValue);
+        }
     }
 
     /// <summary>Everything the run report holds, as of now.</summary>

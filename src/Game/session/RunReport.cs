@@ -63,26 +63,26 @@ public sealed class RunReport
         _ => analyticsName,
     };
 
-    /// <summary>Every key of the store, in ordinal order, with the type the key table gives it.</summary>
-    static List<SavedValue> SavedProgress(KeyValueStore store)
+    /// <summary>Every key of the store, in ordinal order, with the type it holds.</summary>
+    internal static List<SavedValue> SavedProgress(KeyValueStore store)
     {
         var keys = new List<string>(store.Keys);
         keys.Sort(StringComparer.Ordinal);
         var saved = new List<SavedValue>(keys.Count);
         foreach (var key in keys)
         {
-            bool isFloat = IsFloatKey(key, store);
-            saved.Add(new SavedValue(key, isFloat, isFloat ? 0 : store.GetInt(key), isFloat ? store.GetFloat(key) : 0f));
+            if (store.Find(key) is not { } value) continue;
+            saved.Add(new SavedValue(key, value.IsFloat, value.IntValue, value.FloatValue));
         }
         return saved;
     }
 
-    static bool IsFloatKey(string key, KeyValueStore store)
+    /// <summary>A float as JSON holds it: the shortest decimal that reads back as the same float (0.1, not
+    /// 0.100000001), and the names "NaN", "Infinity" and "-Infinity", as strings, for what JSON has no number for.</summary>
+    static void WriteFloat(Utf8JsonWriter json, string key, float value)
     {
-        foreach (var k in SaveKeys.All)
-            if (k.PerVehicle ? key.StartsWith(k.Name, StringComparison.Ordinal) : key == k.Name) return k.Type == SaveValueType.FLOAT;
-        // A key the game does not declare: whichever read finds a value.
-        return store.GetInt(key) == 0 && store.GetFloat(key) != 0f;
+        if (float.IsFinite(value)) json.WriteNumber(key, double.Parse(value.ToString("R", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture));
+        else json.WriteString(key, value.ToString(CultureInfo.InvariantCulture));
     }
 
     public string ToJson()
@@ -112,7 +112,7 @@ public sealed class RunReport
             json.WriteStartObject("saved");
             foreach (var entry in Saved)
             {
-                if (entry.IsFloat) json.WriteNumber(entry.Key, (double)(decimal)entry.FloatValue);
+                if (entry.IsFloat) WriteFloat(json, entry.Key, entry.FloatValue);
                 else json.WriteNumber(entry.Key, entry.IntValue);
             }
             json.WriteEndObject();
@@ -133,14 +133,8 @@ public sealed class RunReport
         return Encoding.UTF8.GetString(buffer.ToArray()) + "\n";
     }
 
-    /// <summary>Writes the report to <paramref name="path"/>, used as a plain file path: the folder is
-    /// made if needed and the file replaced in one move, so a reader never sees half a report.</summary>
+    /// <summary>Writes the report to <paramref name="path"/> in one atomic replace (a link is written through to
+    /// its target), so a reader never sees half a report. The folder must exist; see <see cref="SafeFile.WriteProblem"/>.</summary>
     public void WriteTo(string path)
-    {
-        var full = Path.GetFullPath(path);
-        if (Path.GetDirectoryName(full) is { Length: > 0 } dir) Directory.CreateDirectory(dir);
-        var temp = full + ".tmp-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
-        File.WriteAllText(temp, ToJson(), new UTF8Encoding(false));
-        File.Move(temp, full, overwrite: true);
-    }
+        => SafeFile.ReplaceAtomically(path, Encoding.UTF8.GetBytes(ToJson()), tempSuffix: ".tmp-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
 }

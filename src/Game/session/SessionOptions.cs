@@ -1,5 +1,6 @@
 using System.Globalization;
 using Autoplay;
+using LooseLoad.Platform;
 
 namespace Sessions;
 
@@ -16,6 +17,9 @@ public sealed record SessionOptions
     /// <summary>Keeps saved progress and analytics in memory (tests, benches).</summary>
     public bool KeepDataInMemory { get; init; }
 
+    /// <summary>The file operations saved progress goes through; null is the real disk (tests put in one that fails).</summary>
+    public FileLayer? Files { get; init; }
+
     /// <summary>Saved "LevelIndex" written before the level scene first loads; null keeps the saved one.</summary>
     public int? StartLevel { get; init; }
 
@@ -26,8 +30,15 @@ public sealed record SessionOptions
     /// null sets no limit.</summary>
     public int? Levels { get; init; } = 1;
 
+    /// <summary>Turns the developer's shortcuts on (the W key's coins); off for a player.</summary>
+    public bool Cheats { get; init; }
+
     /// <summary>The run ends after this many frames at the latest; null sets no limit.</summary>
     public int? Frames { get; init; }
+
+    /// <summary>A recorded run to play again: its seed, saved progress and input take the place of
+    /// <see cref="Seed"/>, <see cref="StartLevel"/> and any bot, and the run lasts the frames it recorded.</summary>
+    public RunRecord? Replay { get; init; }
 
     /// <summary>What is wrong with a start level, or null when it is a level index the game has.</summary>
     public static string? StartLevelProblem(int index)
@@ -46,5 +57,6 @@ public sealed record SessionOptions
         if (Autoplay is { } policy && AutoplayProblem(policy) is { } badPolicy) throw new ArgumentException($"autoplay: {badPolicy}");
         if (Levels is < 1) throw new ArgumentException($"levels: {Levels} is not a count above 0");
         if (Frames is < 1) throw new ArgumentException($"frames: {Frames} is not a count above 0");
+        if (Replay != null && Autoplay != null) throw new ArgumentException("replay: a recorded run plays its own input; it cannot be played by a bot too");
     }
 }

@@ -50,6 +50,9 @@ public partial class PlayerCar : Singleton<PlayerCar>
     // Road properties
     public EndOfPathInstruction endOfPathInstruction;
     public float currentDistance;
+    /// <summary>Metres along the path where the car waits for the start and sets off from: 0 for the
+    /// player's car, further on for a rival, which races ahead of it in the same lane.</summary>
+    public float startDistance;
 
     // Car
     public SceneObject? carBody;
@@ -100,6 +103,7 @@ public partial class PlayerCar : Singleton<PlayerCar>
     [NotCopied] Func<Quaternion>? bodyRotation;
     [NotCopied] Action<Quaternion>? setBodyRotation;
     [NotCopied] Action? tiltBack;
+    [NotCopied] Action? bumpTaken;
     // The label is written only when the number changes; a copy has written nothing to its own label yet.
     [NotCopied] bool labelWritten;
     [NotCopied] int shownMph;
@@ -125,7 +129,7 @@ public partial class PlayerCar : Singleton<PlayerCar>
         healtControl = GetBehaviour<HealtControl>();
         rb = GetBehaviour<PhysicsBody>();
 
-        currentDistance = 0f;
+        currentDistance = startDistance;
         if (carStats == null) return;
         maxFlipBendSpeed = 0.8f * carStats.maxCurrentSpeed;
 
@@ -135,6 +139,20 @@ public partial class PlayerCar : Singleton<PlayerCar>
         mainPath = LevelManager.Instance?.creator;
         var follower = parentMiddleObject?.GetBehaviour<PathFollower>();
         if (follower != null) follower.pathCreator = mainPath;
+        if (startDistance != 0f && mainPath != null) StandAtStart(mainPath);
+    }
+
+    /// <summary>Stands a car that sets off further along the path where it waits for the start: its
+    /// middle object on the path there, the car in its lane turned as the drive will turn it.</summary>
+    void StandAtStart(PathCreator path)
+    {
+        if (parentMiddleObject == null) return;
+        var vertexPath = path.Path;
+        var here = vertexPath.GetPointAtDistance(currentDistance, endOfPathInstruction);
+        parentMiddleObject.Transform.SetPositionAndRotation(here, vertexPath.GetRotationAtDistance(currentDistance, endOfPathInstruction));
+        Transform.Position = here + parentMiddleObject.Transform.Up * xFloat;
+        Transform.Rotation = vertexPath.GetRotationAtDistance(currentDistance + 1f, endOfPathInstruction) * PathToCar;
+        lastPos = here;
     }
 
     protected override void Frame()
@@ -198,6 +216,10 @@ public partial class PlayerCar : Singleton<PlayerCar>
         }
         mainPath = null;
     }
+
+    /// <summary>Whether the car is fast enough for a load item striking the trunk front to hurt:
+    /// above <see cref="maxFlipBendSpeed"/>, 80 % of its top speed as it was when the car started.</summary>
+    public bool PercentDanger() => speed > maxFlipBendSpeed;
 
     /// <summary>Places the car on <paramref name="path"/> at <see cref="currentDistance"/>, lifted by
     /// <see cref="xFloat"/> along the middle object's up, and turns it toward the heading one metre ahead.</summary>

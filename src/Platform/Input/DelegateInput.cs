@@ -17,7 +17,6 @@ public sealed class DelegateInput(Func<GameTime, bool> holdPointer) : IInputSour
     {
         state.SetPointer(HoldPointer(time));
         if (PointerPosition != null) state.PointerPosition = PointerPosition(time);
-        state.SetKey(Key.W, false);
-        state.SetKey(Key.SPACE, false);
+        for (int k = 0; k < InputState.KeyCount; k++) state.SetKey((Key)k, false);
     }
 }

@@ -2,22 +2,50 @@ using System.Numerics;
 
 namespace LooseLoad.Platform;
 
-/// <summary>The two keys the game listens to.</summary>
+/// <summary>The keys and gamepad buttons the game listens to.</summary>
 public enum Key
 {
     W,
     SPACE,
+    ESCAPE,
+    ENTER,
+    R,
+    S,
+    DOWN,
+    /// <summary>A gamepad's A (bottom face) button.</summary>
+    PAD_A,
+    /// <summary>Either of a gamepad's triggers, pulled past half-way.</summary>
+    PAD_TRIGGER,
+    PAD_START,
 }
 
 /// <summary>
-/// This frame's input as the game sees it: the primary pointer (mouse button or first touch)
-/// and the keys W and Space. A window, a script or a bot fills it at the start of each frame.
+/// This frame's input as the game sees it: the primary pointer (mouse button or first touch),
+/// the keys and gamepad buttons of <see cref="Key"/>, and whether the window has the focus.
+/// A window, a script or a bot fills it at the start of each frame.
+///
+/// Keys named in <see cref="TouchKeys"/> are the pointer too: while one is held the pointer is
+/// held, with the same down and up, so nothing that reads the pointer can tell a key from a
+/// hand (only <see cref="TouchFromKeys"/> says so, for the screen's buttons, which a key does not press).
 /// </summary>
 public sealed class InputState
 {
-    readonly bool[] keyHeld = new bool[2];
-    readonly bool[] keyDown = new bool[2];
-    readonly bool[] keyUp = new bool[2];
+    public static readonly int KeyCount = Enum.GetValues<Key>().Length;
+
+    readonly bool[] keyHeld = new bool[KeyCount];
+    readonly bool[] keyDown = new bool[KeyCount];
+    readonly bool[] keyUp = new bool[KeyCount];
+    bool rawHeld;
+    bool keyTouchHeld;
+
+    /// <summary>Keys that act as the primary pointer while held (the brake keys); none unless the game names them.</summary>
+    public Key[] TouchKeys { get; set; } = [];
+
+    /// <summary>The pointer is held by a touch key alone this frame, not by the mouse or a finger.</summary>
+    public bool TouchFromKeys { get; private set; }
+
+    /// <summary>False while the window is in the background or minimised; sources without a window leave it true.</summary>
+    public bool WindowFocused { get; set; } = true;
 
     /// <summary>The pointer went down this frame.</summary>
     public bool PointerDown { get; private set; }
@@ -38,17 +66,42 @@ public sealed class InputState
     /// <summary>Sets the pointer's held state for this frame; down and up follow from the change.</summary>
     public void SetPointer(bool held)
     {
-        PointerDown = held && !PointerHeld;
-        PointerUp = !held && PointerHeld;
+        PointerDown = PointerDownByHand = held && !rawHeld;
+        PointerUp = PointerUpByHand = !held && rawHeld;
         PointerHeld = held;
+        rawHeld = held;
     }
 
     /// <summary>Reports a press and a release inside one frame, which a held flag alone would lose.</summary>
     public void SetPointerEdges(bool down, bool held, bool up)
     {
-        PointerDown = down;
+        PointerDown = PointerDownByHand = down;
         PointerHeld = held;
-        PointerUp = up;
+        PointerUp = PointerUpByHand = up;
+        rawHeld = held;
+    }
+
+    /// <summary>The pointer's own held state as its source last set it, before any touch key.</summary>
+    public bool PointerHeldByHand => rawHeld;
+
+    /// <summary>The pointer's own edges this frame, before any touch key (a recording keeps these, and the keys).</summary>
+    public bool PointerDownByHand { get; private set; }
+    public bool PointerUpByHand { get; private set; }
+
+    /// <summary>Folds the touch keys into the pointer, after the source has set both for this frame.</summary>
+    internal void FoldTouchKeys()
+    {
+        bool keys = false;
+        foreach (var k in TouchKeys) keys |= keyHeld[(int)k];
+        bool keysBefore = keyTouchHeld;
+        keyTouchHeld = keys;
+        TouchFromKeys = keys && !rawHeld;
+        if (!keys && !keysBefore) return;
+        bool handBefore = rawHeld ? !PointerDown : PointerUp;
+        bool before = handBefore || keysBefore, now = rawHeld || keys;
+        PointerHeld = now;
+        PointerDown = now && !before;
+        PointerUp = !now && before;
     }
 
     public void SetKey(Key key, bool held)

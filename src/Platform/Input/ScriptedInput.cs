@@ -5,8 +5,9 @@ namespace LooseLoad.Platform;
 
 /// <summary>
 /// Input played from a script, for tests, replays and the command line: the pointer held and
-/// released, the keys W and Space pressed, the pointer moved, each at a frame (counted from 0,
-/// the host's first step) or at a time (the first frame whose game time reaches it).
+/// released, keys pressed, held and released, the pointer moved, the window's focus lost and
+/// found, each at a frame (counted from 0, the host's first step, paused frames included) or at
+/// a time (the first frame whose game time reaches it; game time stands in a pause).
 /// Steps due in the same frame apply in script order; a hold and a release in one frame are both
 /// seen (down and up this frame). A key press lasts one frame.
 /// </summary>
@@ -15,7 +16,7 @@ public sealed class ScriptedInput : IInputSource
     // Game time accumulates frame lengths; a step at 1 s must not miss the frame that lands on 0.99999994 s.
     const double TimeTolerance = 1e-6;
 
-    enum StepKind { HOLD, RELEASE, PRESS, MOVE }
+    enum StepKind { HOLD, RELEASE, PRESS, MOVE, HOLD_KEY, RELEASE_KEY, FOCUS, UNFOCUS }
 
     readonly record struct Step(long Frame, double Seconds, StepKind Kind, Key Key, Vector2 Position)
     {
@@ -24,10 +25,18 @@ public sealed class ScriptedInput : IInputSource
 
     readonly List<Step> steps = new();
     readonly List<bool> applied = new();
-    readonly bool[] keyPressedThisFrame = new bool[2];
+    readonly bool[] keyPressedThisFrame = new bool[InputState.KeyCount];
+    readonly bool[] keyHeld = new bool[InputState.KeyCount];
     int firstPending;
     bool pointerHeld;
+    bool focused = true;
     Vector2 pointerPosition;
+
+    /// <summary>False when another source plays the pointer (a bot) and the script only the keys and the focus.</summary>
+    public bool PlaysPointer { get; set; } = true;
+
+    /// <summary>True when some step holds, releases or moves the pointer.</summary>
+    public bool HasPointerSteps => steps.Exists(s => s.Kind is StepKind.HOLD or StepKind.RELEASE or StepKind.MOVE);
 
     /// <summary>True once every step has been applied.</summary>
     public bool IsFinished => firstPending >= steps.Count;
@@ -38,6 +47,10 @@ public sealed class ScriptedInput : IInputSource
     public ScriptedInput ReleasePointer(int frame) => Add(AtFrame(frame, StepKind.RELEASE));
     public ScriptedInput PressKey(Key key, int frame) => Add(AtFrame(frame, StepKind.PRESS) with { Key = key });
     public ScriptedInput MovePointer(Vector2 position, int frame) => Add(AtFrame(frame, StepKind.MOVE) with { Position = position });
+    public ScriptedInput HoldKey(Key key, int frame) => Add(AtFrame(frame, StepKind.HOLD_KEY) with { Key = key });
+    public ScriptedInput ReleaseKey(Key key, int frame) => Add(AtFrame(frame, StepKind.RELEASE_KEY) with { Key = key });
+    public ScriptedInput LoseFocus(int frame) => Add(AtFrame(frame, StepKind.UNFOCUS));
+    public ScriptedInput GainFocus(int frame) => Add(AtFrame(frame, StepKind.FOCUS));
 
     public ScriptedInput HoldPointerAt(float seconds) => Add(AtTime(seconds, StepKind.HOLD));
     public ScriptedInput ReleasePointerAt(float seconds) => Add(AtTime(seconds, StepKind.RELEASE));
@@ -101,15 +114,28 @@ public sealed class ScriptedInput : IInputSource
                 case StepKind.MOVE:
                     pointerPosition = step.Position;
                     break;
+                case StepKind.HOLD_KEY:
+                    keyHeld[(int)step.Key] = true;
+                    break;
+                case StepKind.RELEASE_KEY:
+                    keyHeld[(int)step.Key] = false;
+                    break;
+                case StepKind.FOCUS:
+                case StepKind.UNFOCUS:
+                    focused = step.Kind == StepKind.FOCUS;
+                    break;
             }
         }
         // Steps are mostly in order: skip the applied ones at the front from now on.
         while (firstPending < steps.Count && applied[firstPending]) firstPending++;
 
-        state.SetPointerEdges(wentDown, pointerHeld, wentUp);
-        state.PointerPosition = pointerPosition;
-        state.SetKey(Key.W, keyPressedThisFrame[(int)Key.W]);
-        state.SetKey(Key.SPACE, keyPressedThisFrame[(int)Key.SPACE]);
+        if (PlaysPointer)
+        {
+            state.SetPointerEdges(wentDown, pointerHeld, wentUp);
+            state.PointerPosition = pointerPosition;
+        }
+        for (int k = 0; k < keyHeld.Length; k++) state.SetKey((Key)k, keyHeld[k] || keyPressedThisFrame[k]);
+        state.WindowFocused = focused;
     }
 
     /// <summary>
@@ -118,9 +144,13 @@ public sealed class ScriptedInput : IInputSource
     /// at 0.7s hold          # a time in seconds ends in s
     /// at 2.5s release
     /// at 300 press W        # a bare number is a frame
-    /// at 301 press Space
+    /// at 301 press Escape
+    /// at 400 hold Space     # a key held until its release
+    /// at 460 release Space
+    /// at 500 unfocus        # the window goes to the background (focus brings it back)
     /// at 0 pointer 540 960  # window pixels, origin top left
     /// </code>
+    /// Keys: W, Space, Escape, Enter, R, S, Down, and a gamepad's PadA, PadTrigger, PadStart.
     /// A bad line throws <see cref="FormatException"/> naming <paramref name="source"/>, the line and what is wrong.
     /// </summary>
     public static ScriptedInput Parse(string text, string source)
@@ -135,19 +165,24 @@ public sealed class ScriptedInput : IInputSource
             var words = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             if (words.Length == 0) continue;
             string where = $"{source}:{n + 1}";
-            if (words.Length < 3 || words[0] != "at") throw new FormatException($"{where}: expected \"at <frame or seconds>s <hold|release|press KEY|pointer X Y>\", found \"{line.Trim()}\"");
+            if (words.Length < 3 || words[0] != "at") throw new FormatException($"{where}: expected \"at <frame or seconds>s <hold [KEY]|release [KEY]|press KEY|pointer X Y|unfocus|focus>\", found \"{line.Trim()}\"");
 
             var (frame, seconds) = ParseWhen(words[1], where);
             Step step = frame >= 0 ? new Step(frame, 0, StepKind.HOLD, Key.W, default) : new Step(-1, seconds, StepKind.HOLD, Key.W, default);
             string action = words[2].ToLowerInvariant();
-            int expectedWords = action switch { "hold" or "release" => 3, "press" => 4, "pointer" => 5, _ => -1 };
-            if (expectedWords < 0) throw new FormatException($"{where}: unknown action \"{words[2]}\" (hold, release, press, pointer)");
+            bool withKey = words.Length == 4 && (action is "hold" or "release");
+            int expectedWords = action switch { "hold" or "release" => withKey ? 4 : 3, "focus" or "unfocus" => 3, "press" => 4, "pointer" => 5, _ => -1 };
+            if (expectedWords < 0) throw new FormatException($"{where}: unknown action \"{words[2]}\" (hold, release, press, pointer, unfocus, focus)");
             if (words.Length != expectedWords) throw new FormatException($"{where}: \"{words[2]}\" takes {expectedWords - 3} argument(s), found {words.Length - 3}");
             step = action switch
             {
+                "hold" when withKey => step with { Kind = StepKind.HOLD_KEY, Key = ParseKey(words[3], where) },
+                "release" when withKey => step with { Kind = StepKind.RELEASE_KEY, Key = ParseKey(words[3], where) },
                 "hold" => step,
                 "release" => step with { Kind = StepKind.RELEASE },
                 "press" => step with { Kind = StepKind.PRESS, Key = ParseKey(words[3], where) },
+                "focus" => step with { Kind = StepKind.FOCUS },
+                "unfocus" => step with { Kind = StepKind.UNFOCUS },
                 _ => step with { Kind = StepKind.MOVE, Position = new Vector2(ParseCoordinate(words[3], where), ParseCoordinate(words[4], where)) },
             };
             script.Add(step);
@@ -167,12 +202,19 @@ public sealed class ScriptedInput : IInputSource
         throw new FormatException($"{where}: \"{word}\" is neither a frame number (120) nor a time in seconds (1.5s)");
     }
 
-    static Key ParseKey(string word, string where) => word.ToUpperInvariant() switch
+    /// <summary>The key names a script uses, as the README lists them.</summary>
+    public static readonly IReadOnlyList<(string Name, Key Key)> KeyNames =
+    [
+        ("W", Key.W), ("Space", Key.SPACE), ("Escape", Key.ESCAPE), ("Enter", Key.ENTER), ("R", Key.R),
+        ("S", Key.S), ("Down", Key.DOWN), ("PadA", Key.PAD_A), ("PadTrigger", Key.PAD_TRIGGER), ("PadStart", Key.PAD_START),
+    ];
+
+    static Key ParseKey(string word, string where)
     {
-        "W" => Key.W,
-        "SPACE" => Key.SPACE,
-        _ => throw new FormatException($"{where}: unknown key \"{word}\" (W, Space)"),
-    };
+        foreach (var (name, key) in KeyNames)
+            if (string.Equals(name, word, StringComparison.OrdinalIgnoreCase)) return key;
+        throw new FormatException($"{where}: unknown key \"{word}\" ({string.Join(", ", KeyNames.Select(k => k.Name))})");
+    }
 
     static float ParseCoordinate(string word, string where)
         => float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v)

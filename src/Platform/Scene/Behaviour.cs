@@ -58,6 +58,11 @@ public abstract class Behaviour
 
     public bool IsActiveAndEnabled => isLive;
 
+    /// <summary>Keeps this behaviour's frame hook (and its first frame) running while the host is paused:
+    /// for the few pieces of screen that a paused game still answers (the pause panel, its settings).
+    /// Nothing else runs in a pause, so a rule of the game never learns that one happened.</summary>
+    public bool RunsWhilePaused { get; set; }
+
     internal bool HasStarted => started;
     internal bool NeedsStart => isLive && !started;
     internal HookMask Hooks { get; private set; }

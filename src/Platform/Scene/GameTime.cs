@@ -28,7 +28,8 @@ public sealed class GameTime
     /// time the host drops (a reload, an overlong frame) is counted here as if it had been stepped.</summary>
     public double FixedTimePrecise => fixedTime;
 
-    /// <summary>Frames completed before this one.</summary>
+    /// <summary>Frames the host completed before this one, paused ones included (a script counts its
+    /// steps in them). Game rules never count frames for time.</summary>
     public long FrameCount { get; private set; }
 
     public bool InPhysicsStep { get; private set; }
@@ -38,6 +39,13 @@ public sealed class GameTime
         FrameDeltaTime = delta;
         DeltaTime = delta;
         time += delta;
+    }
+
+    /// <summary>A frame of a paused host: the clock stands, so every step of it covers no time.</summary>
+    internal void BeginPausedFrame()
+    {
+        FrameDeltaTime = 0f;
+        DeltaTime = 0f;
     }
 
     internal void EnterPhysics()

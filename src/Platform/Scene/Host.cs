@@ -14,6 +14,14 @@ public sealed class HostOptions
     /// <summary>Keeps saved progress and analytics in memory only: nothing is read from or written to disk.</summary>
     public bool KeepDataInMemory { get; init; }
 
+    /// <summary>What the game accepts under its saved-progress keys; a value it refuses makes a file read
+    /// back count as damaged. Null accepts any value.</summary>
+    public SavedValueRule? SavedValueRule { get; init; }
+
+    /// <summary>The file operations saved progress and analytics go through; null is the real disk.
+    /// Tests put in one that fails at a chosen step.</summary>
+    public FileLayer? Files { get; init; }
+
     /// <summary>Where the platform's one-line problem reports go (an unreadable save, a failed write);
     /// null means standard error.</summary>
     public Action<string>? Log { get; init; }
@@ -23,6 +31,14 @@ public sealed class HostOptions
 
     /// <summary>The most physics steps one frame may run; a longer frame drops the rest.</summary>
     public int MaxPhysicsStepsPerFrame { get; init; } = 5;
+
+    /// <summary>The longest frame the game is given, seconds; a longer one counts as this long. None unless
+    /// set: tests step whole seconds at once, while the game sets <see cref="GameFrameLimitSeconds"/>.</summary>
+    public float LongestFrameSeconds { get; init; } = float.PositiveInfinity;
+
+    /// <summary>A tenth of a second: a longer frame (a stall, a window restored or dragged) would move the car
+    /// further than its load can follow in one step.</summary>
+    public const float GameFrameLimitSeconds = 0.1f;
 }
 
 /// <summary>
@@ -35,6 +51,10 @@ public sealed class HostOptions
 /// <item>tweens, then timed routines;</item>
 /// <item>destroys asked for during the frame, then a scene load if one was asked for.</item>
 /// </list>
+/// A frame longer than <see cref="HostOptions.LongestFrameSeconds"/> counts as that long.
+/// While the host is paused its clock stands: a turn reads the input and runs only the behaviours
+/// marked <see cref="Behaviour.RunsWhilePaused"/>; physics, every other hook, tweens, routines and
+/// the sounds wait, so a resumed game goes on exactly as if the pause had never been.
 /// </summary>
 public sealed class Host
 {
@@ -42,6 +62,7 @@ public sealed class Host
 
     readonly List<Action<Scene>> sceneBuilders = new();
     KeyValueStore? store;
+    SettingsFile? settingsFile;
     AnalyticsLog? analytics;
     readonly int maxPhysicsSteps;
     double physicsDebt;
@@ -58,6 +79,7 @@ public sealed class Host
         Tweens = new TweenEngine(Time);
         Random = new GameRandom(Options.Seed);
         Input = new InputState();
+        Audio = new AudioModel();
         Scene = new Scene(this, -1);
         MakeCurrent();
     }
@@ -74,6 +96,7 @@ public sealed class Host
     public TweenEngine Tweens { get; }
     public GameRandom Random { get; }
     public InputState Input { get; }
+    public AudioModel Audio { get; }
     public ScreenInfo Screen { get; } = new();
     public Scene Scene { get; private set; }
 
@@ -96,7 +119,29 @@ public sealed class Host
     public string? DataDirectory => Options.KeepDataInMemory ? null : Options.DataDirectory ?? DataFolder.Default();
 
     /// <summary>Saved progress, opened on first use (so a host that never touches it reads no file).</summary>
-    public KeyValueStore Store => store ??= DataDirectory is { } dir ? KeyValueStore.Open(dir, ReportLine) : KeyValueStore.InMemory();
+    public KeyValueStore Store => store ??= DataDirectory is { } dir ? KeyValueStore.Open(dir, ReportLine, Options.SavedValueRule, Options.Files) : KeyValueStore.InMemory(Options.SavedValueRule);
+
+    /// <summary>The folder holding the player's settings: the data folder when one was given, else the
+    /// user's config folder; null when kept in memory.</summary>
+    public string? ConfigDirectory => Options.KeepDataInMemory ? null : Options.DataDirectory ?? ConfigFolder.Default();
+
+    /// <summary>The player's settings, read on first use and saved on every change; the volumes reach <see cref="Audio"/>.</summary>
+    public PlayerSettings Settings => (settingsFile ??= OpenSettings()).Settings;
+
+    SettingsFile OpenSettings()
+    {
+        var file = ConfigDirectory is { } dir ? SettingsFile.Open(dir, ReportLine) : SettingsFile.InMemory();
+        var settings = file.Settings;
+        void ApplyVolumes()
+        {
+            Audio.MasterVolume = settings.MasterVolume;
+            Audio.EffectsVolume = settings.EffectsVolume;
+            Audio.MusicVolume = settings.MusicVolume;
+        }
+        ApplyVolumes();
+        settings.Changed += ApplyVolumes;
+        return file;
+    }
 
     /// <summary>The analytics sink, beside the saved progress; opened on first use.</summary>
     public AnalyticsLog Analytics => analytics ??= DataDirectory is { } dir ? AnalyticsLog.Open(dir, ReportLine) : AnalyticsLog.InMemory();
@@ -107,6 +152,29 @@ public sealed class Host
     public bool IsQuitting { get; private set; }
 
     public int SceneCount => sceneBuilders.Count;
+
+    /// <summary>True while the host's clock stands (see the class summary).</summary>
+    public bool IsPaused { get; private set; }
+
+    /// <summary>Stops the clock from the next turn on; the turn running finishes as it began.</summary>
+    public void Pause()
+    {
+        IsPaused = true;
+        Audio.Paused = true;
+    }
+
+    /// <summary>Lets the clock run again from where it stood.</summary>
+    public void Resume()
+    {
+        IsPaused = false;
+        Audio.Paused = false;
+    }
+
+    /// <summary>Set once something in the game asked to close it (the quit controls); the window or the
+    /// run that steps the host ends at the end of the turn.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void RequestQuit() => QuitRequested = true;
 
     public void MakeCurrent() => current = this;
 
@@ -132,12 +200,20 @@ public sealed class Host
     public void Step(float frameSeconds)
     {
         if (frameSeconds < 0 || float.IsNaN(frameSeconds)) throw new ArgumentOutOfRangeException(nameof(frameSeconds));
+        frameSeconds = MathF.Min(frameSeconds, Options.LongestFrameSeconds);
         MakeCurrent();
+        if (IsPaused)
+        {
+            StepPaused();
+            return;
+        }
         InFrame = true;
         try
         {
             Time.BeginFrame(frameSeconds);
+            Audio.BeginFrame(Time.TimePrecise);
             InputSource?.Update(Input, Time);
+            Input.FoldTouchKeys();
             Scene.RunStarts();
 
             physicsDebt += frameSeconds;
@@ -169,8 +245,31 @@ public sealed class Host
         if (pendingLoad >= 0) LoadPending();
     }
 
+    void StepPaused()
+    {
+        InFrame = true;
+        try
+        {
+            Time.BeginPausedFrame();
+            Audio.BeginFrame(Time.TimePrecise);
+            InputSource?.Update(Input, Time);
+            Input.FoldTouchKeys();
+            Scene.RunStarts();
+            Scene.RunFrame();
+            Scene.FlushDestroys();
+        }
+        finally
+        {
+            InFrame = false;
+            Time.EndFrame();
+        }
+        if (pendingLoad >= 0) LoadPending();
+    }
+
     void LoadPending()
     {
+        // A new scene starts running: a pause belonged to the old one (a restart from the pause panel).
+        if (IsPaused) Resume();
         int index = pendingLoad;
         pendingLoad = -1;
         MakeCurrent();
@@ -181,6 +280,7 @@ public sealed class Host
         var survivors = Scene.TearDown();
         // Tweens have no owner to tell them apart, so all stop, those made by destroyed hooks included.
         Tweens.KillAll();
+        Audio.SilenceVoices();
         Scene = new Scene(this, index);
         foreach (var s in survivors) Scene.Adopt(s);
         DropPhysicsDebt();

@@ -60,6 +60,11 @@ public sealed class Scene
     /// including those that become live while these hooks run.</summary>
     internal void RunStarts()
     {
+        if (Host.IsPaused)
+        {
+            RunStartsWhilePaused();
+            return;
+        }
         while (pendingStarts.Count > 0)
         {
             (pendingStarts, runningStarts) = (runningStarts, pendingStarts);
@@ -68,14 +73,27 @@ public sealed class Scene
         }
     }
 
+    // In a pause only the behaviours that run while paused start; the rest wait for the resume.
+    void RunStartsWhilePaused()
+    {
+        for (int i = 0; i < pendingStarts.Count; i++)
+        {
+            var b = pendingStarts[i];
+            if (!b.RunsWhilePaused) continue;
+            pendingStarts.RemoveAt(i--);
+            b.RunFirstFrame();
+        }
+    }
+
     internal void RunFrame()
     {
+        bool paused = Host.IsPaused;
         frameHooks.BeginIteration();
         int count = frameHooks.Count;
         for (int i = 0; i < count; i++)
         {
             var b = frameHooks[i];
-            if (b != null && b.IsActiveAndEnabled && b.HasStarted) b.RunFrame();
+            if (b != null && b.IsActiveAndEnabled && b.HasStarted && (!paused || b.RunsWhilePaused)) b.RunFrame();
         }
         frameHooks.EndIteration();
     }

@@ -1,13 +1,19 @@
 namespace LooseLoad.Platform;
 
-/// <summary>Where saved progress and the analytics file live unless the host is told otherwise.</summary>
+/// <summary>Where saved progress, settings and the analytics file live unless the host is told
+/// otherwise, and the one claim on that folder a running copy of the game holds.</summary>
 public static class DataFolder
 {
     public const string AppFolderName = "LooseLoad";
 
+    /// <summary>The file whose OS lock marks the folder as in use; the OS drops the lock when the process ends, however it ends.</summary>
+    public const string LockFileName = ".lock";
+
     /// <summary>The user's data folder for the game: on Linux $XDG_DATA_HOME/LooseLoad, or
     /// ~/.local/share/LooseLoad when that variable is unset, empty or not an absolute path (as the XDG
-    /// rules ask); elsewhere the platform's local application-data folder. Nothing is created here.</summary>
+    /// rules ask); elsewhere the platform's local application-data folder. Nothing is created here.
+    /// With no usable home folder either, throws <see cref="StorageException"/>: saves never fall back
+    /// to whatever the current folder happens to be.</summary>
     public static string Default()
     {
         if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
@@ -15,8 +21,92 @@ public static class DataFolder
             var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
             if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, AppFolderName);
             var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            if (!Path.IsPathRooted(home) || !Directory.Exists(home))
+                throw new StorageException($"no home folder to keep saved progress in ($HOME is {(string.IsNullOrEmpty(home) ? "not set" : $"'{MessageText.Value(home)}', not a folder")}) and XDG_DATA_HOME is not set; give one with --data-dir");
             return Path.Combine(home, ".local", "share", AppFolderName);
         }
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), AppFolderName);
+        var local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+        if (!Path.IsPathRooted(local)) throw new StorageException("no local application-data folder to keep saved progress in; give one with --data-dir");
+        return Path.Combine(local, AppFolderName);
     }
+
+    /// <summary>The names of the game's own files in a data folder, which nothing else may be written over:
+    /// saved progress and its last good copy, the settings, the analytics and the lock.</summary>
+    public static readonly IReadOnlyList<string> OwnFileNames =
+        [KeyValueStore.FileName, KeyValueStore.BackupFileName, "settings.json", AnalyticsLog.FileName, LockFileName];
+
+    /// <summary>Why <paramref name="path"/> must not be written by anything but the game's own keeping:
+    /// it is (or leads to) one of the game's files in <paramref name="directory"/>. Null when it is not.</summary>
+    public static string? OwnFileProblem(string directory, string path, FileLayer? files = null)
+    {
+        try
+        {
+            string target = SafeFile.WriteTarget(path, files);
+            foreach (var name in OwnFileNames)
+            {
+                string own = Path.Combine(Path.GetFullPath(directory), name);
+                if (string.Equals(target, own, StringComparison.Ordinal) || string.Equals(target, SafeFile.WriteTarget(own, files), StringComparison.Ordinal))
+                    return $"{SafeFile.Quoted(path)} is the game's own {name} in the data folder; give another file";
+            }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"{SafeFile.Quoted(path)} cannot be checked: {MessageText.Reason(e)}";
+        }
+    }
+
+    /// <summary>
+    /// Makes <paramref name="directory"/> ready for one copy of the game: created when missing, and locked
+    /// for as long as the returned claim is held, so a second copy on the same folder cannot overwrite the
+    /// first one's progress. Throws <see cref="StorageException"/> with the line to show when the folder
+    /// cannot be made or is in use.
+    /// </summary>
+    public static DataFolderClaim Claim(string directory, FileLayer? files = null)
+    {
+        files ??= FileLayer.Real;
+        string full;
+        try
+        {
+            full = Path.GetFullPath(directory);
+            var facts = files.Inspect(full);
+            if (facts.Kind is not (FileKind.MISSING or FileKind.DIRECTORY))
+                throw new StorageException($"cannot use {SafeFile.Quoted(directory)} as the data folder: it is {facts.KindText}, not a folder");
+            Directory.CreateDirectory(full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new StorageException($"cannot use {SafeFile.Quoted(directory)} as the data folder: {MessageText.Reason(e)}");
+        }
+        string lockPath = Path.Combine(full, LockFileName);
+        try
+        {
+            return new DataFolderClaim(full, files.OpenLocked(lockPath));
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            throw new StorageException($"cannot use {SafeFile.Quoted(directory)} as the data folder: {MessageText.Reason(e)}");
+        }
+        catch (IOException)
+        {
+            throw new StorageException($"the data folder {SafeFile.Quoted(full)} is in use by another copy of the game; close that one first, or give another folder with --data-dir");
+        }
+    }
+}
+
+/// <summary>A running copy's hold on its data folder; disposing it (or the process ending) lets the folder go.</summary>
+public sealed class DataFolderClaim : IDisposable
+{
+    readonly FileStream lockFile;
+
+    internal DataFolderClaim(string path, FileStream lockFile)
+    {
+        Path = path;
+        this.lockFile = lockFile;
+    }
+
+    /// <summary>The folder, as a full path.</summary>
+    public string Path { get; }
+
+    public void Dispose() => lockFile.Dispose();
 }

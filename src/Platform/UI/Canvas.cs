@@ -34,10 +34,23 @@ public sealed class Canvas : Behaviour
     /// <summary>True this frame when the pointer is over one of this canvas's raycast targets.</summary>
     public bool PointerOverUI { get; private set; }
 
+    /// <summary>False while a canvas drawn over this one holds the screen (a dialog): this one then lets
+    /// go of any press and hit-tests nothing.</summary>
+    public bool TakesPointer { get; set; } = true;
+
     protected override void Frame()
     {
         Layout();
-        HandlePointer(Host.Input);
+        if (TakesPointer) HandlePointer(Host.Input);
+        else LetGo();
+    }
+
+    void LetGo()
+    {
+        PointerOverUI = false;
+        if (pressed == null) return;
+        pressed.IsPressed = false;
+        pressed = null;
     }
 
     /// <summary>Fits the canvas to the window and lays out every rect transform below it.
@@ -77,7 +90,8 @@ public sealed class Canvas : Behaviour
         if (input.PointerDown)
         {
             if (pressed != null) pressed.IsPressed = false;
-            pressed = hit != null && hit.Interactable ? hit : null;
+            // A brake key holds the pointer where the mouse rests: that is no press of what is under it.
+            pressed = hit != null && hit.Interactable && !input.TouchFromKeys ? hit : null;
         }
         if (pressed != null)
         {

@@ -26,6 +26,8 @@ public enum IconKind
     HAND,
     CHECK,
     CROSS,
+    GEAR,
+    PAUSE,
 }
 
 public enum VehicleKind

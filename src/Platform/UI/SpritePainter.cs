@@ -176,6 +176,12 @@ public static class SpritePainter
             case IconKind.CHECK:
                 p.Fill(q => MathF.Min(Segment(q, c + new Vector2(-80, 0), c + new Vector2(-24, 60)), Segment(q, c + new Vector2(-24, 60), c + new Vector2(86, -64))) - 18f, f);
                 break;
+            case IconKind.GEAR:
+                p.Fill(q => Gear(q - c), f);
+                break;
+            case IconKind.PAUSE:
+                p.Fill(q => MathF.Min(RoundBox(q, c + new Vector2(-40, 0), new Vector2(22, 80), 8f), RoundBox(q, c + new Vector2(40, 0), new Vector2(22, 80), 8f)), f);
+                break;
             default:
                 p.Fill(q => MathF.Min(Segment(q, c + new Vector2(-70, -70), c + new Vector2(70, 70)), Segment(q, c + new Vector2(70, -70), c + new Vector2(-70, 70))) - 18f, f);
                 break;
@@ -224,6 +230,20 @@ public static class SpritePainter
     }
 
     static float Circle(Vector2 p, Vector2 c, float r) => Vector2.Distance(p, c) - r;
+
+    /// <summary>A gear of eight teeth about the origin, with a hole in the middle.</summary>
+    static float Gear(Vector2 d)
+    {
+        const float sector = MathF.PI / 4f;
+        float r = d.Length();
+        float angle = MathF.Atan2(d.Y, d.X);
+        // The angle from the nearest tooth's middle: every tooth is then the one on the +x axis.
+        float local = ((angle % sector) + sector) % sector - sector / 2f;
+        var inTooth = new Vector2(MathF.Cos(local) * r, MathF.Sin(local) * r);
+        float tooth = RoundBox(inTooth, new Vector2(86f, 0f), new Vector2(24f, 19f), 5f);
+        float body = r - 70f;
+        return MathF.Max(MathF.Min(body, tooth), -(r - 30f));
+    }
 
     static float RoundBox(Vector2 p, Vector2 c, Vector2 half, float r)
     {

@@ -168,4 +168,28 @@ public class RoadGeometryTests
         Assert.Equal(45f, bump.Frame.YawDegrees, 2);
         Assert.Equal(20f, Vector3.Distance(new Vector3(20, 0, 100), bump.Frame.Position), 3);
     }
+
+    [Fact]
+    public void In_every_level_the_road_drawn_beyond_its_ends_runs_straight_on_and_keeps_clear_of_the_rest_of_the_road()
+    {
+        // Two roads with their pavements and a row of trees each need this much between their centre lines.
+        const float apart = 2f * RoadDimensions.KerbToBuildings + 6f;
+        foreach (var level in ContentTestFiles.Levels)
+        {
+            var road = RoadGeometry.Build(level);
+            var start = road.FrameAt(0f);
+            var end = road.FrameAt(road.Length);
+            Assert.True(Vector3.Distance(start.Offset(0f, -10f), road.DrawnFrameAt(-10f).Position) < 1e-3f);
+            Assert.True(Vector3.Distance(end.Offset(0f, 10f), road.DrawnFrameAt(road.Length + 10f).Position) < 1e-3f);
+            Assert.Equal(road.FrameAt(road.Length / 2f), road.DrawnFrameAt(road.Length / 2f));
+            var driven = Enumerable.Range(0, (int)road.Length + 1).Select(d => road.FrameAt(d).Position).ToArray();
+            for (float d = road.DrawnStart; d <= road.DrawnEnd; d += 2f)
+            {
+                if (d >= -apart && d <= road.Length + apart) continue;
+                var p = road.DrawnFrameAt(d).Position;
+                float near = driven.Min(q => Vector3.Distance(p, q));
+                Assert.True(near >= apart, $"{level.file}: the road drawn at {d:0} m passes {near:0.0} m from the driven road");
+            }
+        }
+    }
 }

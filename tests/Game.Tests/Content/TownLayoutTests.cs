@@ -54,8 +54,9 @@ public class TownLayoutTests
         foreach (var (level, road, town) in Towns)
         {
             // The centre line sampled finely, independently of the town's own lookup.
-            var centre = Enumerable.Range(0, (int)(road.Length / 0.25f) + 1)
-                .Select(i => road.FrameAt(i * 0.25f).Position).Select(p => new Vector2(p.X, p.Z)).ToArray();
+            // The road drawn beyond its ends counts too: the town lines it.
+            var centre = Enumerable.Range(0, (int)((road.DrawnEnd - road.DrawnStart) / 0.25f) + 1)
+                .Select(i => road.DrawnFrameAt(road.DrawnStart + i * 0.25f).Position).Select(p => new Vector2(p.X, p.Z)).ToArray();
             foreach (var prop in town.Props.Where(p => p.IsStanding))
             {
                 // Only the centre points within reach of the prop can come near its outline.
@@ -78,17 +79,6 @@ public class TownLayoutTests
                         bool onCrossing = MathF.Abs(along) < c.Crossing.width / 2f && MathF.Abs(across) < c.Crossing.span;
                         Assert.False(onCrossing, $"{level.file}: a {prop.Kind} at {prop.Position} stands on the crossing at {c.Crossing.at} m");
                     }
-                }
-            }
-            // Pavements stop where a side street meets the road.
-            foreach (var pavement in town.Props.Where(p => p.Kind == PropKind.PAVEMENT))
-            {
-                foreach (var x in road.HazardsOf<IntersectionPlacement>())
-                {
-                    var (_, along) = Local(x.Frame, new Vector2(pavement.Position.X, pavement.Position.Z));
-                    bool overStreet = MathF.Abs(along) < x.Intersection.streetWidth / 2f + pavement.Size.Z / 2f - 0.5f
-                        && Vector3.Distance(pavement.Position, x.Frame.Position) < x.Intersection.sideLength / 2f;
-                    Assert.False(overStreet, $"{level.file}: a pavement at {pavement.Position} covers the side street at {x.Intersection.at} m");
                 }
             }
         }

@@ -22,6 +22,7 @@ sealed class GarageFixture
     public static readonly Sprite CoinIcon = Sprite.Circle(new Color(0f, 0f, 1f)), CoinGray = Sprite.Circle(new Color(0f, 0f, 0.1f));
     public static readonly Sprite SpeedIcon = Sprite.Circle(new Color(1f, 1f, 0f)), SpeedGray = Sprite.Circle(new Color(0.1f, 0.1f, 0f));
     public static readonly Sprite BrakeIcon = Sprite.Circle(new Color(0f, 1f, 1f)), BrakeGray = Sprite.Circle(new Color(0f, 0.1f, 0.1f));
+    public static readonly Sprite TopDone = Sprite.Circle(new Color(1f, 0.8f, 0f)), BottomDone = Sprite.Circle(new Color(0.7f, 0.5f, 0f));
     public static readonly Sprite RollBarIcon = Sprite.Circle(new Color(1f, 0f, 1f)), RollBarGray = Sprite.Circle(new Color(0.1f, 0f, 0.1f));
 
     public Host Host { get; }
@@ -85,6 +86,7 @@ sealed class GarageFixture
         (Upgrades.speedIcon, Upgrades.speedGrayIcon) = (SpeedIcon, SpeedGray);
         (Upgrades.brakeIcon, Upgrades.brakeGrayIcon) = (BrakeIcon, BrakeGray);
         (Upgrades.rollBarIcon, Upgrades.rollBarGrayIcon) = (RollBarIcon, RollBarGray);
+        (Upgrades.topMaxSprite, Upgrades.bottomMaxSprite) = (TopDone, BottomDone);
 
         VehicleHolder = scene.CreateObject("Player");
         for (int i = 0; i < VehicleNames.Length; i++)
@@ -155,6 +157,7 @@ sealed class GarageFixture
             coinImage = Widget<Image>(scene, canvas, name + "Coin"),
             levelText = Widget<Text>(scene, canvas, name + "Level"),
             coinText = Widget<Text>(scene, canvas, name + "Price"),
+            maxText = Widget<Text>(scene, canvas, name + "Max"),
         };
         buttons.topImage.Object.AddBehaviour<Shine>();
         return buttons;

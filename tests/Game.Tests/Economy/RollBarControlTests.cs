@@ -110,4 +110,22 @@ public class RollBarControlTests
         Assert.Equal((true, 1f), Bar(bars, 1));
         Assert.Equal(5, garage.Cars[0].carStats!.rollBarLevel);
     }
+
+    [Theory]
+    [InlineData(5)]
+    [InlineData(10)]
+    [InlineData(15)]
+    public void Loading_the_menu_with_a_saved_level_of_5_10_or_15_pops_the_variant_in_as_a_purchase_does(int level)
+    {
+        // The real scene: the store's first frame, which applies the saved level, runs before the roll bar's own.
+        var rig = LooseLoad.Game.Tests.Authoring.Scene.SceneRig.Load(s => s.SetInt("RollBarUpgradeCountCar", level), standInVehicles: false, frames: 1);
+        var car = rig.Scene.FindBehaviour<StoreManager>()!.selectedCar!;
+        var bars = car.GetBehaviour<RollBarControl>()!.rollBars!.Transform;
+        int grown = level / 5;
+        Assert.True(bars.GetChild(grown).Object.ActiveSelf);
+        Assert.InRange(bars.GetChild(grown).LocalScale.X, 0f, 0.5f);
+        rig.StepSeconds(level == 5 ? 0.45f : 0.85f);
+        Assert.Equal((true, 1f), Bar(bars, grown));
+        if (level > 5) Assert.False(bars.GetChild(grown - 1).Object.ActiveSelf);
+    }
 }

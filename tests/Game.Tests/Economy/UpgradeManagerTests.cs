@@ -133,7 +133,7 @@ public class UpgradeManagerTests
     [InlineData(Upgrade.SPEED)]
     [InlineData(Upgrade.BRAKE)]
     [InlineData(Upgrade.ROLL_BAR)]
-    public void At_the_highest_level_an_affordable_press_shows_max_and_keeps_the_coins(Upgrade u)
+    public void At_the_highest_level_the_button_is_finished_and_a_press_keeps_the_coins(Upgrade u)
     {
         int top = HighestOf(u);
         var garage = new GarageFixture(withStore: false, saved: s =>
@@ -144,12 +144,20 @@ public class UpgradeManagerTests
         var m = garage.Upgrades;
         m.SetCar(garage.Car("Sedan"));
         var b = ButtonOf(m, u);
-        Assert.Equal(top.ToString(), b.levelText!.Value); // selection never shows MAX
+        void AssertFinished()
+        {
+            Assert.Equal(top.ToString(), b.levelText!.Value);
+            Assert.True(b.maxText!.Object.ActiveSelf);
+            Assert.False(b.coinText!.Object.ActiveSelf); // no price, and no coin without a number
+            Assert.False(b.coinImage!.Object.ActiveSelf);
+            Assert.Same(m.topMaxSprite, b.topImage!.Sprite);
+            Assert.False(b.topImage.Object.GetBehaviour<Shine>()!.Enabled);
+        }
+        AssertFinished();
 
         Buy(m, u);
 
-        Assert.Equal("MAX", b.levelText.Value);
-        Assert.Equal(" ", b.coinText!.Value);
+        AssertFinished();
         Assert.Equal(top * 5f + 3f, garage.Saved.GetFloat(SaveKeys.Coin.Name));
         Assert.Equal(top, garage.Saved.GetInt(KeyOf(u).For("Sedan")));
     }
@@ -281,15 +289,18 @@ public class UpgradeManagerTests
         Assert.Equal(43f, garage.Saved.GetFloat(SaveKeys.Coin.Name));
     }
 
-    [Fact]
-    public void The_w_key_adds_251_coins_once_per_press()
+    [Theory]
+    [InlineData(true, 251f)]
+    [InlineData(false, 0f)]
+    public void The_w_key_adds_251_coins_once_per_press_only_with_the_developer_cheats(bool cheats, float coins)
     {
         var garage = SelectedSedan();
+        DeveloperCheats.Enable(garage.Host, cheats);
         garage.Host.Input.SetKey(Key.W, true);
         garage.Host.Step(1 / 60f);
         garage.Host.Input.SetKey(Key.W, true); // still held
         garage.Host.Step(1 / 60f);
-        Assert.Equal(251f, garage.Saved.GetFloat(SaveKeys.Coin.Name));
+        Assert.Equal(coins, garage.Saved.GetFloat(SaveKeys.Coin.Name));
     }
 
     [Fact]
@@ -312,5 +323,25 @@ public class UpgradeManagerTests
         Assert.Equal(1.2f, wheel.LocalScale.X, 3);
         garage.StepSeconds(0.2f);
         Assert.Equal(1f, wheel.LocalScale.X, 3);
+    }
+
+    [Fact]
+    public void The_brake_puff_plays_at_the_wheels_that_feel_bumps_and_a_selection_stops_it()
+    {
+        var garage = SelectedSedan(coins: 100f);
+        var car = garage.Car("Sedan");
+        // The first wheel feels bumps and has its puff as its first child; the second has a child effect but no sensor.
+        car.wheels[0].AddBehaviour<Wheel>().car = car;
+        var puff = garage.Host.Scene.CreateObject("Puff", car.wheels[0].Transform).AddBehaviour<ParticleEffect>();
+        var other = garage.Host.Scene.CreateObject("Puff", car.wheels[1].Transform).AddBehaviour<ParticleEffect>();
+        puff.Stop();
+        other.Stop();
+
+        garage.Upgrades.UpgradeBrake();
+        Assert.True(puff.IsPlaying);
+        Assert.False(other.IsPlaying);
+
+        garage.Upgrades.SetCar(car);
+        Assert.False(puff.IsPlaying);
     }
 }

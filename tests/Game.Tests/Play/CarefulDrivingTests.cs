@@ -9,7 +9,8 @@ namespace LooseLoad.Game.Tests.Play;
 /// (from 60 m), a dangerous bend of radius 35 m (96.7 m to 133.3 m), 80 m straight, then bends
 /// of radius 40 m from 213.3 m and from 308.2 m; a crossing at 70 m, an intersection at 168.3 m,
 /// a bump at 273.2 m and a crossing at 368.1 m. Crossings are not stretches of the road to hold
-/// through: the walkers on them are read as they go.
+/// through: the walkers on them are read as they go. The level's rival is taken off the road, so
+/// that nothing but the road and its hazards makes the bot slow.
 /// </summary>
 public class CarefulDrivingTests
 {
@@ -29,6 +30,7 @@ public class CarefulDrivingTests
         {
             session.Frame(GameSession.FixedFrameSeconds);
             level.Refresh(session.Host.Scene);
+            level.Levels?.enemy?.SetActive(false);
             if (level.Status == GameStatus.PLAY && level.Player is { mainPath: not null } car)
             {
                 moments.Add(new Moment(car.currentDistance, car.speed, session.Host.Input.PointerHeld));

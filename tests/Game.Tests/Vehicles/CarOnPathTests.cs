@@ -1,3 +1,4 @@
+using CarLevel;
 using System.Numerics;
 using LooseLoad.Platform;
 
@@ -98,6 +99,30 @@ public class CarOnPathTests
         Assert.True(right - 7f > 0.3f, $"right curve: {right}");
         Assert.True(7f - left > 0.3f, $"left curve: {left}");
         Assert.Equal(right - 7f, 7f - left, 2);
+    }
+
+    [Fact]
+    public void A_car_finishing_on_another_heading_than_it_started_keeps_its_front_wheels_on_the_road_ahead()
+    {
+        // A quarter turn to the right: the road ends heading +x, having started along +z.
+        var anchors = new List<Vector3> { Vector3.Zero, new(0f, 0f, 10f) };
+        for (int i = 1; i <= 6; i++)
+        {
+            float a = i * MathF.PI / 12f;
+            anchors.Add(new Vector3(20f * (1f - MathF.Cos(a)), 0f, 10f + 20f * MathF.Sin(a)));
+        }
+        anchors.Add(new Vector3(35f, 0f, 30f));
+        var drive = DriveScene.Build(s => s.pathAnchors = anchors.ToArray());
+        var car = drive.car;
+        car.endOfPathInstruction = EndOfPathInstruction.STOP;
+        drive.Play();
+        car.speed = 8f;
+        drive.Run(10f);
+        Assert.True(car.finish);
+        var path = drive.levels.creator!.Path;
+        var pivot = car.frontParentWheels[0].Transform.Rotation;
+        Assert.True(Rotations.Angle(path.GetRotationAtDistance(path.Length, EndOfPathInstruction.STOP), pivot) < 3f, "steered along the end of the road");
+        Assert.True(Rotations.Angle(car.Transform.Rotation * Quaternion.Conjugate(PlayerCar.PathToCar), pivot) < 3f, "in line with the car");
     }
 
     [Fact]

@@ -16,7 +16,7 @@ public class HostDataTests : IDisposable
         var host = new Platform.Host(new HostOptions { DataDirectory = folder.Path, Log = lines.Add });
 
         Assert.Equal(0, host.Store.GetInt("LevelIndex"));
-        Assert.Contains("unreadable", Assert.Single(lines));
+        Assert.Contains("damaged", Assert.Single(lines));
         _ = host.Store; // opened once, reported once
         Assert.Single(lines);
     }

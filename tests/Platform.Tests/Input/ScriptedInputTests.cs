@@ -105,7 +105,8 @@ public class ScriptedInputTests
     [InlineData("at 3 press Q", "unknown key \"Q\"")]
     [InlineData("at 3 pointer 1", "\"pointer\" takes 2 argument(s), found 1")]
     [InlineData("at 3 pointer 1 NaN", "\"NaN\" is not a pixel coordinate")]
-    [InlineData("at 3 hold now", "\"hold\" takes 0 argument(s), found 1")]
+    [InlineData("at 3 hold now", "unknown key \"now\"")]
+    [InlineData("at 3 hold Space now", "\"hold\" takes 0 argument(s), found 2")]
     public void A_bad_line_is_named_by_file_and_line(string badLine, string expected)
     {
         var e = Assert.Throws<FormatException>(() => ScriptedInput.Parse("at 0 hold\n" + badLine + "\nat 9 release\n", "drive.txt"));

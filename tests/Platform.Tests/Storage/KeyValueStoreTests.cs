@@ -97,7 +97,7 @@ public class KeyValueStoreTests : IDisposable
         Assert.Equal(4, Open().GetInt("LevelIndex"));
         store.SetFloat("Coin", 3f);
         Assert.Equal(3f, Open().GetFloat("Coin"));
-        Assert.Single(Directory.GetFiles(folder.Path));
+        Assert.Equal(new[] { KeyValueStore.FileName, KeyValueStore.BackupFileName }, Directory.GetFiles(folder.Path).Select(Path.GetFileName).Order());
     }
 
     [Fact]
@@ -143,27 +143,14 @@ public class KeyValueStoreTests : IDisposable
         Assert.False(File.Exists(ProgressFile + ".tmp"));
     }
 
-    /// <summary>Writes the first bytes to the real file, then fails: a process dying mid-write.</summary>
-    sealed class DyingStream(string path, int bytesBeforeDeath) : Stream
+    /// <summary>Writes the first bytes of a file, then fails: a process dying mid-write.</summary>
+    sealed class DyingWrites(int bytesBeforeDeath) : FileLayer
     {
-        readonly FileStream file = new(path, FileMode.Create, FileAccess.Write);
-        public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
-        public override void Write(ReadOnlySpan<byte> buffer)
+        public override void WriteDurably(string path, ReadOnlySpan<byte> bytes)
         {
-            file.Write(buffer[..Math.Min(buffer.Length, bytesBeforeDeath)]);
-            file.Flush();
+            base.WriteDurably(path, bytes[..Math.Min(bytes.Length, bytesBeforeDeath)]);
             throw new IOException("killed mid-write");
         }
-        protected override void Dispose(bool disposing) { if (disposing) file.Dispose(); base.Dispose(disposing); }
-        public override bool CanRead => false;
-        public override bool CanSeek => false;
-        public override bool CanWrite => true;
-        public override long Length => file.Length;
-        public override long Position { get => file.Position; set => throw new NotSupportedException(); }
-        public override void Flush() => file.Flush();
-        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
-        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
-        public override void SetLength(long value) => throw new NotSupportedException();
     }
 
     [Fact]
@@ -174,8 +161,8 @@ public class KeyValueStoreTests : IDisposable
         store.SetFloat("Coin", 40f);
         var good = File.ReadAllBytes(ProgressFile);
 
-        store.openTempFile = path => new DyingStream(path, 30);
-        store.SetInt("LevelIndex", 6);
+        var dying = KeyValueStore.Open(folder.Path, logLines.Add, files: new DyingWrites(30));
+        dying.SetInt("LevelIndex", 6);
 
         Assert.Equal(good, File.ReadAllBytes(ProgressFile));
         var reread = Open();
@@ -191,7 +178,9 @@ public class KeyValueStoreTests : IDisposable
         { "cut at a line end", "LooseLoad progress 1\nint\tLevelIndex\t5\n" },
         { "count does not match", "LooseLoad progress 1\nint\tLevelIndex\t5\nend\t2\n" },
         { "not ours", "{\"Coin\": 5}\n" },
-        { "newer format", "LooseLoad progress 2\nend\t0\n" },
+        { "newer format", "LooseLoad progress 3\nend\t0\n" },
+        { "no checksum in version 2", "LooseLoad progress 2\nint\tCar\t1\nend\t1\n" },
+        { "wrong checksum", "LooseLoad progress 2\nint\tCar\t1\nend\t1\t00000000\n" },
         { "bad int", "LooseLoad progress 1\nint\tLevelIndex\tfive\nend\t1\n" },
         { "bad float bits", "LooseLoad progress 1\nfloat\tCoin\t12.5\nend\t1\n" },
         { "bad escape", "LooseLoad progress 1\nint\tLevel%zz\t5\nend\t1\n" },

@@ -14,6 +14,7 @@ internal static class NoRealSaves
     {
         var folder = Path.Combine(Path.GetTempPath(), $"looseload-tests-{Environment.ProcessId}-{Guid.NewGuid():N}");
         Environment.SetEnvironmentVariable("XDG_DATA_HOME", folder);
+        Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", Path.Combine(folder, "config"));
         AppDomain.CurrentDomain.ProcessExit += (_, _) =>
         {
             try { if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true); }

@@ -20,6 +20,12 @@ public static class RoadDimensions
     public const float MaxPartLength = 2f;
     /// <summary>The finish line stands this far before the end of the road.</summary>
     public const float FinishBeforeEnd = 5f;
+    /// <summary>
+    /// Straight road drawn, with its town, before the start and after the end of the driven road:
+    /// farther than the fog lets the cameras see, so neither the menu's view of the car at the
+    /// start nor the drive's view past the finish shows where the road stops.
+    /// </summary>
+    public const float DrawnBeyondEnds = 150f;
     /// <summary>Centre line to each post of the finish banner: on the pavement, clear of the kerb.</summary>
     public const float FinishPostOffset = RoadHalfWidth + 0.8f;
 }

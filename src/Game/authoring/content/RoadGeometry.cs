@@ -72,6 +72,29 @@ public sealed class RoadGeometry
     /// <summary>The centre line at a distance, clamped to the road's ends.</summary>
     public RoadFrame FrameAt(float distance) => track.FrameAt(distance);
 
+    /// <summary>Where the drawn road begins: <see cref="RoadDimensions.DrawnBeyondEnds"/> before the start.</summary>
+    public float DrawnStart => -RoadDimensions.DrawnBeyondEnds;
+
+    /// <summary>Where the drawn road ends: <see cref="RoadDimensions.DrawnBeyondEnds"/> past the end.</summary>
+    public float DrawnEnd => Length + RoadDimensions.DrawnBeyondEnds;
+
+    /// <summary>The centre line of the drawn road: the driven road between 0 and <see cref="Length"/>,
+    /// carried on straight ahead of its ends before the start and past the end.</summary>
+    public RoadFrame DrawnFrameAt(float distance)
+    {
+        if (distance < 0f)
+        {
+            var start = track.FrameAt(0f);
+            return start with { Position = start.Offset(0f, distance) };
+        }
+        if (distance > Length)
+        {
+            var end = track.FrameAt(Length);
+            return end with { Position = end.Offset(0f, distance - Length) };
+        }
+        return track.FrameAt(distance);
+    }
+
     /// <summary>Where the finish banner's posts stand on the ground, either side of the finish line
     /// (<see cref="RoadDimensions.FinishBeforeEnd"/> before the end of the road).</summary>
     public Vector3[] FinishPostPositions()

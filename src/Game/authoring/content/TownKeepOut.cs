@@ -86,10 +86,12 @@ internal sealed class TownKeepOut
 
     public TownKeepOut(RoadGeometry road)
     {
-        int n = Math.Max(2, (int)MathF.Ceiling(road.Length / RoadSampleStep) + 1);
+        // The whole drawn road, with the stretches beyond its ends.
+        float from = road.DrawnStart, length = road.DrawnEnd - road.DrawnStart;
+        int n = Math.Max(2, (int)MathF.Ceiling(length / RoadSampleStep) + 1);
         for (int k = 0; k < n; k++)
         {
-            var p = GroundRect.Flat(road.FrameAt(road.Length * k / (n - 1)).Position);
+            var p = GroundRect.Flat(road.DrawnFrameAt(from + length * k / (n - 1)).Position);
             var key = Cell(p);
             if (!roadCells.TryGetValue(key, out var list)) roadCells[key] = list = new List<Vector2>();
             list.Add(p);

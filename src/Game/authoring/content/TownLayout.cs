@@ -5,17 +5,17 @@ namespace Authoring.Content;
 
 /// <summary>
 /// The town around a level's road, as a list of props drawn from the level's seed: the same
-/// level always gives the same town. Along each side of the road: a pavement with street
-/// lamps, a verge of trees and parked cars, then blocks of buildings set back from the road;
+/// level always gives the same town. Along each side of the road (whose pavements the drawn road
+/// lays): street lamps, a verge of trees and parked cars, then blocks of buildings set back from the road;
 /// flat patches of grass or open ground at the edges, and for seaside towns a beach and the
-/// sea. Nothing standing is put on the road, a side street or a crossing.
+/// sea. Nothing standing is put on the road, a side street or a crossing. The town lines the road
+/// drawn beyond its ends too, so no camera sees where it stops.
 /// </summary>
 public sealed class TownLayout
 {
     /// <summary>Centre line to the middle of the verge, where trees and parked cars stand.</summary>
     const float VergeOffset = RoadDimensions.KerbToBuildings + 1.6f;
     const float VergeSlot = 6f;
-    const float PavementHeight = 0.15f;
     const float SurfaceHeight = 0.02f;
     const float GroundDepth = 0.2f;
     const float TownMargin = 70f;
@@ -36,7 +36,6 @@ public sealed class TownLayout
 
         var (min, max) = RoadBounds();
         AddGround(min, max);
-        AddPavements();
         AddSideStreets();
         AddLamps();
         AddVerge();
@@ -69,9 +68,9 @@ public sealed class TownLayout
     {
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
-        for (float d = 0f; d <= road.Length; d += 2f)
+        for (float d = road.DrawnStart; d <= road.DrawnEnd; d += 2f)
         {
-            var p = GroundRect.Flat(road.FrameAt(d).Position);
+            var p = GroundRect.Flat(road.DrawnFrameAt(d).Position);
             min = Vector2.Min(min, p);
             max = Vector2.Max(max, p);
         }
@@ -85,43 +84,7 @@ public sealed class TownLayout
         props.Add(new TownProp(PropKind.GROUND, new Vector3(centre.X, -GroundDepth / 2f - 0.01f, centre.Y), Quaternion.Identity, new Vector3(size.X, GroundDepth, size.Y), style.ground));
     }
 
-    /// <summary>One slab per stretch of each piece (curves in short chunks), broken where a side street meets the road.</summary>
-    void AddPavements()
-    {
-        var gaps = road.HazardsOf<IntersectionPlacement>().Select(x => (x.Intersection.at - x.Intersection.streetWidth / 2f, x.Intersection.at + x.Intersection.streetWidth / 2f)).ToList();
-        var colour = Color.FromHex("#C8C4BC");
-        foreach (var piece in road.Pieces)
-        {
-            float chunk = piece.Kind == RoadPieceKind.STRAIGHT ? float.MaxValue : 3f;
-            var stretches = new List<(float, float)> { (piece.StartDistance, piece.EndDistance) };
-            foreach (var (a, b) in gaps)
-                stretches = stretches.SelectMany(s => Cut(s, a, b)).ToList();
-            foreach (var (from, to) in stretches)
-            {
-                int count = Math.Max(1, (int)MathF.Ceiling((to - from) / chunk));
-                for (int k = 0; k < count; k++)
-                {
-                    float a = from + (to - from) * k / count, b = from + (to - from) * (k + 1) / count;
-                    var mid = road.FrameAt((a + b) / 2f);
-                    foreach (float side in sides)
-                    {
-                        var p = mid.Offset(side * (RoadDimensions.RoadHalfWidth + RoadDimensions.PavementWidth / 2f));
-                        props.Add(new TownProp(PropKind.PAVEMENT, new Vector3(p.X, PavementHeight / 2f, p.Z), mid.Rotation,
-                            new Vector3(RoadDimensions.PavementWidth, PavementHeight, b - a), colour));
-                    }
-                }
-            }
-        }
-    }
-
     static readonly float[] sides = [-1f, 1f];
-
-    static IEnumerable<(float, float)> Cut((float from, float to) s, float a, float b)
-    {
-        if (b <= s.from || a >= s.to) { yield return s; yield break; }
-        if (a > s.from + 0.5f) yield return (s.from, a);
-        if (b < s.to - 0.5f) yield return (b, s.to);
-    }
 
     void AddSideStreets()
     {
@@ -145,10 +108,11 @@ public sealed class TownLayout
         for (int s = 0; s < 2; s++)
         {
             float side = sides[s];
-            // The two sides are staggered by half a spacing.
-            for (float d = style.lampSpacing / 2f * (s + 1); d < road.Length - 2f; d += style.lampSpacing)
+            // The two sides are staggered by half a spacing; the rhythm runs on along the road drawn beyond its ends.
+            float first = style.lampSpacing / 2f * (s + 1) - MathF.Ceiling(-road.DrawnStart / style.lampSpacing) * style.lampSpacing;
+            for (float d = first; d < road.DrawnEnd - 2f; d += style.lampSpacing)
             {
-                var frame = road.FrameAt(d);
+                var frame = road.DrawnFrameAt(d);
                 var p = GroundRect.Flat(frame.Offset(side * offset));
                 var rect = new GroundRect(p, frame.YawDegrees, 0.4f, 0.4f);
                 if (!keepOut.IsClear(rect, RoadDimensions.RoadHalfWidth + 0.1f)) continue;
@@ -162,10 +126,10 @@ public sealed class TownLayout
     {
         foreach (float side in sides)
         {
-            for (float d = VergeSlot / 2f; d < road.Length - VergeSlot / 2f; d += VergeSlot)
+            for (float d = road.DrawnStart + VergeSlot / 2f; d < road.DrawnEnd - VergeSlot / 2f; d += VergeSlot)
             {
                 float pick = random.Value;
-                var frame = road.FrameAt(d);
+                var frame = road.DrawnFrameAt(d);
                 if (pick < style.treeShare)
                 {
                     float width = style.treeWidth.Draw(random), height = style.treeHeight.Draw(random);
@@ -204,16 +168,16 @@ public sealed class TownLayout
     /// <summary>Walks one side of the road placing blocks of buildings, each facing the road.</summary>
     void AddRow(float side, ValueRange setback, float share, float heightFactor)
     {
-        float d = random.Range(0f, 6f);
+        float d = road.DrawnStart + random.Range(0f, 6f);
         int leftInBlock = (int)MathF.Round(style.blockSize.Draw(random));
-        while (d < road.Length)
+        while (d < road.DrawnEnd)
         {
             float width = style.frontage.Draw(random);
             float depth = style.depth.Draw(random);
             float height = style.height.Draw(random) * heightFactor;
             float back = setback.Draw(random);
             bool wanted = random.Value < share;
-            var frame = road.FrameAt(d + width / 2f);
+            var frame = road.DrawnFrameAt(d + width / 2f);
             var p = GroundRect.Flat(frame.Offset(side * (back + depth / 2f)));
             var rect = new GroundRect(p, frame.YawDegrees, depth / 2f, width / 2f);
             if (wanted && keepOut.IsClear(rect, RoadDimensions.KerbToBuildings + 2f))

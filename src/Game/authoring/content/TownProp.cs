@@ -14,8 +14,6 @@ public enum PropKind
     /// <summary>Seaside: the beach and the sea beyond it.</summary>
     SAND,
     WATER,
-    /// <summary>The raised walkway along each side of the road.</summary>
-    PAVEMENT,
     /// <summary>The surface of a side street, from the road's edge to its end.</summary>
     SIDE_STREET,
     BUILDING,

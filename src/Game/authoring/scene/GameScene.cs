@@ -37,13 +37,14 @@ public static class GameScene
         upgrades.upgradeParticle = UpgradeEffect(scene, world.Transform);
 
         var (vehicleHolder, vehicles) = VehicleHolders.BuildPlayers(scene, content, upgrades, makeVehicle);
-        var rivalHolder = VehicleHolders.BuildRivals(scene);
+        var rivalHolder = VehicleHolders.BuildRivals(scene, content, upgrades, makeVehicle);
 
         var levelHolder = LevelHolder.Build(scene, content);
         var levelManager = levelHolder.AddBehaviour<LevelManager>();
         levelManager.enemy = rivalHolder;
 
         var canvas = GameCanvas.Build(scene, managers, levelManager, content.Vehicles.vehicles, vehicles);
+        var overlay = PauseOverlay.Build(scene, managers, canvas);
 
         var screens = managers.Screens;
         screens.mainCam = cameraControl.Object;
@@ -68,6 +69,7 @@ public static class GameScene
         managers.Root.SetActive(true);
         world.SetActive(true);
         canvas.SetActive(true);
+        overlay.SetActive(true);
         vehicleHolder.SetActive(true);
         // Last: the level manager picks and shows its level when it is created.
         levelHolder.SetActive(true);

@@ -8,12 +8,10 @@ namespace Authoring.Scenes;
 /// </summary>
 internal static class SavedUnlocks
 {
-    /// <summary>Saved level index at which store entries 1, 2 and 3 open.</summary>
-    public static readonly int[] OpensAtLevelIndex = { 4, 8, 12 };
-
     public static void Apply(GameContent content, int savedLevelIndex)
     {
-        for (int i = 0; i < OpensAtLevelIndex.Length && i + 1 < content.Stats.Count; i++)
-            if (savedLevelIndex >= OpensAtLevelIndex[i]) content.Stats[i + 1].locked = false;
+        var opens = VehicleUnlocks.OpensAtLevelIndex;
+        for (int i = 0; i < opens.Length && i + 1 < content.Stats.Count; i++)
+            if (savedLevelIndex >= opens[i]) content.Stats[i + 1].locked = false;
     }
 }

@@ -33,12 +33,26 @@ internal static class VehicleHolders
         return (holder, cars);
     }
 
-    /// <summary>The rivals' holder, empty for now: a level's rival index then falls outside it and the
-    /// level runs without a rival, until the rivals drive by their own rules.</summary>
-    public static SceneObject BuildRivals(Scene scene)
+    /// <summary>Metres along the road ahead of the player's car where the rival waits for the start, in
+    /// the same lane: the player starts behind it and has to brake for it. Inside every level's first
+    /// 25 m, which no hazard takes, so the rival sets off outside every zone and reacts to each.</summary>
+    public const float RivalStartLead = 16f;
+
+    /// <summary>The rivals' holder: one rival per vehicle type, in store order, each sharing its type's
+    /// tuning record, all inactive until a level's danger zones pick the one that races.</summary>
+    public static SceneObject BuildRivals(Scene scene, GameContent content, UpgradeManager upgrades, VehicleMaker make)
     {
         var holder = scene.CreateObject(RivalHolderName);
-        // Rivals come back here, one per vehicle type built as VehicleRole.RIVAL, once they drive by their own rules.
+        for (int i = 0; i < content.Vehicles.vehicles.Count; i++)
+        {
+            var rival = make(scene, holder.Transform, content.Vehicles.vehicles[i], content.Stats[i], player: false, upgrades);
+            // Picked later: a rival that woke now would run its first frame in every level.
+            rival.SetActive(false);
+            if (rival.GetBehaviour<PlayerCar>() is not { } car) continue;
+            car.startDistance = RivalStartLead;
+            // Its overlay is never shown: only the player's car shows its speed.
+            car.canvas?.SetActive(false);
+        }
         return holder;
     }
 

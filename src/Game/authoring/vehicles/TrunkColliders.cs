@@ -4,8 +4,8 @@ using LooseLoad.Platform;
 namespace Authoring.Vehicles;
 
 /// <summary>
-/// The trunk's physics on the car's kinematic body: a solid floor, side walls, front wall and
-/// low back lip, and the "CarBackCol" trigger volume over the inside, which a load item leaves
+/// The trunk's physics on the car's kinematic body: a solid floor, side walls, front wall (whose
+/// <see cref="CarTrunkFront"/> takes the load's hard hits out of the car's health) and low back lip, and the "CarBackCol" trigger volume over the inside, which a load item leaves
 /// when it falls out.
 /// </summary>
 internal static class TrunkColliders
@@ -15,7 +15,7 @@ internal static class TrunkColliders
     /// <summary>The trunk volume reaches this far above the walls, so a ball bounced high over a bump is still aboard.</summary>
     public const float VolumeHeadroom = 0.9f;
 
-    public static SceneObject Build(Scene scene, Transform car, VehicleLayout l)
+    public static SceneObject Build(Scene scene, Transform car, VehicleLayout l, CarLevel.PlayerCar playerCar)
     {
         var trunk = scene.CreateObject("Trunk", car);
         trunk.Transform.LocalRotation = VehicleLayout.DrivingFrame;
@@ -28,7 +28,8 @@ internal static class TrunkColliders
         Solid(scene, trunk, "TrunkWallR", new(iw, l.FloorTop - t, -hl), new(iw + side, l.WallTop, l.CabStart));
         // The front wall stands as high as the cab behind it, so nothing flies forward over it.
         float frontTop = MathF.Max(l.WallTop, l.Height - 0.1f);
-        Solid(scene, trunk, "TrunkFront", new(-iw, l.FloorTop - t, l.TrunkFront), new(iw, frontTop, l.TrunkFront + MathF.Max(t, 0.12f)));
+        var front = Solid(scene, trunk, "TrunkFront", new(-iw, l.FloorTop - t, l.TrunkFront), new(iw, frontTop, l.TrunkFront + MathF.Max(t, 0.12f)));
+        front.AddBehaviour<CarTrunkFront>().car = playerCar;
         Solid(scene, trunk, "TrunkLip", new(-iw, l.FloorTop - t, -hl), new(iw, l.LipTop, l.TrunkBack));
 
         var volume = scene.CreateObject(VehicleFactory.TrunkVolumeName, trunk.Transform);

@@ -14,10 +14,11 @@ public enum VehicleRole
 
 /// <summary>
 /// Builds one vehicle type the way a level author would lay it out: the car object (named
-/// after the type, carrying <see cref="PlayerCar"/>, <see cref="HealtControl"/> and
-/// <see cref="RollBarControl"/> with a kinematic body), its body, wheels, trunk, carry point
-/// and load templates, driver, overlay, effects, camera and roll bars, every authored field wired;
-/// and, at the scene root, the car's middle object with its path follower.
+/// after the type, carrying <see cref="PlayerCar"/>, <see cref="RollBarControl"/> with a
+/// kinematic body, and <see cref="HealtControl"/> for the player or <see cref="EnemyControl"/>
+/// for a rival), its body, wheels, trunk, carry point and load templates, driver, overlay,
+/// effects, camera and roll bars, every authored field wired; and, at the scene root, the
+/// car's middle object with its path follower.
 /// </summary>
 public static class VehicleFactory
 {
@@ -27,6 +28,17 @@ public static class VehicleFactory
     public const string TrunkVolumeName = "CarBackCol";
     /// <summary>A car's middle object is named after the car with this ending.</summary>
     public const string MiddleObjectSuffix = "MiddleObject";
+    /// <summary>A rival's middle object is named after its car with this in front, apart from the player's car of the same type.</summary>
+    public const string RivalMiddlePrefix = "Rival";
+
+    /// <summary>A rival's paint, the same for every type: dark with a yellow trim, so that it is never
+    /// taken for the player's own car (every type's own paint is the player's).</summary>
+    public static readonly Color RivalBody = Color.FromHex("#2B2D42");
+    public static readonly Color RivalTrim = Color.FromHex("#F2C14E");
+
+    /// <summary>How near a rival's driver calls near, metres, at skill 0 and at skill 100.</summary>
+    public const float RivalMinNear = 6f;
+    public const float RivalMaxNear = 14f;
 
     /// <summary>Gap between the road and the bottom of the car's own volume, metres.</summary>
     public const float ChassisClearance = 0.03f;
@@ -37,6 +49,7 @@ public static class VehicleFactory
     /// <summary>
     /// Builds <paramref name="template"/> under <paramref name="parent"/>. A player's type is left
     /// active (the store picks which one stays so); a rival is left inactive until a level picks it.
+    /// A rival has no health: its own load can never lose the player's level.
     /// <paramref name="upgrades"/> gives the number of roll-bar variants; without it the
     /// manager's highest roll-bar level is used, or <see cref="DefaultMaxRollBarLevel"/>.
     /// </summary>
@@ -44,6 +57,9 @@ public static class VehicleFactory
         CarStats stats, VehicleRole role, UpgradeManager? manager, UpgradeLimits? upgrades = null)
     {
         var l = new VehicleLayout(template);
+        var colors = role == VehicleRole.RIVAL
+            ? new VehicleColors { body = RivalBody, trim = RivalTrim, wheels = template.colors.wheels }
+            : template.colors;
         var carObject = scene.CreateObject(template.name, parent);
         // Built switched off, so that no behaviour wakes before its fields are in place.
         carObject.SetActive(false);
@@ -51,7 +67,14 @@ public static class VehicleFactory
         if (role == VehicleRole.RIVAL) carObject.Tag = RivalTag;
 
         var playerCar = carObject.AddBehaviour<PlayerCar>();
-        var health = carObject.AddBehaviour<HealtControl>();
+        var health = role == VehicleRole.PLAYER ? carObject.AddBehaviour<HealtControl>() : null;
+        if (role == VehicleRole.RIVAL)
+        {
+            var rivalDriver = carObject.AddBehaviour<EnemyControl>();
+            rivalDriver.minNear = RivalMinNear;
+            rivalDriver.MaxNear = RivalMaxNear;
+            carObject.AddBehaviour<RivalRunOut>();
+        }
         var rollBarControl = carObject.AddBehaviour<RollBarControl>();
         var rb = carObject.AddBehaviour<PhysicsBody>();
         rb.IsKinematic = true;
@@ -69,12 +92,13 @@ public static class VehicleFactory
         pivot.Transform.LocalPosition = VehicleLayout.ToCar(l.BodyPivot);
         var body = scene.CreateObject("CarBody", pivot.Transform);
         body.Transform.LocalRotation = Rotations.Euler(0f, -180f, 0f);
-        body.AddBehaviour<MeshRenderer>().Mesh = BodyMesh.Build(l, template.colors);
+        body.AddBehaviour<MeshRenderer>().Mesh = BodyMesh.Build(l, colors);
         body.GetBehaviour<MeshRenderer>()!.CastsShadow = true;
         AddDents(body.AddBehaviour<BlendShapes>(), l);
 
-        var wheels = Wheels.Build(scene, car, l, template.colors);
-        TrunkColliders.Build(scene, car, l);
+        var wheels = Wheels.Build(scene, car, l, colors);
+        foreach (var sensor in wheels.Sensors) sensor.car = playerCar;
+        TrunkColliders.Build(scene, car, l, playerCar);
 
         var carryPoint = new Vector3(0f, l.FloorTop, l.TrunkCentre);
         var carryP = scene.CreateObject("CarryP", car);
@@ -106,15 +130,18 @@ public static class VehicleFactory
         // car's lane offset is taken along its up. It stands at the scene root, beside the car rather
         // than under it, so that nothing the car does (its turn toward the heading, a crash) turns it.
         // Not under the car's own holder either: the holders' children are the vehicle types, counted by index.
-        var middle = scene.CreateObject(template.name + MiddleObjectSuffix);
+        var middle = scene.CreateObject((role == VehicleRole.RIVAL ? RivalMiddlePrefix : "") + template.name + MiddleObjectSuffix);
         var follower = middle.AddBehaviour<PathFollower>();
         follower.car = carObject;
         follower.endOfPathInstruction = DriveFeel.EndOfPath;
 
         var overlay = CarOverlay.Build(scene, car);
-        health.healtImage = overlay.HealthBar;
-        health.maxhealt = template.maxHealth;
-        health.blendShapeCurrentTakenDamage = 0f;
+        if (health != null)
+        {
+            health.healtImage = overlay.HealthBar;
+            health.maxhealt = template.maxHealth;
+            health.blendShapeCurrentTakenDamage = 0f;
+        }
 
         var parti = new List<ParticleEffect>();
         var deadSmoke = VehicleEffects.DeadSmoke(scene, car, l);

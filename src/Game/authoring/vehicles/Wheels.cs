@@ -6,16 +6,20 @@ namespace Authoring.Vehicles;
 
 /// <summary>
 /// The wheels: front wheels on steering pivots (car-aligned, turned by the car to the road
-/// ahead), rear wheels straight on the car. Every wheel spins about its own x axis and its
-/// first child is a dust puff, played when the brake is upgraded.
+/// ahead), rear wheels straight on the car. Every wheel spins about its own x axis, feels speed
+/// bumps through a trigger round it (<see cref="Wheel"/>, front or rear), and its first child is
+/// a dust puff, played when the brake is upgraded.
 /// </summary>
 internal static class Wheels
 {
-    public sealed record Set(List<SceneObject> Spinning, List<SceneObject> SteeringPivots, List<ParticleEffect> Puffs);
+    /// <summary>The bump sensor's radius as a share of the wheel's: a bump is felt as the tyre meets it.</summary>
+    const float SensorShareOfWheel = 0.95f;
+
+    public sealed record Set(List<SceneObject> Spinning, List<SceneObject> SteeringPivots, List<ParticleEffect> Puffs, List<Wheel> Sensors);
 
     public static Set Build(Scene scene, Transform car, VehicleLayout l, VehicleColors colors)
     {
-        var set = new Set(new(), new(), new());
+        var set = new Set(new(), new(), new(), new());
         var mesh = WheelMesh(l, colors);
         foreach (float side in new[] { -1f, 1f })
         {
@@ -23,7 +27,7 @@ internal static class Wheels
             var pivot = scene.CreateObject("WheelPivotF" + s, car);
             pivot.Transform.LocalPosition = VehicleLayout.ToCar(new Vector3(side * l.TrackHalf, l.WheelRadius, l.FrontAxle));
             set.SteeringPivots.Add(pivot);
-            set.Spinning.Add(Wheel(scene, pivot.Transform, "WheelF" + s, Vector3.Zero, mesh, set));
+            set.Spinning.Add(Wheel(scene, pivot.Transform, "WheelF" + s, Vector3.Zero, mesh, set, l, front: true));
         }
         var rear = new List<(string name, float axle)> { ("WheelR", l.RearAxle) };
         if (l.HasTandemAxle) rear.Add(("WheelT", l.TandemAxle));
@@ -31,12 +35,12 @@ internal static class Wheels
             foreach (float side in new[] { -1f, 1f })
             {
                 var at = VehicleLayout.ToCar(new Vector3(side * l.TrackHalf, l.WheelRadius, axle));
-                set.Spinning.Add(Wheel(scene, car, name + (side < 0 ? "L" : "R"), at, mesh, set));
+                set.Spinning.Add(Wheel(scene, car, name + (side < 0 ? "L" : "R"), at, mesh, set, l, front: false));
             }
         return set;
     }
 
-    static SceneObject Wheel(Scene scene, Transform parent, string name, Vector3 localPosition, Mesh mesh, Set set)
+    static SceneObject Wheel(Scene scene, Transform parent, string name, Vector3 localPosition, Mesh mesh, Set set, VehicleLayout l, bool front)
     {
         var wheel = scene.CreateObject(name, parent);
         wheel.Transform.LocalPosition = localPosition;
@@ -49,7 +53,27 @@ internal static class Wheels
         dust.DurationSeconds = 0.3f;
         set.Puffs.Add(dust);
         wheel.AddBehaviour<MeshRenderer>().Mesh = mesh;
+        AddBumpSensor(wheel, l, front, set);
         return wheel;
+    }
+
+    /// <summary>
+    /// The wheel's trigger, with a kinematic body of its own that rides along with the wheel: its
+    /// contacts then reach only the wheel, not the car's own contact handler, which hears every
+    /// trigger on the car's body. A sphere, so the wheel's spin does not turn it.
+    /// </summary>
+    static void AddBumpSensor(SceneObject wheel, VehicleLayout l, bool front, Set set)
+    {
+        var body = wheel.AddBehaviour<PhysicsBody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        var sensor = wheel.AddBehaviour<SphereCollider>();
+        sensor.IsTrigger = true;
+        sensor.Radius = l.WheelRadius * SensorShareOfWheel;
+        var trigger = wheel.AddBehaviour<Wheel>();
+        trigger.front = front;
+        trigger.back = !front;
+        set.Sensors.Add(trigger);
     }
 
     /// <summary>Tyre, rim and a spoke bar across the rim so the spin shows, axis along x.</summary>

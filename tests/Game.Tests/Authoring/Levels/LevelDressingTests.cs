@@ -25,7 +25,9 @@ public class LevelDressingTests
         var town = level.Child(LevelDressing.TownName).GetBehavioursInChildren<MeshRenderer>();
         var surface = level.Child(LevelDressing.RoadSurfaceName).GetBehavioursInChildren<MeshRenderer>();
         Assert.NotEmpty(town);
-        Assert.Equal(level.Road.Pieces.Count + level.Road.Hazards.Count(h => h is CrossingPlacement or IntersectionPlacement), surface.Count);
+        int beyondEnds = surface.Count(r => r.Name.StartsWith("Road before start", StringComparison.Ordinal) || r.Name.StartsWith("Road after end", StringComparison.Ordinal));
+        Assert.Equal(2 * (int)MathF.Ceiling(RoadDimensions.DrawnBeyondEnds / 25f), beyondEnds);
+        Assert.Equal(level.Road.Pieces.Count + beyondEnds + level.Road.Hazards.Count(h => h is CrossingPlacement or IntersectionPlacement), surface.Count);
         Assert.All(town.Concat(surface), r => Assert.True(r.IsStatic && r.Mesh!.TriangleCount > 0, r.Name));
     }
 
@@ -55,7 +57,7 @@ public class LevelDressingTests
             var road = RoadGeometry.Build(data);
             var look = LevelLook.Make(road);
             var posts = road.FinishPostPositions();
-            var centre = Enumerable.Range(0, (int)(road.Length / 0.5f) + 1).Select(i => road.FrameAt(i * 0.5f).Position).ToArray();
+            var centre = Enumerable.Range(0, (int)((road.DrawnEnd - road.DrawnStart) / 0.5f) + 1).Select(i => road.DrawnFrameAt(road.DrawnStart + i * 0.5f).Position).ToArray();
             var grid = centre.GroupBy(Cell).ToDictionary(g => g.Key, g => g.ToArray());
             foreach (var piece in look.Town)
             {

@@ -31,6 +31,11 @@ internal static class StandInVehicle
         drive.carryP = carry;
         drive.parentMiddleObject = middle;
         carry.AddBehaviour<CarryObject>().car = drive;
+        if (!player)
+        {
+            car.Tag = "Enemy";
+            car.AddBehaviour<EnemyControl>();
+        }
         return car;
     }
 }

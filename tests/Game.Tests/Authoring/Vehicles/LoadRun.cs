@@ -65,6 +65,8 @@ internal sealed class LoadRun
         carObject.Transform.SetPositionAndRotation(
             path.GetPointAtDistance(0f) + path.GetRotationAtDistance(0f).Rotate(Vector3.UnitY) * car.xFloat,
             path.GetRotationAtDistance(1f) * PlayerCar.PathToCar);
+        // These runs are about the load and the lane: hard hits on the trunk front must not end them.
+        carObject.GetBehaviour<HealtControl>()!.maxhealt = float.MaxValue;
         adjust?.Invoke(car);
         host.Step(Frame);
 

@@ -94,6 +94,34 @@ public class VehicleHierarchyTests
     }
 
     [Theory, MemberData(nameof(VehicleNames))]
+    public void Every_wheel_feels_bumps_front_or_rear_and_the_trunk_front_is_a_solid_wall_that_takes_health(string name)
+    {
+        var (_, car, _) = Build(name);
+        var pc = car.GetBehaviour<PlayerCar>()!;
+        foreach (var wheel in pc.wheels)
+        {
+            var sensor = wheel.GetBehaviour<Wheel>()!;
+            Assert.Same(pc, sensor.car);
+            bool front = pc.frontParentWheels.Any(p => wheel.Transform.Parent == p.Transform);
+            Assert.Equal((front, !front), (sensor.front, sensor.back));
+            Assert.True(wheel.GetBehaviour<SphereCollider>()!.IsTrigger);
+            // A body of its own, so the wheel's contacts do not reach the car's contact handler.
+            Assert.True(wheel.GetBehaviour<PhysicsBody>()!.IsKinematic);
+        }
+        var trunkFront = car.GetBehavioursInChildren<CarTrunkFront>().Single();
+        Assert.Same(pc, trunkFront.car);
+        Assert.False(trunkFront.Object.GetBehaviour<BoxCollider>()!.IsTrigger);
+    }
+
+    [Theory, MemberData(nameof(VehicleNames))]
+    public void A_rival_carries_no_health_so_its_load_cannot_lose_the_players_level(string name)
+    {
+        var (_, car, _) = Build(name, VehicleRole.RIVAL);
+        Assert.Null(car.GetBehaviour<HealtControl>());
+        Assert.NotNull(car.GetBehavioursInChildren<CarTrunkFront>(includeInactive: true).Single().car);
+    }
+
+    [Theory, MemberData(nameof(VehicleNames))]
     public void The_load_templates_are_inactive_and_hold_one_item_per_unit_of_capacity(string name)
     {
         var (_, car, template) = Build(name);

@@ -5,19 +5,33 @@ using LooseLoad.Platform;
 namespace Authoring.Levels.Dressing;
 
 /// <summary>
-/// The drawn road: per piece the asphalt, its kerbs (striped red on a dangerous piece, broken where
-/// a side street meets the road), the edge lines and the dashed centre line; zebra stripes at the
-/// crossings; stop lines and centre dashes at the side streets. All static, one piece per road
-/// piece or marking, standing at its middle.
+/// The drawn road: per piece the asphalt with its edge lines and dashed centre line, the kerbs
+/// (striped red on a dangerous piece) and the pavements, both broken where a side street meets the
+/// road; the same straight on before the start and past the end, where the town carries on; zebra
+/// stripes at the crossings; stop lines and centre dashes at the side streets. All static. The
+/// long strips are laid in world coordinates (their pieces stand at the origin), so neighbouring
+/// pieces meet on the very same corners.
 /// </summary>
 internal static class RoadSurface
 {
     public const float AsphaltTop = 0.02f;
     const float MarkingLift = AsphaltTop + 0.006f;
     const float CurveStep = 1.5f;
-    const float KerbWidth = 0.3f;
-    const float KerbHeight = 0.17f;
+    public const float KerbWidth = 0.3f;
+    public const float KerbHeight = 0.17f;
+    public const float PavementHeight = 0.15f;
     const float EdgeLineOffset = RoadDimensions.RoadHalfWidth - 0.3f;
+    const float EdgeLineWidth = 0.12f;
+    const float CentreLineWidth = 0.14f;
+    /// <summary>Centre dashes and danger stripes follow the distance along the road, so their rhythm
+    /// runs on unbroken from one piece to the next.</summary>
+    const float DashLength = 3f, DashPeriod = 7f;
+    const float DangerStripeLength = 1f;
+    /// <summary>The drawn stretches beyond the road's ends are cut into pieces this long, so the
+    /// renderer can leave out the ones out of view.</summary>
+    const float BeyondEndsPieceLength = 25f;
+
+    public static readonly Color Pavement = Color.FromHex("#C8C4BC");
 
     static readonly float[] sides = [-1f, 1f];
 
@@ -27,52 +41,113 @@ internal static class RoadSurface
         var streetGaps = road.HazardsOf<IntersectionPlacement>()
             .Select(x => (x.Intersection.at - x.Intersection.streetWidth / 2f, x.Intersection.at + x.Intersection.streetWidth / 2f))
             .ToList();
-        foreach (var piece in road.Pieces) pieces.Add(Piece(road, piece, streetGaps));
+        AddBeyondEnd(pieces, road, "Road before start", road.DrawnStart, 0f);
+        for (int i = 0; i < road.Pieces.Count; i++)
+        {
+            var piece = road.Pieces[i];
+            // The next piece's own start, not this one's start plus its length: the two must agree to the bit.
+            float end = i + 1 < road.Pieces.Count ? road.Pieces[i + 1].StartDistance : road.Length;
+            float step = piece.Kind == RoadPieceKind.STRAIGHT ? float.MaxValue : CurveStep;
+            pieces.Add(Stretch(road, $"Road {piece.Index}", piece.StartDistance, end, step, piece.Danger, streetGaps));
+        }
+        AddBeyondEnd(pieces, road, "Road after end", road.Length, road.DrawnEnd);
         foreach (var c in road.HazardsOf<CrossingPlacement>()) pieces.Add(Zebra(c));
         foreach (var x in road.HazardsOf<IntersectionPlacement>()) pieces.Add(SideStreetMarkings(x));
         return pieces;
     }
 
-    /// <summary>The centre line from distance a to b: both ends, and points at most 1.5 m apart on curves.</summary>
-    static List<Vector3> Line(RoadGeometry road, RoadPieceGeometry piece, float a, float b)
+    static void AddBeyondEnd(List<StaticPiece> pieces, RoadGeometry road, string name, float from, float to)
     {
-        int steps = piece.Kind == RoadPieceKind.STRAIGHT ? 1 : Math.Max(1, (int)MathF.Ceiling((b - a) / CurveStep));
-        var points = new List<Vector3>(steps + 1);
-        for (int i = 0; i <= steps; i++) points.Add(road.FrameAt(a + (b - a) * i / steps).Position);
-        return points;
+        int count = Math.Max(1, (int)MathF.Ceiling((to - from) / BeyondEndsPieceLength - 1e-4f));
+        float a = from;
+        for (int k = 0; k < count; k++)
+        {
+            float b = k == count - 1 ? to : from + (to - from) * (k + 1) / count;
+            pieces.Add(Stretch(road, $"{name} {k}", a, b, float.MaxValue, danger: false, []));
+            a = b;
+        }
     }
 
-    static StaticPiece Piece(RoadGeometry road, RoadPieceGeometry piece, List<(float, float)> streetGaps)
+    /// <summary>The road from <paramref name="from"/> to <paramref name="to"/>: asphalt and markings
+    /// across, kerbs and pavements either side.</summary>
+    static StaticPiece Stretch(RoadGeometry road, string name, float from, float to, float step, bool danger, List<(float, float)> streetGaps)
     {
-        var line = Line(road, piece, piece.StartDistance, piece.EndDistance);
-        var meshes = new List<Mesh>
+        var strips = new RoadStrips(road);
+        var dashEnds = DashEnds(from, to);
+        var stations = strips.Stations(from, to, step, dashEnds);
+        // Across the asphalt: the edge lines and the centre line are bands of the one surface.
+        float[] edges = [-RoadDimensions.RoadHalfWidth, -EdgeLineOffset - EdgeLineWidth / 2f, -EdgeLineOffset + EdgeLineWidth / 2f,
+            -CentreLineWidth / 2f, CentreLineWidth / 2f, EdgeLineOffset - EdgeLineWidth / 2f, EdgeLineOffset + EdgeLineWidth / 2f,
+            RoadDimensions.RoadHalfWidth];
+        for (int band = 0; band + 1 < edges.Length; band++)
         {
-            MeshBuilder.Ribbon(line, RoadDimensions.RoadWidth, DressingColors.Asphalt, lift: AsphaltTop, thickness: 0.06f),
-            MeshBuilder.Ribbon(line, 0.14f, DressingColors.Marking, lift: MarkingLift, dashLength: 3f, gapLength: 4f),
-        };
-        foreach (float side in sides)
-            meshes.Add(MeshBuilder.Ribbon(line, 0.12f, DressingColors.Marking, lateralOffset: side * EdgeLineOffset, lift: MarkingLift));
-        foreach (var (a, b) in KerbStretches(piece, streetGaps))
+            Func<float, Color> color = band switch
+            {
+                1 or 5 => _ => DressingColors.Marking,
+                3 => d => InDash(d) ? DressingColors.Marking : DressingColors.Asphalt,
+                _ => _ => DressingColors.Asphalt,
+            };
+            strips.Top(stations, edges[band], edges[band + 1], AsphaltTop, color);
+        }
+
+        foreach (var (a, b) in Stretches(from, to, streetGaps))
         {
-            var kerbLine = Line(road, piece, a, b);
+            var kerbStations = strips.Stations(a, b, step, danger ? StripeEnds(a, b) : []);
+            var pavementStations = strips.Stations(a, b, step, []);
+            Func<float, Color> kerbColor = danger ? d => InStripe(d) ? DressingColors.DangerKerb : DressingColors.Kerb : _ => DressingColors.Kerb;
+            bool capStart = a > from, capEnd = b < to;
             foreach (float side in sides)
             {
-                float offset = side * (RoadDimensions.RoadHalfWidth + KerbWidth / 2f);
-                meshes.Add(MeshBuilder.Ribbon(kerbLine, KerbWidth, DressingColors.Kerb, lateralOffset: offset, lift: KerbHeight, thickness: KerbHeight));
-                if (piece.Danger)
-                    meshes.Add(MeshBuilder.Ribbon(kerbLine, KerbWidth, DressingColors.DangerKerb, lateralOffset: offset, lift: KerbHeight + 0.004f, dashLength: 1f, gapLength: 1f));
+                float inner = side * RoadDimensions.RoadHalfWidth;
+                float outerKerb = side * (RoadDimensions.RoadHalfWidth + KerbWidth);
+                float outer = side * RoadDimensions.KerbToBuildings;
+                var (kl, kr) = side < 0 ? (outerKerb, inner) : (inner, outerKerb);
+                var (pl, pr) = side < 0 ? (outer, outerKerb) : (outerKerb, outer);
+                strips.Top(kerbStations, kl, kr, KerbHeight, kerbColor);
+                // The kerb's face towards the road, and the pavement's outer edge down to the ground.
+                strips.Wall(kerbStations, inner, KerbHeight, 0f, facingRight: side < 0, kerbColor);
+                strips.Top(pavementStations, pl, pr, PavementHeight, _ => Pavement);
+                strips.Wall(pavementStations, outer, PavementHeight, 0f, facingRight: side > 0, _ => Pavement);
+                if (capStart)
+                {
+                    strips.Cap(kerbStations[0], kl, kr, KerbHeight, 0f, atStart: true, kerbColor(a));
+                    strips.Cap(pavementStations[0], pl, pr, PavementHeight, 0f, atStart: true, Pavement);
+                }
+                if (capEnd)
+                {
+                    strips.Cap(kerbStations[^1], kl, kr, KerbHeight, 0f, atStart: false, kerbColor(b));
+                    strips.Cap(pavementStations[^1], pl, pr, PavementHeight, 0f, atStart: false, Pavement);
+                }
             }
         }
-        var middle = road.FrameAt((piece.StartDistance + piece.EndDistance) / 2f).Position;
-        var placement = Matrix4x4.CreateTranslation(-middle);
-        var merged = MeshBuilder.Merge(meshes.Select(m => new MeshPart(m, placement, Color.White)).ToList());
-        return new StaticPiece($"Road {piece.Index}", middle, Quaternion.Identity, merged);
+        var mesh = strips.Build();
+        return new StaticPiece(name, Vector3.Zero, Quaternion.Identity, mesh);
     }
 
-    /// <summary>The piece's length with the side streets' mouths cut out.</summary>
-    static List<(float, float)> KerbStretches(RoadPieceGeometry piece, List<(float from, float to)> gaps)
+    static bool InDash(float d) => Mod(d, DashPeriod) < DashLength;
+
+    static bool InStripe(float d) => Mod(d, 2f * DangerStripeLength) < DangerStripeLength;
+
+    static float Mod(float d, float period) => d - MathF.Floor(d / period) * period;
+
+    static IEnumerable<float> DashEnds(float from, float to)
     {
-        var stretches = new List<(float from, float to)> { (piece.StartDistance, piece.EndDistance) };
+        for (float k = MathF.Floor(from / DashPeriod) * DashPeriod; k < to; k += DashPeriod)
+        {
+            yield return k;
+            yield return k + DashLength;
+        }
+    }
+
+    static IEnumerable<float> StripeEnds(float from, float to)
+    {
+        for (float k = MathF.Floor(from / DangerStripeLength) * DangerStripeLength; k < to; k += DangerStripeLength) yield return k;
+    }
+
+    /// <summary>The stretch with the side streets' mouths cut out.</summary>
+    static List<(float, float)> Stretches(float from, float to, List<(float from, float to)> gaps)
+    {
+        var stretches = new List<(float from, float to)> { (from, to) };
         foreach (var (a, b) in gaps)
         {
             var next = new List<(float, float)>();

@@ -48,7 +48,7 @@ internal static class GameCanvas
         managers.Upgrades.coinText!.Value = coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
         var gauge = managers.Screens.fil!;
-        gauge.realImage!.FillAmount = Array.IndexOf(SavedUnlocks.OpensAtLevelIndex, levelIndex) >= 0 ? 0f : gaugeProgress;
+        gauge.realImage!.FillAmount = VehicleUnlocks.OpensAt(levelIndex) ? 0f : gaugeProgress;
         // The vehicle the gauge is filling towards, as its first frame will choose it.
         gauge.SetStart();
     }

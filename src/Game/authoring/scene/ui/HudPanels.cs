@@ -20,7 +20,7 @@ internal static class HudPanels
         return UiKit.Rect(scene, icon.Transform, "CoinTarget", UiKit.Center, Vector2.Zero, new Vector2(10f, 10f));
     }
 
-    /// <summary>The in-game screen: the level number and the level's progress bar, and the first level's hint.</summary>
+    /// <summary>The in-game screen: the level number and the level's progress bar, the first level's hint and the touch stick.</summary>
     public static SceneObject GamePanel(Scene scene, Transform canvas, UIManager screens, LevelManager levels)
     {
         var panel = UiKit.Stretched(scene, canvas, "GamePanel");
@@ -42,6 +42,8 @@ internal static class HudPanels
             Sprite.Icon(IconKind.STAR, Palette.Gold, Palette.ButtonOrangeDark), preserveAspect: true);
 
         screens.tutorial = Tutorial(scene, panel.Transform);
+        // Last, so the stick is drawn over the rest of the drive's screen.
+        TouchStick.Build(scene, panel.Transform);
         return panel;
     }
 
@@ -52,8 +54,9 @@ internal static class HudPanels
             Palette.Panel(Palette.PanelDark, 48f));
         UiKit.Image(scene, hint.Transform, "Hand", UiKit.Center, new Vector2(-300f, 0f), new Vector2(170f, 170f),
             Sprite.Icon(IconKind.HAND, Color.White, Palette.TextDark), preserveAspect: true);
-        UiKit.Label(scene, hint.Transform, "Hold", UiKit.Center, new Vector2(80f, -50f), new Vector2(620f, 80f), "HOLD TO SLOW DOWN", 56f);
-        UiKit.Label(scene, hint.Transform, "Release", UiKit.Center, new Vector2(80f, 50f), new Vector2(620f, 80f), "LET GO TO SPEED UP", 48f, Palette.Gold);
+        UiKit.Label(scene, hint.Transform, "Hold", UiKit.Center, new Vector2(80f, -70f), new Vector2(620f, 80f), "HOLD TO SLOW DOWN", 56f);
+        UiKit.Label(scene, hint.Transform, "Release", UiKit.Center, new Vector2(80f, 10f), new Vector2(620f, 70f), "LET GO TO SPEED UP", 48f, Palette.Gold);
+        UiKit.Label(scene, hint.Transform, "Keys", UiKit.Center, new Vector2(80f, 85f), new Vector2(620f, 60f), "MOUSE, SPACE OR PAD A · ESC PAUSES", 34f);
         // Hidden until the menu of the first level shows it.
         hint.Object.SetActive(false);
         return hint.Object;

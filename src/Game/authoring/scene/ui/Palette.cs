@@ -36,6 +36,9 @@ internal static class Palette
     // The upgrade buttons: a bright face over a darker base, each drawn once and greyed when the price is out of reach.
     public static readonly Sprite UpgradeTop = Sprite.RoundedPanel(ButtonOrange, 40f, Color.FromBytes(255, 222, 140), 5f);
     public static readonly Sprite UpgradeBottom = Sprite.RoundedPanel(ButtonOrangeDark, 40f);
+    // An upgrade at its highest level: gold, finished.
+    public static readonly Sprite UpgradeTopDone = Sprite.RoundedPanel(Color.FromBytes(232, 184, 40), 40f, Color.FromBytes(255, 236, 150), 5f);
+    public static readonly Sprite UpgradeBottomDone = Sprite.RoundedPanel(Color.FromBytes(176, 128, 16), 40f);
     public static readonly Sprite SpeedIcon = Sprite.Icon(IconKind.SPEED, Color.White, TextDark);
     public static readonly Sprite BrakeIcon = Sprite.Icon(IconKind.BRAKE, Color.White, TextDark);
     public static readonly Sprite RollBarIcon = Sprite.Icon(IconKind.ROLL_BAR, Color.White, TextDark);

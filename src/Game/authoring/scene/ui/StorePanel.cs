@@ -66,7 +66,7 @@ internal static class StorePanel
         UiKit.Image(scene, card.Transform, "Lock", UiKit.Center, new Vector2(0f, -24f), new Vector2(84f, 84f),
             Sprite.Icon(IconKind.LOCK, Palette.TextDark, Palette.CardLocked), preserveAspect: true);
         UiKit.Label(scene, card.Transform, "OpensAt", UiKit.Bottom, new Vector2(0f, -34f), new Vector2(400f, 56f),
-            $"LEVEL {SavedUnlocks.OpensAtLevelIndex[Math.Clamp(index - 1, 0, SavedUnlocks.OpensAtLevelIndex.Length - 1)] + 1}", 40f, Palette.TextDark, shadow: false);
+            $"LEVEL {VehicleUnlocks.OpensAtLevelIndex[Math.Clamp(index - 1, 0, VehicleUnlocks.Count - 1)] + 1}", 40f, Palette.TextDark, shadow: false);
 
         // Drawn over the lock: only shown while the vehicle is available.
         var inner = UiKit.Image(scene, card.Transform, "CarInner", UiKit.Center, Vector2.Zero, cardSize, Palette.Panel(Palette.Card, 36f));

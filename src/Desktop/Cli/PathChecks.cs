@@ -1,0 +1,103 @@
+using LooseLoad.Platform;
+
+namespace LooseLoad.Desktop;
+
+/// <summary>
+/// Paths from the command line checked before the run, so a name that can never be used is one
+/// line of the game's own at the start rather than a library's warning, or a lost run, at the end.
+/// Each check answers null when the path will do, else the reason in a few words.
+/// </summary>
+public static class PathChecks
+{
+    /// <summary>A folder the game may keep its files in: an existing folder, or one that can be made.</summary>
+    public static string? DataFolderProblem(string dir)
+    {
+        string full;
+        try
+        {
+            full = Path.GetFullPath(dir);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"'{dir}' is not a folder path";
+        }
+        if (File.Exists(full)) return $"'{dir}' is a file, not a folder";
+        if (NearestFileAncestor(full) is { } file) return $"'{file}' is a file, not a folder, so '{dir}' cannot be made";
+        try
+        {
+            Directory.CreateDirectory(full);
+            return null;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return $"no permission to make the folder '{dir}'";
+        }
+        catch (IOException)
+        {
+            return $"the folder '{dir}' cannot be made";
+        }
+    }
+
+    /// <summary>A file the run will write at its end. <paramref name="extension"/>, when given, is the
+    /// ending the file must have (".png"); <paramref name="foldersMayBeMade"/> lets missing folders on
+    /// the way be made when it is written.</summary>
+    public static string? OutputFileProblem(string path, string? extension, bool foldersMayBeMade)
+    {
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"'{path}' is not a file path";
+        }
+        if (Directory.Exists(full)) return $"'{path}' is a folder, not a file";
+        // Before the write test below: opening a named pipe to write would wait for a reader.
+        if (SafeFile.WriteProblem(full) is { } special) return special;
+        if (extension != null && !full.EndsWith(extension, StringComparison.OrdinalIgnoreCase))
+            return $"'{path}' does not end in {extension}";
+        if (NearestFileAncestor(full) is { } file) return $"'{file}' is a file, not a folder";
+        string folder = Path.GetDirectoryName(full) ?? full;
+        if (!Directory.Exists(folder) && !foldersMayBeMade) return $"the folder '{folder}' does not exist";
+        return Writable(full, NearestFolder(folder)) ? null : $"'{path}' cannot be written (no permission, or a read-only folder)";
+    }
+
+    /// <summary>The first existing ancestor of a path that is a file rather than a folder, if any.</summary>
+    static string? NearestFileAncestor(string full)
+    {
+        for (var dir = Path.GetDirectoryName(full); !string.IsNullOrEmpty(dir); dir = Path.GetDirectoryName(dir))
+        {
+            if (Directory.Exists(dir)) return null;
+            if (File.Exists(dir)) return dir;
+        }
+        return null;
+    }
+
+    static string NearestFolder(string dir)
+    {
+        while (!Directory.Exists(dir) && Path.GetDirectoryName(dir) is { Length: > 0 } up) dir = up;
+        return dir;
+    }
+
+    /// <summary>Opens the file for writing without changing it, or, when it is not there yet, makes and
+    /// drops a probe file in the nearest folder that exists.</summary>
+    static bool Writable(string full, string folder)
+    {
+        try
+        {
+            if (File.Exists(full))
+            {
+                using (new FileStream(full, FileMode.Open, FileAccess.Write, FileShare.ReadWrite)) { }
+                return true;
+            }
+            string probe = Path.Combine(folder, $".looseload-write-check-{Environment.ProcessId}");
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+}

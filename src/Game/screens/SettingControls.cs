@@ -1,0 +1,67 @@
+using LooseLoad.Platform;
+
+/// <summary>
+/// A volume control of the settings screen: press or drag along its bar to set the value, in
+/// twentieths. It shows the value it reads, so the bar follows the settings however they change.
+/// It runs while paused, as the settings screen is reached from the pause panel.
+/// </summary>
+public class VolumeSlider : Behaviour
+{
+    /// <summary>Steps across the bar: a drag changes the saved value at most this many times.</summary>
+    public const int Steps = 20;
+
+    public UIRect? bar;
+    public Image? fill;
+    public Text? valueText;
+    public Func<float>? read;
+    public Action<float>? write;
+
+    bool dragging;
+
+    protected override void Created() => RunsWhilePaused = true;
+
+    protected override void Frame()
+    {
+        if (bar == null || read == null || write == null) return;
+        var input = Host.Input;
+        var area = bar.GetScreenRect();
+        if (input.PointerDown && !input.TouchFromKeys && area.Contains(input.PointerPosition)) dragging = true;
+        if (!input.PointerHeld) dragging = false;
+        if (dragging && area.Width > 0f)
+        {
+            float at = Math.Clamp((input.PointerPosition.X - area.X) / area.Width, 0f, 1f);
+            write(MathF.Round(at * Steps) / Steps);
+        }
+        Show(read());
+    }
+
+    void Show(float value)
+    {
+        if (fill != null) fill.FillAmount = value;
+        if (valueText != null) valueText.Value = Percent(value);
+    }
+
+    // Twenty-one texts made once: the screen shows a value every frame without making a string.
+    static readonly string[] percents = Enumerable.Range(0, Steps + 1).Select(i => (i * 100 / Steps) + "%").ToArray();
+
+    static string Percent(float value) => percents[(int)MathF.Round(Math.Clamp(value, 0f, 1f) * Steps)];
+}
+
+/// <summary>A setting of a few choices: each click takes the next one; the label shows the one set.</summary>
+public class SettingChoice : Behaviour
+{
+    public Text? valueText;
+    public Func<string>? read;
+    public Action? next;
+
+    protected override void Created()
+    {
+        RunsWhilePaused = true;
+        GetBehaviour<Button>()?.OnClick.Add(() => next?.Invoke());
+    }
+
+    protected override void Frame()
+    {
+        if (valueText != null && read != null) valueText.Value = read();
+    }
+}

@@ -1,0 +1,139 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace LooseLoad.Platform;
+
+/// <summary>
+/// The player's settings in their own small JSON file, apart from the progress: read once at the
+/// start, written again in one atomic step (a temp file renamed over it) on every change. Keys the
+/// game does not know are written back as they were, so a newer game's settings survive an older
+/// one. A file that cannot be read is kept aside under a new name, said so in one line, and the
+/// game goes on with the defaults; a known key with a bad value falls back to its default alone.
+/// </summary>
+public sealed class SettingsFile
+{
+    public const string FileName = "settings.json";
+
+    /// <summary>A settings file is a few hundred bytes; anything this large is not one.</summary>
+    public const int MaxBytes = 64 * 1024;
+
+    readonly string? path;
+    readonly Action<string> log;
+    readonly JsonObject kept;
+    bool writeFailed;
+
+    SettingsFile(string? path, Action<string> log, PlayerSettings settings, JsonObject kept)
+    {
+        this.path = path;
+        this.log = log;
+        this.kept = kept;
+        Settings = settings;
+        settings.Changed += Save;
+    }
+
+    public PlayerSettings Settings { get; }
+
+    /// <summary>Where the file lives; null when the settings are kept in memory.</summary>
+    public string? Path => path;
+
+    /// <summary>Settings that live for the run only.</summary>
+    public static SettingsFile InMemory() => new(null, static _ => { }, new PlayerSettings(), new JsonObject());
+
+    /// <summary>The settings of <paramref name="directory"/> (its <see cref="FileName"/>), or the defaults when there is none.</summary>
+    public static SettingsFile Open(string directory, Action<string> log)
+    {
+        string file = System.IO.Path.Combine(directory, FileName);
+        var settings = new PlayerSettings();
+        var kept = new JsonObject();
+        string? text = null;
+        try
+        {
+            text = ReadText(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log($"settings {file} cannot be read ({OneLine(e.Message)}); using the default settings");
+            return new SettingsFile(null, log, settings, kept);
+        }
+        if (text != null)
+        {
+            JsonObject? root = null;
+            string? reason = null;
+            try
+            {
+                root = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { AllowTrailingCommas = true }) as JsonObject;
+                if (root == null) reason = "not a JSON object";
+            }
+            catch (JsonException e)
+            {
+                reason = OneLine(e.Message);
+            }
+            if (root == null) SetAside(file, reason!, log);
+            else
+            {
+                kept = root;
+                var bad = SettingsFormat.Read(root, settings);
+                if (bad.Count > 0) log($"settings {file}: {string.Join(", ", bad)} not understood; those use their defaults");
+            }
+        }
+        return new SettingsFile(file, log, settings, kept);
+    }
+
+    /// <summary>Writes the settings now (every change does this by itself).</summary>
+    public void Save()
+    {
+        if (path == null) return;
+        SettingsFormat.Write(Settings, kept);
+        var bytes = Encoding.UTF8.GetBytes(kept.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n");
+        try
+        {
+            if (System.IO.Path.GetDirectoryName(path) is { Length: > 0 } folder) Directory.CreateDirectory(folder);
+            string temp = path + ".tmp";
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite: true);
+            writeFailed = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Said once, not on every drag of a volume control.
+            if (!writeFailed) log($"settings {path} cannot be written ({OneLine(e.Message)}); the changes last for this run only");
+            writeFailed = true;
+        }
+    }
+
+    static string? ReadText(string file)
+    {
+        if (!File.Exists(file)) return null;
+        // Read no more than a settings file can hold, whatever the file claims to be.
+        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read);
+        var buffer = new byte[MaxBytes + 1];
+        int total = 0, read;
+        while (total < buffer.Length && (read = stream.Read(buffer, total, buffer.Length - total)) > 0) total += read;
+        if (total > MaxBytes) return "\0too large";
+        return Encoding.UTF8.GetString(buffer, 0, total);
+    }
+
+    static void SetAside(string file, string reason, Action<string> log)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string aside = $"{file}.unreadable-{stamp}";
+        for (int n = 2; File.Exists(aside); n++) aside = $"{file}.unreadable-{stamp}-{n}";
+        try
+        {
+            File.Move(file, aside);
+            log($"settings {file} cannot be read ({reason}); kept it as {aside} and using the default settings");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log($"settings {file} cannot be read ({reason}) nor moved aside ({OneLine(e.Message)}); using the default settings");
+        }
+    }
+
+    static string OneLine(string message) => message.ReplaceLineEndings(" ").Trim();
+}

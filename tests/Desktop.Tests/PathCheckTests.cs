@@ -1,0 +1,66 @@
+namespace LooseLoad.Desktop.Tests;
+
+public class PathCheckTests : IDisposable
+{
+    readonly string dir = Directory.CreateTempSubdirectory("looseload-paths-").FullName;
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    string At(string name) => Path.Combine(dir, name);
+
+    [Fact]
+    public void A_data_folder_that_is_a_file_or_lies_under_one_is_refused_in_the_games_words()
+    {
+        File.WriteAllText(At("taken"), "x");
+        Assert.Equal($"'{At("taken")}' is a file, not a folder", PathChecks.DataFolderProblem(At("taken")));
+        Assert.StartsWith($"'{At("taken")}' is a file, not a folder", PathChecks.DataFolderProblem(Path.Combine(At("taken"), "deeper")));
+        Assert.Null(PathChecks.DataFolderProblem(At("new/data")));
+        Assert.True(Directory.Exists(At("new/data")));
+    }
+
+    [Fact]
+    public void An_output_file_that_can_never_be_written_is_named_before_the_run()
+    {
+        File.WriteAllText(At("file"), "x");
+        Directory.CreateDirectory(At("folder.png"));
+        Assert.Equal($"'{At("folder.png")}' is a folder, not a file", PathChecks.OutputFileProblem(At("folder.png"), ".png", true));
+        Assert.Equal($"'{At("shot.jpg")}' does not end in .png", PathChecks.OutputFileProblem(At("shot.jpg"), ".png", true));
+        Assert.Equal($"'{At("file")}' is a file, not a folder", PathChecks.OutputFileProblem(Path.Combine(At("file"), "shot.png"), ".png", true));
+        Assert.Equal($"the folder '{At("missing")}' does not exist", PathChecks.OutputFileProblem(At("missing/r.json"), null, foldersMayBeMade: false));
+        Assert.Null(PathChecks.OutputFileProblem(At("missing/shot.PNG"), ".png", foldersMayBeMade: true));
+        Assert.Null(PathChecks.OutputFileProblem(At("file"), null, false));
+        Assert.Equal("x", File.ReadAllText(At("file")));
+        Assert.Equal(new[] { "file", "folder.png" }, Directory.GetFileSystemEntries(dir).Select(Path.GetFileName).Order());
+    }
+
+    [Fact]
+    public void A_screenshot_name_that_cannot_be_written_stops_the_command_line_in_one_line()
+    {
+        Directory.CreateDirectory(At("shots.png"));
+        var e = Assert.Throws<OptionError>(() => OptionParser.Parse(new[] { "--screenshot", At("shots.png") }));
+        Assert.Equal($"option --screenshot: '{At("shots.png")}' is a folder, not a file", e.Message);
+    }
+
+    [Fact]
+    public void Help_has_a_short_spelling_and_the_version_is_a_number()
+    {
+        Assert.True(OptionParser.Parse(new[] { "-h" }).Help);
+        Assert.True(OptionParser.Parse(new[] { "--version" }).Version);
+        Assert.Matches(@"^\d+\.\d+\.\d+", GameVersion.Text);
+        Assert.Contains("--version", OptionParser.Usage());
+    }
+
+    [Fact]
+    public void The_window_icon_is_an_opaque_tile_with_round_corners_and_the_red_pick_up()
+    {
+        var px = WindowIcon.Pixels();
+        int Alpha(int x, int y) => px[(y * WindowIcon.Size + x) * 4 + 3];
+        Assert.Equal(WindowIcon.Size * WindowIcon.Size * 4, px.Length);
+        Assert.Equal(0, Alpha(0, 0));
+        Assert.Equal(255, Alpha(WindowIcon.Size / 2, 10));
+        int reds = 0;
+        for (int i = 0; i < px.Length; i += 4)
+            if (px[i] > 200 && px[i + 1] < 100 && px[i + 2] < 100) reds++;
+        Assert.True(reds > 500, $"{reds} red pixels");
+    }
+}

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Authoring.Levels;
+using Authoring.Scenes;
+using Autoplay;
+using CarLevel;
+using LooseLoad.Game.Tests.Play;
+using LooseLoad.Platform;
+
+namespace LooseLoad.Game.Tests.Authoring.Scene;
+
+/// <summary>The rivals of the level scene: one per vehicle type, the level's own racing ahead of the player.</summary>
+public class RivalRaceTests
+{
+    [Theory]
+    [InlineData(0)]
+    [InlineData(4)]
+    [InlineData(12)]
+    public void The_rivals_holder_holds_every_vehicle_type_and_only_the_level_s_rival_races_at_its_skill(int savedIndex)
+    {
+        var rig = SceneRig.Load(store => store.SetInt("LevelIndex", savedIndex), standInVehicles: false);
+        var level = rig.Content.Levels[savedIndex];
+        var holder = rig.Root(VehicleHolders.RivalHolderName);
+        Assert.Same(holder, rig.Root(LevelHolder.ObjectName).GetBehaviour<LevelManager>()!.enemy);
+
+        var rivals = holder.Transform.Children.Select(c => c.Object).ToList();
+        Assert.Equal(rig.Content.Vehicles.vehicles.Select(v => v.name), rivals.Select(r => r.Name));
+        for (int i = 0; i < rivals.Count; i++)
+        {
+            var rival = rivals[i];
+            var car = rival.GetBehaviour<PlayerCar>()!;
+            Assert.Equal("Enemy", rival.Tag);
+            Assert.False(car.mainPlayer);
+            Assert.NotNull(rival.GetBehaviour<EnemyControl>());
+            Assert.Null(rival.GetBehaviour<HealtControl>());
+            Assert.Same(rig.Content.Stats[i], car.carStats);
+            Assert.NotNull(car.canvas);
+            Assert.NotNull(car.carryP?.GetBehaviour<CarryObject>());
+            Assert.NotNull(car.balls);
+            Assert.NotNull(car.cargo);
+            Assert.False(car.canvas!.ActiveSelf, $"{rival.Name} shows its overlay");
+            Assert.Equal(i == level.enemy, rival.ActiveSelf);
+        }
+
+        var racing = rivals[level.enemy].GetBehaviour<PlayerCar>()!;
+        Assert.Equal(level.brain, racing.Object.GetBehaviour<EnemyControl>()!.brain);
+        // It waits ahead of the player's car in the same lane: the same offset from the road's centre line.
+        var player = rig.Scene.FindBehaviours<PlayerCar>().Single(c => c.mainPlayer);
+        var path = LevelManager.Instance!.creator!.Path;
+        Assert.Equal(VehicleHolders.RivalStartLead, racing.currentDistance);
+        var playerOffset = player.Transform.Position - path.GetPointAtDistance(0f);
+        var rivalOffset = racing.Transform.Position - path.GetPointAtDistance(VehicleHolders.RivalStartLead);
+        Assert.True(Vector3.Distance(playerOffset, rivalOffset) < 0.05f, $"the player stands {playerOffset} off the road's centre, the rival {rivalOffset}");
+        Assert.True(Vector3.Dot(racing.Transform.Position - player.Transform.Position, path.GetDirectionAtDistance(0f)) > 10f);
+    }
+
+    [Fact]
+    public void A_rival_that_meets_nothing_to_stop_for_finishes_first_and_the_win_pays_the_load_plus_10()
+    {
+        // The first level has no bend, lamp or barrier for the rival, so it stays ahead to the end.
+        var report = PlayRun.Play(AutoplayPolicies.Careful, levels: 1).Report();
+        var level = Assert.Single(report.Levels);
+        Assert.True(level.Won, "the careful bot lost the first level");
+        Assert.True(level.RivalFirst);
+        Assert.Equal(level.Delivered + UIManager.FinishBonusBehindRival, level.GainedCoin);
+        Assert.Equal(level.GainedCoin, report.Saved.Single(s => s.Key == "Coin").Number);
+    }
+}

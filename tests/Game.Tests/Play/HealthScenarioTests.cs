@@ -1,0 +1,58 @@
+using System.Numerics;
+using CarLevel;
+using LooseLoad.Platform;
+using Sessions;
+
+namespace LooseLoad.Game.Tests.Play;
+
+public class HealthScenarioTests
+{
+    /// <summary>
+    /// The first level in the real scene, driven hands off: once the car runs at its top speed, a
+    /// load item is flung at the trunk front four times, hard, as a sudden stop would fling it. The
+    /// bar loses a quarter each time, and the fourth hit loses the level to health.
+    /// </summary>
+    [Fact]
+    public void Four_hard_hits_of_the_load_on_the_trunk_front_at_top_speed_lose_the_level_to_health()
+    {
+        var session = PlayRun.Start(new SessionOptions { KeepDataInMemory = true, Autoplay = "none", Levels = 1, Seed = 1, StartLevel = 0 });
+        var level = new Autoplay.LevelHandles();
+        bool AtTopSpeed() => level.Status == GameStatus.PLAY
+            && level.Player is { } p && p.speed >= p.carStats!.maxCurrentSpeed - 0.01f && level.Load != null;
+        PlayRun.StepUntil(session, () => { level.Refresh(session.Host.Scene); return AtTopSpeed(); }, "the car runs at top speed");
+        var car = level.Player!;
+        var health = car.healtControl!;
+        var bar = health.healtImage!.Object.GetBehaviour<UIRect>()!;
+        var front = car.Object.GetBehaviourInChildren<CarTrunkFront>()!.Transform;
+        float damage = car.carStats!.rollBarGetCurrentDamage;
+        Assert.Equal(health.maxhealt, health.currentHealt);
+        Assert.InRange(damage, health.maxhealt / 4f, health.maxhealt / 3f - 0.01f);
+
+        var widths = new List<float>();
+        for (int hit = 1; hit <= 4; hit++)
+        {
+            // A different item each time: one still pressed on the wall would not strike it anew.
+            Fling(level.Load!.Transform.GetChild(hit - 1).Object, car, front);
+            for (int i = 0; i < 20 && health.currentHealt > health.maxhealt - hit * damage + 0.01f; i++) session.Frame(GameSession.FixedFrameSeconds);
+            Assert.Equal(health.maxhealt - hit * damage, health.currentHealt, 3);
+            session.Frame(GameSession.FixedFrameSeconds);
+            if (hit < 4) widths.Add(bar.SizeDelta.X);
+        }
+        var expected = new[] { 1, 2, 3 }.Select(k => 475f * (health.maxhealt - k * damage) / health.maxhealt);
+        Assert.Equal(expected, widths, (a, b) => MathF.Abs(a - b) < 0.01f);
+        Assert.Equal(GameStatus.FAIL, level.Status);
+
+        session.RunHeadless();
+        var outcome = Assert.Single(session.Outcomes);
+        Assert.False(outcome.Won);
+        Assert.Equal(FailCause.HEALTH, outcome.FailCause);
+    }
+
+    /// <summary>Puts <paramref name="item"/> half a metre behind the trunk front, coming at it at 4 m/s faster than the car.</summary>
+    static void Fling(SceneObject item, PlayerCar car, Transform front)
+    {
+        var forward = Vector3.Normalize(car.velocity);
+        item.Transform.Position = front.Position - forward * 0.5f + Vector3.UnitY * 0.2f;
+        item.GetBehaviour<PhysicsBody>()!.Velocity = car.velocity + forward * 4f;
+    }
+}

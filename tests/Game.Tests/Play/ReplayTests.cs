@@ -1,0 +1,89 @@
+using System.Numerics;
+using Autoplay;
+using LooseLoad.Platform;
+using Sessions;
+
+namespace LooseLoad.Game.Tests.Play;
+
+/// <summary>
+/// A run recorded and played again in a session of its own, from a fresh store: the record alone
+/// carries the level, the vehicle, the upgrades, the seed and the input, and the game plays the same.
+/// </summary>
+public class ReplayTests
+{
+    /// <summary>Runs the session to its end and says where the player's car stood, to the bit, on the frame the level's outcome came.</summary>
+    static (Vector3 position, Quaternion rotation, float distance) RunToOutcome(GameSession session)
+    {
+        var level = new LevelHandles();
+        (Vector3, Quaternion, float)? pose = null;
+        while (!session.IsOver)
+        {
+            session.Frame(GameSession.FixedFrameSeconds);
+            level.Refresh(session.Host.Scene);
+            if (pose == null && session.Outcomes.Count > 0 && level.Player is { } car)
+                pose = (car.Transform.Position, car.Transform.Rotation, car.currentDistance);
+        }
+        return pose ?? throw new Xunit.Sdk.XunitException("the run ended without an outcome");
+    }
+
+    static GameSession Replay(RunRecord record)
+        => PlayRun.Start(new SessionOptions { KeepDataInMemory = true, Replay = RunRecord.Parse(record.ToText(), "test record"), Levels = null });
+
+    [Theory]
+    [InlineData(AutoplayPolicies.Careful, 2, 1)]
+    [InlineData(AutoplayPolicies.CarefulBuyer, 6, 3)]
+    [InlineData(AutoplayPolicies.None, 13, 2)]
+    public void A_recorded_run_played_again_ends_the_same_to_the_bit(string policy, int level, int seed)
+    {
+        var recorded = PlayRun.Start(new SessionOptions { KeepDataInMemory = true, Autoplay = policy, Levels = 1, Seed = seed, StartLevel = level });
+        var recordedPose = RunToOutcome(recorded);
+
+        var replayed = Replay(recorded.Record());
+        var replayedPose = RunToOutcome(replayed);
+
+        Assert.Equal(recorded.Frames, replayed.Frames);
+        Assert.Equal(recorded.Outcomes, replayed.Outcomes);
+        Assert.Equal(recordedPose, replayedPose);
+        Assert.Equal(recorded.Report().Saved, replayed.Report().Saved);
+    }
+
+    [Fact]
+    public void A_record_of_a_drive_is_a_few_kilobytes()
+    {
+        var record = PlayRun.Play(AutoplayPolicies.Careful, levels: 1, startLevel: 19).Record();
+        Assert.InRange(record.ToText().Length, 100, 4096);
+    }
+
+    public static TheoryData<string, string> DamagedRecords()
+    {
+        var good = PlayRun.Play(AutoplayPolicies.Careful, levels: 1, startLevel: 0).Record().ToText();
+        int firstInput = good.IndexOf("\ninput 30 ", StringComparison.Ordinal) + 1;
+        return new TheoryData<string, string>
+        {
+            { "garbage", "not a LooseLoad run record" },
+            { "", "not a LooseLoad run record" },
+            { good[..(good.Length / 2)], "cut short" },
+            { good[..firstInput] + "input 31" + good[(firstInput + 8)..], "damaged" },
+            { good.Replace("version " + RunRecord.GameVersion, "version 0.0.1"), "damaged" },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(DamagedRecords))]
+    public void A_damaged_cut_or_foreign_record_is_refused_with_one_line(string text, string says)
+    {
+        var e = Assert.Throws<FormatException>(() => RunRecord.Parse(text, "run.rec"));
+        Assert.StartsWith("run.rec", e.Message);
+        Assert.Contains(says, e.Message);
+        Assert.DoesNotContain('\n', e.Message);
+    }
+
+    [Fact]
+    public void A_record_of_another_version_says_which_even_when_whole()
+    {
+        var record = PlayRun.Play(AutoplayPolicies.None, levels: 1, startLevel: 0).Record();
+        var foreign = new RunRecord("0.0.1", record.Seed, record.StartProgress, record.Input).ToText();
+        var e = Assert.Throws<FormatException>(() => RunRecord.Parse(foreign, "old.rec"));
+        Assert.Contains("version 0.0.1", e.Message);
+    }
+}

@@ -1,0 +1,291 @@
+using System.Numerics;
+using CarLevel;
+using LooseLoad.Game.Tests.Vehicles;
+using LooseLoad.Platform;
+
+namespace LooseLoad.Game.Tests.Traffic;
+
+/// <summary>The rival's driver on a 300 m straight: the zones it reacts to, the speeds and times its skill gives.</summary>
+public class RivalDriverTests
+{
+    // The rival's tuning: minimum 5, top 15 m/s; 1 s to stop, 2 s to speed up; linear, so times read straight off the speed.
+    const float Min = 5f, Top = 15f, StopT = 1f, StartT = 2f;
+
+    sealed class Track
+    {
+        public required DriveScene drive;
+        public required EnemyControl driver;
+        public required TrailEmitter trail;
+        public PlayerCar Car => drive.car;
+
+        /// <summary>Seconds until the speed first stands at <paramref name="target"/>, stepping frames; fails after <paramref name="within"/>.</summary>
+        public float SecondsUntilSpeed(float target, float within = 5f)
+        {
+            for (float t = 0f; t <= within; t += DriveScene.Frame)
+            {
+                if (MathF.Abs(Car.speed - target) < 1e-3f) return t;
+                drive.Step();
+            }
+            throw new Xunit.Sdk.XunitException($"the speed never reached {target} (it is {Car.speed})");
+        }
+
+        public void RunUntilAt(float distance)
+        {
+            for (int i = 0; i < 60 * 60 && Car.currentDistance < distance; i++) drive.Step();
+        }
+    }
+
+    /// <summary>A rival at its top speed 10 m along the road, in play, with a skid trail; zones made by <paramref name="zones"/>.</summary>
+    static Track Build(int brain, Action<Scene>? zones = null)
+    {
+        var drive = DriveScene.Build(s =>
+        {
+            s.mainPlayer = false;
+            s.pathAnchors = [Vector3.Zero, new(0f, 0f, 300f)];
+            s.stats = new CarStats
+            {
+                minSpeed = Min, maxCurrentSpeed = Top, speedCurrentTime = StartT, stopCurrentTime = StopT,
+                startEase = Ease.LINEAR, stopEase = Ease.LINEAR,
+            };
+        });
+        var car = drive.car;
+        car.Object.Tag = "Enemy";
+        car.Object.AddBehaviour<PhysicsBody>().IsKinematic = true;
+        var volume = car.Object.AddBehaviour<BoxCollider>();
+        volume.IsTrigger = true;
+        volume.Size = new Vector3(1.8f, 1.2f, 4f);
+        volume.Center = new Vector3(0f, 0.6f, 0f);
+        var trail = drive.host.Scene.CreateObject("Trail").AddBehaviour<TrailEmitter>();
+        car.skidTrailRenderers.Add(trail);
+        var driver = car.Object.AddBehaviour<EnemyControl>();
+        driver.brain = brain;
+        zones?.Invoke(drive.host.Scene);
+
+        car.currentDistance = 10f;
+        drive.Play();
+        car.SetSpeed(Top, 0f, Ease.LINEAR, 0f);
+        drive.Step();
+        return new Track { drive = drive, driver = driver, trail = trail };
+    }
+
+    /// <summary>A trigger box across the road from <paramref name="from"/> to <paramref name="to"/> metres along it.</summary>
+    static SceneObject Zone(Scene scene, string name, float from, float to, string tag = "Untagged")
+    {
+        var zone = scene.CreateObject(name);
+        zone.Tag = tag;
+        zone.Transform.Position = new Vector3(0f, 0f, (from + to) / 2f);
+        var box = zone.AddBehaviour<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(8f, 2.5f, to - from);
+        box.Center = new Vector3(0f, 1.25f, 0f);
+        return zone;
+    }
+
+    static SceneObject DangerPiece(Scene scene, float from, float to)
+    {
+        var piece = Zone(scene, "Bend", from, to);
+        piece.AddBehaviour<RoadPart>().danger = true;
+        return piece;
+    }
+
+    static Animator Intersection(Scene scene, float from, float to)
+    {
+        var zone = Zone(scene, "Intersection", from, to, "Intersection");
+        var lamp = scene.CreateObject("TrafficLamp", zone.Transform).AddBehaviour<Animator>();
+        zone.AddBehaviour<IntersectionRoad>().traficLamp = lamp;
+        return lamp;
+    }
+
+    static Barrier BarrierZone(Scene scene, float from, float to, bool closed)
+    {
+        var zone = Zone(scene, "Barrier", from, to, "BarrierP");
+        var barrier = zone.AddBehaviour<Barrier>();
+        barrier.active = closed;
+        return barrier;
+    }
+
+    public static TheoryData<int, float, float, float, float, float> Skills => new()
+    {
+        // brain, share, stop time, start time, cruising speed, speed on a dangerous piece
+        { -20, 0f, StopT, 0f, Min + 5f, Min + 5f },
+        { 0, 0f, StopT, 0f, Min + 5f, Min + 5f },
+        { 50, 0.5f, StopT / 2f, StartT / 2f, (Min + 5f + 0.75f * Top) / 2f, (Min + 5f + 0.65f * Top) / 2f },
+        { 100, 1f, 0f, StartT, Top, 0.8f * Top },
+        { 250, 1f, 0f, StartT, Top, 0.8f * Top },
+    };
+
+    [Theory]
+    [MemberData(nameof(Skills))]
+    public void The_skill_sets_the_targets_and_times_and_is_held_to_0_to_100(int brain, float share, float stop, float start, float cruise, float inDanger)
+    {
+        var track = Build(brain);
+        var d = track.driver;
+        Assert.Equal(share, d.Brain(), 4);
+        Assert.Equal(stop, d.StopTime(), 4);
+        Assert.Equal(start, d.StartTime(), 4);
+        Assert.Equal(cruise, d.SetSpeedMax(), 4);
+        Assert.Equal(inDanger, d.SetSpeedMin(), 4);
+        d.minNear = 6f;
+        d.MaxNear = 14f;
+        Assert.Equal(6f + 8f * share, d.CloseEnough(), 4);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(50)]
+    [InlineData(100)]
+    public void On_a_dangerous_piece_the_rival_brakes_to_its_danger_speed_with_skid_marks_and_speeds_up_to_cruise_when_it_leaves(int brain)
+    {
+        var track = Build(brain, scene => DangerPiece(scene, 40f, 90f));
+        var d = track.driver;
+        track.RunUntilAt(36f);
+        Assert.Equal(Top, track.Car.speed);
+        Assert.False(track.trail.Emitting);
+
+        // Braking takes the skill's stop time (within the frames it takes to see the zone) and marks the
+        // road until the brake is done.
+        if (d.StopTime() > 0f)
+        {
+            while (!d.InZone) track.drive.Step();
+            Assert.True(track.trail.Emitting, "the skid marks are on while it brakes");
+        }
+        float braking = track.SecondsUntilSpeed(d.SetSpeedMin());
+        Assert.InRange(braking, d.StopTime() - 0.05f, d.StopTime() + 0.3f);
+        Assert.True(d.InZone);
+
+        track.RunUntilAt(88f);
+        Assert.Equal(d.SetSpeedMin(), track.Car.speed, 3);
+        track.RunUntilAt(95f);
+        Assert.False(d.InZone);
+        Assert.False(track.trail.Emitting);
+        float speedingUp = track.SecondsUntilSpeed(d.SetSpeedMax());
+        Assert.InRange(speedingUp, 0f, d.StartTime() + 1e-3f);
+        track.drive.Run(1f);
+        Assert.Equal(d.SetSpeedMax(), track.Car.speed, 3);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(50)]
+    [InlineData(100)]
+    public void At_a_lamp_the_rival_stops_in_the_zone_and_waits_until_the_lamp_turns_green(int brain)
+    {
+        Animator lamp = null!;
+        var track = Build(brain, scene => lamp = Intersection(scene, 60f, 80f));
+        var d = track.driver;
+        track.RunUntilAt(58f);
+        float stopping = track.SecondsUntilSpeed(0f);
+        Assert.InRange(stopping, d.StopTime() - 0.05f, d.StopTime() + 0.3f);
+        float stoodAt = track.Car.currentDistance;
+        Assert.InRange(stoodAt, 60f - 2f, 80f);
+        Assert.NotNull(d.WaitingAtLamp);
+
+        track.drive.Run(4f);
+        Assert.Equal(stoodAt, track.Car.currentDistance);
+
+        lamp.SetBool("Green", true);
+        track.drive.Step();
+        Assert.Null(d.WaitingAtLamp);
+        Assert.True(track.Car.speed >= Min, "it sets off at once, from its minimum speed");
+        Assert.InRange(track.SecondsUntilSpeed(d.SetSpeedMax()), 0f, d.StartTime() + 1e-3f);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(50)]
+    [InlineData(100)]
+    public void At_a_closed_barrier_the_rival_stops_and_waits_until_the_arm_is_up(int brain)
+    {
+        Barrier barrier = null!;
+        var track = Build(brain, scene => barrier = BarrierZone(scene, 60f, 71f, closed: true));
+        var d = track.driver;
+        track.RunUntilAt(58f);
+        Assert.InRange(track.SecondsUntilSpeed(0f), d.StopTime() - 0.05f, d.StopTime() + 0.3f);
+        float stoodAt = track.Car.currentDistance;
+        Assert.NotNull(d.WaitingAtBarrier);
+
+        track.drive.Run(3f);
+        Assert.Equal(stoodAt, track.Car.currentDistance);
+
+        barrier.MakeFalse();
+        track.drive.Step();
+        Assert.Null(d.WaitingAtBarrier);
+        track.drive.Run(d.StartTime() + 0.5f);
+        Assert.Equal(d.SetSpeedMax(), track.Car.speed, 3);
+        Assert.True(track.Car.currentDistance > stoodAt + 1f);
+    }
+
+    [Fact]
+    public void An_open_barrier_or_a_green_lamp_lets_the_rival_on_in_the_next_frame_without_stopping()
+    {
+        Animator lamp = null!;
+        var track = Build(50, scene =>
+        {
+            lamp = Intersection(scene, 60f, 80f);
+            BarrierZone(scene, 150f, 161f, closed: false);
+        });
+        lamp.SetBool("Green", true);
+        float slowest = float.MaxValue;
+        for (int i = 0; i < 60 * 30 && track.Car.currentDistance < 200f; i++)
+        {
+            track.drive.Step();
+            if (track.Car.currentDistance > 62f) slowest = MathF.Min(slowest, track.Car.speed);
+        }
+        Assert.True(track.Car.currentDistance >= 200f, "the rival drove through both");
+        Assert.True(slowest >= Min, $"it slowed to {slowest} m/s");
+    }
+
+    [Fact]
+    public void A_lamp_met_on_a_dangerous_piece_is_ignored_and_the_rival_keeps_its_danger_speed_through_it()
+    {
+        var track = Build(50, scene =>
+        {
+            DangerPiece(scene, 40f, 120f);
+            Intersection(scene, 70f, 90f);
+        });
+        var d = track.driver;
+        track.RunUntilAt(66f);
+        Assert.True(d.InZone);
+        track.RunUntilAt(100f);
+        Assert.Null(d.WaitingAtLamp);
+        Assert.Equal(d.SetSpeedMin(), track.Car.speed, 3);
+    }
+
+    [Fact]
+    public void Out_of_play_or_after_a_crash_the_rival_reacts_to_no_zone()
+    {
+        var track = Build(50, scene => BarrierZone(scene, 40f, 51f, closed: true));
+        track.Car.dead = true;
+        track.drive.Run(0.1f);
+        track.Car.dead = false;
+        track.drive.game.gameStatus = GameStatus.MENU;
+        // Out of play the car does not move; put it in the zone by hand.
+        track.Car.currentDistance = 45f;
+        track.Car.Follow(track.Car.mainPath!);
+        track.drive.Run(0.5f);
+        Assert.Null(track.driver.WaitingAtBarrier);
+        Assert.False(track.driver.InZone);
+        Assert.Equal(Top, track.Car.speed);
+    }
+
+    [Fact]
+    public void A_rival_at_the_end_of_the_road_tells_the_screens_it_came_first_rolls_on_out_of_the_way_and_leaves()
+    {
+        var track = Build(50);
+        var runOut = track.Car.Object.AddBehaviour<RivalRunOut>();
+        // As the game's cars are: held at the end of the path rather than wrapped to its start.
+        track.Car.endOfPathInstruction = EndOfPathInstruction.STOP;
+        track.Car.currentDistance = 290f;
+        track.drive.Step();
+        track.RunUntilAt(300f);
+        Assert.Null(track.Car.mainPath);
+        Assert.True(UIManager.Instance!.enemyFinish);
+
+        track.drive.Run(0.5f);
+        Assert.True(runOut.Rolling);
+        Assert.InRange(track.Car.Transform.Position.Z, 305f, 310f);
+        Assert.True(track.Car.Object.ActiveSelf);
+        track.drive.Run(2f);
+        Assert.False(track.Car.Object.ActiveSelf, "the rival is still in the scene, 30 m past the end");
+    }
+}
