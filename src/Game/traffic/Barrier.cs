@@ -9,7 +9,8 @@ using LooseLoad.Platform;
 /// rise. Its two volumes follow the arm: the "Barrier" crash volume is there only while the arm is
 /// down (so a car under the arm as it lands is hit by it), and the stop zone only while the arm is
 /// not fully up (a rival meets it when the arm starts to come down, and drives on under an open one).
-/// The cycle runs whatever the game state is, from the frame time.
+/// The cycle runs whatever the game state is, from the frame time. A barrier without a cycle
+/// (all its times 0) stands as it was set, for whatever else opens and closes it.
 /// </summary>
 public class Barrier : Behaviour
 {
@@ -43,12 +44,18 @@ public class Barrier : Behaviour
 
     public void MakeFalse() => active = false;
 
+    /// <summary>True when the barrier has a cycle of its own to run.</summary>
+    public bool Cycles => openTime + closedTime + 2f * moveTime > 0f;
+
     protected override void FirstFrame()
     {
-        if (!clockStarted) Show(startOffset);
+        if (!clockStarted && Cycles) Show(startOffset);
     }
 
-    protected override void Frame() => Show(clock + DeltaTime);
+    protected override void Frame()
+    {
+        if (Cycles) Show(clock + DeltaTime);
+    }
 
     /// <summary>Stands the arm as it is <paramref name="seconds"/> into its cycle, and opens or closes the barrier with it.</summary>
     internal void Show(float seconds)
