@@ -101,7 +101,14 @@ public static class GameRun
         int exitCode;
         try
         {
-            exitCode = options.Headless ? RunHeadless(session) : GameWindow.Run(session.Host, options, dt => StepInWindow(session, dt));
+            if (options.Headless) exitCode = RunHeadless(session);
+            else
+            {
+                // Made before the window opens: a window with sound needs them from its first frame.
+                var sounds = GameSounds.Make();
+                session.Host.Audio.Bank = sounds;
+                exitCode = GameWindow.Run(session.Host, options, dt => StepInWindow(session, dt), sounds);
+            }
         }
         catch (Exception e) when (e is FileNotFoundException or InvalidOperationException { Source: "LooseLoad" })
         {
@@ -155,7 +162,7 @@ public static class GameRun
         try
         {
             var bytes = SafeFile.ReadBounded(path, MaxScriptBytes, "the script") ?? throw new FileNotFoundException($"no such file '{MessageText.Value(path)}'");
-            script = ScriptedInput.Parse(new UTF8Encoding(false).GetString(bytes), path);
+            script = ScriptedInput.Parse(SafeFile.Text(bytes), path);
             return true;
         }
         catch (Exception e) when (e is FormatException or StorageException)

@@ -25,6 +25,7 @@ public static class Program
             Console.WriteLine($"Loose Load {GameVersion.Text}");
             return 0;
         }
+        if (options.ExportSounds is { } soundFolder) return SoundExport.Run(soundFolder);
         if (!options.Headless && DisplayProbe.WhyNoDisplay() is { } why)
         {
             Console.Error.WriteLine($"LooseLoad: no display to open the window on ({why}); use --headless to run without one");

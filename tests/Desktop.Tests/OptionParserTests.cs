@@ -35,11 +35,22 @@ public class OptionParserTests
     [InlineData("--headless=yes", "option --headless takes no value")]
     [InlineData("--data-dir= ", "option --data-dir: the value is empty")]
     [InlineData("--headless --screenshot a.png", "option --screenshot needs the window")]
+    [InlineData("--seed 1 --headless --seed 2", "option --seed is given twice")]
+    [InlineData("--headless --headless", "option --headless is given twice")]
+    [InlineData("--frames=5 --frames 6", "option --frames is given twice")]
     public void A_bad_command_line_names_the_option_and_the_value(string line, string expected)
     {
         var e = Assert.Throws<OptionError>(() => OptionParser.Parse(line.Split(' ')));
         Assert.StartsWith(expected, e.Message);
         Assert.DoesNotContain('\n', e.Message);
+    }
+
+    [Fact]
+    public void A_bad_value_is_shown_cut_short_and_with_its_control_characters_escaped()
+    {
+        var e = Assert.Throws<OptionError>(() => OptionParser.Parse(["--frames", "x\u001b[2J" + new string('9', 5_000_000)]));
+        Assert.StartsWith("option --frames: 'x\\u001b[2J999", e.Message);
+        Assert.True(e.Message.Length < 200, $"{e.Message.Length} characters");
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Globalization;
+using LooseLoad.Platform;
 
 namespace LooseLoad.Desktop;
 
@@ -50,6 +51,7 @@ public static class OptionParser
     public static Options Parse(IReadOnlyList<string> args)
     {
         var options = new Options();
+        var given = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Count; i++)
         {
             string arg = shortNames.GetValueOrDefault(args[i], args[i]);
@@ -62,7 +64,9 @@ public static class OptionParser
                 inline = arg[(eq + 1)..];
             }
             var rule = Array.Find(rules, s => s.Name == name)
-                ?? throw new OptionError($"unknown option '{arg}' (try --help)");
+                ?? throw new OptionError($"unknown option '{MessageText.Value(arg)}' (try --help)");
+            // A second value would quietly win over the first; which one was meant is the player's to say.
+            if (!given.Add(rule.Name)) throw new OptionError($"option {rule.Name} is given twice; give it once");
             string value = "";
             if (rule.ValueName != null)
             {
@@ -70,7 +74,7 @@ public static class OptionParser
                 else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) value = args[++i];
                 else throw new OptionError($"option {name} needs a value {rule.ValueName}");
             }
-            else if (inline != null) throw new OptionError($"option {name} takes no value (got '{inline}')");
+            else if (inline != null) throw new OptionError($"option {name} takes no value (got '{MessageText.Value(inline)}')");
             options = rule.Set(options, value, name);
         }
         if (options.Headless && options.Screenshot != null)
@@ -101,14 +105,14 @@ public static class OptionParser
     static int PositiveInt(string v, string name)
     {
         if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n <= 0)
-            throw new OptionError($"option {name}: '{v}' is not a whole number above 0");
+            throw new OptionError($"option {name}: '{MessageText.Value(v)}' is not a whole number above 0");
         return n;
     }
 
     static int AnyInt(string v, string name)
     {
         if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
-            throw new OptionError($"option {name}: '{v}' is not a whole number");
+            throw new OptionError($"option {name}: '{MessageText.Value(v)}' is not a whole number");
         return n;
     }
 
@@ -135,7 +139,7 @@ public static class OptionParser
             || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
             || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
             || w < 64 || h < 64 || w > 16384 || h > 16384)
-            throw new OptionError($"option {name}: '{v}' is not a size like 720x1280 (64 to 16384 each way)");
+            throw new OptionError($"option {name}: '{MessageText.Value(v)}' is not a size like 720x1280 (64 to 16384 each way)");
         return (w, h);
     }
 }

@@ -7,10 +7,11 @@ namespace Autoplay;
 /// careful player would. Each bend has a speed it can be taken at without throwing the load
 /// sideways (from <see cref="comfortableSideAcceleration"/> and the bend's radius); the driver
 /// holds when the car, braking from now, would only just get down to that speed by the bend, and
-/// it holds through the stretch of each hazard (a bump, an intersection), and it keeps its
-/// distance behind the rival it sees ahead. A barrier's boom it reads as it swings
-/// (<see cref="BoomSight"/>), the walkers at a crossing as they go (<see cref="WalkerSight"/>).
-/// Elsewhere it lets the car run. A decision, once changed, is kept for a moment, as a hand does
+/// it holds through the stretch of each hazard (a bump). At an intersection it goes by the lamp
+/// and the crossing cars it sees (<see cref="LampSight"/>), at a barrier by the boom as it swings
+/// (<see cref="BoomSight"/>), at a crossing by the walkers as they go (<see cref="WalkerSight"/>),
+/// and it keeps its distance behind the rival it sees ahead. Elsewhere it lets the car run. A
+/// decision, once changed, is kept for a moment, as a hand does
 /// not flicker.
 /// </summary>
 public sealed class CarefulDriving : IDriveStyle
@@ -30,11 +31,14 @@ public sealed class CarefulDriving : IDriveStyle
     readonly RoadAhead road = new();
     readonly BoomSight booms = new();
     readonly WalkerSight walkers = new();
+    readonly LampSight lamps = new();
     readonly RivalSight rival = new();
     bool holding;
     float sinceChange;
 
     public RoadAhead Road => road;
+
+    public LampSight Lamps => lamps;
 
     public RivalSight Rival => rival;
 
@@ -45,6 +49,7 @@ public sealed class CarefulDriving : IDriveStyle
         road.Read(level.Levels?.creator?.Path, level.Levels?.currentLevelObjects);
         booms.NewLevel();
         walkers.NewLevel();
+        lamps.Read(level.Levels?.creator?.Path, level.Levels?.currentLevelObjects);
         rival.NewLevel(level);
     }
 
@@ -54,8 +59,9 @@ public sealed class CarefulDriving : IDriveStyle
         rival.Look(seconds);
         var car = level.Player;
         if (car?.mainPath == null || car.carStats is not { } stats) return false;
-        // The booms are watched every frame, whatever else the road asks.
-        bool want = booms.WantsToSlow(level, car, stats, seconds) | walkers.WantsToSlow(level, car, stats) | WantsToSlow(car, stats);
+        // The lamps and booms are watched every frame, so that what moves is seen from one frame to the next.
+        bool want = lamps.WantsToSlow(car, stats, seconds) | booms.WantsToSlow(level, car, stats, seconds)
+            | walkers.WantsToSlow(level, car, stats) | WantsToSlow(car, stats);
         if (want != holding && sinceChange >= steadySeconds)
         {
             holding = want;

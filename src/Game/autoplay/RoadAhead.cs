@@ -6,14 +6,14 @@ namespace Autoplay;
 
 /// <summary>
 /// What a driver sees of the road in front: how sharply it bends at a point ahead, and where the
-/// level's hazards lie along it: the road pieces marked dangerous, and the bumps and intersection
-/// zones found by their tags. Hazards are read once per level and kept as
+/// level's hazards lie along it: the road pieces marked dangerous, and the bumps found by their
+/// tag (intersections, barriers and crossings are judged by what moves on them). Hazards are read once per level and kept as
 /// stretches of distance along the level path.
 /// </summary>
 public sealed class RoadAhead
 {
     /// <summary>Tags of the objects on the road a careful driver slows down for.</summary>
-    public static readonly IReadOnlyList<string> HazardTags = ["Bump", "Intersection"];
+    public static readonly IReadOnlyList<string> HazardTags = ["Bump"];
 
     /// <summary>Metres between two headings compared for the bend.</summary>
     const float SampleStep = 2f;

@@ -168,7 +168,7 @@ public sealed class RunRecord
             throw new FormatException(e.Message);
         }
         if (bytes == null) throw new FormatException($"'{MessageText.Value(path)}': no such record file");
-        return Parse(new UTF8Encoding(false).GetString(bytes), path);
+        return Parse(SafeFile.Text(bytes), path);
     }
 
     /// <summary>Writes the record, replacing the file in one move so that a reader never sees half of it.</summary>

@@ -48,7 +48,7 @@ public sealed record SessionOptions
 
     /// <summary>What is wrong with a policy name, or null when the game knows it.</summary>
     public static string? AutoplayProblem(string name)
-        => AutoplayPolicies.IsKnown(name) ? null : $"unknown policy '{name}' (known: {string.Join(", ", AutoplayPolicies.Names)})";
+        => AutoplayPolicies.IsKnown(name) ? null : $"unknown policy '{MessageText.Value(name)}' (known: {string.Join(", ", AutoplayPolicies.Names)})";
 
     /// <summary>Throws <see cref="ArgumentException"/> for a value the session cannot run with.</summary>
     public void Check()

@@ -1,14 +1,20 @@
+using System.Collections;
 using LooseLoad.Platform;
 
 namespace CarLevel;
 
 /// <summary>
-/// An intersection zone across the road, tagged "Intersection": where its crossing cars appear and
-/// vanish, how its waves are timed and sized, and its traffic lamp. Holds the values the level file
-/// gives it; its traffic waves arrive with the hazards.
+/// An intersection zone across the road, tagged "Intersection": it sends crossing cars along its
+/// side street in waves, half a second apart within a wave and a drawn pause between waves, for as
+/// long as the level runs, whatever the game's state. Its traffic lamp's "Green" bool is lit while
+/// the side street has the way (see <see cref="AICar"/>). A wave does not begin while the player's
+/// car is too close to get out of its way (<see cref="WaveWarning"/>).
 /// </summary>
 public class IntersectionRoad : Behaviour
 {
+    /// <summary>Seconds between two cars of one wave.</summary>
+    public const float CarSpacingSeconds = 0.5f;
+
     public SceneObject? startTransform;
     public SceneObject? endTransform;
     /// <summary>Bounds of the pause drawn before each wave, seconds.</summary>
@@ -33,6 +39,63 @@ public class IntersectionRoad : Behaviour
     /// <summary>The traffic lamp; its "Green" bool is lit while crossing cars are sent.</summary>
     public Animator? traficLamp;
 
+    static readonly WaitSeconds betweenCars = new(CarSpacingSeconds);
+
+    [NotCopied] WaveWarning? warning;
+
     /// <summary>Cars placed in the current wave.</summary>
     internal int StackCar => stackCar;
+
+    /// <summary>Where the player's car must be for a wave to wait; null before the first frame.</summary>
+    public WaveWarning? Warning => warning;
+
+    /// <summary>Most cars one wave can hold: the bound is drawn afresh before each car.</summary>
+    public int MostCarsInWave => Math.Max(minCountCarOneTime, maxCountCarOneTime - 1);
+
+    /// <summary>A wave's size bound, drawn from [<see cref="minCountCarOneTime"/>, <see cref="maxCountCarOneTime"/>).</summary>
+    public int RandomCount() => Host.Random.Range(minCountCarOneTime, maxCountCarOneTime);
+
+    protected override void FirstFrame()
+    {
+        warning = new WaveWarning(this);
+        float c = Math.Clamp(randomCurve.Evaluate(Host.Random.Value), 0f, 1f);
+        StartRoutine(CreateCarRoutine(minTime + (maxTime - minTime) * c));
+    }
+
+    /// <summary>
+    /// The traffic: waits <paramref name="delay"/>, then places the wave's next car half a second
+    /// after the last one, or ends the wave and waits a drawn pause. One routine carries the whole
+    /// chain, each turn of its loop one step of it.
+    /// </summary>
+    public IEnumerator CreateCarRoutine(float delay)
+    {
+        while (true)
+        {
+            yield return delay == CarSpacingSeconds ? betweenCars : Wait.Seconds(delay);
+            float next = Host.Random.Range(minTime, maxTime);
+            int bound = RandomCount();
+            if (stackCar < bound)
+            {
+                // The first car of a wave waits until the player can still let the wave by.
+                while (stackCar == 0 && warning != null && warning.MustWait()) yield return null;
+                if (cars.Count == 0) yield break;
+                var template = cars[Host.Random.Range(0, cars.Count)];
+                var car = Instantiate(template);
+                var driver = car.GetBehaviour<AICar>();
+                if (driver == null || startTransform == null || endTransform == null) yield break;
+                driver.parent = Object;
+                driver.SetAICar(startTransform.Transform.Position, endTransform.Transform.Position, speed,
+                    Host.Random.Range(minFreq, maxFreq), Host.Random.Range(minAmp, maxAmp));
+                // Without a lamp the car still crosses, but the traffic ends with it.
+                if (traficLamp == null) yield break;
+                stackCar++;
+                next = CarSpacingSeconds;
+            }
+            else
+            {
+                stackCar = 0;
+            }
+            delay = next;
+        }
+    }
 }

@@ -10,27 +10,36 @@ public readonly record struct AnalyticsEvent(string Name, double? Value);
 /// The analytics sink. Events are kept in memory in the order they came, for run reports, and
 /// appended to a local file beside the saved progress, one JSON object per line:
 /// <c>{"event":"level_started","value":3}</c>. Nothing leaves the machine.
-/// A file that cannot be written is reported once; the events are still kept in memory.
+/// Each event is one write of a whole line. A line a full disk or a crash cut short is mended by
+/// starting the next event on a line of its own, and the reader skips it. The file is only appended
+/// to while it is a regular file below <see cref="MaxFileBytes"/>; a file that cannot be written is
+/// reported once per run, and the events are still kept in memory.
 /// </summary>
 public sealed class AnalyticsLog
 {
     public const string FileName = "analytics.jsonl";
 
+    /// <summary>Past this size the file is left as it is: a few hundred thousand events, years of play.</summary>
+    public const long MaxFileBytes = 16 << 20;
+
     readonly List<AnalyticsEvent> events = new();
     readonly Action<string> log;
-    bool writeFailureReported;
+    readonly FileLayer files;
+    bool stopped;
+    bool lastLineChecked;
 
-    AnalyticsLog(string? directory, Action<string> log)
+    AnalyticsLog(string? directory, Action<string> log, FileLayer? files)
     {
         this.log = log;
+        this.files = files ?? FileLayer.Real;
         if (directory != null) FilePath = Path.Combine(Path.GetFullPath(directory), FileName);
     }
 
     /// <summary>A sink that keeps events in memory only.</summary>
-    public static AnalyticsLog InMemory() => new(null, static _ => { });
+    public static AnalyticsLog InMemory() => new(null, static _ => { }, null);
 
     /// <summary>A sink that also appends to <see cref="FileName"/> in <paramref name="directory"/> (created on the first event).</summary>
-    public static AnalyticsLog Open(string directory, Action<string> log) => new(directory, log);
+    public static AnalyticsLog Open(string directory, Action<string> log, FileLayer? files = null) => new(directory, log, files);
 
     /// <summary>The file events are appended to; null when kept in memory only.</summary>
     public string? FilePath { get; }
@@ -47,23 +56,55 @@ public sealed class AnalyticsLog
         ArgumentException.ThrowIfNullOrEmpty(e.Name);
         if (e.Value is double v && !double.IsFinite(v)) throw new ArgumentOutOfRangeException(nameof(e), $"event {e.Name}: value must be a finite number, not {v}");
         events.Add(e);
-        if (FilePath != null) Append(e);
+        if (FilePath != null && !stopped) Append(e);
     }
 
     void Append(AnalyticsEvent e)
     {
+        string path = FilePath!;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            using var stream = new FileStream(FilePath!, FileMode.Append, FileAccess.Write, FileShare.Read);
-            stream.Write(ToJsonLine(e));
-            writeFailureReported = false;
+            var facts = files.Inspect(path);
+            if (facts.Kind is not (FileKind.MISSING or FileKind.REGULAR)) { Stop($"it is {facts.KindText}, not a regular file"); return; }
+            if (facts.Size > MaxFileBytes) { Stop($"it is larger than {MaxFileBytes >> 20} MB"); return; }
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            using var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read, 1);
+            byte[] line = ToJsonLine(e);
+            // A line cut short by an earlier run (or an earlier failure of this one) ends without its newline:
+            // this event then starts a line of its own.
+            bool mend = false;
+            if (!lastLineChecked && stream.Length > 0)
+            {
+                stream.Seek(-1, SeekOrigin.End);
+                mend = stream.ReadByte() != '\n';
+            }
+            stream.Seek(0, SeekOrigin.End);
+            if (mend) line = [(byte)'\n', .. line];
+            stream.Write(line);
+            lastLineChecked = true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            if (!writeFailureReported) log($"could not append to the analytics file {FilePath}: {ex.Message.ReplaceLineEndings(" ").Trim()}; events are kept in memory");
-            writeFailureReported = true;
+            // What was written of this event may be a torn line: look again before the next one.
+            lastLineChecked = false;
+            ReportOnce(MessageText.Reason(ex));
         }
+    }
+
+    bool failureReported;
+
+    void ReportOnce(string reason)
+    {
+        if (failureReported) return;
+        failureReported = true;
+        log($"could not append to the analytics file {SafeFile.Quoted(FilePath!)}: {reason}; events are kept in memory");
+    }
+
+    void Stop(string reason)
+    {
+        stopped = true;
+        failureReported = true;
+        log($"the analytics file {SafeFile.Quoted(FilePath!)} is left as it is: {reason}; events are kept in memory");
     }
 
     /// <summary>The event as one JSON line, ending in a newline, written in one piece so a line is never split.</summary>
@@ -81,7 +122,8 @@ public sealed class AnalyticsLog
         return buffer.ToArray();
     }
 
-    /// <summary>Reads a file written by this sink, for reports and tests; a malformed line names its number.</summary>
+    /// <summary>Reads a file written by this sink, for reports and tests. A line cut short (the start of an
+    /// event that never got its end) is skipped; any other malformed line names its number.</summary>
     public static List<AnalyticsEvent> ReadFile(string path)
     {
         var result = new List<AnalyticsEvent>();
@@ -89,7 +131,7 @@ public sealed class AnalyticsLog
         foreach (var line in File.ReadLines(path, Encoding.UTF8))
         {
             lineNumber++;
-            if (line.Length == 0) continue;
+            if (line.Length == 0 || IsCutShort(line)) continue;
             try
             {
                 using var doc = JsonDocument.Parse(line);
@@ -105,4 +147,7 @@ public sealed class AnalyticsLog
         }
         return result;
     }
+
+    /// <summary>The start of a line this sink writes that never reached its closing brace.</summary>
+    static bool IsCutShort(string line) => line[0] == '{' && line[^1] != '}';
 }

@@ -66,7 +66,13 @@ public sealed class AudioModel
     /// <summary>Starts a one-shot sound. Ignored while paused, and past <see cref="MaxShotsPerFrame"/> in a frame.</summary>
     public void Play(string name, float volume = 1f, float pitch = 1f)
     {
-        if (Paused || started.Count >= MaxShotsPerFrame || !(volume > 0f)) return;
+        if (!Paused) PlayOverPause(name, volume, pitch);
+    }
+
+    /// <summary>Starts a one-shot sound even while paused: the controls of the pause panel itself.</summary>
+    public void PlayOverPause(string name, float volume = 1f, float pitch = 1f)
+    {
+        if (started.Count >= MaxShotsPerFrame || !(volume > 0f)) return;
         var shot = new SoundShot(name, MathF.Min(volume, 1f), pitch > 0f ? pitch : 1f);
         started.Add(shot);
         History?.Add((now, shot));

@@ -1,8 +1,10 @@
 namespace LooseLoad.Platform;
 
 /// <summary>
-/// Lights a traffic lamp from the "Green" bool of the <see cref="Animator"/> on the same object:
-/// green lit and red dark when set, the other way round when clear. It sets the lamps'
+/// Lights a traffic lamp that faces the main road from the "Green" bool of the <see cref="Animator"/>
+/// on the same object. "Green" means the side street has the way, so while it is set the road's
+/// lamp shows red, and green otherwise. Only the lit lamp is bright; the red one sits above the
+/// green, so the lamp reads by which light is lit as well as by its colour. It sets the lamps'
 /// material colours.
 /// </summary>
 public sealed class TrafficLampMotion : Behaviour
@@ -14,14 +16,17 @@ public sealed class TrafficLampMotion : Behaviour
 
     public Color RedLit { get; set; } = Color.FromBytes(255, 70, 60);
     public Color GreenLit { get; set; } = Color.FromBytes(70, 235, 110);
-    public Color Unlit { get; set; } = Color.FromBytes(55, 58, 64);
+    public Color Unlit { get; set; } = Color.FromBytes(40, 42, 46);
+
+    /// <summary>True while the road's lamp shows red: the side street's cars have the way.</summary>
+    public bool ShowsRed => RedLamp != null && RedLamp.Color == RedLit;
 
     protected override void Frame()
     {
         var animator = GetBehaviour<Animator>();
         if (animator == null || !animator.IsActiveAndEnabled) return;
-        bool green = animator.GetBool(GreenBool);
-        if (RedLamp != null) RedLamp.Color = green ? Unlit : RedLit;
-        if (GreenLamp != null) GreenLamp.Color = green ? GreenLit : Unlit;
+        bool sideStreetGoes = animator.GetBool(GreenBool);
+        if (RedLamp != null) RedLamp.Color = sideStreetGoes ? RedLit : Unlit;
+        if (GreenLamp != null) GreenLamp.Color = sideStreetGoes ? Unlit : GreenLit;
     }
 }

@@ -87,18 +87,49 @@ public sealed class ScriptedInput : IInputSource
     {
         steps.Add(step);
         applied.Add(false);
+        inOrder = false;
         return this;
+    }
+
+    // The steps still to come in the order they fall due, frame steps and time steps apart (the two
+    // cannot be compared before the frames are run), so a frame looks only at the steps due in it,
+    // however long the script.
+    readonly List<int> frameOrder = new(), timeOrder = new(), due = new();
+    int frameCursor, timeCursor;
+    bool inOrder;
+
+    /// <summary>Fills <see cref="due"/> with the steps due this frame, in script order.</summary>
+    void CollectDue(GameTime time)
+    {
+        if (!inOrder) PutInOrder();
+        due.Clear();
+        while (frameCursor < frameOrder.Count && steps[frameOrder[frameCursor]].IsDue(time)) due.Add(frameOrder[frameCursor++]);
+        while (timeCursor < timeOrder.Count && steps[timeOrder[timeCursor]].IsDue(time)) due.Add(timeOrder[timeCursor++]);
+        if (due.Count > 1) due.Sort();
+    }
+
+    void PutInOrder()
+    {
+        frameOrder.Clear();
+        timeOrder.Clear();
+        for (int i = 0; i < steps.Count; i++)
+            if (!applied[i]) (steps[i].Frame >= 0 ? frameOrder : timeOrder).Add(i);
+        // Stable: equal frames or times keep their script order.
+        frameOrder.Sort((a, b) => steps[a].Frame != steps[b].Frame ? steps[a].Frame.CompareTo(steps[b].Frame) : a.CompareTo(b));
+        timeOrder.Sort((a, b) => steps[a].Seconds != steps[b].Seconds ? steps[a].Seconds.CompareTo(steps[b].Seconds) : a.CompareTo(b));
+        frameCursor = timeCursor = 0;
+        inOrder = true;
     }
 
     public void Update(InputState state, GameTime time)
     {
         bool wentDown = false, wentUp = false;
         Array.Clear(keyPressedThisFrame);
-        for (int i = firstPending; i < steps.Count; i++)
+        CollectDue(time);
+        for (int d = 0; d < due.Count; d++)
         {
-            if (applied[i]) continue;
+            int i = due[d];
             var step = steps[i];
-            if (!step.IsDue(time)) continue;
             applied[i] = true;
             switch (step.Kind)
             {
@@ -156,8 +187,8 @@ public sealed class ScriptedInput : IInputSource
     public static ScriptedInput Parse(string text, string source)
     {
         var script = new ScriptedInput();
-        var lines = text.ReplaceLineEndings("\n").Split('\n');
-        for (int n = 0; n < lines.Length; n++)
+        var lines = SplitLines(text);
+        for (int n = 0; n < lines.Count; n++)
         {
             var line = lines[n];
             int hash = line.IndexOf('#');
@@ -165,14 +196,14 @@ public sealed class ScriptedInput : IInputSource
             var words = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             if (words.Length == 0) continue;
             string where = $"{source}:{n + 1}";
-            if (words.Length < 3 || words[0] != "at") throw new FormatException($"{where}: expected \"at <frame or seconds>s <hold [KEY]|release [KEY]|press KEY|pointer X Y|unfocus|focus>\", found \"{line.Trim()}\"");
+            if (words.Length < 3 || words[0] != "at") throw new FormatException($"{where}: expected \"at <frame or seconds>s <hold [KEY]|release [KEY]|press KEY|pointer X Y|unfocus|focus>\", found \"{MessageText.Value(line.Trim())}\"");
 
             var (frame, seconds) = ParseWhen(words[1], where);
             Step step = frame >= 0 ? new Step(frame, 0, StepKind.HOLD, Key.W, default) : new Step(-1, seconds, StepKind.HOLD, Key.W, default);
             string action = words[2].ToLowerInvariant();
             bool withKey = words.Length == 4 && (action is "hold" or "release");
             int expectedWords = action switch { "hold" or "release" => withKey ? 4 : 3, "focus" or "unfocus" => 3, "press" => 4, "pointer" => 5, _ => -1 };
-            if (expectedWords < 0) throw new FormatException($"{where}: unknown action \"{words[2]}\" (hold, release, press, pointer, unfocus, focus)");
+            if (expectedWords < 0) throw new FormatException($"{where}: unknown action \"{MessageText.Value(words[2])}\" (hold, release, press, pointer, unfocus, focus)");
             if (words.Length != expectedWords) throw new FormatException($"{where}: \"{words[2]}\" takes {expectedWords - 3} argument(s), found {words.Length - 3}");
             step = action switch
             {
@@ -199,7 +230,7 @@ public sealed class ScriptedInput : IInputSource
         }
         else if (long.TryParse(word, NumberStyles.None, CultureInfo.InvariantCulture, out long f))
             return (f, 0);
-        throw new FormatException($"{where}: \"{word}\" is neither a frame number (120) nor a time in seconds (1.5s)");
+        throw new FormatException($"{where}: \"{MessageText.Value(word)}\" is neither a frame number (120) nor a time in seconds (1.5s)");
     }
 
     /// <summary>The key names a script uses, as the README lists them.</summary>
@@ -213,11 +244,28 @@ public sealed class ScriptedInput : IInputSource
     {
         foreach (var (name, key) in KeyNames)
             if (string.Equals(name, word, StringComparison.OrdinalIgnoreCase)) return key;
-        throw new FormatException($"{where}: unknown key \"{word}\" ({string.Join(", ", KeyNames.Select(k => k.Name))})");
+        throw new FormatException($"{where}: unknown key \"{MessageText.Value(word)}\" ({string.Join(", ", KeyNames.Select(k => k.Name))})");
     }
 
     static float ParseCoordinate(string word, string where)
         => float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v)
             ? v
-            : throw new FormatException($"{where}: \"{word}\" is not a pixel coordinate");
+            : throw new FormatException($"{where}: \"{MessageText.Value(word)}\" is not a pixel coordinate");
+
+    /// <summary>The lines of a script as an editor shows them: broken at a line feed, a carriage return or the
+    /// pair, and nowhere else (not at the Unicode line separators, which an editor shows inside a line).</summary>
+    static List<string> SplitLines(string text)
+    {
+        var lines = new List<string>();
+        int start = 0;
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (text[i] is not ('\n' or '\r')) continue;
+            lines.Add(text[start..i]);
+            if (text[i] == '\r' && i + 1 < text.Length && text[i + 1] == '\n') i++;
+            start = i + 1;
+        }
+        lines.Add(text[start..]);
+        return lines;
+    }
 }

@@ -144,7 +144,7 @@ public sealed class Host
     }
 
     /// <summary>The analytics sink, beside the saved progress; opened on first use.</summary>
-    public AnalyticsLog Analytics => analytics ??= DataDirectory is { } dir ? AnalyticsLog.Open(dir, ReportLine) : AnalyticsLog.InMemory();
+    public AnalyticsLog Analytics => analytics ??= DataDirectory is { } dir ? AnalyticsLog.Open(dir, ReportLine, Options.Files) : AnalyticsLog.InMemory();
 
     void ReportLine(string line) => Log(line);
 

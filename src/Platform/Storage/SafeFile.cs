@@ -43,6 +43,10 @@ public static class SafeFile
         }
     }
 
+    /// <summary>The bytes of a text file as text: UTF-8, a byte-order mark an editor may have put first left out.</summary>
+    public static string Text(byte[] bytes)
+        => bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? System.Text.Encoding.UTF8.GetString(bytes, 3, bytes.Length - 3) : System.Text.Encoding.UTF8.GetString(bytes);
+
     /// <summary>Where a write to <paramref name="path"/> lands: the final target when it is a symbolic link, else the path itself.</summary>
     public static string WriteTarget(string path, FileLayer? files = null)
         => (files ?? FileLayer.Real).FinalLinkTarget(path) ?? Path.GetFullPath(path);

@@ -38,6 +38,9 @@ public sealed class Canvas : Behaviour
     /// go of any press and hit-tests nothing.</summary>
     public bool TakesPointer { get; set; } = true;
 
+    /// <summary>The sound of a click on any of this canvas's buttons; null for none.</summary>
+    public string? ClickSound { get; set; }
+
     protected override void Frame()
     {
         Layout();
@@ -101,7 +104,11 @@ public sealed class Canvas : Behaviour
                 var released = pressed;
                 pressed = null;
                 released.IsPressed = false;
-                if (input.PointerUp && hit == released && released.Interactable && released.IsActiveAndEnabled) released.Click();
+                if (input.PointerUp && hit == released && released.Interactable && released.IsActiveAndEnabled)
+                {
+                    if (ClickSound != null) Host.Audio.PlayOverPause(ClickSound);
+                    released.Click();
+                }
             }
         }
     }

@@ -45,7 +45,7 @@ public class LevelFormatErrorTests
     [InlineData("hazards/0/kind", "\"tunnel\"", "content/levels/07.json: hazards[0].kind: 'tunnel' is not a hazard kind (intersection, crossing, barrier, bump)")]
     [InlineData("hazards/0/at", "151", "content/levels/07.json: hazards[0].at: the bump at 151 m reaches 151.6 m, past the end of the road at 151.416 m")]
     [InlineData("hazards/1/at", "150", "content/levels/07.json: hazards[1].at: the intersection at 150 m reaches 153.5 m, past the end of the road at 151.416 m")]
-    [InlineData("road/1/radius", "6", "content/levels/07.json: road[1].radius: 6 is tighter than the 9 m the largest vehicle needs")]
+    [InlineData("road/1/radius", "6", "content/levels/07.json: road[1].radius: 6 is tighter than the 9 m the largest vehicle needs ('Truck', minTurnRadius in content/vehicles.json)")]
     [InlineData("colour", "\"red\"", "content/levels/07.json: colour: unknown field for a level (its fields are balls, brain, enemy, hazards, name, road, seed, theme)")]
     [InlineData("road/0/radius", "20", "content/levels/07.json: road[0].radius: unknown field for a straight piece (its fields are danger, kind, length)")]
     [InlineData("road/1/kind", "\"ramp\"", "content/levels/07.json: road[1].kind: 'ramp' is not a road piece kind (straight, curve)")]
@@ -53,9 +53,13 @@ public class LevelFormatErrorTests
     [InlineData("road", "[]", "content/levels/07.json: road: is empty; at least one entry is needed")]
     [InlineData("brain", "\"high\"", "content/levels/07.json: brain: 'high' is not a whole number")]
     [InlineData("brain", "101", "content/levels/07.json: brain: 101 must be at most 100")]
-    [InlineData("enemy", "4", "content/levels/07.json: enemy: 4 is not a rival (0 to 3, or -1 for none)")]
+    [InlineData("enemy", "4", "content/levels/07.json: enemy: 4 is not a rival (0 to 3 for the vehicle types of content/vehicles.json, or -1 for none)")]
     [InlineData("theme", "\"moon\"", "content/levels/07.json: theme: 'moon' is not a town theme (suburb, downtown, industrial, seaside)")]
     [InlineData("hazards/1/cars/1", "\"limo\"", "content/levels/07.json: hazards[1].cars[1]: 'limo' is not a crossing car of content/vehicles.json (sedan, hatchback, taxi, van, lorry)")]
+    [InlineData("hazards/1/cars", "[]", "content/levels/07.json: hazards[1].cars: the intersection at 120 m has no crossing car templates; name at least one of the vehicle list's traffic")]
+    [InlineData("hazards/1/cars", null, "content/levels/07.json: hazards[1].cars: missing (crossing car template names)")]
+    [InlineData("hazards/1/sideLength", "20", "content/levels/07.json: hazards[1].sideLength: 20 m is too short for the intersection at 120 m: the lamp turns green when a wave's first car arrives, and the last of 2 cars at 9 m/s would still be on the road; make it at least 23 m, or the waves smaller or slower")]
+    [InlineData("hazards/1/minTime", "1", "content/levels/07.json: hazards[1].minTime: 1 s between waves of the intersection at 120 m leaves the lane clear for 0.656 s, and the MiniTruck at its slowest needs 1.72 s to get through; make it at least 2.1 s")]
     [InlineData("hazards/1/maxTime", "2", "content/levels/07.json: hazards[1].maxTime: 2 is below minTime 3")]
     [InlineData("hazards/1/maxCountCarOneTime", "1", "content/levels/07.json: hazards[1].maxCountCarOneTime: with minCountCarOneTime 0 and this 1, every wave is empty and no car ever crosses")]
     [InlineData("hazards/1/randomCurve/1", "{ \"time\": 0, \"value\": 1 }", "content/levels/07.json: hazards[1].randomCurve[1].time: 0 does not come after the previous key's 0")]
@@ -66,6 +70,31 @@ public class LevelFormatErrorTests
         var e = Assert.Throws<ContentFormatException>(() => Parse(Edit(path, json)));
         Assert.Equal(expected, e.Message);
         Assert.Equal(File, e.File);
+    }
+
+    static string Repeated(string entry, int count) => "[" + string.Join(",", Enumerable.Repeat(entry, count)) + "]";
+
+    public static TheoryData<string, string, string> OversizedLevels => new()
+    {
+        { "road", Repeated("""{ "kind": "straight", "length": 1 }""", 1001), "content/levels/07.json: road: has 1001 pieces; a level has at most 1000" },
+        { "road", Repeated("""{ "kind": "straight", "length": 1 }""", 1000), "" },
+        { "road", Repeated("""{ "kind": "straight", "length": 500 }""", 11), "content/levels/07.json: road: the road is 5500 m long; a level is at most 5000 m" },
+        { "hazards", Repeated("""{ "kind": "bump", "at": 30, "length": 1.2, "height": 0.1 }""", 501), "content/levels/07.json: hazards: has 501 entries; a level has at most 500" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OversizedLevels))]
+    public void A_level_past_its_size_bounds_is_refused_before_it_is_built(string path, string json, string expected)
+    {
+        var edited = Edit(path, json).Replace("\"at\":120", "\"at\":40");
+        if (expected.Length == 0)
+        {
+            // At the bound, what fails is the level's own layout, not its size.
+            var other = Record.Exception(() => Parse(edited));
+            Assert.DoesNotContain("at most", other?.Message ?? "");
+            return;
+        }
+        Assert.Equal(expected, Assert.Throws<ContentFormatException>(() => Parse(edited)).Message);
     }
 
     [Fact]

@@ -21,6 +21,15 @@ public class TownLayoutTests
     static GroundRect Footprint(TownProp p)
         => new(new Vector2(p.Position.X, p.Position.Z), Yaw(p), p.Size.X / 2f, p.Size.Z / 2f);
 
+    static bool Inside(GroundRect rect, Vector2 p)
+    {
+        float yaw = rect.YawDegrees * MathF.PI / 180f;
+        var forward = new Vector2(MathF.Sin(yaw), MathF.Cos(yaw));
+        var right = new Vector2(forward.Y, -forward.X);
+        var d = p - rect.Center;
+        return MathF.Abs(Vector2.Dot(d, right)) <= rect.HalfAcross + 1e-3f && MathF.Abs(Vector2.Dot(d, forward)) <= rect.HalfAlong + 1e-3f;
+    }
+
     /// <summary>Where a point lies in a frame's own axes: metres to the right and ahead.</summary>
     static (float across, float along) Local(RoadFrame frame, Vector2 p)
     {
@@ -57,16 +66,34 @@ public class TownLayoutTests
             // The road drawn beyond its ends counts too: the town lines it.
             var centre = Enumerable.Range(0, (int)((road.DrawnEnd - road.DrawnStart) / 0.25f) + 1)
                 .Select(i => road.DrawnFrameAt(road.DrawnStart + i * 0.25f).Position).Select(p => new Vector2(p.X, p.Z)).ToArray();
-            foreach (var prop in town.Props.Where(p => p.IsStanding))
+            foreach (var prop in town.Props.Where(p => p.IsStanding || p.Kind == PropKind.PARKING_BAY))
             {
                 // Only the centre points within reach of the prop can come near its outline.
                 var middle = new Vector2(prop.Position.X, prop.Position.Z);
-                float reach = new Vector2(prop.Size.X, prop.Size.Z).Length() / 2f + RoadDimensions.RoadHalfWidth + 1f;
+                float reach = new Vector2(prop.Size.X, prop.Size.Z).Length() / 2f + RoadDimensions.KerbToBuildings + 1f;
                 var near = centre.Where(c => Vector2.Distance(c, middle) < reach).ToArray();
+                float ToRoad(Vector2 q) => near.Length == 0 ? float.MaxValue : near.Min(c => Vector2.Distance(c, q));
+                // What stands on the ground keeps off the road and the pavement; a lamp's post stands on the
+                // pavement and its arm reaches over the road, a tree's crown may shade the pavement, and a
+                // parking bay's edge tucks a few centimetres under the pavement's.
+                var ground = prop.Kind switch
+                {
+                    PropKind.LAMP or PropKind.TREE => new GroundRect(middle, Yaw(prop), 0.15f, 0.15f),
+                    _ => Footprint(prop),
+                };
+                var (lowest, highest) = prop.Kind == PropKind.LAMP
+                    ? (RoadDimensions.RoadHalfWidth + 0.3f, RoadDimensions.KerbToBuildings)
+                    : (RoadDimensions.KerbToBuildings - (prop.Kind == PropKind.PARKING_BAY ? 0.1f : 0f), float.MaxValue);
+                foreach (var q in ground.Outline(0.5f))
+                {
+                    float toRoad = ToRoad(q);
+                    Assert.True(toRoad >= lowest && toRoad <= highest, $"{level.file}: a {prop.Kind} at {prop.Position} stands {toRoad:0.00} m from the road centre");
+                }
+                if (prop.Kind == PropKind.TREE)
+                    foreach (var q in Footprint(prop).Outline(0.5f))
+                        Assert.True(ToRoad(q) >= RoadDimensions.RoadHalfWidth + 0.3f, $"{level.file}: the crown of a tree at {prop.Position} reaches over the road");
                 foreach (var q in Footprint(prop).Outline(0.5f))
                 {
-                    float toRoad = near.Length == 0 ? float.MaxValue : near.Min(c => Vector2.Distance(c, q));
-                    Assert.True(toRoad >= RoadDimensions.RoadHalfWidth, $"{level.file}: a {prop.Kind} at {prop.Position} stands {toRoad} m from the road centre");
                     foreach (var x in road.HazardsOf<IntersectionPlacement>())
                     {
                         var (across, along) = Local(x.Frame, q);
@@ -110,11 +137,14 @@ public class TownLayoutTests
     }
 
     [Fact]
-    public void Standing_props_do_not_overlap_each_other()
+    public void Standing_props_and_parking_bays_do_not_overlap_each_other_and_every_parked_car_stands_in_a_bay()
     {
         foreach (var (level, _, town) in Towns)
         {
-            var standing = town.Props.Where(p => p.IsStanding).ToArray();
+            var bays = town.Props.Where(p => p.Kind == PropKind.PARKING_BAY).ToArray();
+            foreach (var car in town.Props.Where(p => p.Kind == PropKind.PARKED_CAR))
+                Assert.Contains(bays, bay => Footprint(car).Outline(0.3f).All(q => Inside(Footprint(bay), q)));
+            var standing = town.Props.Where(p => p.IsStanding || p.Kind == PropKind.PARKING_BAY).ToArray();
             for (int i = 0; i < standing.Length; i++)
             {
                 for (int k = i + 1; k < standing.Length; k++)
@@ -124,6 +154,10 @@ public class TownLayoutTests
                     // Containers stack straight up on each other.
                     bool stacked = a.Kind == PropKind.CONTAINER && b.Kind == PropKind.CONTAINER && new Vector2(a.Position.X - b.Position.X, a.Position.Z - b.Position.Z).Length() < 0.01f;
                     if (stacked) continue;
+                    // A parked car stands in its bay.
+                    bool parked = (a.Kind, b.Kind) is (PropKind.PARKING_BAY, PropKind.PARKED_CAR) or (PropKind.PARKED_CAR, PropKind.PARKING_BAY)
+                        && new Vector2(a.Position.X - b.Position.X, a.Position.Z - b.Position.Z).Length() < 0.01f;
+                    if (parked) continue;
                     Assert.False(Footprint(a).Overlaps(Footprint(b)), $"{level.file}: a {a.Kind} at {a.Position} overlaps a {b.Kind} at {b.Position}");
                 }
             }

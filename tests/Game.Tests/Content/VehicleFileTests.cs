@@ -75,6 +75,7 @@ public class VehicleFileTests
     [InlineData("vehicles/2/colors/body", "\"#12\"", "content/vehicles.json: vehicles[2].colors.body: '#12' is not a colour (#RRGGBB or #RRGGBBAA)")]
     [InlineData("vehicles/0/wheelSize", "0.4", "content/vehicles.json: vehicles[0].wheelSize: unknown field for a vehicle (its fields are body, colors, loadCapacity, maxHealth, minTurnRadius, name, stats, trunk, wheelRadius)")]
     [InlineData("traffic/1/name", "\"sedan\"", "content/vehicles.json: traffic[1].name: 'sedan' is used by an earlier crossing car")]
+    [InlineData("traffic/2/model", "\"tram\"", "content/vehicles.json: traffic[2].model: 'tram' is not a crossing car shape (sedan, hatchback, taxi, van, lorry)")]
     [InlineData("upgrades/maxSpeedLevel", "0", "content/vehicles.json: upgrades.maxSpeedLevel: 0 must be at least 1")]
     public void A_broken_vehicle_file_is_reported_with_file_field_and_reason(string path, string? json, string expected)
     {

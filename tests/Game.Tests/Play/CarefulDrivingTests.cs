@@ -44,13 +44,17 @@ public class CarefulDrivingTests
     static float SpeedEntering(List<Moment> moments, float at) => moments.First(m => m.Distance >= at).Speed;
 
     [Theory]
-    [InlineData(0, new[] { 40f, 232.8f })]
-    [InlineData(3, new[] { 166.3f, 273.2f })]
-    public void The_road_ahead_finds_the_hazards_where_the_level_file_puts_them(int levelIndex, float[] points)
+    [InlineData(0, new[] { 40f, 232.8f }, new float[0])]
+    [InlineData(3, new[] { 273.2f }, new[] { 168.3f })]
+    public void The_road_ahead_finds_the_hazards_where_the_level_file_puts_them(int levelIndex, float[] points, float[] sideStreets)
     {
         var session = PlayRun.Start(new SessionOptions { KeepDataInMemory = true, Autoplay = AutoplayPolicies.Careful, StartLevel = levelIndex });
         session.Frame(GameSession.FixedFrameSeconds);
-        var road = ((CarefulDriving)session.Bot!.Drive).Road;
+        var driver = (CarefulDriving)session.Bot!.Drive;
+        var road = driver.Road;
+        // Intersections are for the lamp sight to judge, at the side street itself.
+        Assert.Equal(sideStreets.Length, driver.Lamps.StreetDistances.Count());
+        Assert.All(sideStreets.Zip(driver.Lamps.StreetDistances), p => Assert.Equal(p.First, p.Second, 0.5f));
 
         foreach (float at in points)
             Assert.Contains(road.Hazards, h => Math.Abs(h.from - at) < 2.5f && h.to - h.from < 0.01f);

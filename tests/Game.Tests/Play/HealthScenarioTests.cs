@@ -55,4 +55,26 @@ public class HealthScenarioTests
         item.Transform.Position = front.Position - forward * 0.5f + Vector3.UnitY * 0.2f;
         item.GetBehaviour<PhysicsBody>()!.Velocity = car.velocity + forward * 4f;
     }
+
+    [Theory]
+    [InlineData("none", true)]
+    [InlineData("careful", false)]
+    public void The_first_bump_of_the_first_level_taken_at_top_speed_throws_the_load_into_the_trunk_front_and_taken_slowly_does_not(string policy, bool hurt)
+    {
+        var session = PlayRun.Start(new SessionOptions { KeepDataInMemory = true, Autoplay = policy, Levels = 1, Seed = 1, StartLevel = 0 });
+        var level = new Autoplay.LevelHandles();
+        float bump = Content.ContentTestFiles.Levels[0].hazards.OfType<global::Authoring.Content.BumpData>().Min(b => b.at);
+        float speedAtBump = 0f;
+        PlayRun.StepUntil(session, () =>
+        {
+            level.Refresh(session.Host.Scene);
+            if (level.Player is not { } car || level.Status != GameStatus.PLAY) return false;
+            if (car.currentDistance < bump) speedAtBump = car.speed;
+            return car.currentDistance > bump + 10f;
+        }, "the car is past the first bump");
+        var player = level.Player!;
+        Assert.Equal(hurt, speedAtBump > player.maxFlipBendSpeed);
+        Assert.Equal(hurt, player.healtControl!.currentHealt < player.healtControl.maxhealt);
+        Assert.Equal(6, level.Load!.Transform.ChildCount);
+    }
 }

@@ -178,4 +178,33 @@ public class SpeedBumpTests
         Assert.Same(before, car.bumpSequence);
         Assert.Equal(0f, Height(car), 3);
     }
+
+    [Fact]
+    public void A_bumps_jolt_throws_every_load_item_toward_the_cab_and_up_in_step_with_the_speed()
+    {
+        var host = new Host(new HostOptions { KeepDataInMemory = true });
+        var scene = host.Scene;
+        var carry = scene.CreateObject("CarryP");
+        carry.Transform.Rotation = Rotations.Euler(0f, 90f, 0f); // driving along +x
+        var jolt = carry.AddBehaviour<LoadJolt>();
+        jolt.forwardPerSpeed = 0.1f;
+        jolt.upPerSpeed = 0.05f;
+        jolt.Jolt(10f); // no load yet: nothing to throw
+        var load = scene.CreateObject("Load", carry.Transform);
+        carry.AddBehaviour<CarryObject>().obj = load;
+        var bodies = new List<PhysicsBody>();
+        for (int i = 0; i < 3; i++)
+        {
+            var item = scene.CreateObject("Item" + i, load.Transform);
+            item.Transform.LocalPosition = new Vector3(i * 2f, 1f, 0f);
+            item.AddBehaviour<SphereCollider>();
+            var body = item.AddBehaviour<PhysicsBody>();
+            body.UseGravity = false;
+            bodies.Add(body);
+        }
+        host.Step(1 / 60f);
+        jolt.Jolt(10f);
+        host.Step(1 / 60f);
+        Assert.All(bodies, b => Assert.True(Vector3.Distance(new Vector3(1f, 0.5f, 0f), b.Velocity) < 1e-3f, $"velocity {b.Velocity}"));
+    }
 }

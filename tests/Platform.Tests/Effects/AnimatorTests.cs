@@ -5,7 +5,7 @@ namespace LooseLoad.Platform.Tests.Effects;
 public class AnimatorTests
 {
     [Fact]
-    public void The_traffic_lamp_lights_follow_the_green_bool()
+    public void The_road_lamp_shows_red_while_the_side_street_has_green_and_green_otherwise()
     {
         var host = new Host();
         var lamp = host.Scene.CreateObject("TrafficLamp");
@@ -15,12 +15,15 @@ public class AnimatorTests
         motion.GreenLamp = host.Scene.CreateObject("green", lamp.Transform).AddBehaviour<MeshRenderer>();
 
         host.Step(1 / 60f);
-        Assert.Equal(motion.RedLit, motion.RedLamp.Color);
-        Assert.Equal(motion.Unlit, motion.GreenLamp.Color);
+        Assert.Equal((motion.Unlit, motion.GreenLit), (motion.RedLamp.Color, motion.GreenLamp.Color));
+        Assert.False(motion.ShowsRed);
         animator.SetBool("Green", true);
         host.Step(1 / 60f);
-        Assert.Equal(motion.Unlit, motion.RedLamp.Color);
-        Assert.Equal(motion.GreenLit, motion.GreenLamp.Color);
+        Assert.Equal((motion.RedLit, motion.Unlit), (motion.RedLamp.Color, motion.GreenLamp.Color));
+        Assert.True(motion.ShowsRed);
+        animator.SetBool("Green", false);
+        host.Step(1 / 60f);
+        Assert.False(motion.ShowsRed);
     }
 
     static (Host Host, Animator Animator, WalkingFigureMotion Motion, Transform Leg) Figure()

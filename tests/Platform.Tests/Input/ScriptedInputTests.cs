@@ -94,6 +94,33 @@ public class ScriptedInputTests
         Assert.Equal(Play(built, 9), Play(parsed, 9));
     }
 
+    [Fact]
+    public void Steps_written_out_of_order_still_apply_on_their_own_frames_and_times()
+    {
+        var script = new ScriptedInput().PressKey(Key.SPACE, 6).ReleasePointerAt(5 / 60f - 1e-4f).PressKey(Key.W, 1).HoldPointer(2);
+        Assert.Equal(". w DH H U . s", Pattern(Play(script, 7)));
+        Assert.True(script.IsFinished);
+    }
+
+    [Theory]
+    [InlineData("unix", "at 1 hold\nat 3 release\n", 2)]
+    [InlineData("windows", "at 1 hold\r\nat 3 release\r\n", 2)]
+    [InlineData("old mac", "at 1 hold\rat 3 release\r", 2)]
+    public void Lines_break_where_an_editor_breaks_them(string what, string text, int steps)
+    {
+        _ = what;
+        var script = ScriptedInput.Parse(text, "drive.txt");
+        Assert.Equal(steps, script.StepCount);
+        Assert.Equal(". DH H U", Pattern(Play(script, 4)));
+    }
+
+    [Fact]
+    public void A_unicode_line_separator_is_part_of_its_line()
+    {
+        var e = Assert.Throws<FormatException>(() => ScriptedInput.Parse("at 0 pointer 1 2\nat 1 hold\u2028at 3 release\n", "drive.txt"));
+        Assert.Equal("drive.txt:2: \"hold\" takes 0 argument(s), found 3", e.Message);
+    }
+
     [Theory]
     [InlineData("hold at 3", "drive.txt:2: expected")]
     [InlineData("at 3", "drive.txt:2: expected")]

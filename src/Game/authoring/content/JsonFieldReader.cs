@@ -122,7 +122,7 @@ internal sealed class JsonFieldReader
         if (value.ValueKind != JsonValueKind.String) throw Error(name, $"{Describe(value)} is not a text");
         string text = value.GetString()!;
         if (!allowed.Contains(text))
-            throw Error(name, $"'{text}' is not {what} ({string.Join(", ", allowed)})");
+            throw Error(name, $"'{MessageText.Value(text)}' is not {what} ({string.Join(", ", allowed)})");
         return text;
     }
 
@@ -143,7 +143,7 @@ internal sealed class JsonFieldReader
     public Color ParseColour(string text, string path)
     {
         try { return Color.FromHex(text); }
-        catch (FormatException) { throw new ContentFormatException(File, path, $"'{text}' is not a colour (#RRGGBB or #RRGGBBAA)"); }
+        catch (FormatException) { throw new ContentFormatException(File, path, $"'{MessageText.Value(text)}' is not a colour (#RRGGBB or #RRGGBBAA)"); }
     }
 
     /// <summary>The elements of an array field with their paths ("cars[1]").</summary>
@@ -199,7 +199,7 @@ internal sealed class JsonFieldReader
 
     static string Describe(JsonElement value) => value.ValueKind switch
     {
-        JsonValueKind.String => $"'{value.GetString()}'",
+        JsonValueKind.String => $"'{MessageText.Value(value.GetString())}'",
         JsonValueKind.Number => value.GetRawText(),
         JsonValueKind.True => "true",
         JsonValueKind.False => "false",

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using LooseLoad.Platform;
 
 namespace Authoring.Content;
 
@@ -84,20 +85,23 @@ public static class ContentFolder
         return string.Join('/', new[] { root }.Concat(parts));
     }
 
+    /// <summary>The largest content file read: the longest level allowed is a few hundred kilobytes of JSON.</summary>
+    public const long MaxFileBytes = 4 << 20;
+
     internal static string ReadText(string path, string label, string why)
     {
+        byte[]? bytes;
         try
         {
-            return File.ReadAllText(path);
+            bytes = SafeFile.ReadBounded(path, MaxFileBytes, "the file");
         }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        catch (StorageException e)
         {
-            throw new ContentFormatException(label, "", $"the file is missing ({why})", e);
+            // The store's line names the path in full; the author knows the file by its label.
+            throw new ContentFormatException(label, "", e.Message.Replace(SafeFile.Quoted(path) + " ", "", StringComparison.Ordinal), e);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentFormatException(label, "", $"cannot be read: {e.Message}", e);
-        }
+        if (bytes == null) throw new ContentFormatException(label, "", $"the file is missing ({why})");
+        return SafeFile.Text(bytes);
     }
 
     internal static JsonDocument ParseJson(string json, string label)

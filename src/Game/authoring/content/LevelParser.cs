@@ -97,7 +97,11 @@ internal static class LevelParser
         // The wave bound is drawn from [min, max): with 0 and 1 it is always 0 and no car ever crosses.
         if (x.minCountCarOneTime == 0 && x.maxCountCarOneTime <= 1)
             throw r.Error("maxCountCarOneTime", "with minCountCarOneTime 0 and this 1, every wave is empty and no car ever crosses");
-        foreach (var (element, path) in r.Array("cars", "crossing car template names", minCount: 1))
+        var cars = r.Array("cars", "crossing car template names");
+        // Without a template an intersection has nothing to send and its lamp never changes.
+        if (cars.Count == 0)
+            throw r.Error("cars", $"{x.Describe()} has no crossing car templates; name at least one of the vehicle list's traffic");
+        foreach (var (element, path) in cars)
         {
             if (element.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(element.GetString()))
                 throw new ContentFormatException(r.File, path, "expected a crossing car name");

@@ -1,20 +1,31 @@
 using System.Numerics;
+using LooseLoad.Platform;
 
 namespace Authoring.Content;
 
 /// <summary>
 /// Checks that need the whole level: curves the vehicles can take, hazards on the road and
 /// clear of each other, barriers and intersections on plain straights, known crossing cars and
-/// rival, and a road that never runs over itself or into a side street.
+/// rival, crossing traffic a driver can get through, and a road that never runs over itself or
+/// into a side street.
 /// </summary>
 internal static class LevelValidator
 {
+    /// <summary>The longest road a level may have, metres: about six minutes at the slowest car's top speed.</summary>
+    public const float MaxRoadLengthMetres = 5000f;
+
+    /// <summary>The most road pieces and hazards a level may have. Bounds measured to keep a level's start
+    /// under half a second and its frames within budget; see content/levels/README.md.</summary>
+    public const int MaxRoadPieces = 1000, MaxHazards = 500;
+
     /// <summary>Road centre lines closer than this would put one road's pavement on the other's.</summary>
     const float MinRoadSeparation = RoadDimensions.RoadWidth + 2f * RoadDimensions.PavementWidth;
     const float SampleStep = 1f;
 
     public static void Check(LevelData level, VehicleCatalog vehicles)
     {
+        // First, before any check whose work grows with the level.
+        CheckBounds(level);
         CheckRival(level, vehicles);
         CheckCurves(level, vehicles);
         var track = new RoadTrack(level.road);
@@ -22,6 +33,7 @@ internal static class LevelValidator
         CheckOverlaps(level);
         CheckStraights(level, track);
         CheckCrossingCars(level, vehicles);
+        CheckCrossingTraffic(level, vehicles);
         CheckRoadClearOfItself(level, track);
         CheckSideStreets(level, track);
     }
@@ -30,11 +42,22 @@ internal static class LevelValidator
 
     static string F(float v) => JsonFieldReader.Format(v);
 
+    static void CheckBounds(LevelData level)
+    {
+        if (level.road.Count > MaxRoadPieces)
+            throw Error(level, "road", $"has {level.road.Count} pieces; a level has at most {MaxRoadPieces}");
+        if (level.hazards.Count > MaxHazards)
+            throw Error(level, "hazards", $"has {level.hazards.Count} entries; a level has at most {MaxHazards}");
+        float length = level.RoadLength;
+        if (!(length <= MaxRoadLengthMetres))
+            throw Error(level, "road", $"the road is {F(length)} m long; a level is at most {F(MaxRoadLengthMetres)} m");
+    }
+
     static void CheckRival(LevelData level, VehicleCatalog vehicles)
     {
         // The rival holder has one rival car per vehicle type, in the same order.
         if (level.enemy >= vehicles.vehicles.Count)
-            throw Error(level, "enemy", $"{level.enemy} is not a rival (0 to {vehicles.vehicles.Count - 1}, or -1 for none)");
+            throw Error(level, "enemy", $"{level.enemy} is not a rival (0 to {vehicles.vehicles.Count - 1} for the vehicle types of {vehicles.file}, or -1 for none)");
     }
 
     static void CheckCurves(LevelData level, VehicleCatalog vehicles)
@@ -44,7 +67,11 @@ internal static class LevelValidator
         {
             var piece = level.road[i];
             if (piece.kind == RoadPieceKind.CURVE && piece.radius < needed)
-                throw Error(level, $"road[{i}].radius", $"{F(piece.radius)} is tighter than the {F(needed)} m the largest vehicle needs");
+            {
+                // Either file may be the one at fault: the message names both.
+                var widest = vehicles.vehicles.MaxBy(v => v.minTurnRadius)!;
+                throw Error(level, $"road[{i}].radius", $"{F(piece.radius)} is tighter than the {F(needed)} m the largest vehicle needs ('{widest.name}', minTurnRadius in {vehicles.file})");
+            }
         }
         float length = level.RoadLength;
         if (length < 60f) throw Error(level, "road", $"the road is {F(length)} m long; a level needs at least 60 m");
@@ -114,8 +141,27 @@ internal static class LevelValidator
             {
                 if (vehicles.TrafficCar(x.cars[k]) == null)
                     throw Error(level, $"hazards[{i}].cars[{k}]",
-                        $"'{x.cars[k]}' is not a crossing car of {vehicles.file} ({string.Join(", ", vehicles.traffic.Select(t => t.name))})");
+                        $"'{MessageText.Value(x.cars[k])}' is not a crossing car of {vehicles.file} ({string.Join(", ", vehicles.traffic.Select(t => t.name))})");
             }
+        }
+    }
+
+    /// <summary>Traffic a driver who cannot stop can still get through: see <see cref="CrossingFairness"/>.</summary>
+    static void CheckCrossingTraffic(LevelData level, VehicleCatalog vehicles)
+    {
+        for (int i = 0; i < level.hazards.Count; i++)
+        {
+            if (level.hazards[i] is not IntersectionData x) continue;
+            int most = CrossingFairness.MostCarsInWave(x);
+            float needed = CrossingFairness.HalfStreetNeeded(x, vehicles);
+            if (x.sideLength / 2f < needed)
+                throw Error(level, $"hazards[{i}].sideLength",
+                    $"{F(x.sideLength)} m is too short for {x.Describe()}: the lamp turns green when a wave's first car arrives, and the last of {most} cars at {F(x.speed)} m/s would still be on the road; make it at least {F(MathF.Ceiling(2f * needed))} m, or the waves smaller or slower");
+            float gap = CrossingFairness.GapSeconds(x, vehicles);
+            var (pass, vehicle) = CrossingFairness.SlowestPass(x, vehicles);
+            if (gap < pass)
+                throw Error(level, $"hazards[{i}].minTime",
+                    $"{F(x.minTime)} s between waves of {x.Describe()} leaves the lane clear for {F(gap)} s, and the {vehicle} at its slowest needs {F(pass)} s to get through; make it at least {F(MathF.Ceiling((x.minTime + pass - gap) * 10f) / 10f)} s");
         }
     }
 

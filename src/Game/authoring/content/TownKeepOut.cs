@@ -152,7 +152,10 @@ internal sealed class TownKeepOut
 
     /// <summary>True when the rectangle keeps <paramref name="roadClearance"/> from the road centre
     /// line, stays off every side street, crossing and fixture, and off every prop placed so far.</summary>
-    public bool IsClear(GroundRect rect, float roadClearance)
+    public bool IsClear(GroundRect rect, float roadClearance) => KeepsOffRoad(rect, roadClearance) && KeepsOffOthers(rect);
+
+    /// <summary>True when every point of the rectangle is at least <paramref name="roadClearance"/> from the road centre line.</summary>
+    public bool KeepsOffRoad(GroundRect rect, float roadClearance)
     {
         // The road samples are 1 m apart: a point at distance c from the centre line is at most
         // √(c² + ¼) from its nearest sample, so needing that much from every sample keeps c.
@@ -166,6 +169,12 @@ internal sealed class TownKeepOut
             foreach (var p in rect.Outline(1f))
                 if (DistanceToRoad(p, needed) < needed) return false;
         }
+        return true;
+    }
+
+    /// <summary>True when the rectangle stays off every side street, crossing and fixture, and off every prop placed so far.</summary>
+    public bool KeepsOffOthers(GroundRect rect)
+    {
         foreach (var a in areas)
             if (a.Overlaps(rect)) return false;
         foreach (var other in placed)

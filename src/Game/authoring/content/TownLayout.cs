@@ -16,6 +16,12 @@ public sealed class TownLayout
     /// <summary>Centre line to the middle of the verge, where trees and parked cars stand.</summary>
     const float VergeOffset = RoadDimensions.KerbToBuildings + 1.6f;
     const float VergeSlot = 6f;
+    /// <summary>A tree's trunk, for its distance from the pavement.</summary>
+    const float TrunkHalfWidth = 0.3f;
+    /// <summary>A parking bay: from the pavement's edge outwards, and its length beyond the car at each end.</summary>
+    const float BayWidth = 3f;
+    const float BayEndMargin = 0.6f;
+    const float BayTuck = 0.05f;
     const float SurfaceHeight = 0.02f;
     const float GroundDepth = 0.2f;
     const float TownMargin = 70f;
@@ -103,20 +109,24 @@ public sealed class TownLayout
 
     void AddLamps()
     {
-        var lamp = new Vector3(0.25f, 5f, 0.25f);
+        // Across: the arm with a light at each end, over the road on one side and the pavement on the other.
+        var lamp = new Vector3(2.2f, 5f, 0.45f);
         float offset = RoadDimensions.RoadHalfWidth + 0.6f;
         for (int s = 0; s < 2; s++)
         {
             float side = sides[s];
             // The two sides are staggered by half a spacing; the rhythm runs on along the road drawn beyond its ends.
-            float first = style.lampSpacing / 2f * (s + 1) - MathF.Ceiling(-road.DrawnStart / style.lampSpacing) * style.lampSpacing;
+            float rhythm = style.lampSpacing / 2f * (s + 1);
+            float first = rhythm - MathF.Floor((rhythm - road.DrawnStart) / style.lampSpacing) * style.lampSpacing;
             for (float d = first; d < road.DrawnEnd - 2f; d += style.lampSpacing)
             {
                 var frame = road.DrawnFrameAt(d);
                 var p = GroundRect.Flat(frame.Offset(side * offset));
-                var rect = new GroundRect(p, frame.YawDegrees, 0.4f, 0.4f);
-                if (!keepOut.IsClear(rect, RoadDimensions.RoadHalfWidth + 0.1f)) continue;
-                keepOut.Take(rect);
+                // The post stands on the pavement; the arm reaches over the road, as street lamps do.
+                var post = new GroundRect(p, frame.YawDegrees, 0.4f, 0.4f);
+                var reach = new GroundRect(p, frame.YawDegrees, lamp.X / 2f, lamp.Z / 2f);
+                if (!keepOut.KeepsOffRoad(post, RoadDimensions.RoadHalfWidth + 0.1f) || !keepOut.KeepsOffOthers(reach)) continue;
+                keepOut.Take(reach);
                 props.Add(new TownProp(PropKind.LAMP, OnGround(p, lamp.Y), frame.Rotation, lamp, style.lampColor));
             }
         }
@@ -134,19 +144,27 @@ public sealed class TownLayout
                 {
                     float width = style.treeWidth.Draw(random), height = style.treeHeight.Draw(random);
                     var p = GroundRect.Flat(frame.Offset(side * VergeOffset, random.Range(-1f, 1f)));
-                    var rect = new GroundRect(p, frame.YawDegrees, width / 2f, width / 2f);
-                    if (!keepOut.IsClear(rect, RoadDimensions.KerbToBuildings)) continue;
-                    keepOut.Take(rect);
+                    // The trunk keeps off the pavement; the crown, high above it, may shade it but
+                    // keeps clear of every wall and every other prop.
+                    var trunk = new GroundRect(p, frame.YawDegrees, TrunkHalfWidth, TrunkHalfWidth);
+                    var crown = new GroundRect(p, frame.YawDegrees, width / 2f, width / 2f);
+                    if (!keepOut.KeepsOffRoad(trunk, RoadDimensions.KerbToBuildings + 0.5f) || !keepOut.KeepsOffOthers(crown)) continue;
+                    keepOut.Take(crown);
                     props.Add(new TownProp(PropKind.TREE, OnGround(p, height), frame.Rotation, new Vector3(width, height, width), Vary(style.treeColor, 0.15f)));
                 }
                 else if (pick < style.treeShare + style.parkedCarShare)
                 {
+                    // A paved bay against the pavement, its inner edge tucked under the pavement's so no
+                    // ground shows between them, the car in its middle.
                     var size = new Vector3(1.8f, 1.45f, random.Range(3.8f, 4.6f));
-                    var p = GroundRect.Flat(frame.Offset(side * VergeOffset));
-                    var rect = new GroundRect(p, frame.YawDegrees, size.X / 2f, size.Z / 2f);
-                    if (!keepOut.IsClear(rect, RoadDimensions.KerbToBuildings)) continue;
+                    var bay = new Vector2(BayWidth, size.Z + 2f * BayEndMargin);
+                    var p = GroundRect.Flat(frame.Offset(side * (RoadDimensions.KerbToBuildings - BayTuck + BayWidth / 2f)));
+                    var rect = new GroundRect(p, frame.YawDegrees, bay.X / 2f, bay.Y / 2f);
+                    if (!keepOut.IsClear(rect, RoadDimensions.KerbToBuildings - 2f * BayTuck)) continue;
                     keepOut.Take(rect);
                     var colour = random.ColorHsv(0f, 1f, 0.3f, 0.8f, 0.5f, 0.95f);
+                    props.Add(new TownProp(PropKind.PARKING_BAY, new Vector3(p.X, SurfaceHeight / 2f, p.Y), frame.Rotation,
+                        new Vector3(bay.X, SurfaceHeight, bay.Y), style.bayColor));
                     // Parked the way the traffic on its side drives.
                     float yaw = side > 0 ? frame.YawDegrees : frame.YawDegrees + 180f;
                     props.Add(new TownProp(PropKind.PARKED_CAR, OnGround(p, size.Y), Yaw(yaw), size, colour));

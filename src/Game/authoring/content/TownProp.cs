@@ -16,6 +16,8 @@ public enum PropKind
     WATER,
     /// <summary>The surface of a side street, from the road's edge to its end.</summary>
     SIDE_STREET,
+    /// <summary>A paved bay beside the pavement where a car is parked.</summary>
+    PARKING_BAY,
     BUILDING,
     /// <summary>Size is the crown's width and the whole tree's height.</summary>
     TREE,

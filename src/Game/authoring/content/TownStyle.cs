@@ -31,6 +31,8 @@ internal sealed class TownStyle
     public required Color[] buildingColors;
     public required float lampSpacing;
     public required Color lampColor;
+    /// <summary>The paved bays the parked cars stand on.</summary>
+    public required Color bayColor;
     /// <summary>Share of verge slots (one every 6 m) with a tree, and with a parked car.</summary>
     public required float treeShare;
     public required float parkedCarShare;
@@ -66,6 +68,7 @@ internal sealed class TownStyle
         buildingColors = Palette("#F4F1DE", "#E07A5F", "#F2CC8F", "#81B29A", "#D8E2DC", "#FFE5D9", "#B5838D"),
         lampSpacing = 30f,
         lampColor = Color.FromHex("#3A3A3A"),
+        bayColor = Color.FromHex("#6E6F74"),
         treeShare = 0.5f,
         parkedCarShare = 0.2f,
         treeColor = Color.FromHex("#3F7D20"),
@@ -91,6 +94,7 @@ internal sealed class TownStyle
         buildingColors = Palette("#4A4E69", "#9A8C98", "#C9ADA7", "#22223B", "#8D99AE", "#EDF2F4", "#A3B1C6"),
         lampSpacing = 18f,
         lampColor = Color.FromHex("#2B2D42"),
+        bayColor = Color.FromHex("#5E6066"),
         treeShare = 0.2f,
         parkedCarShare = 0.45f,
         treeColor = Color.FromHex("#4F772D"),
@@ -116,6 +120,7 @@ internal sealed class TownStyle
         buildingColors = Palette("#8D8D8D", "#B56B45", "#6C757D", "#D4A373", "#5A6C57", "#A26769"),
         lampSpacing = 35f,
         lampColor = Color.FromHex("#4A4A4A"),
+        bayColor = Color.FromHex("#6A6760"),
         treeShare = 0.1f,
         parkedCarShare = 0.25f,
         treeColor = Color.FromHex("#556B2F"),
@@ -141,10 +146,12 @@ internal sealed class TownStyle
         buildingColors = Palette("#FFFFFF", "#48CAE4", "#FFD166", "#FFB4A2", "#06D6A0", "#F8EDEB", "#90E0EF"),
         lampSpacing = 22f,
         lampColor = Color.FromHex("#E0E0E0"),
+        bayColor = Color.FromHex("#8D8A84"),
         treeShare = 0.35f,
         parkedCarShare = 0.2f,
         treeColor = Color.FromHex("#2D6A4F"),
-        treeWidth = new(2f, 2.5f),
+        // Palm crowns spread wide, high over the verge.
+        treeWidth = new(3.2f, 4f),
         treeHeight = new(6f, 9f),
         containerShare = 0f,
     };

@@ -69,10 +69,14 @@ public sealed class VehicleTemplate
     public VehicleColors colors = new();
 }
 
+/// <summary>The shapes a crossing car is built in.</summary>
+public enum TrafficModel { SEDAN, HATCHBACK, TAXI, VAN, LORRY }
+
 /// <summary>A crossing car template of the intersections.</summary>
 public sealed class TrafficCarTemplate
 {
     public string name = "";
+    public TrafficModel model = TrafficModel.SEDAN;
     public BoxSize body = new();
     public float wheelRadius;
     public Color color;

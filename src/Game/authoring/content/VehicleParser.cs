@@ -24,7 +24,7 @@ internal static class VehicleParser
         {
             var v = ParseVehicle(JsonFieldReader.ForObject(element, file, path));
             if (catalog.Vehicle(v.name) != null)
-                throw new ContentFormatException(file, path + ".name", $"'{v.name}' is used by an earlier vehicle");
+                throw new ContentFormatException(file, path + ".name", $"'{MessageText.Value(v.name)}' is used by an earlier vehicle");
             catalog.vehicles.Add(v);
         }
         if (catalog.vehicles[0].stats.locked)
@@ -34,7 +34,7 @@ internal static class VehicleParser
         {
             var t = ParseTrafficCar(JsonFieldReader.ForObject(element, file, path));
             if (catalog.TrafficCar(t.name) != null)
-                throw new ContentFormatException(file, path + ".name", $"'{t.name}' is used by an earlier crossing car");
+                throw new ContentFormatException(file, path + ".name", $"'{MessageText.Value(t.name)}' is used by an earlier crossing car");
             catalog.traffic.Add(t);
         }
         r.RejectUnknown("the vehicle list");
@@ -113,6 +113,8 @@ internal static class VehicleParser
         return s;
     }
 
+    static readonly string[] trafficModels = Enum.GetNames<TrafficModel>().Select(n => n.ToLowerInvariant()).ToArray();
+
     static TrafficCarTemplate ParseTrafficCar(JsonFieldReader r)
     {
         var t = new TrafficCarTemplate
@@ -122,6 +124,7 @@ internal static class VehicleParser
             wheelRadius = r.Float("wheelRadius", "metres", max: 1.5f, positive: true),
             color = r.Colour("color", "the body colour"),
         };
+        if (r.Has("model")) t.model = Enum.Parse<TrafficModel>(r.Choice("model", "a crossing car shape", trafficModels).ToUpperInvariant());
         r.RejectUnknown("a crossing car");
         return t;
     }

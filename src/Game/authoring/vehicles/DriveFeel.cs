@@ -37,6 +37,12 @@ public static class DriveFeel
     /// <summary>Pitch while a front wheel is on the bump (nose up).</summary>
     public const float BumpRotBack = -6f;
 
+    /// <summary>The load's throw as a wheel rolls onto a bump, m/s per m/s of the car's speed:
+    /// toward the cab, and up. At top speed it sends the balls nearest the cab into the trunk
+    /// front hard enough to hurt; at the speed a careful driver takes a bump it only rattles them.</summary>
+    public const float BumpJoltForward = 0.1f;
+    public const float BumpJoltUp = 0.08f;
+
     /// <summary>Clamp at the end of the path rather than wrap, so the car does not flash back to the start in its finishing frame.</summary>
     public const EndOfPathInstruction EndOfPath = EndOfPathInstruction.STOP;
 

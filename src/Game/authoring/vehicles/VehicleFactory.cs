@@ -115,6 +115,9 @@ public static class VehicleFactory
         carry.mode = DriveFeel.LoadForceMode;
         carry.minJumpForce = DriveFeel.LoadMinJumpForce;
         carry.maxJumpForce = DriveFeel.LoadMaxJumpForce;
+        var jolt = carryP.AddBehaviour<LoadJolt>();
+        jolt.forwardPerSpeed = DriveFeel.BumpJoltForward;
+        jolt.upPerSpeed = DriveFeel.BumpJoltUp;
 
         var templates = LoadTemplates.Holder(scene, car, carryPoint).Transform;
         var balls = LoadTemplates.Balls(scene, templates, l.BallLoad);

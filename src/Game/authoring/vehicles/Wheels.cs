@@ -6,9 +6,10 @@ namespace Authoring.Vehicles;
 
 /// <summary>
 /// The wheels: front wheels on steering pivots (car-aligned, turned by the car to the road
-/// ahead), rear wheels straight on the car. Every wheel spins about its own x axis, feels speed
-/// bumps through a trigger round it (<see cref="Wheel"/>, front or rear), and its first child is
-/// a dust puff, played when the brake is upgraded.
+/// ahead), rear wheels straight on the car. Every wheel spins about its own x axis and its first
+/// child is a dust puff. The right-hand wheel of each axle, the side the garage camera sees,
+/// feels speed bumps through a trigger round it (<see cref="Wheel"/>, front or rear; one per axle,
+/// as a bump lies across the whole road) and puffs when the brake is upgraded.
 /// </summary>
 internal static class Wheels
 {
@@ -27,7 +28,7 @@ internal static class Wheels
             var pivot = scene.CreateObject("WheelPivotF" + s, car);
             pivot.Transform.LocalPosition = VehicleLayout.ToCar(new Vector3(side * l.TrackHalf, l.WheelRadius, l.FrontAxle));
             set.SteeringPivots.Add(pivot);
-            set.Spinning.Add(Wheel(scene, pivot.Transform, "WheelF" + s, Vector3.Zero, mesh, set, l, front: true));
+            set.Spinning.Add(Wheel(scene, pivot.Transform, "WheelF" + s, Vector3.Zero, mesh, set, l, front: true, sensor: side > 0));
         }
         var rear = new List<(string name, float axle)> { ("WheelR", l.RearAxle) };
         if (l.HasTandemAxle) rear.Add(("WheelT", l.TandemAxle));
@@ -35,12 +36,12 @@ internal static class Wheels
             foreach (float side in new[] { -1f, 1f })
             {
                 var at = VehicleLayout.ToCar(new Vector3(side * l.TrackHalf, l.WheelRadius, axle));
-                set.Spinning.Add(Wheel(scene, car, name + (side < 0 ? "L" : "R"), at, mesh, set, l, front: false));
+                set.Spinning.Add(Wheel(scene, car, name + (side < 0 ? "L" : "R"), at, mesh, set, l, front: false, sensor: side > 0));
             }
         return set;
     }
 
-    static SceneObject Wheel(Scene scene, Transform parent, string name, Vector3 localPosition, Mesh mesh, Set set, VehicleLayout l, bool front)
+    static SceneObject Wheel(Scene scene, Transform parent, string name, Vector3 localPosition, Mesh mesh, Set set, VehicleLayout l, bool front, bool sensor)
     {
         var wheel = scene.CreateObject(name, parent);
         wheel.Transform.LocalPosition = localPosition;
@@ -53,7 +54,7 @@ internal static class Wheels
         dust.DurationSeconds = 0.3f;
         set.Puffs.Add(dust);
         wheel.AddBehaviour<MeshRenderer>().Mesh = mesh;
-        AddBumpSensor(wheel, l, front, set);
+        if (sensor) AddBumpSensor(wheel, l, front, set);
         return wheel;
     }
 

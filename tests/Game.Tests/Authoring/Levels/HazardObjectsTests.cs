@@ -32,7 +32,7 @@ public class HazardObjectsTests
     static string Title(HazardKind kind) => kind.ToString()[0] + kind.ToString()[1..].ToLowerInvariant();
 
     [Fact]
-    public void An_intersection_carries_its_file_values_its_street_ends_and_a_lamp_lit_by_green()
+    public void An_intersection_carries_its_file_values_its_street_ends_and_a_lamp_red_while_the_side_street_has_green()
     {
         var level = ShownLevel.Show(Busy);
         foreach (var x in level.Road.HazardsOf<IntersectionPlacement>())
@@ -55,11 +55,13 @@ public class HazardObjectsTests
 
         var lamp = level.Obstacles.First(o => o.Tag == "Intersection").GetBehaviour<IntersectionRoad>()!.traficLamp!;
         var motion = lamp.GetBehaviour<TrafficLampMotion>()!;
-        level.Host.Step(1f / 60f);
-        Assert.Equal((motion.RedLit, motion.Unlit), (motion.RedLamp!.Color, motion.GreenLamp!.Color));
+        // Lit before the first frame as it is then: the side street waits, so the road has green.
+        Assert.Equal((motion.Unlit, motion.GreenLit), (motion.RedLamp!.Color, motion.GreenLamp!.Color));
         lamp.SetBool("Green", true);
         level.Host.Step(1f / 60f);
-        Assert.Equal((motion.Unlit, motion.GreenLit), (motion.RedLamp.Color, motion.GreenLamp.Color));
+        Assert.Equal((motion.RedLit, motion.Unlit), (motion.RedLamp.Color, motion.GreenLamp.Color));
+        // Red stands above green, so the lamp reads by position too.
+        Assert.True(motion.RedLamp.Transform.Position.Y > motion.GreenLamp.Transform.Position.Y + 0.3f);
     }
 
     [Fact]

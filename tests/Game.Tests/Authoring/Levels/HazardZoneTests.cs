@@ -19,9 +19,16 @@ public class HazardZoneTests
     {
         public readonly List<string> log = new();
 
-        protected override void TriggerEnter(Collider other) => log.Add("+" + Describe(other.Object));
+        // Crossing cars are traffic that comes and goes, not zones of the road.
+        protected override void TriggerEnter(Collider other)
+        {
+            if (other.Object.Tag != "CarAI") log.Add("+" + Describe(other.Object));
+        }
 
-        protected override void TriggerLeave(Collider other) => log.Add("-" + Describe(other.Object));
+        protected override void TriggerLeave(Collider other)
+        {
+            if (other.Object.Tag != "CarAI") log.Add("-" + Describe(other.Object));
+        }
 
         static string Describe(SceneObject o)
         {

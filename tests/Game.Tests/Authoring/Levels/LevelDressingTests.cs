@@ -31,6 +31,30 @@ public class LevelDressingTests
         Assert.All(town.Concat(surface), r => Assert.True(r.IsStatic && r.Mesh!.TriangleCount > 0, r.Name));
     }
 
+    /// <summary>The town is laid out by footprints: every prop, as drawn, stays inside its own, on every
+    /// level, so props whose footprints keep apart never reach into each other.</summary>
+    [Fact]
+    public void Every_town_prop_is_drawn_inside_its_footprint()
+    {
+        var parts = new List<MeshPart>();
+        foreach (var data in ContentTestFiles.Levels)
+        {
+            var town = TownLayout.Generate(data, RoadGeometry.Build(data));
+            foreach (var prop in town.Props.Where(p => p.IsStanding || p.Kind == PropKind.PARKING_BAY))
+            {
+                parts.Clear();
+                PropMeshes.Add(prop, town.Theme, parts);
+                foreach (var part in parts)
+                    foreach (var v in part.Mesh.Positions)
+                    {
+                        var p = Vector3.Transform(v, part.Placement);
+                        Assert.True(MathF.Abs(p.X) <= prop.Size.X / 2f + 1e-3f && MathF.Abs(p.Z) <= prop.Size.Z / 2f + 1e-3f,
+                            $"{data.file}: a {prop.Kind} of {prop.Size} reaches {p} in its own frame");
+                    }
+            }
+        }
+    }
+
     [Fact]
     public void A_rebuilt_level_places_the_same_meshes_again()
     {

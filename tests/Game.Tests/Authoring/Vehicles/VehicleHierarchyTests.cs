@@ -94,12 +94,15 @@ public class VehicleHierarchyTests
     }
 
     [Theory, MemberData(nameof(VehicleNames))]
-    public void Every_wheel_feels_bumps_front_or_rear_and_the_trunk_front_is_a_solid_wall_that_takes_health(string name)
+    public void The_right_wheel_of_every_axle_feels_bumps_front_or_rear_and_the_trunk_front_is_a_solid_wall_that_takes_health(string name)
     {
         var (_, car, _) = Build(name);
         var pc = car.GetBehaviour<PlayerCar>()!;
-        foreach (var wheel in pc.wheels)
+        var sensors = pc.wheels.Where(w => w.GetBehaviour<Wheel>() != null).ToList();
+        Assert.Equal(pc.wheels.Count / 2, sensors.Count);
+        foreach (var wheel in sensors)
         {
+            Assert.EndsWith("R", wheel.Name);
             var sensor = wheel.GetBehaviour<Wheel>()!;
             Assert.Same(pc, sensor.car);
             bool front = pc.frontParentWheels.Any(p => wheel.Transform.Parent == p.Transform);
@@ -108,6 +111,7 @@ public class VehicleHierarchyTests
             // A body of its own, so the wheel's contacts do not reach the car's contact handler.
             Assert.True(wheel.GetBehaviour<PhysicsBody>()!.IsKinematic);
         }
+        Assert.Single(sensors, w => w.GetBehaviour<Wheel>()!.front);
         var trunkFront = car.GetBehavioursInChildren<CarTrunkFront>().Single();
         Assert.Same(pc, trunkFront.car);
         Assert.False(trunkFront.Object.GetBehaviour<BoxCollider>()!.IsTrigger);

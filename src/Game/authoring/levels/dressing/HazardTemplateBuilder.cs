@@ -8,8 +8,8 @@ namespace Authoring.Levels.Dressing;
 
 /// <summary>
 /// The templates the hazards copy from, kept under one inactive object: a crossing car per entry of
-/// the vehicle list's traffic ("CarAI", a solid box on a kinematic body, its visible body on the
-/// "Body" child that bobs), and the pedestrian ("StreetAI", a walking figure whose body renderer is
+/// the vehicle list's traffic ("CarAI", a solid box on a kinematic body that the cars' trigger
+/// volumes meet, its visible body in the template's shape on the "Body" child that bobs), and the pedestrian ("StreetAI", a walking figure whose body renderer is
 /// its skin, a capsule on a kinematic body).
 /// </summary>
 public static class HazardTemplateBuilder
@@ -37,28 +37,10 @@ public static class HazardTemplateBuilder
         car.AddBehaviour<PhysicsBody>().IsKinematic = true;
         var body = scene.CreateObject(CarBodyName, car.Transform);
         var renderer = body.AddBehaviour<MeshRenderer>();
-        renderer.Mesh = CarMesh(size, data.wheelRadius, data.color);
+        renderer.Mesh = CrossingCarMeshes.Build(data);
         renderer.CastsShadow = true;
         car.AddBehaviour<AICar>().carMesh = body;
         return car;
-    }
-
-    /// <summary>A boxy car facing +z: the body on its wheels, a glass cabin, a roof in the paint.</summary>
-    static Mesh CarMesh(Vector3 size, float wheel, Color paint)
-    {
-        float lower = size.Y * 0.5f;
-        var parts = new List<MeshPart>
-        {
-            new(MeshBuilder.RoundedBox(new Vector3(size.X, lower, size.Z), 0.12f, paint, 1), new Vector3(0, wheel * 0.9f + lower / 2f, 0)),
-            new(MeshBuilder.Box(new Vector3(size.X * 0.9f, size.Y - wheel * 0.9f - lower, size.Z * 0.55f), DressingColors.Glass), new Vector3(0, (size.Y + wheel * 0.9f + lower) / 2f, -size.Z * 0.05f)),
-            new(MeshBuilder.Box(new Vector3(size.X * 0.92f, 0.06f, size.Z * 0.57f), paint), new Vector3(0, size.Y, -size.Z * 0.05f)),
-        };
-        var tyre = MeshBuilder.Cylinder(wheel, 0.24f, DressingColors.Tyre, 10);
-        var turn = Rotations.Euler(0f, 0f, 90f);
-        foreach (float x in new[] { -size.X / 2f + 0.12f, size.X / 2f - 0.12f })
-            foreach (float z in new[] { -size.Z * 0.33f, size.Z * 0.33f })
-                parts.Add(new MeshPart(tyre, new Vector3(x, wheel, z), turn));
-        return MeshBuilder.Merge(parts);
     }
 
     /// <summary>Kilograms of each of a walker's five bodies: a car's push of 5 to 15 N over one step

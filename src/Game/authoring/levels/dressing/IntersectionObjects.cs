@@ -8,7 +8,8 @@ namespace Authoring.Levels.Dressing;
 /// <summary>
 /// An intersection: the "Intersection" zone on the road with its <see cref="IntersectionRoad"/>,
 /// the side street's two ends where crossing cars appear and vanish, and the traffic lamp on the
-/// right-hand corner, its head on an arm over the road, lit by the animator's "Green".
+/// right-hand corner, its head on an arm over the road: red while the animator's "Green" gives the
+/// side street the way, green otherwise.
 /// </summary>
 internal static class IntersectionObjects
 {
@@ -58,8 +59,9 @@ internal static class IntersectionObjects
         var lens = MeshBuilder.Merge(
             new MeshPart(bulb, new Vector3(ArmReach, 0, 0.16f)),
             new MeshPart(MeshBuilder.Sphere(0.12f, Color.White, 4, 8), new Vector3(0, -1.9f, 0.26f)));
-        motion.RedLamp = Light(scene, lamp.Transform, "Red", lens, MastHeight - 0.47f, motion.RedLit);
-        motion.GreenLamp = Light(scene, lamp.Transform, "Green", lens, MastHeight - 1.03f, motion.Unlit);
+        // Red above green, as every lamp has them, so that which one is lit reads without its colour.
+        motion.RedLamp = Light(scene, lamp.Transform, "Red", lens, MastHeight - 0.47f, motion.Unlit);
+        motion.GreenLamp = Light(scene, lamp.Transform, "Green", lens, MastHeight - 1.03f, motion.GreenLit);
         // The animator comes last so the lamp's look is in place before the first "Green" is read.
         return lamp.AddBehaviour<Animator>();
     }

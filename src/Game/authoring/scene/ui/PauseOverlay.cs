@@ -20,6 +20,8 @@ internal static class PauseOverlay
         var canvas = root.AddBehaviour<Canvas>();
         canvas.SortOrder = 10;
         canvas.RunsWhilePaused = true;
+        canvas.ClickSound = SoundNames.Click;
+        screensCanvas.GetBehaviour<Canvas>()!.ClickSound = SoundNames.Click;
 
         var control = root.AddBehaviour<PauseControl>();
         control.screensCanvas = screensCanvas.GetBehaviour<Canvas>();

@@ -1,0 +1,69 @@
+using Autoplay;
+using CarLevel;
+using LooseLoad.Game.Tests.Play;
+using LooseLoad.Platform;
+using Sessions;
+
+namespace LooseLoad.Game.Tests.Traffic;
+
+/// <summary>Counts the crossing cars the car's own volume meets, whatever the crash rules make of them.</summary>
+internal sealed class CrossingCarProbe : Behaviour
+{
+    public int met;
+
+    protected override void TriggerEnter(Collider other)
+    {
+        if (other.Object.Tag == "CarAI") met++;
+    }
+}
+
+/// <summary>One level driven by a bot to its end, with a probe on the player's car and an eye on every
+/// intersection's waves: how many began, and how many began with the player inside the warning stretch.</summary>
+internal static class CrossingRun
+{
+    public readonly record struct Result(bool Won, int Met, int Waves, int WavesBegunTooClose);
+
+    /// <summary><paramref name="spareHealth"/> keeps the car's health full, so that the load's knocks, another
+    /// hazard's business, cannot end the level before the intersections are reached.</summary>
+    public static Result Drive(int levelIndex, string policy, int seed, bool spareHealth = false)
+    {
+        var session = PlayRun.Start(new SessionOptions { KeepDataInMemory = true, Autoplay = policy, StartLevel = levelIndex, Seed = seed, Frames = 60 * 240 });
+        var level = new LevelHandles();
+        CrossingCarProbe? probe = null;
+        List<IntersectionRoad>? roads = null;
+        int[] wave = [];
+        int waves = 0, tooClose = 0;
+        while (!session.IsOver)
+        {
+            session.Frame(GameSession.FixedFrameSeconds);
+            if (level.Refresh(session.Host.Scene))
+            {
+                roads = level.Levels?.currentLevelObjects?.GetBehavioursInChildren<IntersectionRoad>() ?? [];
+                wave = new int[roads.Count];
+            }
+            var car = level.Player;
+            if (probe == null && level.Status == GameStatus.PLAY && car != null) probe = car.Object.AddBehaviour<CrossingCarProbe>();
+            if (spareHealth && car?.healtControl is { } health) health.currentHealt = health.maxhealt;
+            for (int i = 0; i < roads!.Count; i++)
+            {
+                int now = roads[i].StackCar;
+                if (now > 0 && wave[i] == 0)
+                {
+                    waves++;
+                    // A rival standing at the lamp lets the wave begin, wherever the player is.
+                    if (level.Status == GameStatus.PLAY && roads[i].Warning?.RivalWaiting() == false && car is { mainPath: not null, carStats: { } stats, dead: false, finish: false } && roads[i].Warning is { } warning)
+                    {
+                        float half = car.GetBehaviour<BoxCollider>()!.Size.Z / 2f;
+                        float street = warning.StreetDistance(car.mainPath.Path);
+                        float toStrip = street - warning.HalfStrip - (car.currentDistance + half);
+                        bool through = car.currentDistance - half > street + warning.HalfStrip;
+                        if (!through && toStrip <= warning.WarningDistance(stats)) tooClose++;
+                    }
+                }
+                wave[i] = now;
+            }
+        }
+        bool won = session.Outcomes.Count == 1 && session.Outcomes[0].Won;
+        return new Result(won, probe?.met ?? 0, waves, tooClose);
+    }
+}
