@@ -14,6 +14,9 @@ public class Pedestrian : Behaviour
     /// <summary>Squared distance to the target below which the walker has arrived (within 1e-5 m).</summary>
     const float ArrivedSquared = 9.9999994e-11f;
 
+    /// <summary>Metres above its feet where a car's push strikes the walker.</summary>
+    const float StrikeHeight = 1.1f;
+
     /// <summary>Its material colour is the pedestrian's body colour.</summary>
     public MeshRenderer? characterSkin;
     Animator? anim = null;
@@ -63,7 +66,9 @@ public class Pedestrian : Behaviour
         {
             body.Velocity = Vector3.Zero;
             body.IsKinematic = false;
-            body.AddForce(direction * force, ForceMode.FORCE);
+            // The walker's own body, whose middle is at its feet, is struck at the chest, so it tumbles.
+            if (body.Object == Object) body.AddForceAtPosition(direction * force, Transform.Position + Vector3.UnitY * StrikeHeight, ForceMode.FORCE);
+            else body.AddForce(direction * force, ForceMode.FORCE);
         }
         bodies.Clear();
         speed = 0f;

@@ -24,7 +24,8 @@ internal static class CrossingRun
     public readonly record struct Result(bool Won, int Met, int Waves, int WavesBegunTooClose);
 
     /// <summary><paramref name="spareHealth"/> keeps the car's health full, so that the load's knocks, another
-    /// hazard's business, cannot end the level before the intersections are reached.</summary>
+    /// hazard's business, cannot end the level before the intersections are reached. The walkers stay at
+    /// home and the barriers stand open for the same reason.</summary>
     public static Result Drive(int levelIndex, string policy, int seed, bool spareHealth = false)
     {
         var session = PlayRun.Start(new SessionOptions { KeepDataInMemory = true, Autoplay = policy, StartLevel = levelIndex, Seed = seed, Frames = 60 * 240 });
@@ -33,11 +34,14 @@ internal static class CrossingRun
         List<IntersectionRoad>? roads = null;
         int[] wave = [];
         int waves = 0, tooClose = 0;
+        bool quiet = false;
         while (!session.IsOver)
         {
             session.Frame(GameSession.FixedFrameSeconds);
+            if (!quiet && level.Status == GameStatus.PLAY) quiet = OtherHazardsQuiet(session.Host.Scene);
             if (level.Refresh(session.Host.Scene))
             {
+                quiet = false;
                 roads = level.Levels?.currentLevelObjects?.GetBehavioursInChildren<IntersectionRoad>() ?? [];
                 wave = new int[roads.Count];
             }
@@ -65,5 +69,18 @@ internal static class CrossingRun
         }
         bool won = session.Outcomes.Count == 1 && session.Outcomes[0].Won;
         return new Result(won, probe?.met ?? 0, waves, tooClose);
+    }
+
+    /// <summary>Sends the walkers home for good and stands every barrier open.</summary>
+    static bool OtherHazardsQuiet(Scene scene)
+    {
+        foreach (var crossing in scene.FindBehaviours<PedestrianManager>()) crossing.instanceLock = true;
+        foreach (var walker in scene.FindBehaviours<Pedestrian>()) scene.Destroy(walker.Object);
+        foreach (var barrier in scene.FindBehaviours<Barrier>())
+        {
+            barrier.openTime = barrier.moveTime = barrier.closedTime = 0f;
+            barrier.MakeFalse();
+        }
+        return true;
     }
 }

@@ -19,16 +19,18 @@ public class HazardZoneTests
     {
         public readonly List<string> log = new();
 
-        // Crossing cars are traffic that comes and goes, not zones of the road.
+        // Crossing cars are traffic that comes and goes, not zones of the road; nor is a barrier's solid gate, which stops wrecks.
         protected override void TriggerEnter(Collider other)
         {
-            if (other.Object.Tag != "CarAI") log.Add("+" + Describe(other.Object));
+            if (IsZone(other)) log.Add("+" + Describe(other.Object));
         }
 
         protected override void TriggerLeave(Collider other)
         {
-            if (other.Object.Tag != "CarAI") log.Add("-" + Describe(other.Object));
+            if (IsZone(other)) log.Add("-" + Describe(other.Object));
         }
+
+        static bool IsZone(Collider c) => c.IsTrigger && c.Object.Tag != "CarAI";
 
         static string Describe(SceneObject o)
         {

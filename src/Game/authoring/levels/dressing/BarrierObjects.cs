@@ -15,6 +15,8 @@ internal static class BarrierObjects
     const float PivotHeight = 1.05f;
     const float BoomLength = RoadDimensions.RoadWidth + 0.6f;
     const float StripeLength = 0.8f;
+    /// <summary>How far the boom's solid gate reaches down below the boom, metres.</summary>
+    const float GateDrop = 0.8f;
 
     public static SceneObject Build(Scene scene, Transform parent, BarrierPlacement b)
     {
@@ -41,6 +43,11 @@ internal static class BarrierObjects
         var pivot = scene.CreateObject("Arm", post.Transform);
         pivot.Transform.LocalPosition = new Vector3(0, PivotHeight, 0);
         HazardDressing.Renderer(pivot, BoomMesh(-side), isStatic: false);
+        // The boom stops a wreck: a solid gate from the boom down to a car's sill, turning with the arm.
+        // Driving cars are kinematic and pass such static volumes untouched; only free bodies meet it.
+        var gate = pivot.AddBehaviour<BoxCollider>();
+        gate.Size = new Vector3(BoomLength, GateDrop, 0.2f);
+        gate.Center = new Vector3(-side * (0.2f + BoomLength / 2f), -GateDrop / 2f + 0.07f, 0f);
         barrier.arm = pivot.Transform;
         barrier.postSide = side;
         // The arm, the flag and the volumes stand as they do where the cycle starts until the barrier's first frame.
