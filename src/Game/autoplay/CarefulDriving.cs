@@ -62,6 +62,9 @@ public sealed class CarefulDriving : IDriveStyle
         // The lamps and booms are watched every frame, so that what moves is seen from one frame to the next.
         bool want = lamps.WantsToSlow(car, stats, seconds) | booms.WantsToSlow(level, car, stats, seconds)
             | walkers.WantsToSlow(level, car, stats) | WantsToSlow(car, stats);
+        // Not before the start's speed-up: a hand already down when the car sets off does not brake it,
+        // so the driver presses once the car is moving.
+        if (car.speed <= 0f) want = false;
         if (want != holding && sinceChange >= steadySeconds)
         {
             holding = want;

@@ -25,7 +25,8 @@ internal static class CrossingRun
 
     /// <summary><paramref name="spareHealth"/> keeps the car's health full, so that the load's knocks, another
     /// hazard's business, cannot end the level before the intersections are reached. The walkers stay at
-    /// home and the barriers stand open for the same reason.</summary>
+    /// home and the barriers stand open for the same reason, and the rival still waits at the lamps but
+    /// no longer wrecks a car that runs into it.</summary>
     public static Result Drive(int levelIndex, string policy, int seed, bool spareHealth = false)
     {
         var session = PlayRun.Start(new SessionOptions { KeepDataInMemory = true, Autoplay = policy, StartLevel = levelIndex, Seed = seed, Frames = 60 * 240 });
@@ -71,15 +72,18 @@ internal static class CrossingRun
         return new Result(won, probe?.met ?? 0, waves, tooClose);
     }
 
-    /// <summary>Sends the walkers home for good and stands every barrier open.</summary>
+    /// <summary>Sends the walkers home for good, stands every barrier open and makes the rival a ghost.</summary>
     static bool OtherHazardsQuiet(Scene scene)
     {
+        foreach (var car in scene.FindBehaviours<PlayerCar>())
+            if (car.Object.Tag == PlayerCar.RivalTag) car.Object.Tag = "Untagged";
         foreach (var crossing in scene.FindBehaviours<PedestrianManager>()) crossing.instanceLock = true;
         foreach (var walker in scene.FindBehaviours<Pedestrian>()) scene.Destroy(walker.Object);
         foreach (var barrier in scene.FindBehaviours<Barrier>())
         {
+            // Up, as at the start of its cycle, and kept there.
+            barrier.Show(0f);
             barrier.openTime = barrier.moveTime = barrier.closedTime = 0f;
-            barrier.MakeFalse();
         }
         return true;
     }
