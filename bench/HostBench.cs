@@ -79,7 +79,14 @@ public sealed class HostBench : Benchmark
                 for (int i = 0; i < encodes; i++) ProgressFileFormat.Write(values);
             }) / encodes, warmup: 5, runs: 51);
             report.Figure("save_encode_us", encodeUs, "us");
-            report.Note($"save: {values.Count} keys, one change written whole and renamed over the last, on the temp folder's disk");
+            var file = ProgressFileFormat.Write(values);
+            double checksumUs = Measure.Median(() => Measure.Microseconds(() =>
+            {
+                for (int i = 0; i < encodes; i++) Crc32.Of(file);
+            }) / encodes, warmup: 5, runs: 51);
+            report.Figure("save_checksum_us", checksumUs, "us");
+            report.Figure("save_checksum_share_pct", 100.0 * checksumUs / saveUs, "%");
+            report.Note($"save: {values.Count} keys, {file.Length} bytes, one change written whole, the last file kept as the good copy, on the temp folder's disk");
         }
         finally
         {

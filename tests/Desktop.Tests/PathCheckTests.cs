@@ -64,3 +64,14 @@ public class PathCheckTests : IDisposable
         Assert.True(reds > 500, $"{reds} red pixels");
     }
 }
+
+public class NoticeBannerTests
+{
+    [Theory]
+    [InlineData("saved progress '/home/a/.local/share/LooseLoad/progress.txt' is damaged; kept it as '/home/a/x/progress.txt.unreadable-1'",
+        "saved progress 'progress.txt' is damaged; kept it as 'progress.txt.unreadable-1'")]
+    [InlineData(@"could not save progress to 'C:\Users\a\LooseLoad\progress.txt': disk full", "could not save progress to 'progress.txt': disk full")]
+    [InlineData("no path here", "no path here")]
+    public void The_window_shows_reports_with_file_names_in_place_of_whole_paths(string line, string shown)
+        => Assert.Equal(shown, NoticeBanner.ShortPaths(line));
+}

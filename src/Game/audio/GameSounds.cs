@@ -39,7 +39,7 @@ public static class GameSounds
         yield return new Synth(1.1f, seed: 17).Noise(0f, 1.1f, 1f, 500f, 1800f, attack: 0.5f, release: 0.55f)
             .Tone(0f, 1.1f, 150f, 115f, 0.25f, Waveform.SAW, attack: 0.5f, release: 0.55f).Finish(SoundNames.CrossingCar, peak: 0.6f);
         yield return new Synth(0.45f).Tone(0f, 0.45f, 392f, 392f, 0.5f, Waveform.SQUARE, attack: 0.01f, release: 0.05f)
-            .Tone(0f, 0.45f, 494f, 494f, 0.5f, Waveform.SQUARE, attack: 0.01f, release: 0.05f).Finish(SoundNames.Horn, peak: 0.6f);
+            .Tone(0f, 0.45f, 494f, 494f, 0.5f, Waveform.SQUARE, attack: 0.01f, release: 0.05f).Finish(SoundNames.Horn, peak: 0.5f);
         yield return new Synth(0.12f).Tone(0f, 0.02f, 2000f, 1500f, 0.6f, release: 0.01f)
             .Tone(0.02f, 0.1f, 880f, 880f, 0.4f, attack: 0.003f, release: 0.08f).Finish(SoundNames.LampChange, peak: 0.5f);
         yield return new Synth(0.8f, seed: 19).Tone(0f, 0.7f, 180f, 240f, 0.4f, Waveform.SAW, attack: 0.05f, release: 0.1f)
@@ -56,7 +56,7 @@ public static class GameSounds
         yield return Jingle();
         yield return new Synth(1.0f).Tone(0f, 0.25f, G4, G4, 0.6f, Waveform.SQUARE, release: 0.05f)
             .Tone(0.25f, 0.25f, F4 * 0.943f, F4 * 0.943f, 0.6f, Waveform.SQUARE, release: 0.05f)
-            .Tone(0.5f, 0.5f, D4, D4 * 0.94f, 0.6f, Waveform.SQUARE, release: 0.3f).Finish(SoundNames.Fail, peak: 0.6f);
+            .Tone(0.5f, 0.5f, D4, D4 * 0.94f, 0.6f, Waveform.SQUARE, release: 0.3f).Finish(SoundNames.Fail, peak: 0.45f);
     }
 
     /// <summary>An engine note: harmonics of <paramref name="baseHz"/> with a beat at half of it, 0.4 s long, which

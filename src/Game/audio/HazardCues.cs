@@ -4,7 +4,8 @@ using LooseLoad.Platform;
 
 /// <summary>
 /// The hazards as they are seen to change: a traffic lamp turning, a barrier's arm starting to
-/// move. Each is louder the nearer it is to the player's car, and unheard past earshot.
+/// move, a crossing car coming past the player's car (a whoosh, and a horn when it passes close).
+/// Each is louder the nearer it is to the player's car, and unheard past earshot.
 /// </summary>
 internal sealed class HazardCues
 {
@@ -13,6 +14,14 @@ internal sealed class HazardCues
 
     /// <summary>Degrees an arm must turn in a frame to count as moving.</summary>
     const float ArmMovingDegrees = 0.2f;
+
+    /// <summary>Metres from the player's car at which a crossing car is heard passing, and at which it honks.</summary>
+    public const float PassingMetres = 35f, HornMetres = 8f;
+
+    // Crossing cars already heard: a few at a time cross near the car, so a short ring of them is enough.
+    readonly SceneObject?[] passed = new SceneObject?[16];
+    readonly SceneObject?[] honked = new SceneObject?[16];
+    int passedNext, honkedNext;
 
     readonly List<IntersectionRoad> intersections = new();
     readonly List<Barrier> barriers = new();
@@ -31,8 +40,9 @@ internal sealed class HazardCues
         for (int i = 0; i < barriers.Count; i++) armRotation[i] = barriers[i].arm?.LocalRotation ?? Quaternion.Identity;
     }
 
-    public void Update(AudioModel audio, PlayerCar? player)
+    public void Update(AudioModel audio, PlayerCar? player, Scene scene)
     {
+        if (player != null) CrossingCars(audio, player, scene);
         for (int i = 0; i < intersections.Count; i++)
         {
             var lamp = intersections[i].traficLamp;
@@ -51,6 +61,32 @@ internal sealed class HazardCues
             armMoving[i] = moving;
             armRotation[i] = rotation;
         }
+    }
+
+    /// <summary>Crossing cars are placed at the scene's top level, each its own object with its driver.</summary>
+    void CrossingCars(AudioModel audio, PlayerCar player, Scene scene)
+    {
+        var roots = scene.Roots;
+        var at = player.Transform.Position;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var o = roots[i];
+            if (!o.ActiveSelf || o.GetBehaviour<AICar>() == null) continue;
+            float metres = Vector3.Distance(o.Transform.Position, at);
+            if (metres < PassingMetres && Remember(passed, ref passedNext, o))
+                audio.Play(SoundNames.CrossingCar, 0.9f * (1f - metres / PassingMetres));
+            if (metres < HornMetres && player.speed > 3f && Remember(honked, ref honkedNext, o))
+                audio.Play(SoundNames.Horn, 0.8f);
+        }
+    }
+
+    /// <summary>True the first time <paramref name="o"/> is seen; it is then kept among the last few.</summary>
+    static bool Remember(SceneObject?[] ring, ref int next, SceneObject o)
+    {
+        if (Array.IndexOf(ring, o) >= 0) return false;
+        ring[next] = o;
+        next = (next + 1) % ring.Length;
+        return true;
     }
 
     static void Near(AudioModel audio, string sound, Vector3 at, PlayerCar? player, float volume)

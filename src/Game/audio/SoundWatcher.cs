@@ -22,14 +22,17 @@ public class SoundWatcher : Behaviour
         screens.Find(Scene);
     }
 
-    protected override void Frame()
+    protected override void Frame() => Listen();
+
+    /// <summary>One frame's listening: what <see cref="Frame"/> does, callable on its own for a bench.</summary>
+    internal void Listen()
     {
         var audio = Host.Audio;
         var status = GameManager.Instance?.gameStatus ?? GameStatus.MENU;
         var player = ActivePlayer();
         voices.Update(audio, status, player, cars);
         cargo.Update(audio, status == GameStatus.PLAY ? player : null, Host.Time.TimePrecise);
-        hazards.Update(audio, player);
+        hazards.Update(audio, status == GameStatus.PLAY ? player : null, Scene);
         screens.Update(audio, status, Host.Time.TimePrecise);
     }
 

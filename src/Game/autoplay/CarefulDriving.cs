@@ -10,7 +10,8 @@ namespace Autoplay;
 /// it holds through the stretch of each hazard (a bump). At an intersection it goes by the lamp
 /// and the crossing cars it sees (<see cref="LampSight"/>), at a barrier by the boom as it swings
 /// (<see cref="BoomSight"/>), at a crossing by the walkers as they go (<see cref="WalkerSight"/>),
-/// and it keeps its distance behind the rival it sees ahead. Elsewhere it lets the car run. A
+/// and it keeps its distance behind the rival it sees ahead. It keeps under the speed at which the
+/// load's knocks cost health (<see cref="HealthSight"/>). Elsewhere it lets the car run. A
 /// decision, once changed, is kept for a moment, as a hand does
 /// not flicker.
 /// </summary>
@@ -33,6 +34,7 @@ public sealed class CarefulDriving : IDriveStyle
     readonly WalkerSight walkers = new();
     readonly LampSight lamps = new();
     readonly RivalSight rival = new();
+    readonly HealthSight health = new();
     bool holding;
     float sinceChange;
 
@@ -88,6 +90,7 @@ public sealed class CarefulDriving : IDriveStyle
         // Through a hazard the hand stays down, however slow the car already is.
         if (road.HazardNear(at, hazardBehindMetres, lookAhead)) return true;
         if (speed <= slowest) return false;
+        if (health.WantsToSlow(car, stats)) return true;
 
         for (float ahead = 0f; ahead <= lookAhead; ahead += RoadAhead.Step)
         {

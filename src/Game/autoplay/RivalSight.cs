@@ -8,12 +8,17 @@ namespace Autoplay;
 /// What a careful driver sees of the rival in front: where it is along the road and how fast it
 /// moves there, from where it stood the frame before. The driver keeps its distance: it slows down
 /// whenever the gap is less than it needs to get down to the rival's speed plus a following
-/// distance, which leaves it room to crawl up behind a rival waiting at a lamp or a barrier.
+/// distance, which leaves it room to crawl up behind a rival waiting at a lamp or a barrier, and
+/// it lets the car run again only once the gap has opened a little further, so that it does not
+/// shake its load with a brake and a speed-up every second behind a slower rival.
 /// </summary>
 public sealed class RivalSight
 {
     /// <summary>Metres kept between the two cars' middles beyond what braking to the rival's speed takes.</summary>
-    public float followMetres = 40f;
+    public float followMetres = 50f;
+
+    /// <summary>Metres the gap must open past the following distance before the driver lets the car run again.</summary>
+    public float reopenMetres = 12f;
 
     /// <summary>Metres either way from the last sighting that the rival is looked for along the road:
     /// a road bending back on itself is never mistaken for the stretch the rival is on.</summary>
@@ -24,6 +29,7 @@ public sealed class RivalSight
     VertexPath? path;
     float seenAt = float.NaN;
     float seenSpeed;
+    bool keepingBack;
 
     /// <summary>Metres along the road where the rival was seen last; NaN when none is in sight.</summary>
     public float SeenAt => seenAt;
@@ -34,6 +40,7 @@ public sealed class RivalSight
     public void NewLevel(LevelHandles level)
     {
         rival = null;
+        keepingBack = false;
         seenAt = float.NaN;
         seenSpeed = 0f;
         path = level.Levels?.creator?.Path;
@@ -88,9 +95,10 @@ public sealed class RivalSight
     /// than braking at <paramref name="deceleration"/> to the rival's speed and the following distance take.</summary>
     public bool TooClose(float at, float speed, float deceleration)
     {
-        if (float.IsNaN(seenAt) || seenAt < at) return false;
+        if (float.IsNaN(seenAt) || seenAt < at) return keepingBack = false;
         float gap = seenAt - at;
         float closing = MathF.Max(speed * speed - seenSpeed * seenSpeed, 0f) / (2f * deceleration);
-        return gap < closing + followMetres;
+        keepingBack = gap < closing + followMetres + (keepingBack ? reopenMetres : 0f);
+        return keepingBack;
     }
 }

@@ -3,7 +3,7 @@ using LooseLoad.Platform;
 
 /// <summary>
 /// A level's hazards set-up, on the level object: on its first frame it lets only this level's rival
-/// race and gives it its skill, and lists the level's danger objects (dangerous road pieces, then the
+/// race, stands it where it waits for the start and gives it its skill, and lists the level's danger objects (dangerous road pieces, then the
 /// placed obstacles) in the order they come along the road. It also says whether the load is balls or crates.
 /// </summary>
 public class DangerZones : Singleton<DangerZones>
@@ -15,6 +15,8 @@ public class DangerZones : Singleton<DangerZones>
     public int enemy;
     public bool balls;
     public int brain;
+    /// <summary>Metres along the road where this level's rival waits for the start, ahead of the player's car.</summary>
+    public float rivalStart;
 
     internal IReadOnlyList<SceneObject> Dangers => dangers;
 
@@ -33,6 +35,8 @@ public class DangerZones : Singleton<DangerZones>
         var rivalCar = chosen.GetBehaviour<PlayerCar>();
         if (rivalCar == null) return;
         rivalCar.ParticalsStop();
+        // Its own first frame, on the next turn, stands it there.
+        rivalCar.startDistance = rivalStart;
         var driver = chosen.GetBehaviour<EnemyControl>();
         if (driver == null) return;
         // Copied as authored; the driver clamps it where it uses it.

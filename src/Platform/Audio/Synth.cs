@@ -57,10 +57,15 @@ public sealed class Synth
         int start = (int)(at * Rate), count = (int)(length * Rate);
         float low = 0f;
         float endCutoff = toCutoffHz ?? cutoffHz;
+        float k = 0f;
         for (int i = 0; i < count; i++)
         {
-            float cutoff = cutoffHz + (endCutoff - cutoffHz) * (i / (float)count);
-            float k = 1f - MathF.Exp(-2f * MathF.PI * cutoff / Rate);
+            // The filter follows a gliding cutoff in steps of 64 samples: finer than any ear can tell.
+            if ((i & 63) == 0)
+            {
+                float cutoff = cutoffHz + (endCutoff - cutoffHz) * (i / (float)count);
+                k = 1f - MathF.Exp(-2f * MathF.PI * cutoff / Rate);
+            }
             low += (NextNoise() - low) * k;
             Add(start + i, low * volume * Envelope(i, count, attack, release), wrap);
         }
@@ -78,7 +83,7 @@ public sealed class Synth
     /// <summary>Soft saturation, for growl: drive 1 leaves it nearly clean.</summary>
     public Synth Saturate(float drive)
     {
-        for (int i = 0; i < samples.Length; i++) samples[i] = MathF.Tanh(samples[i] * drive);
+        for (int i = 0; i < samples.Length; i++) samples[i] = SoftClip(samples[i] * drive);
         return this;
     }
 
@@ -131,10 +136,19 @@ public sealed class Synth
         {
             Waveform.TRIANGLE => 1f - 4f * MathF.Abs(p - 0.5f),
             // Softened edges: a square or saw at full sharpness buzzes harshly from a small speaker.
-            Waveform.SQUARE => MathF.Tanh(4f * MathF.Sin(2f * MathF.PI * p)),
+            Waveform.SQUARE => SoftClip(4f * MathF.Sin(2f * MathF.PI * p)),
             Waveform.SAW => 2f * p - 1f - 0.5f * MathF.Sin(4f * MathF.PI * p) / MathF.PI,
             _ => MathF.Sin(2f * MathF.PI * p),
         };
+    }
+
+    /// <summary>A rational stand-in for tanh: the same soft knee, a fraction of the cost, held to ±1.</summary>
+    static float SoftClip(float x)
+    {
+        if (x >= 3f) return 1f;
+        if (x <= -3f) return -1f;
+        float x2 = x * x;
+        return x * (27f + x2) / (27f + 9f * x2);
     }
 
     static float Envelope(int i, int count, float attack, float release)

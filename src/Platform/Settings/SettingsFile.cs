@@ -50,11 +50,13 @@ public sealed class SettingsFile
         string? text = null;
         try
         {
-            text = ReadText(file);
+            text = SafeFile.ReadBounded(file, MaxBytes, "settings") is { } bytes ? SafeFile.Text(bytes) : null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (StorageException e)
         {
-            log($"settings {file} cannot be read ({OneLine(e.Message)}); using the default settings");
+            // Not a settings file at all (a pipe, a device, something huge) or not ours to read: left as it
+            // is, and not written over this run.
+            log($"{e.Message}; using the default settings");
             return new SettingsFile(null, log, settings, kept);
         }
         if (text != null)
@@ -89,14 +91,7 @@ public sealed class SettingsFile
         var bytes = Encoding.UTF8.GetBytes(kept.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n");
         try
         {
-            if (System.IO.Path.GetDirectoryName(path) is { Length: > 0 } folder) Directory.CreateDirectory(folder);
-            string temp = path + ".tmp";
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
+            SafeFile.ReplaceAtomically(path, bytes);
             writeFailed = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -105,18 +100,6 @@ public sealed class SettingsFile
             if (!writeFailed) log($"settings {path} cannot be written ({OneLine(e.Message)}); the changes last for this run only");
             writeFailed = true;
         }
-    }
-
-    static string? ReadText(string file)
-    {
-        if (!File.Exists(file)) return null;
-        // Read no more than a settings file can hold, whatever the file claims to be.
-        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read);
-        var buffer = new byte[MaxBytes + 1];
-        int total = 0, read;
-        while (total < buffer.Length && (read = stream.Read(buffer, total, buffer.Length - total)) > 0) total += read;
-        if (total > MaxBytes) return "\0too large";
-        return Encoding.UTF8.GetString(buffer, 0, total);
     }
 
     static void SetAside(string file, string reason, Action<string> log)

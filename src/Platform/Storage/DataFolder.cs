@@ -17,17 +17,24 @@ public static class DataFolder
     public static string Default()
     {
         if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
-        {
-            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-            if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, AppFolderName);
-            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            if (!Path.IsPathRooted(home) || !Directory.Exists(home))
-                throw new StorageException($"no home folder to keep saved progress in ($HOME is {(string.IsNullOrEmpty(home) ? "not set" : $"'{MessageText.Value(home)}', not a folder")}) and XDG_DATA_HOME is not set; give one with --data-dir");
-            return Path.Combine(home, ".local", "share", AppFolderName);
-        }
+            return ForUnix(Environment.GetEnvironmentVariable("XDG_DATA_HOME"), Environment.GetEnvironmentVariable("HOME"),
+                Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), Directory.Exists);
         var local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
         if (!Path.IsPathRooted(local)) throw new StorageException("no local application-data folder to keep saved progress in; give one with --data-dir");
         return Path.Combine(local, AppFolderName);
+    }
+
+    /// <summary>The XDG rule: <paramref name="xdgDataHome"/> when it is an absolute path, else under the home
+    /// folder, which the runtime takes from $HOME (<paramref name="homeVariable"/>) or the user database.</summary>
+    internal static string ForUnix(string? xdgDataHome, string? homeVariable, string home, Func<string, bool> isFolder)
+    {
+        if (!string.IsNullOrEmpty(xdgDataHome) && Path.IsPathRooted(xdgDataHome)) return Path.Combine(xdgDataHome, AppFolderName);
+        if (!Path.IsPathRooted(home) || !isFolder(home))
+        {
+            string which = string.IsNullOrEmpty(homeVariable) ? "$HOME is not set" : $"$HOME is '{MessageText.Value(homeVariable)}', not a folder";
+            throw new StorageException($"no home folder to keep saved progress in ({which}) and XDG_DATA_HOME is not set; give a folder with --data-dir");
+        }
+        return Path.Combine(home, ".local", "share", AppFolderName);
     }
 
     /// <summary>The names of the game's own files in a data folder, which nothing else may be written over:

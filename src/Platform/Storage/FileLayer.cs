@@ -89,18 +89,25 @@ public partial class FileLayer
     /// <summary>Moves <paramref name="from"/> over <paramref name="to"/> in one step: a reader sees the old file or the new, never neither.</summary>
     public virtual void Rename(string from, string to) => File.Move(from, to, overwrite: true);
 
-    /// <summary>Gives the file at <paramref name="existing"/> a second name, <paramref name="link"/>, which must not exist yet.
-    /// Where hard links are not to be had, the second name is a durable copy.</summary>
+    /// <summary>Gives the file at <paramref name="existing"/> a second name, <paramref name="link"/>; whatever had
+    /// that name before (a leftover of a crash) is replaced. Where hard links are not to be had, the second name
+    /// is a durable copy.</summary>
     public virtual void HardLink(string existing, string link)
     {
         if (OperatingSystem.IsLinux() || OperatingSystem.IsMacOS() || OperatingSystem.IsFreeBSD())
         {
             if (link_(existing, link) == 0) return;
             int errno = Marshal.GetLastPInvokeError();
-            // EPERM, EXDEV, EMLINK, ENOTSUP: the file system has no links to give; copy instead.
+            // EEXIST: a leftover; EPERM, EXDEV, EMLINK, ENOTSUP: the file system has no links to give, copy instead.
+            if (errno == 17)
+            {
+                File.Delete(link);
+                if (link_(existing, link) == 0) return;
+                errno = Marshal.GetLastPInvokeError();
+            }
             if (errno is not (1 or 18 or 31 or 95)) throw ErrnoException(errno, existing);
         }
-        File.Copy(existing, link);
+        File.Copy(existing, link, overwrite: true);
         using var copy = new FileStream(link, FileMode.Open, FileAccess.Write);
         copy.Flush(flushToDisk: true);
     }

@@ -163,7 +163,12 @@ public sealed class KeyValueStore
             backupProblem = e.Message;
         }
         if (backupProblem == null)
+        {
             log($"{What} {SafeFile.Quoted(FilePath!)} is damaged ({damage}); kept it as {SafeFile.Quoted(asidePath!)} and went on from the last good copy {SafeFile.Quoted(BackupPath!)}");
+            // Written back at once: a progress file that is missing means a fresh start, so a run ended
+            // before its next change must not leave the player with none.
+            Save();
+        }
         else
             log($"{What} {SafeFile.Quoted(FilePath!)} is damaged ({damage}); kept it as {SafeFile.Quoted(asidePath!)}; no last good copy to go on from ({backupProblem}), so play starts from the beginning");
     }

@@ -66,16 +66,22 @@ public static class SafeFile
         var facts = files.Inspect(target);
         if (facts.Kind is not (FileKind.MISSING or FileKind.REGULAR))
             throw new IOException($"{Quoted(target)} is {facts.KindText}, not a regular file");
-        if (Path.GetDirectoryName(target) is { Length: > 0 } folder) Directory.CreateDirectory(folder);
 
         string temp = target + tempSuffix;
-        files.WriteDurably(temp, bytes);
+        try
+        {
+            files.WriteDurably(temp, bytes);
+        }
+        catch (DirectoryNotFoundException) when (Path.GetDirectoryName(target) is { Length: > 0 } folder)
+        {
+            Directory.CreateDirectory(folder);
+            files.WriteDurably(temp, bytes);
+        }
         if (keepPrevious != null && facts.Kind == FileKind.REGULAR)
         {
             // The previous file gets its second name first, then takes the kept copy's place in one move:
             // at every instant there is a whole file under both names.
             string keptTemp = keepPrevious + tempSuffix;
-            if (files.Inspect(keptTemp).Kind != FileKind.MISSING) files.Delete(keptTemp);
             files.HardLink(target, keptTemp);
             files.Rename(keptTemp, keepPrevious);
         }

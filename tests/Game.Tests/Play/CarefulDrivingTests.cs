@@ -69,8 +69,10 @@ public class CarefulDrivingTests
         var careful = Drive(AutoplayPolicies.Careful, out float top);
         var comfortable = new CarefulDriving().comfortableSideAcceleration;
 
-        // It lets the car run where nothing is near.
-        Assert.All(careful.Where(m => m.Distance is > 175f and < 200f), m => Assert.False(m.Held, $"held at {m.Distance:0.0} m"));
+        // It lets the car run where nothing is near, up to the speed at which the load's knocks would cost health.
+        float hurting = HealthSight.HurtingShareOfTopSpeed * top;
+        Assert.InRange(careful.First(m => m.Held).Speed, hurting - 1f, hurting);
+        Assert.All(careful.Where(m => m.Distance is > 175f and < 200f), m => Assert.InRange(m.Speed, 0.55f * top, hurting));
         foreach (var (at, radius) in bendStarts)
         {
             float allowed = MathF.Sqrt(comfortable * radius);

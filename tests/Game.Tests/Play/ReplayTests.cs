@@ -50,8 +50,9 @@ public class ReplayTests
     [Fact]
     public void A_record_of_a_drive_is_a_few_kilobytes()
     {
+        // One of the longest levels, with a rival to keep behind: a press and a release every few seconds.
         var record = PlayRun.Play(AutoplayPolicies.Careful, levels: 1, startLevel: 19).Record();
-        Assert.InRange(record.ToText().Length, 100, 4096);
+        Assert.InRange(record.ToText().Length, 100, 8192);
     }
 
     public static TheoryData<string, string> DamagedRecords()

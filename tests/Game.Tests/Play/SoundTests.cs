@@ -55,6 +55,9 @@ public class SoundTests
         Assert.Contains(moments, m => m.Braking && m.Screech);
         Assert.DoesNotContain(moments, m => !m.Braking && m.Screech);
 
+        // Level 3 has an intersection: its lamp turns, and a crossing car goes by ahead of the waiting car.
+        Assert.NotEmpty(Shots(session, SoundNames.LampChange));
+        Assert.NotEmpty(Shots(session, SoundNames.CrossingCar));
         Assert.Single(Shots(session, SoundNames.Win));
         Assert.Empty(Shots(session, SoundNames.Fail));
     }

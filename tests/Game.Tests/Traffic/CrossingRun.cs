@@ -26,8 +26,9 @@ internal static class CrossingRun
     /// <summary><paramref name="spareHealth"/> keeps the car's health full, so that the load's knocks, another
     /// hazard's business, cannot end the level before the intersections are reached. The walkers stay at
     /// home and the barriers stand open for the same reason, and the rival still waits at the lamps but
-    /// no longer wrecks a car that runs into it.</summary>
-    public static Result Drive(int levelIndex, string policy, int seed, bool spareHealth = false)
+    /// no longer wrecks a car that runs into it; <paramref name="withoutRival"/> takes the level's rival
+    /// off the road, so that only the traffic decides what the car meets.</summary>
+    public static Result Drive(int levelIndex, string policy, int seed, bool spareHealth = false, bool withoutRival = false)
     {
         var session = PlayRun.Start(new SessionOptions { KeepDataInMemory = true, Autoplay = policy, StartLevel = levelIndex, Seed = seed, Frames = 60 * 240 });
         var level = new LevelHandles();
@@ -46,6 +47,7 @@ internal static class CrossingRun
                 roads = level.Levels?.currentLevelObjects?.GetBehavioursInChildren<IntersectionRoad>() ?? [];
                 wave = new int[roads.Count];
             }
+            if (withoutRival) level.Levels?.enemy?.SetActive(false);
             var car = level.Player;
             if (probe == null && level.Status == GameStatus.PLAY && car != null) probe = car.Object.AddBehaviour<CrossingCarProbe>();
             if (spareHealth && car?.healtControl is { } health) health.currentHealt = health.maxhealt;

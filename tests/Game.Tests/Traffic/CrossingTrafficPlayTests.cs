@@ -7,10 +7,10 @@ namespace LooseLoad.Game.Tests.Traffic;
 /// ever begins while the player's car is too close to let it by.</summary>
 public class CrossingTrafficPlayTests
 {
-    static CrossingRun.Result[] DriveAll(string policy, int[] levels, bool spareHealth = false)
+    static CrossingRun.Result[] DriveAll(string policy, int[] levels, bool spareHealth = false, bool withoutRival = false)
     {
         var results = new CrossingRun.Result[levels.Length];
-        Parallel.For(0, levels.Length, i => results[i] = CrossingRun.Drive(levels[i], policy, seed: 1, spareHealth));
+        Parallel.For(0, levels.Length, i => results[i] = CrossingRun.Drive(levels[i], policy, seed: 1, spareHealth, withoutRival));
         return results;
     }
 
@@ -31,8 +31,9 @@ public class CrossingTrafficPlayTests
     [Fact]
     public void The_blind_driver_runs_into_the_waves_of_the_busy_levels_though_none_begins_in_its_face()
     {
-        int[] levels = [16, 19, 20];
-        var results = DriveAll(AutoplayPolicies.None, levels, spareHealth: true);
+        int[] levels = [18, 19, 20];
+        // Without the rival, which the blind driver would otherwise run into first.
+        var results = DriveAll(AutoplayPolicies.None, levels, spareHealth: true, withoutRival: true);
         Assert.All(results, r => Assert.Equal(0, r.WavesBegunTooClose));
         Assert.All(results, r => Assert.True(r.Met > 0, "the blind driver got through a busy level untouched"));
     }

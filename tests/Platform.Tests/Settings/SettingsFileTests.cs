@@ -55,6 +55,27 @@ public class SettingsFileTests
         Assert.False(File.Exists(folder.File("settings.json")));
     }
 
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("oversized")]
+    public void A_file_that_is_no_settings_file_at_all_is_left_as_it_is_and_never_written_over(string what)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var folder = new TempFolder();
+        string path = folder.File("settings.json");
+        if (what == "fifo")
+            using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path])) mkfifo.WaitForExit();
+        else File.WriteAllText(path, "{" + new string(' ', SettingsFile.MaxBytes) + "}");
+        var lines = new List<string>();
+
+        var settings = SettingsFile.Open(folder.Path, lines.Add).Settings;
+        settings.MusicVolume = 0.1f;
+
+        Assert.Contains("settings", Assert.Single(lines));
+        Assert.Equal(["settings.json"], Directory.GetFiles(folder.Path).Select(Path.GetFileName));
+        if (what != "fifo") Assert.Equal(SettingsFile.MaxBytes + 2, new FileInfo(path).Length);
+    }
+
     [Fact]
     public void A_bad_value_of_a_known_key_falls_back_to_its_default_alone()
     {

@@ -57,6 +57,7 @@ public class SavedProgressSafetyTests : IDisposable
         var store = Open();
         store.SetInt("LevelIndex", 1);
         var first = File.ReadAllBytes(ProgressFile);
+        File.WriteAllText(BackupFile + ".tmp", "left by a crash");
         store.SetInt("LevelIndex", 2);
         Assert.Equal(first, File.ReadAllBytes(BackupFile));
         Assert.False(File.Exists(BackupFile + ".tmp"));
@@ -85,9 +86,9 @@ public class SavedProgressSafetyTests : IDisposable
         Assert.Contains("checksum", line);
         Assert.Contains("last good copy", line);
         Assert.Single(Directory.GetFiles(folder.Path, KeyValueStore.FileName + ".unreadable-*"));
-        // The good copy stays the good copy until a new progress file stands beside it.
-        reread.SetFloat("Coin", 11f);
-        Assert.Equal(11f, Open().GetFloat("Coin"));
+        // The good copy is the progress again at once, even if the run ends before its next change.
+        Assert.Equal(10f, Open().GetFloat("Coin"));
+        Assert.Single(logLines);
     }
 
     [Fact]
@@ -201,6 +202,20 @@ public class SavedProgressSafetyTests : IDisposable
         File.WriteAllText(file, "x");
         Assert.Contains("not a folder", Assert.Throws<StorageException>(() => DataFolder.Claim(file)).Message);
         Assert.Equal("x", File.ReadAllText(file));
+    }
+
+    [Theory]
+    [InlineData("/xdg", null, "/home/p", "/xdg/LooseLoad")]
+    [InlineData("relative", "/home/p", "/home/p", "/home/p/.local/share/LooseLoad")]
+    [InlineData("", null, "/home/p", "/home/p/.local/share/LooseLoad")]
+    [InlineData(null, null, "", "$HOME is not set")]
+    [InlineData(null, "/gone", "", "$HOME is '/gone', not a folder")]
+    [InlineData(null, "/file", "/file", "$HOME is '/file', not a folder")]
+    public void The_data_folder_follows_the_xdg_rule_and_never_falls_back_to_the_current_folder(string? xdg, string? homeVariable, string home, string expected)
+    {
+        bool IsFolder(string path) => path == "/home/p";
+        if (expected.StartsWith('/')) Assert.Equal(expected, DataFolder.ForUnix(xdg, homeVariable, home, IsFolder));
+        else Assert.Contains(expected, Assert.Throws<StorageException>(() => DataFolder.ForUnix(xdg, homeVariable, home, IsFolder)).Message);
     }
 
     static void MakeFifo(string path)

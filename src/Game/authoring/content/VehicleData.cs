@@ -77,6 +77,8 @@ public sealed class TrafficCarTemplate
 {
     public string name = "";
     public TrafficModel model = TrafficModel.SEDAN;
+    /// <summary>The colours copies of this car come in; the body colour alone when the file names none.</summary>
+    public List<Color> paints = new();
     public BoxSize body = new();
     public float wheelRadius;
     public Color color;

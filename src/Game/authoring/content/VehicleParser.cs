@@ -125,6 +125,16 @@ internal static class VehicleParser
             color = r.Colour("color", "the body colour"),
         };
         if (r.Has("model")) t.model = Enum.Parse<TrafficModel>(r.Choice("model", "a crossing car shape", trafficModels).ToUpperInvariant());
+        if (r.Has("paints"))
+        {
+            foreach (var (element, path) in r.Array("paints", "the colours copies come in", minCount: 1))
+            {
+                if (element.ValueKind != System.Text.Json.JsonValueKind.String)
+                    throw new ContentFormatException(r.File, path, "expected a colour such as \"#3A7BD5\"");
+                t.paints.Add(r.ParseColour(element.GetString()!, path));
+            }
+        }
+        else t.paints.Add(t.color);
         r.RejectUnknown("a crossing car");
         return t;
     }

@@ -18,8 +18,13 @@ public static class LevelHolder
         var templates = HazardTemplateBuilder.Build(scene, content.Vehicles);
         var holder = scene.CreateObject(ObjectName);
         holder.SetActive(false);
+        var vehicles = content.Vehicles.vehicles;
         for (int i = 0; i < content.Levels.Count; i++)
-            LevelObjectBuilder.Build(scene, holder.Transform, content.Levels[i], content.Roads[i], content.Meshes, content.Looks, templates);
+        {
+            int rival = content.Levels[i].enemy;
+            float rivalLength = rival >= 0 && rival < vehicles.Count ? vehicles[rival].body.length : 0f;
+            LevelObjectBuilder.Build(scene, holder.Transform, content.Levels[i], content.Roads[i], content.Meshes, content.Looks, templates, rivalLength);
+        }
         return holder;
     }
 }

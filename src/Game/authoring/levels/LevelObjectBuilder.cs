@@ -25,8 +25,10 @@ public static class LevelObjectBuilder
     /// <summary>The level object's name as the holder lists it ("Level 01" for index 0).</summary>
     public static string ObjectName(int index) => $"Level {index + 1:00}";
 
+    /// <summary>Builds the level object; <paramref name="rivalLength"/> is the length of the level's rival, metres,
+    /// which the place it waits for the start keeps clear of the hazards by.</summary>
     public static SceneObject Build(Scene scene, Transform holder, LevelData level, RoadGeometry road, Scenes.MeshCache meshes,
-        LevelLooks looks, HazardTemplates templates)
+        LevelLooks looks, HazardTemplates templates, float rivalLength = 0f)
     {
         var levelObject = scene.CreateObject(ObjectName(level.index), holder);
         // Inactive until the level manager picks it: nothing below runs its created hook before then.
@@ -47,6 +49,7 @@ public static class LevelObjectBuilder
         zones.enemy = level.enemy;
         zones.balls = level.balls;
         zones.brain = level.brain;
+        zones.rivalStart = RivalStart.Along(level, road.Length, rivalLength);
 
         var dresser = levelObject.AddBehaviour<LevelDresser>();
         dresser.road = road;

@@ -33,13 +33,9 @@ internal static class VehicleHolders
         return (holder, cars);
     }
 
-    /// <summary>Metres along the road ahead of the player's car where the rival waits for the start, in
-    /// the same lane: the player starts behind it and has to brake for it. Inside every level's first
-    /// 25 m, which no hazard takes, so the rival sets off outside every zone and reacts to each.</summary>
-    public const float RivalStartLead = 16f;
-
     /// <summary>The rivals' holder: one rival per vehicle type, in store order, each sharing its type's
-    /// tuning record, all inactive until a level's danger zones pick the one that races.</summary>
+    /// tuning record, all inactive until a level's danger zones pick the one that races and stand it
+    /// where it waits for the start.</summary>
     public static SceneObject BuildRivals(Scene scene, GameContent content, UpgradeManager upgrades, VehicleMaker make)
     {
         var holder = scene.CreateObject(RivalHolderName);
@@ -48,10 +44,8 @@ internal static class VehicleHolders
             var rival = make(scene, holder.Transform, content.Vehicles.vehicles[i], content.Stats[i], player: false, upgrades);
             // Picked later: a rival that woke now would run its first frame in every level.
             rival.SetActive(false);
-            if (rival.GetBehaviour<PlayerCar>() is not { } car) continue;
-            car.startDistance = RivalStartLead;
             // Its overlay is never shown: only the player's car shows its speed.
-            car.canvas?.SetActive(false);
+            rival.GetBehaviour<PlayerCar>()?.canvas?.SetActive(false);
         }
         return holder;
     }

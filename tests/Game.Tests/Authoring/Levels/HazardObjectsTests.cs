@@ -65,6 +65,43 @@ public class HazardObjectsTests
     }
 
     [Fact]
+    public void Each_crossing_car_is_built_in_its_own_shape_and_its_copies_come_in_its_paints()
+    {
+        var level = ShownLevel.Show(Busy);
+        var shelf = level.Host.Scene.Find(HazardTemplateBuilder.ObjectName)!;
+        var templates = shelf.Transform.Children.Select(c => c.Object).Where(o => o.Tag == "CarAI").ToList();
+        Assert.Equal(level.Content.Vehicles.traffic.Select(t => t.name), templates.Select(t => t.Name));
+        var shapes = new HashSet<(int, int, float)>();
+        foreach (var template in templates)
+        {
+            var data = level.Content.Vehicles.TrafficCar(template.Name)!;
+            var body = template.FindChild(HazardTemplateBuilder.CarBodyName)!;
+            var panels = body.FindChild(HazardTemplateBuilder.PaintName)!.GetBehaviour<MeshRenderer>()!;
+            var trim = body.GetBehaviour<MeshRenderer>()!;
+            // The shape fills the template's box, which is also its collider.
+            var size = template.GetBehaviour<BoxCollider>()!.Size;
+            Assert.Equal(new Vector3(data.body.width, data.body.height, data.body.length), size);
+            var bounds = Vector3.Max(panels.Mesh!.BoundsSize, trim.Mesh!.BoundsSize);
+            Assert.InRange(bounds.Z, size.Z - 0.05f, size.Z + 0.2f);
+            Assert.InRange(bounds.X, size.X - 0.3f, size.X + 0.1f);
+            Assert.All(panels.Mesh.Colors.ToArray(), c => Assert.Equal(Color.White, c));
+            // Where the painted panels sit along the car, scaled to its length, tells a three-box sedan from a hatchback.
+            float meanAlong = panels.Mesh.Positions.ToArray().Average(p => p.Z) / size.Z;
+            shapes.Add((panels.Mesh.VertexCount, trim.Mesh.VertexCount, MathF.Round(meanAlong, 3)));
+
+            var colours = new HashSet<Color>();
+            for (int i = 0; i < 40; i++)
+            {
+                var copy = level.Host.Scene.Instantiate(template);
+                colours.Add(copy.FindChild("Body/Paint")!.GetBehaviour<MeshRenderer>()!.Color);
+                level.Host.Scene.Destroy(copy);
+            }
+            Assert.Equal(data.paints.ToHashSet(), colours);
+        }
+        Assert.Equal(templates.Count, shapes.Count);
+    }
+
+    [Fact]
     public void A_crossing_pairs_its_walk_points_across_the_road_on_the_pavements()
     {
         var level = ShownLevel.Show(Busy);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Authoring.Content;
 using Authoring.Levels;
 using Authoring.Scenes;
 using Autoplay;
@@ -46,9 +47,11 @@ public class RivalRaceTests
         // It waits ahead of the player's car in the same lane: the same offset from the road's centre line.
         var player = rig.Scene.FindBehaviours<PlayerCar>().Single(c => c.mainPlayer);
         var path = LevelManager.Instance!.creator!.Path;
-        Assert.Equal(VehicleHolders.RivalStartLead, racing.currentDistance);
+        float start = RivalStart.Along(level, rig.Content.Roads[savedIndex].Length, rig.Content.Vehicles.vehicles[level.enemy].body.length);
+        Assert.Equal(start, rig.Scene.FindBehaviour<DangerZones>()!.rivalStart);
+        Assert.Equal(start, racing.currentDistance);
         var playerOffset = player.Transform.Position - path.GetPointAtDistance(0f);
-        var rivalOffset = racing.Transform.Position - path.GetPointAtDistance(VehicleHolders.RivalStartLead);
+        var rivalOffset = racing.Transform.Position - path.GetPointAtDistance(start);
         Assert.True(Vector3.Distance(playerOffset, rivalOffset) < 0.05f, $"the player stands {playerOffset} off the road's centre, the rival {rivalOffset}");
         Assert.True(Vector3.Dot(racing.Transform.Position - player.Transform.Position, path.GetDirectionAtDistance(0f)) > 10f);
     }

@@ -9,13 +9,16 @@ namespace Authoring.Levels.Dressing;
 /// <summary>
 /// The templates the hazards copy from, kept under one inactive object: a crossing car per entry of
 /// the vehicle list's traffic ("CarAI", a solid box on a kinematic body that the cars' trigger
-/// volumes meet, its visible body in the template's shape on the "Body" child that bobs), and the pedestrian ("StreetAI", a walking figure whose body renderer is
+/// volumes meet, its visible body in the template's shape on the "Body" child that bobs, its panels in one of the
+/// template's paints), and the pedestrian ("StreetAI", a walking figure whose body renderer is
 /// its skin, a capsule on a kinematic body).
 /// </summary>
 public static class HazardTemplateBuilder
 {
     public const string ObjectName = "HazardTemplates";
     public const string CarBodyName = "Body";
+    /// <summary>The child of the body holding its painted panels.</summary>
+    public const string PaintName = "Paint";
 
     public static HazardTemplates Build(Scene scene, VehicleCatalog vehicles)
     {
@@ -36,9 +39,16 @@ public static class HazardTemplateBuilder
         box.Center = new Vector3(0, size.Y / 2f, 0);
         car.AddBehaviour<PhysicsBody>().IsKinematic = true;
         var body = scene.CreateObject(CarBodyName, car.Transform);
-        var renderer = body.AddBehaviour<MeshRenderer>();
-        renderer.Mesh = CrossingCarMeshes.Build(data);
-        renderer.CastsShadow = true;
+        var (paintMesh, trimMesh) = CrossingCarMeshes.Build(data);
+        var trim = body.AddBehaviour<MeshRenderer>();
+        trim.Mesh = trimMesh;
+        trim.CastsShadow = true;
+        var panels = scene.CreateObject(PaintName, body.Transform).AddBehaviour<MeshRenderer>();
+        panels.Mesh = paintMesh;
+        panels.Color = data.color;
+        var paint = car.AddBehaviour<CarPaint>();
+        paint.paints.AddRange(data.paints);
+        paint.panels = panels;
         car.AddBehaviour<AICar>().carMesh = body;
         return car;
     }
