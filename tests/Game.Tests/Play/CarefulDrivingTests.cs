@@ -9,8 +9,8 @@ namespace LooseLoad.Game.Tests.Play;
 /// (from 60 m), a dangerous bend of radius 35 m (96.7 m to 133.3 m), 80 m straight, then bends
 /// of radius 40 m from 213.3 m and from 308.2 m; a crossing at 70 m, an intersection at 168.3 m,
 /// a bump at 273.2 m and a crossing at 368.1 m. Crossings are not stretches of the road to hold
-/// through: the walkers on them are read as they go. The level's rival is taken off the road, so
-/// that nothing but the road and its hazards makes the bot slow.
+/// through: the walkers on them are read as they go. The level's rival is taken off the road and
+/// the walkers stay home, so that nothing but the road and its hazards makes the bot slow.
 /// </summary>
 public class CarefulDrivingTests
 {
@@ -31,6 +31,7 @@ public class CarefulDrivingTests
             session.Frame(GameSession.FixedFrameSeconds);
             level.Refresh(session.Host.Scene);
             level.Levels?.enemy?.SetActive(false);
+            StayHome(session.Host.Scene);
             if (level.Status == GameStatus.PLAY && level.Player is { mainPath: not null } car)
             {
                 moments.Add(new Moment(car.currentDistance, car.speed, session.Host.Input.PointerHeld));
@@ -39,6 +40,13 @@ public class CarefulDrivingTests
         }
         if (mustWin) Assert.True(Assert.Single(session.Outcomes).Won);
         return moments;
+    }
+
+    /// <summary>The walkers stay on the pavement: like the rival, they are not the road.</summary>
+    static void StayHome(Scene scene)
+    {
+        foreach (var crossing in scene.FindBehaviours<CarLevel.PedestrianManager>()) crossing.instanceLock = true;
+        foreach (var walker in scene.FindBehaviours<CarLevel.Pedestrian>()) scene.Destroy(walker.Object);
     }
 
     static float SpeedEntering(List<Moment> moments, float at) => moments.First(m => m.Distance >= at).Speed;
