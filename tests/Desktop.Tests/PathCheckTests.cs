@@ -42,6 +42,21 @@ public class PathCheckTests : IDisposable
     }
 
     [Fact]
+    public void The_game_refuses_a_data_folder_that_is_a_file_and_a_screenshot_it_cannot_write_in_one_line_of_its_own()
+    {
+        File.WriteAllText(At("taken"), "x");
+        Directory.CreateDirectory(At("shot.png"));
+        var timeout = TimeSpan.FromSeconds(60);
+        var data = GameProcess.Run(new[] { "--headless", "--frames", "5", "--data-dir", At("taken") }, display: null, timeout);
+        Assert.Equal(2, data.ExitCode);
+        Assert.Equal($"LooseLoad: option --data-dir: '{At("taken")}' is a file, not a folder", data.Errors.Trim());
+        var shot = GameProcess.Run(new[] { "--frames", "5", "--screenshot", At("shot.png"), "--data-dir", At("d") }, display: null, timeout);
+        Assert.Equal(2, shot.ExitCode);
+        Assert.Equal($"LooseLoad: option --screenshot: '{At("shot.png")}' is a folder, not a file", shot.Errors.Trim());
+        Assert.Equal("x", File.ReadAllText(At("taken")));
+    }
+
+    [Fact]
     public void Help_has_a_short_spelling_and_the_version_is_a_number()
     {
         Assert.True(OptionParser.Parse(new[] { "-h" }).Help);
