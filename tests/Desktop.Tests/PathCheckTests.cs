@@ -86,7 +86,8 @@ public class NoticeBannerTests
     [InlineData("saved progress '/home/a/.local/share/LooseLoad/progress.txt' is damaged; kept it as '/home/a/x/progress.txt.unreadable-1'",
         "saved progress 'progress.txt' is damaged; kept it as 'progress.txt.unreadable-1'")]
     [InlineData(@"could not save progress to 'C:\Users\a\LooseLoad\progress.txt': disk full", "could not save progress to 'progress.txt': disk full")]
-    [InlineData("no path here", "no path here")]
+    [InlineData("settings /tmp/d/settings.json cannot be written (full : '/tmp/d/settings.json.tmp')", "settings settings.json cannot be written (full : 'settings.json.tmp')")]
+    [InlineData("no path here, 1/2 of it", "no path here, 1/2 of it")]
     public void The_window_shows_reports_with_file_names_in_place_of_whole_paths(string line, string shown)
         => Assert.Equal(shown, NoticeBanner.ShortPaths(line));
 }
