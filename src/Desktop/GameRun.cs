@@ -84,6 +84,12 @@ public static class GameRun
             Console.Error.WriteLine($"LooseLoad: {e.Message}");
             return 2;
         }
+        catch (ArgumentOutOfRangeException e) when (replay != null)
+        {
+            // The record's starting progress holds a value the game never saves.
+            Console.Error.WriteLine($"LooseLoad: option --replay: {MessageText.Value(e.Message.Split(" (Parameter")[0])}");
+            return 2;
+        }
         if (script != null)
         {
             if (session.Bot is { } bot)
@@ -210,7 +216,7 @@ public static class GameRun
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Console.Error.WriteLine($"LooseLoad: option --replay: cannot read '{path}': {e.Message.ReplaceLineEndings(" ").Trim()}");
+            Console.Error.WriteLine($"LooseLoad: option --replay: cannot read {SafeFile.Quoted(path)}: {MessageText.Reason(e)}");
         }
         return false;
     }
@@ -224,7 +230,7 @@ public static class GameRun
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Console.Error.WriteLine($"LooseLoad: option --record: cannot write '{path}': {e.Message.ReplaceLineEndings(" ").Trim()}");
+            Console.Error.WriteLine($"LooseLoad: option --record: cannot write {SafeFile.Quoted(path)}: {MessageText.Reason(e)}");
             return false;
         }
     }
@@ -238,7 +244,7 @@ public static class GameRun
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Console.Error.WriteLine($"LooseLoad: option --report: cannot write '{path}': {e.Message.ReplaceLineEndings(" ").Trim()}");
+            Console.Error.WriteLine($"LooseLoad: option --report: cannot write {SafeFile.Quoted(path)}: {MessageText.Reason(e)}");
             return false;
         }
     }

@@ -42,6 +42,10 @@ public class IntersectionRoad : Behaviour
     static readonly WaitSeconds betweenCars = new(CarSpacingSeconds);
 
     [NotCopied] WaveWarning? warning;
+    [NotCopied] readonly CrossingCarPool pool = new();
+
+    /// <summary>An arrived car leaves the road; it is sent again later.</summary>
+    internal void Arrived(AICar car) => pool.Return(car);
 
     /// <summary>Cars placed in the current wave.</summary>
     internal int StackCar => stackCar;
@@ -80,8 +84,7 @@ public class IntersectionRoad : Behaviour
                 while (stackCar == 0 && warning != null && warning.MustWait()) yield return null;
                 if (cars.Count == 0) yield break;
                 var template = cars[Host.Random.Range(0, cars.Count)];
-                var car = Instantiate(template);
-                var driver = car.GetBehaviour<AICar>();
+                var driver = pool.Take(this, template, out _);
                 if (driver == null || startTransform == null || endTransform == null) yield break;
                 driver.parent = Object;
                 driver.SetAICar(startTransform.Transform.Position, endTransform.Transform.Position, speed,

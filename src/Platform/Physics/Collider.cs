@@ -182,7 +182,12 @@ internal sealed class ColliderState
     public Vector3 ObjectPosition { get; set; }
     public Quaternion ObjectRotation { get; set; } = Quaternion.Identity;
     public int ObjectPoseVersion { get; set; } = -1;
+    /// <summary>For a collider on a child of its body's object: each transform from the collider's
+    /// object up to the body's, with its local version when the shape was last placed.</summary>
+    public ChainLink[] Chain { get; set; } = [];
     public string? LayerName { get; set; }
     public int Layer { get; set; }
     public bool PendingRebind { get; set; }
 }
+
+internal readonly record struct ChainLink(Transform Transform, int Version);

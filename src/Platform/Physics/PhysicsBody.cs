@@ -204,6 +204,8 @@ internal sealed class BodyState(RigidBody rigid, Transform transform)
     public Vector3 PendingImpulse { get; set; }
     public Vector3 PendingAngularImpulse { get; set; }
     public int Depth { get; set; }
+    /// <summary>The body on the parent object, when that one is dynamic too: it is written first.</summary>
+    public BodyState? ParentState { get; set; }
     // Pose written to the transform after the last step, to tell the game's own moves from a moving parent.
     public Vector3 WrittenLocalPosition { get; set; }
     public Quaternion WrittenLocalRotation { get; set; }

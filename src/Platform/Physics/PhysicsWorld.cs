@@ -28,6 +28,7 @@ public sealed class PhysicsWorld : IDisposable
     readonly World world;
     readonly List<PhysicsBody> bodies = new();
     readonly List<BodyState> writeOrder = new();
+    readonly Dictionary<Transform, BodyState> writtenByTransform = new(ReferenceEqualityComparer.Instance);
     readonly List<Collider> colliders = new();
     readonly List<Collider> triggers = new();
     readonly List<Collider> staticSolids = new();
@@ -42,6 +43,9 @@ public sealed class PhysicsWorld : IDisposable
     readonly TriggerTracker triggerTracker = new();
     int ignoredLayerPairs;
     int nextColliderId = 1;
+    // The write order holds until a body comes, goes or changes kind, or the hierarchy changes.
+    bool writeOrderStale = true;
+    int writeOrderHierarchy;
     double simTime;
     double shownTime = double.NegativeInfinity;
     bool disposed;
@@ -134,6 +138,7 @@ public sealed class PhysicsWorld : IDisposable
         rb.Velocity = body.RestVelocity.ToJ();
         rb.AngularVelocity = body.RestAngularVelocity.ToJ();
         bodies.Add(body);
+        writeOrderStale = true;
 
         // Colliders that joined before this body (earlier on the object, or while it was away) move onto it.
         scratchColliders.Clear();
@@ -172,6 +177,7 @@ public sealed class PhysicsWorld : IDisposable
         body.rigid = null;
         body.state = null;
         bodies.Remove(body);
+        writeOrderStale = true;
     }
 
     internal void MotionChanged(PhysicsBody body)
@@ -179,6 +185,7 @@ public sealed class PhysicsWorld : IDisposable
         var rb = body.rigid!;
         bool wasKinematic = rb.MotionType == MotionType.Kinematic;
         ApplyMotion(body, rb);
+        writeOrderStale = true;
         var state = body.state!;
         if (body.IsKinematic && !wasKinematic)
             state.track.Reset(SampleTime(), body.Transform.Position, body.Transform.Rotation);
@@ -280,18 +287,22 @@ public sealed class PhysicsWorld : IDisposable
         var cs = c.state!;
         cs.PendingRebind = false;
         cs.Body = body;
-        c.ShapeFrameFromTransform(out var position, out var rotation);
         var shape = c.CreateShape(c, c.Transform.LossyScale);
         cs.Shape = shape;
         if (body != null)
         {
+            c.ShapeFrameFromTransform(out var position0, out var rotation0);
             var inverse = Quaternion.Conjugate(body.Transform.Rotation);
-            cs.LocalPosition = Vector3.Transform(position - body.Transform.Position, inverse);
-            cs.LocalRotation = Quaternion.Normalize(inverse * rotation);
+            cs.LocalPosition = Vector3.Transform(position0 - body.Transform.Position, inverse);
+            cs.LocalRotation = Quaternion.Normalize(inverse * rotation0);
             body.state!.Colliders.Add(c);
             // A collider on a child object may move on its body (a leaning car body): it is followed.
             bool onChild = c.Object != body.Object;
-            if (onChild) childColliders.Add(c);
+            if (onChild)
+            {
+                childColliders.Add(c);
+                RecordChain(cs, c.Transform, body.Transform);
+            }
             if (!c.IsTrigger)
             {
                 bool offset = onChild || cs.LocalPosition.LengthSquared() > 1e-12f || !JitterMath.NearlySame(cs.LocalRotation, Quaternion.Identity, 1e-7f);
@@ -307,6 +318,7 @@ public sealed class PhysicsWorld : IDisposable
         }
         else if (!c.IsTrigger)
         {
+            c.ShapeFrameFromTransform(out var position, out var rotation);
             var sb = world.CreateRigidBody();
             sb.AddShape(shape, MassInertiaUpdateMode.Preserve);
             sb.Position = position.ToJ();
@@ -576,25 +588,16 @@ public sealed class PhysicsWorld : IDisposable
     void WriteBack(double renderTime)
     {
         shownTime = renderTime;
-        writeOrder.Clear();
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            var st = bodies[i].state!;
-            if (st.Rigid.MotionType != MotionType.Dynamic) continue;
-            int depth = 0;
-            for (var t = st.Transform.Parent; t != null; t = t.Parent) depth++;
-            st.Depth = depth;
-            // Parents first, so that a child's world pose is not shifted by its parent's write.
-            int at = writeOrder.Count;
-            while (at > 0 && writeOrder[at - 1].Depth > depth) at--;
-            writeOrder.Insert(at, st);
-        }
+        if (writeOrderStale || writeOrderHierarchy != Scene.HierarchyVersion) SortWriteOrder();
         float ahead = (float)(renderTime - simTime);
         // Siblings (the items of one load) share their parent's inverse pose.
         Transform? parent = null;
         int parentVersion = -1;
         var toParent = Matrix4x4.Identity;
         var toParentRotation = Quaternion.Identity;
+        bool parentWritten = false;
+        var parentPosition = Vector3.Zero;
+        float parentInverseScale = 1f;
         for (int i = 0; i < writeOrder.Count; i++)
         {
             var st = writeOrder[i];
@@ -620,15 +623,57 @@ public sealed class PhysicsWorld : IDisposable
                 if (tp != parent || tp.PoseVersion != parentVersion)
                 {
                     parent = tp;
-                    Matrix4x4.Invert(tp.LocalToWorld, out toParent);
-                    toParentRotation = Quaternion.Inverse(tp.Rotation);
                     parentVersion = tp.PoseVersion;
+                    var scale = tp.LossyScale;
+                    // A parent that is a body written a moment ago (a ragdoll's torso under its limbs)
+                    // has its pose at hand: no need to build its matrix and invert it.
+                    parentWritten = st.ParentState != null && scale.X == scale.Y && scale.Y == scale.Z && scale.X != 0f;
+                    if (parentWritten)
+                    {
+                        parentPosition = st.ParentState!.WrittenWorldPosition;
+                        toParentRotation = Quaternion.Conjugate(st.ParentState.WrittenWorldRotation);
+                        parentInverseScale = 1f / scale.X;
+                    }
+                    else
+                    {
+                        Matrix4x4.Invert(tp.LocalToWorld, out toParent);
+                        toParentRotation = Quaternion.Inverse(tp.Rotation);
+                    }
                 }
                 t.LocalRotation = toParentRotation * q;
-                t.LocalPosition = Vector3.Transform(p, toParent);
+                t.LocalPosition = parentWritten
+                    ? Vector3.Transform(p - parentPosition, toParentRotation) * parentInverseScale
+                    : Vector3.Transform(p, toParent);
             }
             RememberWritten(st, p, q);
         }
+    }
+
+    /// <summary>The dynamic bodies, parents first, so that a child's world pose is not shifted by its parent's write.</summary>
+    void SortWriteOrder()
+    {
+        writeOrder.Clear();
+        writtenByTransform.Clear();
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var st = bodies[i].state!;
+            if (st.Rigid.MotionType != MotionType.Dynamic) continue;
+            int depth = 0;
+            for (var t = st.Transform.Parent; t != null; t = t.Parent) depth++;
+            st.Depth = depth;
+            int at = writeOrder.Count;
+            while (at > 0 && writeOrder[at - 1].Depth > depth) at--;
+            writeOrder.Insert(at, st);
+            writtenByTransform[st.Transform] = st;
+        }
+        for (int i = 0; i < writeOrder.Count; i++)
+        {
+            var st = writeOrder[i];
+            st.ParentState = st.Transform.Parent is { } tp && writtenByTransform.TryGetValue(tp, out var ps) ? ps : null;
+        }
+        writtenByTransform.Clear();
+        writeOrderStale = false;
+        writeOrderHierarchy = Scene.HierarchyVersion;
     }
 
     static void RememberWritten(BodyState st, Vector3 p, Quaternion q)
@@ -649,6 +694,9 @@ public sealed class PhysicsWorld : IDisposable
             var c = childColliders[i];
             var cs = c.state!;
             var bt = cs.Body!.Transform;
+            // Nothing between the collider and its body moved: it stands where it stood on the body.
+            if (ChainUnchanged(cs, c.Transform, bt)) continue;
+            RecordChain(cs, c.Transform, bt);
             c.ShapeFrameFromTransform(out var position, out var rotation);
             var inverse = Quaternion.Conjugate(bt.Rotation);
             var local = Vector3.Transform(position - bt.Position, inverse);
@@ -662,6 +710,28 @@ public sealed class PhysicsWorld : IDisposable
                 moved.Transformation = JMatrix.CreateFromQuaternion(localRotation.ToJ());
             }
         }
+    }
+
+    /// <summary>Notes the local versions of the transforms from a collider's object up to its body's.</summary>
+    static void RecordChain(ColliderState cs, Transform from, Transform body)
+    {
+        int length = 0;
+        for (var t = from; t != null && t != body; t = t.Parent) length++;
+        if (cs.Chain.Length != length) cs.Chain = new ChainLink[length];
+        int i = 0;
+        for (var t = from; t != null && t != body; t = t.Parent) cs.Chain[i++] = new ChainLink(t, t.LocalVersion);
+    }
+
+    static bool ChainUnchanged(ColliderState cs, Transform from, Transform body)
+    {
+        var chain = cs.Chain;
+        int i = 0;
+        for (var t = from; t != body; t = t.Parent)
+        {
+            if (t == null || i == chain.Length || chain[i].Transform != t || chain[i].Version != t.LocalVersion) return false;
+            i++;
+        }
+        return i == chain.Length;
     }
 
     void MoveStatics()

@@ -11,7 +11,9 @@ namespace LooseLoad.Platform;
 /// or stopped overlapping. Triggers stay out of the solver (they would push, and the solver
 /// makes no contacts between kinematic and static bodies anyway): each one queries the
 /// solver's bounding-volume tree for solid shapes, and triggers are tested against each other
-/// directly. Pairs are kept in lists, so reports come in the same order run after run.
+/// directly. Pairs are kept in lists, so reports come in the same order run after run. The
+/// queries find the pairs in the same order every step, so a step whose list matches the last
+/// one in order has nothing to report; only a step where something began or ended looks pairs up.
 /// </summary>
 internal sealed class TriggerTracker
 {
@@ -29,11 +31,11 @@ internal sealed class TriggerTracker
     public void Update(World world, List<Collider> triggers, PhysicsWorld physics, ContactReports reports)
     {
         current.Clear();
-        currentKeys.Clear();
         for (int i = 0; i < triggers.Count; i++)
         {
             var t = triggers[i];
             var ts = t.state!;
+            var ownBody = ts.Body?.rigid;
             physics.ShapeFrame(t, out var tp, out var tq);
             var jp = tp.ToJ();
             var jq = tq.ToJ();
@@ -45,11 +47,14 @@ internal sealed class TriggerTracker
             var half = boxTrigger != null ? boxTrigger.Size.ToV() * 0.5f : default;
             for (int h = 0; h < hits.Count; h++)
             {
-                if (hits[h] is not RigidBodyShape shape || shape is not IColliderShape owned) continue;
+                // The trigger's own body (a car's trunk walls around its trunk volume) comes first in
+                // most queries and never pairs.
+                if (hits[h] is not RigidBodyShape shape) continue;
+                var body = shape.RigidBody;
+                if (body == ownBody || shape is not IColliderShape owned) continue;
                 var other = owned.Owner;
                 var os = other.state;
                 if (os == null || !Pairable(physics, ts, os)) continue;
-                var body = shape.RigidBody;
                 var bq = body.Orientation;
                 var bp = body.Position;
                 int verdict = 0;
@@ -77,6 +82,33 @@ internal sealed class TriggerTracker
             }
         }
 
+        if (!SameAsPrevious()) ReportChanges(reports);
+        (previous, current) = (current, previous);
+    }
+
+    public void Clear() => previous.Clear();
+
+    bool SameAsPrevious()
+    {
+        if (current.Count != previous.Count) return false;
+        for (int i = 0; i < current.Count; i++)
+        {
+            if (current[i].key != previous[i].key) return false;
+        }
+        return true;
+    }
+
+    void ReportChanges(ContactReports reports)
+    {
+        // Each pair once, in the order found.
+        currentKeys.Clear();
+        int kept = 0;
+        for (int i = 0; i < current.Count; i++)
+            if (currentKeys.Add(current[i].key)) current[kept++] = current[i];
+        current.RemoveRange(kept, current.Count - kept);
+        previousKeys.Clear();
+        for (int i = 0; i < previous.Count; i++) previousKeys.Add(previous[i].key);
+
         for (int i = 0; i < previous.Count; i++)
         {
             var p = previous[i];
@@ -87,14 +119,6 @@ internal sealed class TriggerTracker
             var p = current[i];
             if (!previousKeys.Contains(p.key)) reports.TriggerEnter(p.a, p.bodyA, p.b, p.bodyB);
         }
-        (previous, current) = (current, previous);
-        (previousKeys, currentKeys) = (currentKeys, previousKeys);
-    }
-
-    public void Clear()
-    {
-        previous.Clear();
-        previousKeys.Clear();
     }
 
     static bool Pairable(PhysicsWorld physics, ColliderState a, ColliderState b)
@@ -108,7 +132,6 @@ internal sealed class TriggerTracker
     {
         int ia = a.state!.Id, ib = b.state!.Id;
         long key = ia < ib ? ((long)ia << 32) | (uint)ib : ((long)ib << 32) | (uint)ia;
-        if (!currentKeys.Add(key)) return;
         current.Add(new Pair { key = key, a = a, b = b, bodyA = a.state.Body, bodyB = b.state.Body });
     }
 

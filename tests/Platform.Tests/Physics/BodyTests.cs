@@ -140,6 +140,55 @@ public class BodyTests
     }
 
     [Fact]
+    public void A_collider_below_a_middle_object_holds_its_place_on_a_far_travelling_body_and_follows_the_middle_objects_moves()
+    {
+        var host = new Host();
+        var car = host.Scene.CreateObject("car");
+        car.AddBehaviour<PhysicsBody>().IsKinematic = true;
+        var tilt = host.Scene.CreateObject("tilt", car.Transform);
+        var wall = host.Scene.CreateObject("wall", tilt.Transform);
+        var offset = new Vector3(0, 0.25f, 1.24f);
+        wall.Transform.LocalPosition = offset;
+        var collider = wall.AddBehaviour<BoxCollider>();
+        host.Step(0.02f);
+        var placed = collider.state!.LocalPosition;
+        var placedRotation = collider.state.LocalRotation;
+        Assert.True(Vector3.Distance(offset, placed) < 1e-6f);
+
+        // Two kilometres down a winding road the wall stays where it was placed on the car, not
+        // placed again each step from world poses that lose digits far from the origin.
+        for (int i = 1; i <= 100; i++)
+        {
+            car.Transform.SetPositionAndRotation(new Vector3(3f * MathF.Sin(i * 0.1f), 0.6f, 20f * i), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f * MathF.Sin(i * 0.1f)));
+            host.Step(0.02f);
+        }
+        Assert.Equal(placed, collider.state.LocalPosition);
+        Assert.Equal(placedRotation, collider.state.LocalRotation);
+
+        var lean = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.2f);
+        tilt.Transform.LocalRotation = lean;
+        host.Step(0.02f);
+        Assert.True(Vector3.Distance(Vector3.Transform(offset, lean), collider.state.LocalPosition) < 1e-4f, $"the wall leans with the middle object: {collider.state.LocalPosition}");
+        Assert.True(MathF.Abs(Quaternion.Dot(lean, collider.state.LocalRotation)) > 1f - 1e-6f);
+    }
+
+    [Fact]
+    public void A_body_put_under_another_moving_body_is_written_after_it()
+    {
+        var host = new Host();
+        var rider = Box(host.Scene, "rider", new Vector3(0, 10, 0), Vector3.One);
+        var carrier = Box(host.Scene, "carrier", new Vector3(5, 10, 0), Vector3.One);
+        Run(host, 0.5f);
+        rider.Transform.SetParent(carrier.Transform);
+        for (int i = 0; i < 5; i++)
+        {
+            host.Step(0.02f);
+            // Written before its falling parent, the rider would be shown a step's fall away from its body.
+            Assert.True(Vector3.Distance(rider.Body().Position, rider.Transform.Position) < 1e-4f, $"{rider.Body().Position} against {rider.Transform.Position}");
+        }
+    }
+
+    [Fact]
     public void A_wrecked_car_turns_dynamic_keeping_its_velocity_and_falls()
     {
         var host = new Host();
