@@ -18,8 +18,7 @@ public static class GameRun
 
     public static int Run(Options options)
     {
-        // The data folder first: the files the run will write are checked against the game's own files in it,
-        // and it is claimed before anything in it is read, so a second copy of the game stops here.
+        // The data folder first: the files the run will write are checked against the game's own files in it.
         string dataFolder;
         try
         {
@@ -36,22 +35,6 @@ public static class GameRun
             Console.Error.WriteLine($"LooseLoad: option {option}: {bad}");
             return 2;
         }
-        DataFolderClaim claim;
-        try
-        {
-            claim = DataFolder.Claim(dataFolder);
-        }
-        catch (StorageException e)
-        {
-            Console.Error.WriteLine($"LooseLoad: {(options.DataDirectory != null ? "option --data-dir: " : "")}{e.Message}");
-            return 2;
-        }
-        using (claim) return RunClaimed(options, claim.Path);
-    }
-
-    static int RunClaimed(Options options, string dataFolder)
-    {
-
         RunRecord? replay = null;
         if (options.Replay is { } replayPath && !TryReadRecord(replayPath, out replay)) return 2;
 
@@ -70,6 +53,23 @@ public static class GameRun
             return 1;
         }
 
+        // Claimed once every input is known good, so a refused command line never touches the folder,
+        // and before anything in it is read, so a second copy of the game stops here.
+        DataFolderClaim claim;
+        try
+        {
+            claim = DataFolder.Claim(dataFolder);
+        }
+        catch (StorageException e)
+        {
+            Console.Error.WriteLine($"LooseLoad: {(options.DataDirectory != null ? "option --data-dir: " : "")}{e.Message}");
+            return 2;
+        }
+        using (claim) return RunClaimed(options, claim.Path, replay, script, content);
+    }
+
+    static int RunClaimed(Options options, string dataFolder, RunRecord? replay, ScriptedInput? script, GameContent content)
+    {
         GameSession session;
         try
         {

@@ -88,7 +88,7 @@ internal static class HudPanels
         UiKit.Rect(scene, card, LoadGauge.SlotName, UiKit.Top, new Vector2(0f, 810f), LoadGauge.Size);
         // After the last level there is no gauge left to fill: the card says the game is done instead.
         var note = UiKit.Label(scene, card, "StartsAgain", UiKit.Top, new Vector2(0f, 810f), new Vector2(760f, 160f),
-            "ALL 21 LEVELS DRIVEN\nTHE ROAD STARTS AGAIN AT LEVEL 1", 44f, Palette.TextLight);
+            $"ALL {UIManager.LastLevelIndex + 1} LEVELS DRIVEN\nTHE ROAD STARTS AGAIN AT LEVEL 1", 44f, Palette.TextLight);
         var lastLevel = card.Object.AddBehaviour<LastLevelNote>();
         lastLevel.title = card.Find("Title")?.Object.GetBehaviour<Text>();
         lastLevel.note = note.Object;
