@@ -190,7 +190,8 @@ public sealed class LampSight
         return free;
     }
 
-    bool InView(Vector3 world)
+    /// <summary>True when <paramref name="world"/> is inside the drive camera's view.</summary>
+    internal bool InView(Vector3 world)
     {
         if (camera == null) return true;
         var p = camera.WorldToScreen(world);

@@ -63,6 +63,27 @@ public class CarefulDrivingTests
     }
 
     [Fact]
+    public void The_lamp_sight_sees_only_what_the_drive_camera_shows()
+    {
+        var session = PlayRun.Start(new SessionOptions { KeepDataInMemory = true, Autoplay = AutoplayPolicies.Careful, StartLevel = Level });
+        var level = new LevelHandles();
+        PlayRun.StepUntil(session, () =>
+        {
+            level.Refresh(session.Host.Scene);
+            return level.Status == GameStatus.PLAY && level.Player is { currentDistance: > 30f };
+        }, "the drive");
+        var sight = ((CarefulDriving)session.Bot!.Drive).Lamps;
+        var car = level.Player!;
+        var path = car.mainPath!.Path;
+        var ahead = path.GetPointAtDistance(car.currentDistance + 20f);
+        var sideways = System.Numerics.Vector3.Cross(System.Numerics.Vector3.UnitY, path.GetDirectionAtDistance(car.currentDistance + 10f));
+        Assert.True(sight.InView(ahead));
+        // A side street's far end beside the car is out of the picture; so is the road behind.
+        Assert.False(sight.InView(path.GetPointAtDistance(car.currentDistance + 10f) + sideways * 30f));
+        Assert.False(sight.InView(path.GetPointAtDistance(car.currentDistance - 25f)));
+    }
+
+    [Fact]
     public void The_careful_bot_slows_before_each_bend_to_what_the_bend_allows_and_holds_through_a_dangerous_piece()
     {
         var careful = Drive(AutoplayPolicies.Careful, out float top);

@@ -90,7 +90,7 @@ public class IntersectionTrafficTests
         var waves = new List<List<float>>();
         foreach (float t in placed)
         {
-            if (waves.Count > 0 && t - waves[^1][^1] <= IntersectionRoad.CarSpacingSeconds + 1.5f * Frame) waves[^1].Add(t);
+            if (waves.Count > 0 && t - waves[^1][^1] <= IntersectionRoad.CarSpacingSeconds + 0.3f) waves[^1].Add(t);
             else waves.Add([t]);
         }
         return waves;
@@ -118,6 +118,23 @@ public class IntersectionTrafficTests
             if (min > 0) Assert.InRange(pause, 0.5f + 2f - Frame, 0.5f + 3f + Frame);
             else Assert.True(pause >= 0.5f + 2f - Frame);
         }
+    }
+
+    [Fact]
+    public void A_car_that_would_not_fit_half_a_second_behind_the_one_ahead_waits_for_room()
+    {
+        // 4.4 m cars at 8 m/s: half a second is 4 m, and they need 4.4 m and the gap between their centres.
+        var street = Build(3, 3, minTime: 1f, maxTime: 1f, speed: 8f);
+        float closest = float.MaxValue;
+        street.Run(20f, () =>
+        {
+            var xs = street.Cars.Select(c => c.Transform.Position.X).Order().ToList();
+            for (int i = 1; i < xs.Count; i++) closest = MathF.Min(closest, xs[i] - xs[i - 1]);
+        });
+        Assert.InRange(closest, 4.4f + IntersectionRoad.CarGapMetres - 0.01f, 4.4f + IntersectionRoad.CarGapMetres + 8f * Frame + 0.01f);
+        var wave = Waves(street.placed)[0];
+        Assert.Equal(3, wave.Count);
+        Assert.Equal(5f / 8f, wave[1] - wave[0], 0.02f);
     }
 
     [Fact]
