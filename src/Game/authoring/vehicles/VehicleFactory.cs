@@ -73,7 +73,7 @@ public static class VehicleFactory
             var rivalDriver = carObject.AddBehaviour<EnemyControl>();
             rivalDriver.minNear = RivalMinNear;
             rivalDriver.MaxNear = RivalMaxNear;
-            carObject.AddBehaviour<RivalRunOut>();
+            carObject.AddBehaviour<RivalRetire>();
         }
         var rollBarControl = carObject.AddBehaviour<RollBarControl>();
         var rb = carObject.AddBehaviour<PhysicsBody>();
