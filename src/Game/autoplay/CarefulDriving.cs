@@ -7,11 +7,12 @@ namespace Autoplay;
 /// careful player would. Each bend has a speed it can be taken at without throwing the load
 /// sideways (from <see cref="comfortableSideAcceleration"/> and the bend's radius); the driver
 /// holds when the car, braking from now, would only just get down to that speed by the bend, and
-/// it holds through the stretch of each hazard (a bump, a crossing, a barrier). At an intersection
-/// it goes by the lamp and the crossing cars it sees (<see cref="LampSight"/>), and it keeps its
-/// distance behind the rival it sees ahead. It keeps under the speed at which the load's knocks cost
-/// health (<see cref="HealthSight"/>). Elsewhere it lets the car run. A decision, once changed,
-/// is kept for a moment, as a hand does
+/// it holds through the stretch of each hazard (a bump). At an intersection it goes by the lamp
+/// and the crossing cars it sees (<see cref="LampSight"/>), at a barrier by the boom as it swings
+/// (<see cref="BoomSight"/>), at a crossing by the walkers as they go (<see cref="WalkerSight"/>),
+/// and it keeps its distance behind the rival it sees ahead. It keeps under the speed at which the
+/// load's knocks cost health (<see cref="HealthSight"/>). Elsewhere it lets the car run. A
+/// decision, once changed, is kept for a moment, as a hand does
 /// not flicker.
 /// </summary>
 public sealed class CarefulDriving : IDriveStyle
@@ -29,6 +30,8 @@ public sealed class CarefulDriving : IDriveStyle
     public float steadySeconds = 0.25f;
 
     readonly RoadAhead road = new();
+    readonly BoomSight booms = new();
+    readonly WalkerSight walkers = new();
     readonly LampSight lamps = new();
     readonly RivalSight rival = new();
     readonly HealthSight health = new();
@@ -46,6 +49,8 @@ public sealed class CarefulDriving : IDriveStyle
         holding = false;
         sinceChange = float.MaxValue;
         road.Read(level.Levels?.creator?.Path, level.Levels?.currentLevelObjects);
+        booms.NewLevel();
+        walkers.NewLevel();
         lamps.Read(level.Levels?.creator?.Path, level.Levels?.currentLevelObjects);
         rival.NewLevel(level);
     }
@@ -56,8 +61,12 @@ public sealed class CarefulDriving : IDriveStyle
         rival.Look(seconds);
         var car = level.Player;
         if (car?.mainPath == null || car.carStats is not { } stats) return false;
-        // The lamps are watched every frame, so that a crossing car's speed is seen from one frame to the next.
-        bool want = lamps.WantsToSlow(car, stats, seconds) | WantsToSlow(car, stats);
+        // The lamps and booms are watched every frame, so that what moves is seen from one frame to the next.
+        bool want = lamps.WantsToSlow(car, stats, seconds) | booms.WantsToSlow(level, car, stats, seconds)
+            | walkers.WantsToSlow(level, car, stats) | WantsToSlow(car, stats);
+        // Not before the start's speed-up: a hand already down when the car sets off does not brake it,
+        // so the driver presses once the car is moving.
+        if (car.speed <= 0f) want = false;
         if (want != holding && sinceChange >= steadySeconds)
         {
             holding = want;

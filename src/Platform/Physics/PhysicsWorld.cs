@@ -499,8 +499,29 @@ public sealed class PhysicsWorld : IDisposable
 
         var host = Scene.Host;
         WriteBack(host.InFrame ? host.Time.TimePrecise : simTime);
+        if (Bounds is { } bounds) ParkStrays(bounds.min, bounds.max);
         triggerTracker.Update(world, triggers, this, reports);
         reports.Deliver();
+    }
+
+    /// <summary>The box dynamic bodies must stay in, world space; null for none. A body that leaves it
+    /// (thrown off the level, or fallen through it) is stopped where it is, weightless and asleep, so that
+    /// nothing flies or falls for ever. It wakes only when the game pushes or moves it.</summary>
+    public (Vector3 min, Vector3 max)? Bounds { get; set; }
+
+    void ParkStrays(Vector3 min, Vector3 max)
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i].rigid!;
+            if (rb.MotionType != MotionType.Dynamic || !rb.IsActive) continue;
+            var p = rb.Position;
+            if (p.X >= min.X && p.Y >= min.Y && p.Z >= min.Z && p.X <= max.X && p.Y <= max.Y && p.Z <= max.Z) continue;
+            rb.Velocity = JVector.Zero;
+            rb.AngularVelocity = JVector.Zero;
+            rb.AffectedByGravity = false;
+            rb.SetActivationState(false);
+        }
     }
 
     void Place(PhysicsBody b, double sampleTime)
