@@ -69,41 +69,49 @@ public class RivalRaceTests
     }
 
     [Fact]
-    public void On_a_level_of_side_streets_the_rival_stands_at_a_red_side_street_and_goes_when_its_lamp_lights()
+    public void On_levels_of_side_streets_the_rival_stands_at_an_unlit_lamp_and_goes_when_it_lights()
     {
-        // Level 17 has six side streets; the rival meets some of them while their lamp is out.
-        var session = PlayRun.Start(new Sessions.SessionOptions { KeepDataInMemory = true, Autoplay = AutoplayPolicies.Careful, StartLevel = 16, Frames = 60 * 200 });
-        var level = new LevelHandles();
-        int waits = 0;
-        SceneObject? waitingAt = null;
-        bool litLastFrame = false;
-        float slowestWhileWaiting = float.MaxValue;
-        while (!session.IsOver)
+        int waits = 0, stoodStill = 0;
+        // Levels 8 and 17 have three and six side streets; the rival meets some of them while their lamp is out.
+        foreach (int index in new[] { 7, 16 })
         {
-            session.Frame(Sessions.GameSession.FixedFrameSeconds);
-            level.Refresh(session.Host.Scene);
-            var rival = level.Levels?.enemy?.GetBehavioursInChildren<PlayerCar>().SingleOrDefault();
-            var driver = rival?.Object.GetBehaviour<EnemyControl>();
-            if (rival == null || driver == null) continue;
-            if (driver.WaitingAtLamp is { } zone)
+            var session = PlayRun.Start(new Sessions.SessionOptions { KeepDataInMemory = true, Autoplay = AutoplayPolicies.Careful, StartLevel = index, Frames = 60 * 200 });
+            var level = new LevelHandles();
+            SceneObject? waitingAt = null;
+            bool litLastFrame = false;
+            float waited = 0f, slowest = float.MaxValue;
+            while (!session.IsOver)
             {
-                var lamp = zone.GetBehaviour<IntersectionRoad>()!.traficLamp!;
-                if (waitingAt == null) waits++;
-                // The lamp lights after the rival's frame step; the next one lets it go.
-                Assert.False(litLastFrame && zone == waitingAt, "the rival still waits a frame after its lamp lit");
-                waitingAt = zone;
-                litLastFrame = lamp.GetBool("Green");
-                slowestWhileWaiting = MathF.Min(slowestWhileWaiting, rival.speed);
-            }
-            else if (waitingAt != null)
-            {
-                Assert.True(waitingAt.GetBehaviour<IntersectionRoad>()!.traficLamp!.GetBool("Green"), "the rival went at an unlit lamp");
-                Assert.True(rival.speed > 0f);
-                waitingAt = null;
-                litLastFrame = false;
+                session.Frame(Sessions.GameSession.FixedFrameSeconds);
+                level.Refresh(session.Host.Scene);
+                var rival = level.Levels?.enemy?.GetBehavioursInChildren<PlayerCar>().SingleOrDefault();
+                var driver = rival?.Object.GetBehaviour<EnemyControl>();
+                if (rival == null || driver == null) continue;
+                if (driver.WaitingAtLamp is { } zone)
+                {
+                    var lamp = zone.GetBehaviour<IntersectionRoad>()!.traficLamp!;
+                    if (waitingAt == null) (waits, waited, slowest) = (waits + 1, 0f, float.MaxValue);
+                    // The lamp lights after the rival's frame step; the next one lets it go.
+                    Assert.False(litLastFrame && zone == waitingAt, $"level {index + 1}: the rival still waits a frame after its lamp lit");
+                    waitingAt = zone;
+                    litLastFrame = lamp.GetBool("Green");
+                    waited += Sessions.GameSession.FixedFrameSeconds;
+                    slowest = MathF.Min(slowest, rival.speed);
+                }
+                else if (waitingAt != null)
+                {
+                    Assert.True(waitingAt.GetBehaviour<IntersectionRoad>()!.traficLamp!.GetBool("Green"), $"level {index + 1}: the rival went at an unlit lamp");
+                    // A wait longer than the rival's stop brings it to a standstill.
+                    if (waited > driver.StopTime() + 0.2f)
+                    {
+                        Assert.Equal(0f, slowest);
+                        stoodStill++;
+                    }
+                    waitingAt = null;
+                    litLastFrame = false;
+                }
             }
         }
-        Assert.True(waits > 0, "the rival never waited at a lamp");
-        Assert.Equal(0f, slowestWhileWaiting);
+        Assert.True(stoodStill > 0, $"the rival never stood at a lamp ({waits} waits)");
     }
 }
