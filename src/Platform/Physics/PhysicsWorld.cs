@@ -291,10 +291,9 @@ public sealed class PhysicsWorld : IDisposable
         cs.Shape = shape;
         if (body != null)
         {
-            c.ShapeFrameFromTransform(out var position0, out var rotation0);
-            var inverse = Quaternion.Conjugate(body.Transform.Rotation);
-            cs.LocalPosition = Vector3.Transform(position0 - body.Transform.Position, inverse);
-            cs.LocalRotation = Quaternion.Normalize(inverse * rotation0);
+            c.ShapeFrameOnBody(body.Transform, out var local, out var localRotation);
+            cs.LocalPosition = local;
+            cs.LocalRotation = localRotation;
             body.state!.Colliders.Add(c);
             // A collider on a child object may move on its body (a leaning car body): it is followed.
             bool onChild = c.Object != body.Object;
@@ -718,10 +717,7 @@ public sealed class PhysicsWorld : IDisposable
             // Nothing between the collider and its body moved: it stands where it stood on the body.
             if (ChainUnchanged(cs, c.Transform, bt)) continue;
             RecordChain(cs, c.Transform, bt);
-            c.ShapeFrameFromTransform(out var position, out var rotation);
-            var inverse = Quaternion.Conjugate(bt.Rotation);
-            var local = Vector3.Transform(position - bt.Position, inverse);
-            var localRotation = Quaternion.Normalize(inverse * rotation);
+            c.ShapeFrameOnBody(bt, out var local, out var localRotation);
             if (JitterMath.NearlySame(local, cs.LocalPosition, 1e-5f) && JitterMath.NearlySame(localRotation, cs.LocalRotation, 1e-9f)) continue;
             cs.LocalPosition = local;
             cs.LocalRotation = localRotation;

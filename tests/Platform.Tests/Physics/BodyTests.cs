@@ -140,10 +140,11 @@ public class BodyTests
     }
 
     [Fact]
-    public void A_collider_below_a_middle_object_holds_its_place_on_a_far_travelling_body_and_follows_the_middle_objects_moves()
+    public void A_collider_below_a_middle_object_keeps_its_exact_place_on_a_far_travelling_body_and_follows_the_middle_objects_moves()
     {
         var host = new Host();
         var car = host.Scene.CreateObject("car");
+        car.Transform.SetPositionAndRotation(new Vector3(3, 0.6f, 750), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f));
         car.AddBehaviour<PhysicsBody>().IsKinematic = true;
         var tilt = host.Scene.CreateObject("tilt", car.Transform);
         var wall = host.Scene.CreateObject("wall", tilt.Transform);
@@ -151,19 +152,19 @@ public class BodyTests
         wall.Transform.LocalPosition = offset;
         var collider = wall.AddBehaviour<BoxCollider>();
         host.Step(0.02f);
-        var placed = collider.state!.LocalPosition;
-        var placedRotation = collider.state.LocalRotation;
-        Assert.True(Vector3.Distance(offset, placed) < 1e-6f);
+        // Placed square on a turned car far from the origin: the solver gets the plain offset, no stray turn.
+        Assert.Equal(offset, collider.state!.LocalPosition);
+        Assert.Equal(Quaternion.Identity, collider.state.LocalRotation);
 
-        // Two kilometres down a winding road the wall stays where it was placed on the car, not
+        // Two kilometres down a winding road the wall stays where the game set it on the car, not
         // placed again each step from world poses that lose digits far from the origin.
         for (int i = 1; i <= 100; i++)
         {
-            car.Transform.SetPositionAndRotation(new Vector3(3f * MathF.Sin(i * 0.1f), 0.6f, 20f * i), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f * MathF.Sin(i * 0.1f)));
+            car.Transform.SetPositionAndRotation(new Vector3(3f * MathF.Sin(i * 0.1f), 0.6f, 750f + 20f * i), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f * MathF.Sin(i * 0.1f)));
             host.Step(0.02f);
         }
-        Assert.Equal(placed, collider.state.LocalPosition);
-        Assert.Equal(placedRotation, collider.state.LocalRotation);
+        Assert.Equal(offset, collider.state.LocalPosition);
+        Assert.Equal(Quaternion.Identity, collider.state.LocalRotation);
 
         var lean = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.2f);
         tilt.Transform.LocalRotation = lean;
