@@ -113,7 +113,8 @@ public static class GameRun
                 // Made before the window opens: a window with sound needs them from its first frame.
                 var sounds = GameSounds.Make();
                 session.Host.Audio.Bank = sounds;
-                exitCode = GameWindow.Run(session.Host, options, dt => StepInWindow(session, dt), sounds);
+                var fixedFrames = new FixedFrames(GameSession.FixedFrameSeconds, HostOptions.GameFrameLimitSeconds);
+                exitCode = GameWindow.Run(session.Host, options, dt => StepInWindow(session, fixedFrames, dt), sounds);
             }
         }
         catch (Exception e) when (e is FileNotFoundException or InvalidOperationException { Source: "LooseLoad" })
@@ -155,9 +156,13 @@ public static class GameRun
         return 0;
     }
 
-    static bool StepInWindow(GameSession session, float realSeconds)
+    /// <summary>Steps the fixed 1/60 s game frames that the real time since the last drawn frame calls for
+    /// (none, one, or a few after a slow draw), so that a hand's run replays exactly as a bot's does;
+    /// a bot's run steps one per drawn frame.</summary>
+    static bool StepInWindow(GameSession session, FixedFrames frames, float realSeconds)
     {
-        session.Frame(session.Bot != null ? GameSession.FixedFrameSeconds : realSeconds);
+        int due = session.Bot != null ? 1 : frames.Due(realSeconds);
+        for (int i = 0; i < due && !session.IsOver; i++) session.Frame(GameSession.FixedFrameSeconds);
         return !session.IsOver;
     }
 

@@ -27,7 +27,12 @@ public sealed class LoadAboardLabel : Behaviour
             shownAboard = -1;
             texts = new string[loaded + 1];
             for (int i = 0; i <= loaded; i++) texts[i] = Text(i, loaded);
-            if (icon != null) icon.Sprite = carry.obj?.Name == CarryObject.BallLoadName ? ballIcon : crateIcon;
+            if (icon != null)
+            {
+                icon.Sprite = carry.obj?.Name == CarryObject.BallLoadName ? ballIcon : crateIcon;
+                // Clear until a load is made and its picture known.
+                icon.Color = loaded > 0 ? Color.White : Color.Clear;
+            }
         }
         int aboard = Math.Clamp(carry.AboardCount, 0, loaded);
         if (aboard == shownAboard) return;

@@ -76,6 +76,7 @@ internal static class CarOverlay
         var icon = Rect(scene, root, "LoadIcon", new Vector2(0.5f, 1f), new Vector2(215f, -240f), new Vector2(52f, 52f));
         var iconImage = icon.AddBehaviour<Image>();
         iconImage.RaycastTarget = false;
+        iconImage.Color = Color.Clear;
         var count = Rect(scene, root, "LoadsAboard", new Vector2(0.5f, 1f), new Vector2(305f, -240f), new Vector2(130f, 60f));
         var countText = count.AddBehaviour<Text>();
         countText.Value = "";
