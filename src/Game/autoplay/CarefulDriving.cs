@@ -71,7 +71,7 @@ public sealed class CarefulDriving : IDriveStyle
         // beyond it are judged once past it.
         float mustGoBefore = booms.MustGoBefore;
         if (lampsAsk && !(StreetBetween(car.currentDistance, mustGoBefore) is false)) want = true;
-        want |= walkers.WantsToSlow(level, car, stats, mustGoBefore) | WantsToSlow(car, stats, boomFirst: !float.IsNaN(mustGoBefore));
+        want |= walkers.WantsToSlow(level, car, stats, mustGoBefore) | WantsToSlow(car, stats);
         // Not before the start's speed-up: a hand already down when the car sets off does not brake it,
         // so the driver presses once the car is moving.
         if (car.speed <= 0f) want = false;
@@ -93,8 +93,7 @@ public sealed class CarefulDriving : IDriveStyle
         return false;
     }
 
-    /// <param name="boomFirst">A boom is to be gone under now: the load's knocks, which cost some health, wait.</param>
-    bool WantsToSlow(PlayerCar car, CarStats stats, bool boomFirst = false)
+    bool WantsToSlow(PlayerCar car, CarStats stats)
     {
         float speed = car.speed;
         float slowest = stats.minSpeed;
@@ -109,7 +108,7 @@ public sealed class CarefulDriving : IDriveStyle
         // Through a hazard the hand stays down, however slow the car already is.
         if (road.HazardNear(at, hazardBehindMetres, lookAhead)) return true;
         if (speed <= slowest) return false;
-        if (!boomFirst && health.WantsToSlow(car, stats)) return true;
+        if (health.WantsToSlow(car, stats)) return true;
 
         for (float ahead = 0f; ahead <= lookAhead; ahead += RoadAhead.Step)
         {
