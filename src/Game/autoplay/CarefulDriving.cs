@@ -33,6 +33,7 @@ public sealed class CarefulDriving : IDriveStyle
     readonly BoomSight booms = new();
     readonly WalkerSight walkers = new();
     readonly LampSight lamps = new();
+    readonly List<float> streets = new();
     readonly RivalSight rival = new();
     readonly HealthSight health = new();
     bool holding;
@@ -52,6 +53,8 @@ public sealed class CarefulDriving : IDriveStyle
         booms.NewLevel();
         walkers.NewLevel();
         lamps.Read(level.Levels?.creator?.Path, level.Levels?.currentLevelObjects);
+        streets.Clear();
+        streets.AddRange(lamps.StreetDistances);
         rival.NewLevel(level);
     }
 
@@ -62,8 +65,13 @@ public sealed class CarefulDriving : IDriveStyle
         var car = level.Player;
         if (car?.mainPath == null || car.carStats is not { } stats) return false;
         // The lamps and booms are watched every frame, so that what moves is seen from one frame to the next.
-        bool want = lamps.WantsToSlow(car, stats, seconds) | booms.WantsToSlow(level, car, stats, seconds)
-            | walkers.WantsToSlow(level, car, stats) | WantsToSlow(car, stats);
+        bool lampsAsk = lamps.WantsToSlow(car, stats, seconds);
+        bool want = booms.WantsToSlow(level, car, stats, seconds);
+        // A boom that going on gets the car under better than crawling comes first: the lamps and walkers
+        // beyond it are judged once past it.
+        float mustGoBefore = booms.MustGoBefore;
+        if (lampsAsk && !(StreetBetween(car.currentDistance, mustGoBefore) is false)) want = true;
+        want |= walkers.WantsToSlow(level, car, stats, mustGoBefore) | WantsToSlow(car, stats);
         // Not before the start's speed-up: a hand already down when the car sets off does not brake it,
         // so the driver presses once the car is moving.
         if (car.speed <= 0f) want = false;
@@ -73,6 +81,16 @@ public sealed class CarefulDriving : IDriveStyle
             sinceChange = 0f;
         }
         return holding;
+    }
+
+    /// <summary>Whether a side street lies between <paramref name="from"/> and <paramref name="to"/> along the road;
+    /// null when there is no bound.</summary>
+    bool? StreetBetween(float from, float to)
+    {
+        if (float.IsNaN(to)) return null;
+        foreach (float street in streets)
+            if (street > from && street <= to) return true;
+        return false;
     }
 
     bool WantsToSlow(PlayerCar car, CarStats stats)

@@ -43,7 +43,8 @@ public sealed class WalkerSight
     }
 
     /// <summary>True when slowing down keeps the car out of the walkers' way and going on does not.</summary>
-    public bool WantsToSlow(LevelHandles level, PlayerCar car, CarStats stats)
+    /// <param name="notBeyond">Crossings past this distance along the road are left for later (NaN: none).</param>
+    public bool WantsToSlow(LevelHandles level, PlayerCar car, CarStats stats, float notBeyond = float.NaN)
     {
         if (!read) Read(level);
         var path = level.Levels?.creator?.Path;
@@ -57,7 +58,7 @@ public sealed class WalkerSight
         foreach (var crossing in crossings)
         {
             float before = crossing.along - car.currentDistance;
-            if (before < -length - 10f || before > watchMetres) continue;
+            if (before < -length - 10f || before > watchMetres || crossing.along > notBeyond) continue;
             foreach (var walker in crossing.manager.Walkers)
             {
                 if (walker.KnockedOver || walker.IsDestroyed) continue;
@@ -128,16 +129,6 @@ public sealed class WalkerSight
         => metres <= 0f ? 0f : BoomSight.TimeToCover(metres, car, stats);
 
     /// <summary>Seconds to cover <paramref name="metres"/> braking from now to the slowest speed and holding it there.</summary>
-    static float Slowing(float metres, PlayerCar car, CarStats stats)
-    {
-        if (metres <= 0f) return 0f;
-        float slowest = Math.Max(stats.minSpeed, 0.1f);
-        float v = Math.Max(car.speed, slowest);
-        float d = Math.Max(stats.maxCurrentSpeed - stats.minSpeed, 0.1f) / Math.Max(stats.stopCurrentTime, 0.05f);
-        float brakeTime = (v - slowest) / d;
-        float brakeMetres = v * brakeTime - 0.5f * d * brakeTime * brakeTime;
-        if (metres >= brakeMetres) return brakeTime + (metres - brakeMetres) / slowest;
-        float disc = MathF.Max(v * v - 2f * d * metres, 0f);
-        return (v - MathF.Sqrt(disc)) / d;
-    }
+    static float Slowing(float metres, PlayerCar car, CarStats stats) => BoomSight.TimeToCrawl(metres, car, stats);
+
 }
