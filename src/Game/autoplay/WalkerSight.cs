@@ -59,8 +59,11 @@ public sealed class WalkerSight
         {
             float before = crossing.along - car.currentDistance;
             if (before < -length - 10f || before > watchMetres || crossing.along > notBeyond) continue;
-            foreach (var walker in crossing.manager.Walkers)
+            // By index: a foreach over the read-only list would box its enumerator every frame.
+            var walkers = crossing.manager.Walkers;
+            for (int w = 0; w < walkers.Count; w++)
             {
+                var walker = walkers[w];
                 if (walker.KnockedOver || walker.IsDestroyed) continue;
                 var p = walker.Transform.Position - crossing.centre;
                 float along = crossing.along + Vector3.Dot(p, crossing.ahead);

@@ -50,7 +50,8 @@ public class IntersectionRoad : Behaviour
     static readonly WaitSeconds betweenCars = new(CarSpacingSeconds);
 
     [NotCopied] WaveWarning? warning;
-    [NotCopied] readonly CrossingCarPool pool = new();
+    // Made on first use: a copied intersection starts with no cars of its own to send again.
+    [NotCopied] CrossingCarPool? pool;
     [NotCopied] AICar? lastPlaced;
     [NotCopied] float lastLength;
 
@@ -64,7 +65,9 @@ public class IntersectionRoad : Behaviour
     static float CarLength(SceneObject template) => template.GetBehaviour<BoxCollider>()?.Size.Z ?? 0f;
 
     /// <summary>An arrived car leaves the road; it is sent again later.</summary>
-    internal void Arrived(AICar car) => pool.Return(car);
+    internal void Arrived(AICar car) => Pool.Return(car);
+
+    CrossingCarPool Pool => pool ??= new CrossingCarPool();
 
     /// <summary>Cars placed in the current wave.</summary>
     internal int StackCar => stackCar;
@@ -106,7 +109,7 @@ public class IntersectionRoad : Behaviour
                 float length = CarLength(template);
                 // Half a second behind a longer car it would drive into it: it waits at the street's end for room.
                 while (stackCar > 0 && !RoomBehind(lastPlaced, lastLength, length)) yield return null;
-                var driver = pool.Take(this, template, out _);
+                var driver = Pool.Take(this, template, out _);
                 if (driver == null || startTransform == null || endTransform == null) yield break;
                 (lastPlaced, lastLength) = (driver, length);
                 driver.parent = Object;

@@ -213,4 +213,9 @@ internal sealed class BodyState(RigidBody rigid, Transform transform)
     public Quaternion WrittenWorldRotation { get; set; }
     public Transform? WrittenParent { get; set; }
     public KinematicTrack track;
+    /// <summary>A kinematic body's transform pose version when it was last driven to no motion at all (−1: moving),
+    /// and the pose it stood at.</summary>
+    public int StandingVersion { get; set; } = -1;
+    public Vector3 StandingPosition { get; set; }
+    public Quaternion StandingRotation { get; set; }
 }

@@ -91,6 +91,10 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>The solver itself, for measurements.</summary>
     internal World Solver => world;
 
+    /// <summary>For measurements: when set, each step's wall-clock microseconds (the layer's work and the
+    /// solver's, up to the delivery of the step's reports to the game) are added to it.</summary>
+    internal List<double>? StepTimes { get; set; }
+
     /// <summary>Makes colliders on layers <paramref name="a"/> and <paramref name="b"/> pass through
     /// each other and ignore each other's triggers (or meet again, with <paramref name="ignore"/> false).</summary>
     public void IgnoreLayerCollision(string a, string b, bool ignore = true)
@@ -187,6 +191,7 @@ public sealed class PhysicsWorld : IDisposable
         ApplyMotion(body, rb);
         writeOrderStale = true;
         var state = body.state!;
+        state.StandingVersion = -1;
         if (body.IsKinematic && !wasKinematic)
             state.track.Reset(SampleTime(), body.Transform.Position, body.Transform.Rotation);
         else if (!body.IsKinematic && wasKinematic)
@@ -449,6 +454,7 @@ public sealed class PhysicsWorld : IDisposable
     internal void Step(float dt)
     {
         if (disposed) return;
+        long started = StepTimes != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
         // The host's physics clock, not a count of our own steps: time the host dropped (an overlong
         // frame) must not leave the shown poses extrapolated ever further ahead of the simulation.
         simTime = Scene.Host.Time.FixedTimePrecise;
@@ -481,8 +487,21 @@ public sealed class PhysicsWorld : IDisposable
             var st = b.state!;
             if (b.IsKinematic)
             {
-                st.track.Record(sampleTime, b.Transform.Position, b.Transform.Rotation);
-                Drive(rb, st, endTime, dt);
+                var t = b.Transform;
+                // A body left standing since the last step (a walker waiting at the kerb) keeps the zero
+                // velocity it has; its track still hears the time, so a move later is timed from now.
+                if (st.StandingVersion == t.PoseVersion && rb.Velocity == JVector.Zero && rb.AngularVelocity == JVector.Zero)
+                    st.track.Record(sampleTime, st.StandingPosition, st.StandingRotation);
+                else
+                {
+                    var position = t.Position;
+                    var rotation = t.Rotation;
+                    st.track.Record(sampleTime, position, rotation);
+                    bool standing = Drive(rb, st, endTime, dt);
+                    st.StandingVersion = standing ? t.PoseVersion : -1;
+                    st.StandingPosition = position;
+                    st.StandingRotation = rotation;
+                }
                 st.PendingImpulse = Vector3.Zero;
                 st.PendingAngularImpulse = Vector3.Zero;
             }
@@ -500,6 +519,7 @@ public sealed class PhysicsWorld : IDisposable
         WriteBack(host.InFrame ? host.Time.TimePrecise : simTime);
         if (Bounds is { } bounds) ParkStrays(bounds.min, bounds.max);
         triggerTracker.Update(world, triggers, this, reports);
+        StepTimes?.Add(System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMicroseconds);
         reports.Deliver();
     }
 
@@ -537,11 +557,14 @@ public sealed class PhysicsWorld : IDisposable
             rb.AngularVelocity = JVector.Zero;
         }
         st.track.Reset(sampleTime, p, q);
+        st.StandingVersion = -1;
         RememberWritten(st, p, q);
         st.NeedsPlacement = false;
     }
 
-    static void Drive(RigidBody rb, BodyState st, double endTime, float dt)
+    /// <summary>Gives a kinematic body the velocity that brings it to its track's pose at <paramref name="endTime"/>;
+    /// true when that is none at all.</summary>
+    static bool Drive(RigidBody rb, BodyState st, double endTime, float dt)
     {
         st.track.PoseAt(endTime, out var p, out var q);
         var v = (p - rb.Position.ToV()) / dt;
@@ -551,7 +574,9 @@ public sealed class PhysicsWorld : IDisposable
         if (w.LengthSquared() < 1e-10f) w = Vector3.Zero;
         rb.Velocity = v.ToJ();
         rb.AngularVelocity = w.ToJ();
-        if ((v != Vector3.Zero || w != Vector3.Zero) && !rb.IsActive) rb.SetActivationState(true);
+        bool standing = v == Vector3.Zero && w == Vector3.Zero;
+        if (!standing && !rb.IsActive) rb.SetActivationState(true);
+        return standing;
     }
 
     /// <summary>A dynamic body jumps to its object's pose when the game placed the object itself
@@ -815,19 +840,19 @@ public sealed class PhysicsWorld : IDisposable
         world.Dispose();
     }
 
-    /// <summary>Keeps out pairs on ignored layers and bodies joined without collision.</summary>
+    /// <summary>Whether two colliders' shapes may touch: not on ignored layers, not on bodies joined without collision.</summary>
+    internal bool MayTouch(ColliderState? sa, ColliderState? sb)
+    {
+        if (sa == null || sb == null) return true;
+        if (LayersIgnored(sa.Layer, sb.Layer)) return false;
+        var ba = sa.Body?.state;
+        return ba == null || sb.Body == null || ba.NoCollide.Count == 0 || !ba.NoCollide.Contains(sb.Body);
+    }
+
+    /// <summary>Keeps out the pairs that may not touch.</summary>
     sealed class PairFilter(PhysicsWorld owner) : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
-        {
-            if (proxyA is not IColliderShape a || proxyB is not IColliderShape b) return true;
-            var sa = a.Owner.state;
-            var sb = b.Owner.state;
-            if (sa == null || sb == null) return true;
-            if (owner.LayersIgnored(sa.Layer, sb.Layer)) return false;
-            var ba = sa.Body?.state;
-            if (ba != null && sb.Body != null && ba.NoCollide.Count > 0 && ba.NoCollide.Contains(sb.Body)) return false;
-            return true;
-        }
+            => proxyA is not IColliderShape a || proxyB is not IColliderShape b || owner.MayTouch(a.Owner.state, b.Owner.state);
     }
 }

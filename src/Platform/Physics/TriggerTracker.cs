@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace LooseLoad.Platform;
@@ -24,22 +25,43 @@ internal sealed class TriggerTracker
         public PhysicsBody? bodyA, bodyB;
     }
 
+    struct TriggerPose
+    {
+        public Vector3 position;
+        public Quaternion rotation;
+        public JVector jp;
+        public JQuaternion jq;
+        public JBoundingBox box;
+    }
+
     readonly List<IDynamicTreeProxy> hits = new();
+    TriggerPose[] poses = [];
     List<Pair> previous = new(), current = new();
     HashSet<long> previousKeys = new(), currentKeys = new();
 
     public void Update(World world, List<Collider> triggers, PhysicsWorld physics, ContactReports reports)
     {
         current.Clear();
+        // Each trigger's pose and box once a step: the pair tests below read them many times.
+        if (poses.Length < triggers.Count) poses = new TriggerPose[Math.Max(triggers.Count, poses.Length * 2)];
+        for (int i = 0; i < triggers.Count; i++)
+        {
+            ref var pose = ref poses[i];
+            physics.ShapeFrame(triggers[i], out pose.position, out pose.rotation);
+            pose.jp = pose.position.ToJ();
+            pose.jq = pose.rotation.ToJ();
+            triggers[i].state!.Shape.CalculateBoundingBox(pose.jq, pose.jp, out pose.box);
+        }
         for (int i = 0; i < triggers.Count; i++)
         {
             var t = triggers[i];
             var ts = t.state!;
             var ownBody = ts.Body?.rigid;
-            physics.ShapeFrame(t, out var tp, out var tq);
-            var jp = tp.ToJ();
-            var jq = tq.ToJ();
-            ts.Shape.CalculateBoundingBox(jq, jp, out JBoundingBox box);
+            var tp = poses[i].position;
+            var tq = poses[i].rotation;
+            var jp = poses[i].jp;
+            var jq = poses[i].jq;
+            var box = poses[i].box;
             hits.Clear();
             world.DynamicTree.Query(hits, box);
             var boxTrigger = ts.Shape as BoxShape;
@@ -51,7 +73,10 @@ internal sealed class TriggerTracker
                 // most queries and never pairs.
                 if (hits[h] is not RigidBodyShape shape) continue;
                 var body = shape.RigidBody;
-                if (body == ownBody || shape is not IColliderShape owned) continue;
+                if (body == ownBody) continue;
+                // A volume of the road never meets the town standing around it.
+                if (ownBody == null && body.MotionType == MotionType.Static) continue;
+                if (shape is not IColliderShape owned) continue;
                 var other = owned.Owner;
                 var os = other.state;
                 if (os == null || !Pairable(physics, ts, os)) continue;
@@ -72,12 +97,9 @@ internal sealed class TriggerTracker
                 var u = triggers[j];
                 var us = u.state!;
                 if (!Pairable(physics, ts, us)) continue;
-                physics.ShapeFrame(u, out var up, out var uq);
-                var jup = up.ToJ();
-                var juq = uq.ToJ();
-                us.Shape.CalculateBoundingBox(juq, jup, out JBoundingBox ubox);
-                if (!Intersects(box, ubox)) continue;
-                if (!NarrowPhase.Overlap(ts.Shape, us.Shape, jq, juq, jp, jup)) continue;
+                ref var other = ref poses[j];
+                if (!Intersects(box, other.box)) continue;
+                if (!NarrowPhase.Overlap(ts.Shape, us.Shape, jq, other.jq, jp, other.jp)) continue;
                 Add(t, u);
             }
         }

@@ -24,6 +24,32 @@ public class BodyTests
         Assert.InRange(car.Body().Position.Z - car.Transform.Position.Z, -0.01f, 10f * 0.021f);
     }
 
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(0.02f)]
+    public void A_kinematic_body_left_standing_sets_off_as_one_the_game_kept_placing(float frame)
+    {
+        var host = new Host();
+        var placed = Box(host.Scene, "placed", Vector3.Zero, Vector3.One, kinematic: true);
+        var left = Box(host.Scene, "left", new Vector3(5, 0, 0), Vector3.One, kinematic: true);
+        static Vector3 Walk(double t) => new(0, 0, (float)(4 * Math.Max(0, t - 1.0)));
+        // One is placed every frame, standing or not; the other is left alone until it walks.
+        placed.AddBehaviour<PathMover>().path = Walk;
+        left.AddBehaviour<PathMover>().path = t => new Vector3(5, 0, 0) + Walk(t);
+        left.GetBehaviour<PathMover>()!.onlyWhenMoved = true;
+        var placedSpeeds = new List<Vector3>();
+        var leftSpeeds = new List<Vector3>();
+        left.AddBehaviour<StepProbe>().onStep = () =>
+        {
+            placedSpeeds.Add(placed.Body().Velocity);
+            leftSpeeds.Add(left.Body().Velocity);
+        };
+        Run(host, 2f, frame);
+        Assert.Equal(placedSpeeds, leftSpeeds);
+        Assert.Equal(Vector3.Zero, leftSpeeds[40]);
+        Assert.InRange(leftSpeeds[^1].Z, 3.95f, 4.05f);
+    }
+
     [Fact]
     public void A_crate_rides_a_moving_platform_and_is_not_knocked_off_by_its_motion()
     {
