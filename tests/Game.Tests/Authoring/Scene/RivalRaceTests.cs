@@ -114,4 +114,49 @@ public class RivalRaceTests
         }
         Assert.True(stoodStill > 0, $"the rival never stood at a lamp ({waits} waits)");
     }
+
+    [Fact]
+    public void On_levels_of_barriers_the_rival_stands_while_the_arm_is_down_or_coming_down_and_goes_as_it_rises()
+    {
+        int stoodStill = 0;
+        // Levels 10 and 21 have barriers that the rival meets closing or closed.
+        foreach (int index in new[] { 9, 20 })
+        {
+            var session = PlayRun.Start(new Sessions.SessionOptions { KeepDataInMemory = true, Autoplay = AutoplayPolicies.Careful, StartLevel = index, Frames = 60 * 200 });
+            var level = new LevelHandles();
+            Barrier? waitingAt = null;
+            float armWas = 0f, waited = 0f, slowest = float.MaxValue;
+            while (!session.IsOver)
+            {
+                session.Frame(Sessions.GameSession.FixedFrameSeconds);
+                level.Refresh(session.Host.Scene);
+                var rival = level.Levels?.enemy?.GetBehavioursInChildren<PlayerCar>().SingleOrDefault();
+                var driver = rival?.Object.GetBehaviour<EnemyControl>();
+                if (rival == null || driver == null) continue;
+                var barrier = driver.WaitingAtBarrier?.GetBehaviour<Barrier>();
+                float arm = barrier?.arm is { } pivot ? Barrier.LiftOf(pivot.LocalRotation) : 0f;
+                if (barrier != null)
+                {
+                    if (waitingAt != barrier) (waited, slowest) = (0f, float.MaxValue);
+                    waitingAt = barrier;
+                    waited += Sessions.GameSession.FixedFrameSeconds;
+                    slowest = MathF.Min(slowest, rival.speed);
+                }
+                else if (waitingAt != null)
+                {
+                    float lift = waitingAt.arm is { } released ? Barrier.LiftOf(released.LocalRotation) : 0f;
+                    Assert.False(waitingAt.active, $"level {index + 1}: the rival went under a closed barrier");
+                    Assert.True(lift >= armWas, $"level {index + 1}: the rival went under an arm coming down");
+                    if (waited > driver.StopTime() + 0.2f)
+                    {
+                        Assert.Equal(0f, slowest);
+                        stoodStill++;
+                    }
+                    waitingAt = null;
+                }
+                armWas = waitingAt?.arm is { } watched ? Barrier.LiftOf(watched.LocalRotation) : arm;
+            }
+        }
+        Assert.True(stoodStill > 0, "the rival never stood at a barrier");
+    }
 }
