@@ -25,6 +25,7 @@ public sealed class LevelBench : Benchmark
     public override void Run(BenchReport report)
     {
         var content = GameContent.Load(ContentFolder.BesideExecutable());
+        BusiestLevel(report, content);
         DriveFrames(report, content);
         Restart(report, content);
         FirstMenuFrame(report);
@@ -61,6 +62,138 @@ public sealed class LevelBench : Benchmark
         report.Figure("handsoff_drive_alloc_bytes_per_frame", handsOff.BytesPerFrame, "B");
         report.Note($"first level, {Frame * 1000:0.##} ms frames, median of {Samples} samples of {FramesPerSample} frames, the session, the bot and the outcome recorder included");
         report.Note("a touch (pointer down or up) starts the car's speed tween and body tilt, which allocate; what the hands-off drive allocates comes from the level's own events (bumps, walkers), the same with the host stepped bare");
+    }
+
+    /// <summary>The level with the most hazards (the later one of a tie): every kind of hazard and a rival.</summary>
+    static int BusiestLevel(GameContent content)
+    {
+        int best = 0;
+        for (int i = 0; i < content.Levels.Count; i++)
+            if (content.Levels[i].hazards.Count >= content.Levels[best].hazards.Count) best = i;
+        return best;
+    }
+
+    /// <summary>
+    /// The busiest level driven by the careful bot from the start of play to its end, twice: once
+    /// clean, for the frame cost, the bytes allocated per frame (every spawn and despawn of the drive
+    /// included) and the speed against real time; once with every physics step timed beside the bare
+    /// solver stepping a copy of the same bodies, driven the same way.
+    /// </summary>
+    void BusiestLevel(BenchReport report, GameContent content)
+    {
+        int index = BusiestLevel(content);
+        report.Figure("busy_level", index + 1, "level");
+        report.Figure("busy_hazards", content.Levels[index].hazards.Count, "count");
+
+        // The first seconds of a process run code the runtime has not compiled fully yet (it waits for
+        // the calls to settle, and every new path a drive takes starts the wait again).
+        var settling = Stopwatch.StartNew();
+        while (settling.Elapsed < settle) DriveBusy(BusySession(content, index), SettleFrames, null);
+        var session = BusySession(content, index);
+        var times = new List<double>(PlayFrames);
+        var wall = Stopwatch.StartNew();
+        long bytes = DriveBusy(session, PlayFrames, times);
+        double wallSeconds = wall.Elapsed.TotalSeconds, simSeconds = times.Count * Frame;
+        LevelOutcome? outcome = session.Outcomes.Count > 0 ? session.Outcomes[0] : null;
+        report.Figure("busy_frame_us", Measure.Median(new List<double>(times)), "us");
+        times.Sort();
+        report.Figure("busy_frame_p90_us", times[times.Count * 9 / 10], "us");
+        report.Figure("busy_alloc_bytes_per_frame", (double)bytes / times.Count, "B");
+        report.Figure("busy_sim_speed_x", simSeconds / wallSeconds, "x");
+        report.Note($"busy: level {index + 1}, {times.Count} frames in play over {session.Outcomes.Count} outcomes (the first {outcome?.OutcomeText ?? "none"}{(outcome is { Won: false } o ? " by " + o.FailCause : "")}), headless, the session and the bot included; "
+            + "a failed drive is restarted as a player would; only the frames in play are counted and timed; the speed is their game time over the wall time of the whole run, restarts included");
+
+        PhysicsBeside(report, content, index);
+    }
+
+    const int SettleFrames = 60 * 30;
+    static readonly TimeSpan settle = TimeSpan.FromSeconds(5);
+    const int PlayFrames = 60 * 90;
+
+    /// <summary>Steps the session until <paramref name="playFrames"/> frames were in play, the bot
+    /// restarting a failed level; each frame in play is timed into <paramref name="times"/>. The bytes they allocated.</summary>
+    static long DriveBusy(GameSession session, int playFrames, List<double>? times)
+    {
+        var level = new LevelHandles();
+        long bytes = 0;
+        for (int played = 0, guard = 0; played < playFrames && guard < playFrames * 4; guard++)
+        {
+            level.Refresh(session.Host.Scene);
+            bool inPlay = level.Status == GameStatus.PLAY;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            long start = Stopwatch.GetTimestamp();
+            session.Frame(Frame);
+            if (!inPlay) continue;
+            times?.Add(Stopwatch.GetElapsedTime(start).TotalMicroseconds);
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            played++;
+        }
+        return bytes;
+    }
+
+    static GameSession BusySession(GameContent content, int index)
+        => new(new SessionOptions { KeepDataInMemory = true, Autoplay = AutoplayPolicies.Careful, Levels = 1000, StartLevel = index },
+            s => GameScene.Build(s, content), static _ => { });
+
+    static void PhysicsBeside(BenchReport report, GameContent content, int index)
+    {
+        var session = BusySession(content, index);
+        var ours = new List<double>(PlayFrames);
+        var inside = new List<double>(PlayFrames);
+        var bare = new List<double>(PlayFrames);
+        var level = new LevelHandles();
+        Scene? scene = null;
+        BareMirror? mirror = null;
+        int bodies = 0, joints = 0;
+        try
+        {
+            for (int played = 0, guard = 0; played < PlayFrames && guard < PlayFrames * 4; guard++)
+            {
+                level.Refresh(session.Host.Scene);
+                if (level.Status != GameStatus.PLAY)
+                {
+                    session.Frame(Frame);
+                    continue;
+                }
+                if (session.Host.Scene != scene)
+                {
+                    // A restart builds a new scene with a world of its own.
+                    if (scene != null) scene.Physics.StepTimes = null;
+                    mirror?.Dispose();
+                    scene = session.Host.Scene;
+                    scene.Physics.StepTimes = ours;
+                    var solver = scene.Physics.Solver;
+                    solver.PostStep += _ => inside.Add(SolverMicroseconds(solver));
+                    mirror = new BareMirror(scene.Physics);
+                }
+                session.Frame(Frame);
+                while (bare.Count < ours.Count) bare.Add(mirror!.Step(GameTime.FixedStep));
+                bodies = Math.Max(bodies, mirror!.Bodies);
+                joints = Math.Max(joints, mirror.Joints);
+                played++;
+            }
+        }
+        finally
+        {
+            if (scene != null) scene.Physics.StepTimes = null;
+            mirror?.Dispose();
+        }
+        double oursMedian = Measure.Median(ours), bareMedian = Measure.Median(bare);
+        report.Figure("busy_physics_step_us", oursMedian, "us");
+        report.Figure("busy_bare_physics_step_us", bareMedian, "us");
+        report.Figure("busy_physics_ratio", oursMedian / bareMedian, "x");
+        report.Figure("busy_solver_inside_step_us", Measure.Median(inside), "us");
+        report.Note($"busy physics: {ours.Count} steps, up to {bodies} bodies; ours is the layer's whole step up to handing the reports to the game, "
+            + "the bare one the solver on copies of the same bodies (the kinematic ones driven by the velocities our layer gave them, the boom moved as it moves), "
+            + $"solver_inside the solver's own clock within ours; the scene's {joints} joints (walkers' limbs) are not copied");
+    }
+
+    static double SolverMicroseconds(Jitter2.World world)
+    {
+        double ms = 0;
+        var timings = world.DebugTimings;
+        for (int i = 0; i < timings.Length; i++) ms += timings[i];
+        return ms * 1000.0;
     }
 
     readonly record struct DriveFigures(double MedianUs, double P90Us, double BytesPerFrame, double TouchesPer1000Frames);

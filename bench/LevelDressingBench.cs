@@ -112,6 +112,7 @@ public sealed class LevelDressingBench : Benchmark
             times.Sort();
             report.Figure("busiest_frame_p95_ms", times[(int)(times.Count * 0.95)], "ms");
             report.Figure("busiest_chunks_drawn", renderer.Scene.ChunksDrawn, "chunks");
+            report.Figure("busiest_static_triangles_drawn", renderer.Scene.Statics.TrianglesDrawn, "tris");
             report.Figure("busiest_meshes_drawn", renderer.Scene.MeshesDrawn, "draws");
             report.Note("frames from the follow camera while the level's cars drive; aim: under 16.7 ms");
         }

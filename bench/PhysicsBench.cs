@@ -22,54 +22,131 @@ public sealed class PhysicsBench : Benchmark
     const float Dt = GameTime.FixedStep;
     const int Warmup = 300;
     const int Steps = 1500;
+    const int Rounds = 5;
+
+    /// <summary>How long throwaway streets are stepped before the measured ones are built.</summary>
+    static readonly TimeSpan settle = TimeSpan.FromSeconds(3);
 
     public override string Name => "physics";
 
     public override void Run(BenchReport report)
     {
-        var ours = new LayerStreet();
-        var floor = new SolverStreet();
+        SettleCode();
+        var rounds = new Measured[Rounds];
+        for (int r = 0; r < Rounds; r++) rounds[r] = MeasureRound(r);
+        var ours = Pool(rounds, m => m.Ours);
+        var floor = Pool(rounds, m => m.Floor);
+        var oursSolver = Pool(rounds, m => m.OursSolver);
+        var floorSolver = Pool(rounds, m => m.FloorSolver);
+        double oursMedian = Median(ours), floorMedian = Median(floor);
+        int steps = Rounds * Steps;
+        report.Figure("step_us", oursMedian, "us");
+        report.Figure("solver_only_step_us", floorMedian, "us");
+        report.Figure("ratio", oursMedian / floorMedian, "x");
+        report.Figure("step_p95_us", Percentile(ours, 0.95), "us");
+        // The solver's own clock inside each step: what our layer adds around it, and whether the
+        // solver does more work in our world than in the bare one.
+        report.Figure("solver_inside_step_us", Median(oursSolver), "us");
+        report.Figure("solver_only_inside_step_us", Median(floorSolver), "us");
+        report.Figure("allocated_bytes_per_step", rounds.Sum(m => m.OursBytes.Total) / (double)steps, "B");
+        // The solver allocates a little of its own when new pairs of shapes meet; the rest is ours.
+        report.Figure("layer_allocated_bytes_per_step", rounds.Sum(m => m.OursBytes.Total - m.OursBytes.InSolver) / (double)steps, "B");
+        report.Figure("solver_only_allocated_bytes_per_step", rounds.Sum(m => m.FloorBytes.Total) / (double)steps, "B");
+        report.Figure("items_aboard", rounds[^1].OursAboard, "of 30");
+        report.Figure("solver_only_items_aboard", rounds[^1].FloorAboard, "of 30");
+        report.Note($"{rounds[^1].Bodies} bodies in our layer; code settled for {settle.TotalSeconds:0} s on throwaway streets; "
+            + $"then {Rounds} rounds of fresh streets, the walkers thrown on another beat in each, {Warmup} warm-up steps and {Steps} measured each; deterministic solver, one thread");
+    }
+
+    sealed record Measured(double[] Ours, double[] Floor, double[] OursSolver, double[] FloorSolver,
+        AllocationSplit OursBytes, AllocationSplit FloorBytes, int OursAboard, int FloorAboard, int Bodies);
+
+    /// <summary>One round of fresh streets. Each round throws the walkers on another beat: a history
+    /// that differs by a hair costs the solver a few per cent more or less (the bare street against
+    /// a copy with gravity changed in the seventh digit shows it), so one history alone cannot tell
+    /// our layer's cost from the luck of the draw.</summary>
+    static Measured MeasureRound(int round)
+    {
+        int beat = round * 23;
+        using var ours = new LayerStreet(beat);
+        using var floor = new SolverStreet(beat);
         var oursTimes = new double[Steps];
         var floorTimes = new double[Steps];
         var oursSolverTimes = new double[Steps];
         var floorSolverTimes = new double[Steps];
         for (int k = 0; k < Warmup; k++) { ours.Step(k); floor.Step(k); }
-        long allocated = 0, floorAllocated = 0;
-        // Interleaved, so that both see the same machine load.
-        for (int k = 0; k < Steps; k++)
+        var oursBytes = new AllocationSplit(ours.Solver);
+        var floorBytes = new AllocationSplit(floor.Solver);
+        Action oursStep = ours.Advance, floorStep = floor.Advance;
+        void StepOurs(int k)
         {
-            int step = Warmup + k;
-            ours.Prepare(step);
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            long t0 = Stopwatch.GetTimestamp();
-            ours.Advance();
-            long t1 = Stopwatch.GetTimestamp();
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-            oursTimes[k] = Stopwatch.GetElapsedTime(t0, t1).TotalMicroseconds;
+            ours.Prepare(Warmup + k);
+            oursTimes[k] = oursBytes.Time(oursStep);
             oursSolverTimes[k] = SolverMicroseconds(ours.Solver);
-
-            floor.Prepare(step);
-            before = GC.GetAllocatedBytesForCurrentThread();
-            t0 = Stopwatch.GetTimestamp();
-            floor.Advance();
-            floorTimes[k] = Stopwatch.GetElapsedTime(t0, Stopwatch.GetTimestamp()).TotalMicroseconds;
-            floorAllocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        void StepFloor(int k)
+        {
+            floor.Prepare(Warmup + k);
+            floorTimes[k] = floorBytes.Time(floorStep);
             floorSolverTimes[k] = SolverMicroseconds(floor.Solver);
         }
-        double oursMedian = Median(oursTimes), floorMedian = Median(floorTimes);
-        report.Figure("step_us", oursMedian, "us");
-        report.Figure("solver_only_step_us", floorMedian, "us");
-        report.Figure("ratio", oursMedian / floorMedian, "x");
-        report.Figure("step_p95_us", Percentile(oursTimes, 0.95), "us");
-        // The solver's own clock inside each step: what our layer adds around it, and whether the
-        // solver does more work in our world than in the bare one.
-        report.Figure("solver_inside_step_us", Median(oursSolverTimes), "us");
-        report.Figure("solver_only_inside_step_us", Median(floorSolverTimes), "us");
-        report.Figure("allocated_bytes_per_step", (double)allocated / Steps, "B");
-        report.Figure("solver_only_allocated_bytes_per_step", (double)floorAllocated / Steps, "B");
-        report.Figure("items_aboard", ours.ItemsAboard(), "of 30");
-        report.Figure("solver_only_items_aboard", floor.ItemsAboard(), "of 30");
-        report.Note($"{ours.BodyCount} bodies in our layer; warm-up {Warmup} steps, {Steps} measured, deterministic solver, one thread");
+        // Interleaved, so that both see the same machine load, and each goes first every other step:
+        // the one stepped first pays about 3 % more (two copies of the bare street show it too).
+        for (int k = 0; k < Steps; k++)
+        {
+            if (k % 2 == 0) { StepOurs(k); StepFloor(k); }
+            else { StepFloor(k); StepOurs(k); }
+        }
+        return new Measured(oursTimes, floorTimes, oursSolverTimes, floorSolverTimes, oursBytes, floorBytes,
+            ours.ItemsAboard(), floor.ItemsAboard(), ours.BodyCount);
+    }
+
+    static double[] Pool(Measured[] rounds, Func<Measured, double[]> pick) => rounds.SelectMany(pick).ToArray();
+
+    /// <summary>Times a step and counts the bytes it allocates, all of them and those inside the solver's own step.</summary>
+    sealed class AllocationSplit
+    {
+        long atPreStep;
+
+        public AllocationSplit(World world)
+        {
+            world.PreStep += _ => atPreStep = GC.GetAllocatedBytesForCurrentThread();
+            world.PostStep += _ => InSolver += GC.GetAllocatedBytesForCurrentThread() - atPreStep;
+        }
+
+        public long Total { get; private set; }
+        public long InSolver { get; private set; }
+
+        public double Time(Action step)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            long start = Stopwatch.GetTimestamp();
+            step();
+            double us = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+            Total += GC.GetAllocatedBytesForCurrentThread() - before;
+            return us;
+        }
+    }
+
+    /// <summary>
+    /// The first seconds of any run execute the code unoptimised and then instrumented, ours and
+    /// the solver's alike, before the runtime compiles it fully (it waits for the calls to settle):
+    /// measured cold, a step costs about three times what it costs a minute into a level. Throwaway
+    /// copies of both streets are stepped until then, so the figures are those of a game in play.
+    /// </summary>
+    static void SettleCode()
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < settle)
+        {
+            using var ours = new LayerStreet(0);
+            using var floor = new SolverStreet(0);
+            for (int k = 0; k < Warmup + Steps && clock.Elapsed < settle; k++)
+            {
+                ours.Step(k);
+                floor.Step(k);
+            }
+        }
     }
 
     static double SolverMicroseconds(World world)
@@ -155,14 +232,14 @@ public sealed class PhysicsBench : Benchmark
 
     static Vector3 RagdollOrigin(int r) => new(-40f + r * 6f, 0.05f, 30f);
 
-    /// <summary>Every 2 s each ragdoll is thrown again, so that it never sleeps.</summary>
-    static bool ThrowAt(int step) => step % 100 == 0;
+    /// <summary>Every 2 s each ragdoll is thrown again, so that it never sleeps; <paramref name="beat"/> shifts the throws by steps.</summary>
+    static bool ThrowAt(int step, int beat) => (step + beat) % 100 == 0;
 
     static Vector3 ThrowVelocity(int r, int step) => new(MathF.Sin(step + r) * 3f, 6f, MathF.Cos(step * 0.7f + r) * 2f);
 
     // ------------------------------------------------------------------ through our layer
 
-    sealed class LayerStreet
+    sealed class LayerStreet : IDisposable
     {
         readonly Host host = new();
         readonly PhysicsWorld physics;
@@ -170,9 +247,11 @@ public sealed class PhysicsBench : Benchmark
         readonly List<SceneObject> crossing = new();
         readonly List<SceneObject> items = new();
         readonly List<PhysicsBody>[] ragdolls = { new(), new(), new() };
+        readonly int beat;
 
-        public LayerStreet()
+        public LayerStreet(int beat)
         {
+            this.beat = beat;
             var scene = host.Scene;
             physics = scene.Physics;
             StaticBox(scene, "Ground", new Vector3(0, -0.5f, 200), new Vector3(400, 1, 800));
@@ -302,19 +381,28 @@ public sealed class PhysicsBench : Benchmark
                 cars[c].Transform.SetPositionAndRotation(p, q);
             }
             for (int i = 0; i < crossing.Count; i++) crossing[i].Transform.Position = CrossingPose(i, t);
-            if (ThrowAt(step))
+            if (ThrowAt(step, beat))
                 for (int r = 0; r < ragdolls.Length; r++)
                     foreach (var b in ragdolls[r]) b.AddForce(ThrowVelocity(r, step), ForceMode.VELOCITY_CHANGE);
         }
 
-        public void Advance() => physics.Step(Dt);
+        /// <summary>One step as the host runs it, its physics clock included, so that the kinematic
+        /// bodies are driven on from their last two poses as in the game.</summary>
+        public void Advance()
+        {
+            host.Time.EnterPhysics();
+            physics.Step(Dt);
+            host.Time.ExitPhysics();
+        }
 
         public int ItemsAboard() => items.Count(i => i.Transform.Parent != null);
+
+        public void Dispose() => physics.Dispose();
     }
 
     // ------------------------------------------------------------------ the solver alone
 
-    sealed class SolverStreet
+    sealed class SolverStreet : IDisposable
     {
         readonly World world = new() { SolveMode = SolveMode.Deterministic, SubstepCount = 1 };
         readonly List<RigidBody> cars = new();
@@ -322,9 +410,11 @@ public sealed class PhysicsBench : Benchmark
         readonly List<RigidBody> crossing = new();
         readonly List<RigidBody>[] ragdolls = { new(), new(), new() };
         readonly HashSet<(RigidBody, RigidBody)> joined = new();
+        readonly int beat;
 
-        public SolverStreet()
+        public SolverStreet(int beat)
         {
+            this.beat = beat;
             world.BroadPhaseFilter = new JoinedFilter(joined);
             StaticBox(new Vector3(0, -0.5f, 200), new Vector3(400, 1, 800));
             for (int i = 0; i < 199; i++) StaticBox(StaticBoxPosition(i), staticBoxSize);
@@ -430,7 +520,7 @@ public sealed class PhysicsBench : Benchmark
                 DriveTo(cars[c], p, q);
             }
             for (int i = 0; i < crossing.Count; i++) DriveTo(crossing[i], CrossingPose(i, next), Quaternion.Identity);
-            if (ThrowAt(step))
+            if (ThrowAt(step, beat))
                 for (int r = 0; r < ragdolls.Length; r++)
                     foreach (var b in ragdolls[r]) b.ApplyImpulse((ThrowVelocity(r, step) * b.Mass).ToJ());
         }
@@ -446,6 +536,8 @@ public sealed class PhysicsBench : Benchmark
                 if ((items[i].Position - cars[i / 15].Position).Length() < 2f) n++;
             return n;
         }
+
+        public void Dispose() => world.Dispose();
 
         static void DriveTo(RigidBody b, Vector3 p, Quaternion q)
         {

@@ -18,8 +18,7 @@ public static class GameRun
 
     public static int Run(Options options)
     {
-        // The data folder first: the files the run will write are checked against the game's own files in it,
-        // and it is claimed before anything in it is read, so a second copy of the game stops here.
+        // The data folder first: the files the run will write are checked against the game's own files in it.
         string dataFolder;
         try
         {
@@ -36,22 +35,6 @@ public static class GameRun
             Console.Error.WriteLine($"LooseLoad: option {option}: {bad}");
             return 2;
         }
-        DataFolderClaim claim;
-        try
-        {
-            claim = DataFolder.Claim(dataFolder);
-        }
-        catch (StorageException e)
-        {
-            Console.Error.WriteLine($"LooseLoad: {(options.DataDirectory != null ? "option --data-dir: " : "")}{e.Message}");
-            return 2;
-        }
-        using (claim) return RunClaimed(options, claim.Path);
-    }
-
-    static int RunClaimed(Options options, string dataFolder)
-    {
-
         RunRecord? replay = null;
         if (options.Replay is { } replayPath && !TryReadRecord(replayPath, out replay)) return 2;
 
@@ -70,6 +53,23 @@ public static class GameRun
             return 1;
         }
 
+        // Claimed once every input is known good, so a refused command line never touches the folder,
+        // and before anything in it is read, so a second copy of the game stops here.
+        DataFolderClaim claim;
+        try
+        {
+            claim = DataFolder.Claim(dataFolder);
+        }
+        catch (StorageException e)
+        {
+            Console.Error.WriteLine($"LooseLoad: {(options.DataDirectory != null ? "option --data-dir: " : "")}{e.Message}");
+            return 2;
+        }
+        using (claim) return RunClaimed(options, claim.Path, replay, script, content);
+    }
+
+    static int RunClaimed(Options options, string dataFolder, RunRecord? replay, ScriptedInput? script, GameContent content)
+    {
         GameSession session;
         try
         {
@@ -82,6 +82,12 @@ public static class GameRun
         catch (StorageException e)
         {
             Console.Error.WriteLine($"LooseLoad: {e.Message}");
+            return 2;
+        }
+        catch (ArgumentOutOfRangeException e) when (replay != null)
+        {
+            // The record's starting progress holds a value the game never saves.
+            Console.Error.WriteLine($"LooseLoad: option --replay: {MessageText.Value(e.Message.Split(" (Parameter")[0])}");
             return 2;
         }
         if (script != null)
@@ -107,7 +113,8 @@ public static class GameRun
                 // Made before the window opens: a window with sound needs them from its first frame.
                 var sounds = GameSounds.Make();
                 session.Host.Audio.Bank = sounds;
-                exitCode = GameWindow.Run(session.Host, options, dt => StepInWindow(session, dt), sounds);
+                var fixedFrames = new FixedFrames(GameSession.FixedFrameSeconds, HostOptions.GameFrameLimitSeconds);
+                exitCode = GameWindow.Run(session.Host, options, dt => StepInWindow(session, fixedFrames, dt), sounds);
             }
         }
         catch (Exception e) when (e is FileNotFoundException or InvalidOperationException { Source: "LooseLoad" })
@@ -149,9 +156,13 @@ public static class GameRun
         return 0;
     }
 
-    static bool StepInWindow(GameSession session, float realSeconds)
+    /// <summary>Steps the fixed 1/60 s game frames that the real time since the last drawn frame calls for
+    /// (none, one, or a few after a slow draw), so that a hand's run replays exactly as a bot's does;
+    /// a bot's run steps one per drawn frame.</summary>
+    static bool StepInWindow(GameSession session, FixedFrames frames, float realSeconds)
     {
-        session.Frame(session.Bot != null ? GameSession.FixedFrameSeconds : realSeconds);
+        int due = session.Bot != null ? 1 : frames.Due(realSeconds);
+        for (int i = 0; i < due && !session.IsOver; i++) session.Frame(GameSession.FixedFrameSeconds);
         return !session.IsOver;
     }
 
@@ -205,7 +216,7 @@ public static class GameRun
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Console.Error.WriteLine($"LooseLoad: option --replay: cannot read '{path}': {e.Message.ReplaceLineEndings(" ").Trim()}");
+            Console.Error.WriteLine($"LooseLoad: option --replay: cannot read {SafeFile.Quoted(path)}: {MessageText.Reason(e)}");
         }
         return false;
     }
@@ -219,7 +230,7 @@ public static class GameRun
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Console.Error.WriteLine($"LooseLoad: option --record: cannot write '{path}': {e.Message.ReplaceLineEndings(" ").Trim()}");
+            Console.Error.WriteLine($"LooseLoad: option --record: cannot write {SafeFile.Quoted(path)}: {MessageText.Reason(e)}");
             return false;
         }
     }
@@ -233,7 +244,7 @@ public static class GameRun
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Console.Error.WriteLine($"LooseLoad: option --report: cannot write '{path}': {e.Message.ReplaceLineEndings(" ").Trim()}");
+            Console.Error.WriteLine($"LooseLoad: option --report: cannot write {SafeFile.Quoted(path)}: {MessageText.Reason(e)}");
             return false;
         }
     }

@@ -42,6 +42,21 @@ public class PathCheckTests : IDisposable
     }
 
     [Fact]
+    public void The_game_refuses_a_data_folder_that_is_a_file_and_a_screenshot_it_cannot_write_in_one_line_of_its_own()
+    {
+        File.WriteAllText(At("taken"), "x");
+        Directory.CreateDirectory(At("shot.png"));
+        var timeout = TimeSpan.FromSeconds(60);
+        var data = GameProcess.Run(new[] { "--headless", "--frames", "5", "--data-dir", At("taken") }, display: null, timeout);
+        Assert.Equal(2, data.ExitCode);
+        Assert.Equal($"LooseLoad: option --data-dir: '{At("taken")}' is a file, not a folder", data.Errors.Trim());
+        var shot = GameProcess.Run(new[] { "--frames", "5", "--screenshot", At("shot.png"), "--data-dir", At("d") }, display: null, timeout);
+        Assert.Equal(2, shot.ExitCode);
+        Assert.Equal($"LooseLoad: option --screenshot: '{At("shot.png")}' is a folder, not a file", shot.Errors.Trim());
+        Assert.Equal("x", File.ReadAllText(At("taken")));
+    }
+
+    [Fact]
     public void Help_has_a_short_spelling_and_the_version_is_a_number()
     {
         Assert.True(OptionParser.Parse(new[] { "-h" }).Help);
@@ -63,4 +78,16 @@ public class PathCheckTests : IDisposable
             if (px[i] > 200 && px[i + 1] < 100 && px[i + 2] < 100) reds++;
         Assert.True(reds > 500, $"{reds} red pixels");
     }
+}
+
+public class NoticeBannerTests
+{
+    [Theory]
+    [InlineData("saved progress '/home/a/.local/share/LooseLoad/progress.txt' is damaged; kept it as '/home/a/x/progress.txt.unreadable-1'",
+        "saved progress 'progress.txt' is damaged; kept it as 'progress.txt.unreadable-1'")]
+    [InlineData(@"could not save progress to 'C:\Users\a\LooseLoad\progress.txt': disk full", "could not save progress to 'progress.txt': disk full")]
+    [InlineData("settings /tmp/d/settings.json cannot be written (full : '/tmp/d/settings.json.tmp')", "settings settings.json cannot be written (full : 'settings.json.tmp')")]
+    [InlineData("no path here, 1/2 of it", "no path here, 1/2 of it")]
+    public void The_window_shows_reports_with_file_names_in_place_of_whole_paths(string line, string shown)
+        => Assert.Equal(shown, NoticeBanner.ShortPaths(line));
 }

@@ -130,4 +130,34 @@ public class PauseWindowTests(PrivateXServer x)
         var png = PngPixels.Read(shot);
         Assert.Equal((420, 700), (png.Width, png.Height));
     }
+
+    [Fact]
+    public void A_drive_played_by_hand_in_the_window_and_replayed_headless_ends_the_same()
+    {
+        var display = x.RequireDisplay();
+        var dir = TempDir();
+        string record = Path.Combine(dir, "hand.rec"), played = Path.Combine(dir, "played.json"), replayed = Path.Combine(dir, "replayed.json");
+        var r = GameProcess.Run(["--level", "0", "--frames", "1700", "--size", "360x640", "--data-dir", Path.Combine(dir, "a"), "--record", record, "--report", played], display, timeout, whileRunning: () =>
+        {
+            StartTheDrive(display);
+            // Brake for the first bend, and again a little later, as a player would.
+            Thread.Sleep(3000);
+            XDoTool.Run(display, "mousedown", "1");
+            Thread.Sleep(1200);
+            XDoTool.Run(display, "mouseup", "1");
+            Thread.Sleep(2500);
+            XDoTool.Run(display, "mousedown", "1");
+            Thread.Sleep(700);
+            XDoTool.Run(display, "mouseup", "1");
+        });
+        Assert.True(r.ExitCode == 0, r.Errors);
+        var b = GameProcess.Run(["--headless", "--replay", record, "--data-dir", Path.Combine(dir, "b"), "--report", replayed], display: null, timeout);
+        Assert.True(b.ExitCode == 0, b.Errors);
+
+        using var hand = JsonDocument.Parse(File.ReadAllText(played));
+        using var again = JsonDocument.Parse(File.ReadAllText(replayed));
+        Assert.NotEmpty(hand.RootElement.GetProperty("levels").EnumerateArray());
+        foreach (var part in new[] { "levels", "events", "saved", "frames", "simSeconds" })
+            Assert.Equal(hand.RootElement.GetProperty(part).GetRawText(), again.RootElement.GetProperty(part).GetRawText());
+    }
 }

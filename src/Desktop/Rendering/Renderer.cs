@@ -15,12 +15,14 @@ public sealed class Renderer : IDisposable
     readonly SceneRenderer scene;
     readonly UIRenderer ui;
     readonly SceneContents contents = new();
+    readonly NoticeBanner notices;
 
     public Renderer(string fontPath)
     {
         fonts = new FontSet(fontPath);
         scene = new SceneRenderer(sprites);
         ui = new UIRenderer(sprites, fonts);
+        notices = new NoticeBanner(fonts);
     }
 
     public SceneRenderer Scene => scene;
@@ -34,6 +36,7 @@ public sealed class Renderer : IDisposable
         contents.camera?.GetBehaviour<CameraBrain>()?.UpdateNow();
         scene.Draw(contents, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         ui.Draw(contents.canvases);
+        notices.Draw(host.Notices, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
     /// <summary>Saves what has been drawn so far this frame as a PNG; call before EndDrawing.</summary>

@@ -16,9 +16,12 @@ public sealed class StaticBatches : IDisposable
     readonly List<Platform.Mesh?> builtMeshes = new();
     readonly List<Chunk> chunks = new();
 
-    sealed record Chunk(GpuMesh Gpu, Vector3 Min, Vector3 Max);
+    sealed record Chunk(GpuMesh Gpu, Vector3 Min, Vector3 Max, int Triangles);
 
     public int ChunkCount => chunks.Count;
+
+    /// <summary>Triangles of the squares drawn in the last frame: what the static town cost the frame.</summary>
+    public int TrianglesDrawn { get; private set; }
     public int VertexCount { get; private set; }
 
     /// <summary>True when the static renderers are not the ones the batches were built from.</summary>
@@ -47,7 +50,7 @@ public sealed class StaticBatches : IDisposable
         foreach (var parts in cells.Values)
         {
             var merged = MeshBuilder.Merge(parts);
-            chunks.Add(new Chunk(new GpuMesh(merged, dynamic: false), merged.BoundsMin, merged.BoundsMax));
+            chunks.Add(new Chunk(new GpuMesh(merged, dynamic: false), merged.BoundsMin, merged.BoundsMax, merged.TriangleCount));
             VertexCount += merged.TriangleCount * 3;
         }
     }
@@ -56,11 +59,13 @@ public sealed class StaticBatches : IDisposable
     public int Draw(LitShader shader, in ViewFrustum view)
     {
         int drawn = 0;
+        TrianglesDrawn = 0;
         foreach (var c in chunks)
         {
             if (!view.SeesBox(c.Min, c.Max)) continue;
             Raylib_cs.Raylib.DrawMesh(c.Gpu.Mesh, shader.Material, GlSpace.WorldModel);
             drawn++;
+            TrianglesDrawn += c.Triangles;
         }
         return drawn;
     }

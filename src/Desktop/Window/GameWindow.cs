@@ -50,7 +50,8 @@ public static class GameWindow
         {
             var taps = new KeyTaps();
             // A bot playing the run keeps its hand on the input; otherwise the mouse and keys play.
-            host.InputSource ??= new RaylibInput(taps, quickClicks);
+            PolledInput? polled = null;
+            host.InputSource ??= polled = new PolledInput(new RaylibInput(taps, quickClicks));
             var pacing = new FramePacing();
             var place = new PlaceKeeper(settings);
             var clock = Stopwatch.StartNew();
@@ -71,6 +72,7 @@ public static class GameWindow
 
                 float dt = frames == 0 ? 1f / 60f : (float)clock.Elapsed.TotalSeconds;
                 clock.Restart();
+                polled?.Poll(host.Time);
                 bool goesOn = true;
                 if (step != null) goesOn = step(dt);
                 else host.Step(dt);

@@ -7,11 +7,12 @@ namespace Autoplay;
 /// careful player would. Each bend has a speed it can be taken at without throwing the load
 /// sideways (from <see cref="comfortableSideAcceleration"/> and the bend's radius); the driver
 /// holds when the car, braking from now, would only just get down to that speed by the bend, and
-/// it holds through the stretch of each hazard (a bump, a crossing, a barrier). At an intersection
-/// it goes by the lamp and the crossing cars it sees (<see cref="LampSight"/>), and it keeps its
-/// distance behind the rival it sees ahead. It keeps under the speed at which the load's knocks cost
-/// health (<see cref="HealthSight"/>). Elsewhere it lets the car run. A decision, once changed,
-/// is kept for a moment, as a hand does
+/// it holds through the stretch of each hazard (a bump). At an intersection it goes by the lamp
+/// and the crossing cars it sees (<see cref="LampSight"/>), at a barrier by the boom as it swings
+/// (<see cref="BoomSight"/>), at a crossing by the walkers as they go (<see cref="WalkerSight"/>),
+/// and it keeps its distance behind the rival it sees ahead. It keeps under the speed at which the
+/// load's knocks cost health (<see cref="HealthSight"/>). Elsewhere it lets the car run. A
+/// decision, once changed, is kept for a moment, as a hand does
 /// not flicker.
 /// </summary>
 public sealed class CarefulDriving : IDriveStyle
@@ -29,7 +30,10 @@ public sealed class CarefulDriving : IDriveStyle
     public float steadySeconds = 0.25f;
 
     readonly RoadAhead road = new();
+    readonly BoomSight booms = new();
+    readonly WalkerSight walkers = new();
     readonly LampSight lamps = new();
+    readonly List<float> streets = new();
     readonly RivalSight rival = new();
     readonly HealthSight health = new();
     bool holding;
@@ -46,7 +50,11 @@ public sealed class CarefulDriving : IDriveStyle
         holding = false;
         sinceChange = float.MaxValue;
         road.Read(level.Levels?.creator?.Path, level.Levels?.currentLevelObjects);
+        booms.NewLevel();
+        walkers.NewLevel();
         lamps.Read(level.Levels?.creator?.Path, level.Levels?.currentLevelObjects);
+        streets.Clear();
+        streets.AddRange(lamps.StreetDistances);
         rival.NewLevel(level);
     }
 
@@ -56,14 +64,33 @@ public sealed class CarefulDriving : IDriveStyle
         rival.Look(seconds);
         var car = level.Player;
         if (car?.mainPath == null || car.carStats is not { } stats) return false;
-        // The lamps are watched every frame, so that a crossing car's speed is seen from one frame to the next.
-        bool want = lamps.WantsToSlow(car, stats, seconds) | WantsToSlow(car, stats);
+        // The lamps and booms are watched every frame, so that what moves is seen from one frame to the next.
+        bool lampsAsk = lamps.WantsToSlow(car, stats, seconds);
+        bool want = booms.WantsToSlow(level, car, stats, seconds);
+        // A boom that going on gets the car under better than crawling comes first: the lamps and walkers
+        // beyond it are judged once past it.
+        float mustGoBefore = booms.MustGoBefore;
+        if (lampsAsk && !(StreetBetween(car.currentDistance, mustGoBefore) is false)) want = true;
+        want |= walkers.WantsToSlow(level, car, stats, mustGoBefore) | WantsToSlow(car, stats);
+        // Not before the start's speed-up: a hand already down when the car sets off does not brake it,
+        // so the driver presses once the car is moving.
+        if (car.speed <= 0f) want = false;
         if (want != holding && sinceChange >= steadySeconds)
         {
             holding = want;
             sinceChange = 0f;
         }
         return holding;
+    }
+
+    /// <summary>Whether a side street lies between <paramref name="from"/> and <paramref name="to"/> along the road;
+    /// null when there is no bound.</summary>
+    bool? StreetBetween(float from, float to)
+    {
+        if (float.IsNaN(to)) return null;
+        foreach (float street in streets)
+            if (street > from && street <= to) return true;
+        return false;
     }
 
     bool WantsToSlow(PlayerCar car, CarStats stats)

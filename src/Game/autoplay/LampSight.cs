@@ -14,8 +14,9 @@ namespace Autoplay;
 /// </summary>
 public sealed class LampSight
 {
-    /// <summary>Seconds ahead (at the car's speed) from which a red lamp is heeded.</summary>
-    public float heedRedSeconds = 6f;
+    /// <summary>Seconds ahead, at the car's top speed, from which a red lamp is heeded. Measured at the top
+    /// speed rather than the car's own, so that slowing down does not take the lamp out of its mind.</summary>
+    public float heedRedSeconds = 4f;
 
     /// <summary>Seconds of room kept between the driver's pass and a crossing car's.</summary>
     public float marginSeconds = 0.6f;
@@ -89,8 +90,9 @@ public sealed class LampSight
         // Nose in the strip: through is the only way out.
         if (toStrip <= 0f) return false;
 
+        if (next.red && toStrip <= stats.maxCurrentSpeed * heedRedSeconds) return true;
+
         float speed = Math.Max(car.speed, stats.minSpeed);
-        if (next.red && toStrip <= Math.Max(speed * heedRedSeconds, 20f)) return true;
 
         // Green: go on, unless a car in view would meet the driver going on.
         float enter = SpeedChange.TimeToCover(toStrip, speed, stats.maxCurrentSpeed, stats.speedCurrentTime);
@@ -190,7 +192,8 @@ public sealed class LampSight
         return free;
     }
 
-    bool InView(Vector3 world)
+    /// <summary>True when <paramref name="world"/> is inside the drive camera's view.</summary>
+    internal bool InView(Vector3 world)
     {
         if (camera == null) return true;
         var p = camera.WorldToScreen(world);

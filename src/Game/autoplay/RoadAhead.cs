@@ -6,21 +6,20 @@ namespace Autoplay;
 
 /// <summary>
 /// What a driver sees of the road in front: how sharply it bends at a point ahead, and where the
-/// level's hazards lie along it: the road pieces marked dangerous, the pedestrian crossings, and
-/// the bumps and barrier zones found by their tags (intersections are the lamps' to judge). Hazards are read once per level and kept as
+/// level's hazards lie along it: the road pieces marked dangerous, and the bumps found by their
+/// tag (intersections, barriers and crossings are judged by what moves on them). Hazards are read once per level and kept as
 /// stretches of distance along the level path.
 /// </summary>
 public sealed class RoadAhead
 {
     /// <summary>Tags of the objects on the road a careful driver slows down for.</summary>
-    public static readonly IReadOnlyList<string> HazardTags = ["Bump", "BarrierP"];
+    public static readonly IReadOnlyList<string> HazardTags = ["Bump"];
 
     /// <summary>Metres between two headings compared for the bend.</summary>
     const float SampleStep = 2f;
 
     readonly List<(float from, float to)> hazards = new();
     readonly List<RoadPart> parts = new();
-    readonly List<PedestrianManager> crossings = new();
     VertexPath? path;
 
     /// <summary>The hazards as stretches along the path (from ≤ to, metres), in the order they come.</summary>
@@ -49,22 +48,7 @@ public sealed class RoadAhead
             hazards.Add((MathF.Min(a, b), MathF.Max(a, b)));
         }
         parts.Clear();
-        levelObject.GetBehavioursInChildren(crossings, includeInactive: true);
-        foreach (var crossing in crossings)
-        {
-            float at = path.GetClosestDistanceAlongPath(CrossingPoint(crossing));
-            hazards.Add((at, at));
-        }
-        crossings.Clear();
         hazards.Sort(static (x, y) => x.from.CompareTo(y.from));
-    }
-
-    /// <summary>Where the walkers cross the road: between their first pair of walk points, or at the crossing itself.</summary>
-    static Vector3 CrossingPoint(PedestrianManager crossing)
-    {
-        if (crossing.startTransforms.Count > 0 && crossing.endTransforms.Count > 0)
-            return (crossing.startTransforms[0].Transform.Position + crossing.endTransforms[0].Transform.Position) * 0.5f;
-        return crossing.Transform.Position;
     }
 
     void CollectTagged(Transform t, VertexPath levelPath)

@@ -22,8 +22,17 @@ public class CameraControl : Singleton<CameraControl>
     public VirtualCamera? carCam;
     public StoreManager? storeManager;
 
+    /// <summary>Metres the camera draws back from a wreck, to keep what the crash threw about in view.</summary>
+    public float crashPullBack = 4f;
+
+    /// <summary>How fast the view slides after a tumbling wreck, per second.</summary>
+    const float WreckFollowRate = 4f;
+
     [NotCopied] SceneObject? followedObject;
     [NotCopied] PlayerCar? followedCar;
+    // Where the camera looks from once the car is a wreck: the wreck's place on the ground, turned
+    // as the car was heading when it crashed, so that a tumbling wreck does not spin the view.
+    [NotCopied] SceneObject? wreckView;
 
     internal VirtualCamera? FollowCamera => virCam;
     internal VirtualCamera? AimCamera => virCom;
@@ -55,10 +64,34 @@ public class CameraControl : Singleton<CameraControl>
 
         float t = MathX.InverseLerp(car.carStats.minSpeed, car.carStats.maxCurrentSpeed, car.speed);
         float target = maxOffset + (minOffset - maxOffset) * t + zOffsetRoad;
+        if (car.dead)
+        {
+            target += crashPullBack;
+            FollowWreck(car);
+        }
         float k = MathX.Clamp01(camLerpSpeed * DeltaTime);
         var offset = virCam.FollowOffset;
         offset.Z += (target - offset.Z) * k;
         virCam.FollowOffset = offset;
+    }
+
+    /// <summary>Keeps the crash in view until the fail screen and after: the camera follows where the wreck
+    /// lies, not how it turns.</summary>
+    void FollowWreck(PlayerCar car)
+    {
+        var there = car.Transform.Position with { Y = 0f };
+        if (wreckView == null)
+        {
+            wreckView = Scene.CreateObject("WreckView");
+            var heading = Vector3.Transform(Vector3.UnitZ, car.Transform.Rotation) with { Y = 0f };
+            var turn = heading.LengthSquared() > 1e-6f ? Rotations.LookRotation(heading, Vector3.UnitY) : Quaternion.Identity;
+            wreckView.Transform.SetPositionAndRotation(there, turn);
+            virCam!.Follow = wreckView.Transform;
+            virCom!.LookAt = wreckView.Transform;
+            return;
+        }
+        var view = wreckView.Transform;
+        view.Position += (there - view.Position) * MathX.Clamp01(DeltaTime * WreckFollowRate);
     }
 
     /// <summary>The follow camera follows <paramref name="target"/> and aims at it.</summary>

@@ -32,6 +32,8 @@ public class CarryObject : Behaviour
     CarStats? carStats = null;
     public PlayerCar? car;
     [NotCopied] public SceneObject? obj;
+    /// <summary>Load items made for this drive; <see cref="AboardCount"/> of them are still in the trunk.</summary>
+    [NotCopied] public int loadedCount;
     public ForceMode mode;
     public float minJumpForce;
     public float maxJumpForce;
@@ -47,6 +49,9 @@ public class CarryObject : Behaviour
         ForceTest();
     }
 
+    /// <summary>Load items still in the trunk: those not yet fallen out (a fallen item leaves the load).</summary>
+    public int AboardCount => obj == null || obj.IsDestroyed ? 0 : obj.Transform.ChildCount;
+
     /// <summary>Makes the load under the carry point from the ball or crate template, as the current level asks.</summary>
     public void SpawnObjects()
     {
@@ -59,6 +64,7 @@ public class CarryObject : Behaviour
         obj.Transform.LocalPosition = objectPosOffset;
         obj.Transform.LocalRotation = objectRotOffset;
         obj.Transform.LocalScale = Vector3.One;
+        loadedCount = obj.Transform.ChildCount;
 
         bool balls = obj.Name == BallLoadName;
         var items = obj.Transform.Children;

@@ -37,7 +37,7 @@ public class HealtControl : Behaviour
         if (currentHealt <= 0f && game != null && game.gameStatus == GameStatus.PLAY)
         {
             // Whichever car this health belongs to, it is the player's car that is lost.
-            // TODO(crash): wreck the player's car (PlayerCar.Dead) here once the crash lands.
+            UpgradeManager.Instance?.mainPlayer?.Dead();
             game.Fail(FailCause.HEALTH);
             return;
         }

@@ -115,6 +115,7 @@ public sealed class GameSession
 
     void RestoreProgress(IReadOnlyList<SavedValue> progress)
     {
+        using var oneWrite = Host.Store.Batch();
         foreach (var value in progress)
         {
             if (value.IsFloat) Host.Store.SetFloat(value.Key, value.FloatValue);

@@ -20,7 +20,9 @@ namespace Sessions;
 /// save LevelIndex int 5
 /// save Coin float 12
 /// frames 2712
-/// input 0 0 0 540 960     # frame, pointer bits (down 1, held 2, up 4), held-key bits, pointer x, y
+/// +0 0 k0 @540,960         # frames since the last line, pointer bits (down 1, held 2, up 4, window unfocused 8),
+/// +30 3                     #   then the held-key bits (k) and the pointer's place (@) when they changed
+/// +1 4
 /// end 1a2b3c4d5e6f7081    # the first 8 bytes of the SHA-256 of every byte before this line
 /// </code>
 /// </summary>
@@ -72,13 +74,18 @@ public sealed class RunRecord
             text.Append(value.IsFloat ? value.FloatValue.ToString("R", CultureInfo.InvariantCulture) : value.IntValue.ToString(CultureInfo.InvariantCulture)).Append('\n');
         }
         text.Append("frames ").Append(Input.Frames.ToString(CultureInfo.InvariantCulture)).Append('\n');
+        var last = new InputTrack.Entry(0, 0, 0, default);
         foreach (var e in Input.Entries)
         {
-            text.Append("input ").Append(e.Frame.ToString(CultureInfo.InvariantCulture))
-                .Append(' ').Append(e.Pointer.ToString(CultureInfo.InvariantCulture))
-                .Append(' ').Append(e.Keys.ToString(CultureInfo.InvariantCulture))
-                .Append(' ').Append(e.Position.X.ToString("R", CultureInfo.InvariantCulture))
-                .Append(' ').Append(e.Position.Y.ToString("R", CultureInfo.InvariantCulture)).Append('\n');
+            // Only what changed: frames since the last entry, the pointer's bits, then the keys and the place when they moved.
+            text.Append('+').Append((e.Frame - last.Frame).ToString(CultureInfo.InvariantCulture))
+                .Append(' ').Append(e.Pointer.ToString(CultureInfo.InvariantCulture));
+            if (e.Keys != last.Keys) text.Append(" k").Append(e.Keys.ToString(CultureInfo.InvariantCulture));
+            if (e.Position != last.Position)
+                text.Append(" @").Append(e.Position.X.ToString("R", CultureInfo.InvariantCulture))
+                    .Append(',').Append(e.Position.Y.ToString("R", CultureInfo.InvariantCulture));
+            text.Append('\n');
+            last = e;
         }
         string checksum = Checksum(text.ToString());
         text.Append("end ").Append(checksum).Append('\n');
@@ -104,12 +111,15 @@ public sealed class RunRecord
         int? seed = null, frames = null;
         var progress = new List<SavedValue>();
         var input = new InputTrack();
+        var last = new InputTrack.Entry(0, 0, 0, default);
         for (int n = 1; n < lines.Length - 1; n++)
         {
             string where = $"{source}:{n + 1}";
             var words = lines[n].Split(' ');
             switch (words[0])
             {
+                case "":
+                    throw new FormatException($"{where}: unexpected empty line");
                 case "version" when words.Length == 2: version = words[1]; break;
                 case "seed" when words.Length == 2: seed = Int(words[1], where); break;
                 case "save" when words.Length == 4 && words[2] is "int" or "float":
@@ -117,10 +127,9 @@ public sealed class RunRecord
                     progress.Add(new SavedValue(words[1], isFloat, isFloat ? 0 : Int(words[3], where), isFloat ? Float(words[3], where) : 0f));
                     break;
                 case "frames" when words.Length == 2: frames = Int(words[1], where); break;
-                case "input" when words.Length == 6:
-                    var entry = new InputTrack.Entry(Int(words[1], where), Int(words[2], where), Int(words[3], where),
-                        new Vector2(Float(words[4], where), Float(words[5], where)));
-                    try { input.Append(entry); }
+                case ['+', ..] when words.Length is >= 2 and <= 4:
+                    last = ReadEntry(words, last, where);
+                    try { input.Append(last); }
                     catch (ArgumentException e) { throw new FormatException($"{where}: {e.Message}"); }
                     break;
                 default:
@@ -135,6 +144,27 @@ public sealed class RunRecord
         catch (ArgumentOutOfRangeException e) { throw new FormatException($"{source}: {e.Message.Split('(')[0].Trim()}"); }
         return new RunRecord(version, seed.Value, progress, input);
     }
+
+    /// <summary>An input line: "+frames pointer", then "k" and the held keys and "@x,y" when they changed.</summary>
+    static InputTrack.Entry ReadEntry(string[] words, InputTrack.Entry last, string where)
+    {
+        int frame = last.Frame + NonNegative(words[0][1..], where);
+        int pointer = NonNegative(words[1], where);
+        int keys = last.Keys;
+        var position = last.Position;
+        for (int w = 2; w < words.Length; w++)
+        {
+            var word = words[w];
+            if (word.StartsWith('k')) keys = NonNegative(word[1..], where);
+            else if (word.StartsWith('@') && word.IndexOf(',') is int comma and > 0)
+                position = new Vector2(Float(word[1..comma], where), Float(word[(comma + 1)..], where));
+            else throw new FormatException($"{where}: \"{Shown(word)}\" is neither keys (k…) nor a place (@x,y)");
+        }
+        return new InputTrack.Entry(frame, pointer, keys, position);
+    }
+
+    static int NonNegative(string word, string where)
+        => Int(word, where) is int v and >= 0 ? v : throw new FormatException($"{where}: \"{Shown(word)}\" is not a count of 0 or more");
 
     static int Int(string word, string where)
         => int.TryParse(word, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v) && v >= -1_000_000_000

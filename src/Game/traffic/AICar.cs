@@ -8,7 +8,8 @@ namespace CarLevel;
 /// intersection placed it to <see cref="targetPos"/> at <see cref="speed"/>, its body bobbing on
 /// <see cref="carMesh"/>, and vanishes on arrival. Placing it lights its intersection's lamp
 /// "Green" (the side street has the way); its arrival puts the lamp out again. It runs whatever
-/// the game's state, as the traffic of the town does not wait for the player.
+/// the game's state, as the traffic of the town does not wait for the player. An arrived car is
+/// switched off and kept by its intersection to be sent again, rather than destroyed and made anew.
 /// </summary>
 public class AICar : Behaviour
 {
@@ -33,6 +34,9 @@ public class AICar : Behaviour
     /// <summary>The intersection that placed the car.</summary>
     public SceneObject? parent;
 
+    /// <summary>What the car was copied from, so that its intersection can send it again.</summary>
+    [NotCopied] internal SceneObject? template;
+
     /// <summary>Places the car at <paramref name="startPos"/> facing <paramref name="targetPos"/> and starts its
     /// crossing; lights the lamp's "Green" if it is not lit. Set <see cref="parent"/> first.</summary>
     public void SetAICar(Vector3 startPos, Vector3 targetPos, float speed, float shakeFreq, float shakeAmp)
@@ -45,6 +49,8 @@ public class AICar : Behaviour
         if (heading.LengthSquared() > ArrivedSquared) Transform.Rotation = Rotations.LookRotation(heading, Vector3.UnitY);
         this.shakeFreq = shakeFreq;
         this.shakeAmp = shakeAmp;
+        // A car sent again starts its bobbing afresh, as a new one does on its first frame.
+        time = 0f;
 
         var lamp = Lamp();
         if (lamp == null) return;
@@ -78,6 +84,12 @@ public class AICar : Behaviour
             // Without a lamp the arrival stops here: the car stays where it came to rest.
             if (lamp == null) return;
             if (lamp.GetBool(TrafficLampMotion.GreenBool)) lamp.SetBool(TrafficLampMotion.GreenBool, false);
+            var road = parent?.GetBehaviour<IntersectionRoad>();
+            if (road != null && template != null)
+            {
+                road.Arrived(this);
+                return;
+            }
             Destroy(Object);
         }
 

@@ -5,7 +5,8 @@ using LooseLoad.Platform;
 /// The rival's driver, on the rival's car. It reacts to the zones the car drives into: on a
 /// dangerous road piece it slows and leaves skid marks, and speeds up again when it leaves the
 /// piece; at an intersection it stops until the traffic lamp's "Green" is lit; at a barrier it
-/// stops until the arm is up. <see cref="brain"/> (meant as 0 to 100) says how well it drives:
+/// stops until the arm is no longer down, nor coming down (let go while it still swings down, the
+/// car would drive under it as it lands). <see cref="brain"/> (meant as 0 to 100) says how well it drives:
 /// the higher, the faster it cruises and the quicker it stops, and the gentler it speeds up.
 /// While it is inside a zone it has reacted to, it ignores every other zone it meets.
 /// </summary>
@@ -27,6 +28,8 @@ public class EnemyControl : Behaviour
     SceneObject? carObstacles;
     SceneObject? barrier;
     bool enter;
+    // The barrier's arm as it stood the frame before, degrees up from across the road; NaN until a frame has seen it.
+    float armWas = float.NaN;
 
     /// <summary>The intersection zone the car waits at for the lamp; null when it waits at none.</summary>
     internal SceneObject? WaitingAtLamp => carObstacles;
@@ -109,6 +112,7 @@ public class EnemyControl : Behaviour
         {
             Stop(car, 0f);
             barrier = zone;
+            armWas = float.NaN;
             enter = true;
         }
     }
@@ -143,11 +147,23 @@ public class EnemyControl : Behaviour
         if (barrier != null)
         {
             if (barrier.GetBehaviour<Barrier>() is not { } arm) return;
-            if (!arm.active)
+            float up = ArmUp(arm);
+            // Which way the arm swings takes two sightings: the first frame only looks.
+            bool swingSeen = !float.IsNaN(armWas);
+            bool comingDown = swingSeen && up < armWas - ArmStillDegrees;
+            armWas = up;
+            if (swingSeen && !arm.active && !comingDown)
             {
                 Go(car);
                 barrier = null;
             }
         }
     }
+
+    /// <summary>Less than this change of the arm's angle in a frame is an arm standing still, degrees.</summary>
+    const float ArmStillDegrees = 0.01f;
+
+    /// <summary>How far the barrier's arm stands up from lying across the road, degrees; 0 without an arm.</summary>
+    static float ArmUp(Barrier? barrier)
+        => barrier?.arm is { } arm ? Rotations.Angle(System.Numerics.Quaternion.Identity, arm.LocalRotation) : 0f;
 }

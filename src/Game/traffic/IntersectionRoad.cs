@@ -15,6 +15,14 @@ public class IntersectionRoad : Behaviour
     /// <summary>Seconds between two cars of one wave.</summary>
     public const float CarSpacingSeconds = 0.5f;
 
+    /// <summary>Metres kept between a car of a wave and the one before it.</summary>
+    public const float CarGapMetres = 0.6f;
+
+    /// <summary>Seconds between two cars of a wave at the most: half a second, or longer when a car of
+    /// <paramref name="longestCar"/> metres would otherwise drive into the one ahead.</summary>
+    public static float LongestSpacingSeconds(float speed, float longestCar)
+        => speed > 0f ? Math.Max(CarSpacingSeconds, (longestCar + CarGapMetres) / speed) : CarSpacingSeconds;
+
     public SceneObject? startTransform;
     public SceneObject? endTransform;
     /// <summary>Bounds of the pause drawn before each wave, seconds.</summary>
@@ -42,6 +50,24 @@ public class IntersectionRoad : Behaviour
     static readonly WaitSeconds betweenCars = new(CarSpacingSeconds);
 
     [NotCopied] WaveWarning? warning;
+    // Made on first use: a copied intersection starts with no cars of its own to send again.
+    [NotCopied] CrossingCarPool? pool;
+    [NotCopied] AICar? lastPlaced;
+    [NotCopied] float lastLength;
+
+    bool RoomBehind(AICar? ahead, float aheadLength, float length)
+    {
+        if (ahead == null || !ahead.Object.ActiveInHierarchy || startTransform == null) return true;
+        float travelled = System.Numerics.Vector3.Distance(ahead.Transform.Position, startTransform.Transform.Position);
+        return travelled >= (aheadLength + length) / 2f + CarGapMetres;
+    }
+
+    static float CarLength(SceneObject template) => template.GetBehaviour<BoxCollider>()?.Size.Z ?? 0f;
+
+    /// <summary>An arrived car leaves the road; it is sent again later.</summary>
+    internal void Arrived(AICar car) => Pool.Return(car);
+
+    CrossingCarPool Pool => pool ??= new CrossingCarPool();
 
     /// <summary>Cars placed in the current wave.</summary>
     internal int StackCar => stackCar;
@@ -64,7 +90,7 @@ public class IntersectionRoad : Behaviour
 
     /// <summary>
     /// The traffic: waits <paramref name="delay"/>, then places the wave's next car half a second
-    /// after the last one, or ends the wave and waits a drawn pause. One routine carries the whole
+    /// after the last one (later if it would not fit behind it), or ends the wave and waits a drawn pause. One routine carries the whole
     /// chain, each turn of its loop one step of it.
     /// </summary>
     public IEnumerator CreateCarRoutine(float delay)
@@ -80,9 +106,12 @@ public class IntersectionRoad : Behaviour
                 while (stackCar == 0 && warning != null && warning.MustWait()) yield return null;
                 if (cars.Count == 0) yield break;
                 var template = cars[Host.Random.Range(0, cars.Count)];
-                var car = Instantiate(template);
-                var driver = car.GetBehaviour<AICar>();
+                float length = CarLength(template);
+                // Half a second behind a longer car it would drive into it: it waits at the street's end for room.
+                while (stackCar > 0 && !RoomBehind(lastPlaced, lastLength, length)) yield return null;
+                var driver = Pool.Take(this, template, out _);
                 if (driver == null || startTransform == null || endTransform == null) yield break;
+                (lastPlaced, lastLength) = (driver, length);
                 driver.parent = Object;
                 driver.SetAICar(startTransform.Transform.Position, endTransform.Transform.Position, speed,
                     Host.Random.Range(minFreq, maxFreq), Host.Random.Range(minAmp, maxAmp));

@@ -4,18 +4,106 @@ using LooseLoad.Platform;
 namespace CarLevel;
 
 /// <summary>
-/// A pedestrian, tagged "StreetAI": its body renderer and, once walking, its animator, speed and
-/// target. Holds the values its template gives it; its walking arrives with the hazards.
+/// A pedestrian, tagged "StreetAI": it walks in a straight line to its target at its speed, its
+/// limbs swinging with its animator, and vanishes when it arrives. A car that touches it knocks it
+/// over (<see cref="HitCar"/>): the animator stops, every body of the figure goes limp and is
+/// thrown, and it never walks again. Its bodies are kinematic while it walks, so they follow the walk.
 /// </summary>
 public class Pedestrian : Behaviour
 {
+    /// <summary>Squared distance to the target below which the walker has arrived (within 1e-5 m).</summary>
+    const float ArrivedSquared = 9.9999994e-11f;
+
+    /// <summary>Metres above its feet where a car's push strikes the walker.</summary>
+    const float StrikeHeight = 1.1f;
+
     /// <summary>Its material colour is the pedestrian's body colour.</summary>
     public MeshRenderer? characterSkin;
     Animator? anim = null;
     float speed = 0f;
     Vector3 targetPos = default;
 
+    [NotCopied] bool knockedOver;
+    /// <summary>The crossing that sent the walker, told when it vanishes.</summary>
+    [NotCopied] internal PedestrianManager? crossing;
+    readonly List<PhysicsBody> bodies = new();
+
     internal Animator? Anim => anim;
-    internal float Speed => speed;
-    internal Vector3 TargetPos => targetPos;
+    /// <summary>Walking speed, metres per second; 0 once knocked over or stopped.</summary>
+    public float Speed => speed;
+    /// <summary>Where the walker is going.</summary>
+    public Vector3 TargetPos => targetPos;
+    /// <summary>True once a car has knocked the walker over.</summary>
+    public bool KnockedOver => knockedOver;
+
+    /// <summary>Sends the walker from <paramref name="startPos"/> toward <paramref name="target"/> at
+    /// <paramref name="walkSpeed"/> metres per second, facing where it goes.</summary>
+    public void SetPedestrian(Vector3 startPos, Vector3 target, float walkSpeed)
+    {
+        speed = walkSpeed;
+        Transform.Position = startPos;
+        targetPos = target;
+        var ahead = target - startPos;
+        if (ahead.LengthSquared() > 1e-10f) Transform.Rotation = Rotations.LookRotation(ahead, Vector3.UnitY);
+    }
+
+    /// <summary>Sets the kinematic flag of every body of the figure that is active.</summary>
+    public void KinematicSet(bool kinematic)
+    {
+        Object.GetBehavioursInChildren(bodies);
+        foreach (var body in bodies) body.IsKinematic = kinematic;
+        bodies.Clear();
+    }
+
+    /// <summary>Knocks the walker over: the walk stops and every body is freed and pushed by
+    /// <paramref name="direction"/> × <paramref name="force"/> newtons over one step. A second hit throws it again.</summary>
+    public void HitCar(Vector3 direction, float force)
+    {
+        if (anim != null) anim.Enabled = false;
+        KinematicSet(false);
+        Object.GetBehavioursInChildren(bodies);
+        foreach (var body in bodies)
+        {
+            body.Velocity = Vector3.Zero;
+            body.IsKinematic = false;
+            // The walker's own body, whose middle is at its feet, is struck at the chest, so it tumbles.
+            if (body.Object == Object) body.AddForceAtPosition(direction * force, Transform.Position + Vector3.UnitY * StrikeHeight, ForceMode.FORCE);
+            else body.AddForce(direction * force, ForceMode.FORCE);
+        }
+        bodies.Clear();
+        speed = 0f;
+        knockedOver = true;
+    }
+
+    /// <summary>Stops the walker where it stands, its limbs coming to rest.</summary>
+    public void CarCrush()
+    {
+        anim?.SetTrigger(WalkingFigureMotion.IdleTrigger);
+        speed = 0f;
+    }
+
+    protected override void FirstFrame()
+    {
+        anim = GetBehaviour<Animator>();
+        KinematicSet(true);
+    }
+
+    protected override void Frame()
+    {
+        // A body on the ground belongs to physics now; it stays until the scene ends.
+        if (knockedOver) return;
+        var here = Transform.Position;
+        var next = MoveTowards(here, targetPos, speed * DeltaTime);
+        if (next != here) Transform.Position = next;
+        if ((targetPos - next).LengthSquared() < ArrivedSquared) Destroy(Object);
+    }
+
+    protected override void Destroyed() => crossing?.Forget(this);
+
+    static Vector3 MoveTowards(Vector3 from, Vector3 to, float maxStep)
+    {
+        var gap = to - from;
+        float distance = gap.Length();
+        return distance <= maxStep || distance < 1e-9f ? to : from + gap / distance * maxStep;
+    }
 }

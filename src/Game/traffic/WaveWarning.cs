@@ -59,7 +59,7 @@ public sealed class WaveWarning
         if (road.startTransform == null || road.endTransform == null || road.speed <= 0f) return 0f;
         float street = Vector3.Distance(road.startTransform.Transform.Position, road.endTransform.Transform.Position);
         float green = street / road.speed;
-        float lastOff = (road.MostCarsInWave - 1) * IntersectionRoad.CarSpacingSeconds
+        float lastOff = (road.MostCarsInWave - 1) * IntersectionRoad.LongestSpacingSeconds(road.speed, longestCar)
             + (street / 2f + roadHalfWidth + longestCar / 2f) / road.speed;
         return Math.Max(green, lastOff);
     }

@@ -17,7 +17,8 @@ public sealed class InputTrack
     /// <summary>One frame whose input differs from the one before. <paramref name="Keys"/> has bit k set while key k is held.</summary>
     public readonly record struct Entry(int Frame, int Pointer, int Keys, Vector2 Position);
 
-    readonly List<Entry> entries = new();
+    // Room for a long drive up front, so noting a frame does not grow the list mid-level.
+    readonly List<Entry> entries = new(1024);
 
     public IReadOnlyList<Entry> Entries => entries;
 
@@ -46,7 +47,7 @@ public sealed class InputTrack
     /// <summary>Appends an entry as read back from a record; entries must come in frame order.</summary>
     public void Append(Entry entry)
     {
-        if (entry.Frame < Frames) throw new ArgumentException($"frame {entry.Frame} comes after frame {Frames - 1}", nameof(entry));
+        if (entry.Frame < Frames) throw new ArgumentException($"frame {entry.Frame} is not after frame {Frames - 1}, the one before it", nameof(entry));
         entries.Add(entry);
         Frames = entry.Frame + 1;
     }

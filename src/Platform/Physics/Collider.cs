@@ -76,6 +76,24 @@ public abstract class Collider : Behaviour
         rotation = Transform.Rotation * ShapeRotation;
     }
 
+    /// <summary>Pose of the shape's frame in the frame of <paramref name="body"/> (its object or an
+    /// ancestor's), from the local values in between: a wall set square on a car stays exactly
+    /// square and in place however far the car drives, where a pose read back through world
+    /// coordinates would lose digits.</summary>
+    internal void ShapeFrameOnBody(Transform body, out Vector3 position, out Quaternion rotation)
+    {
+        position = center;
+        rotation = ShapeRotation;
+        for (var t = Transform; t != null && t != body; t = t.Parent)
+        {
+            position = Vector3.Transform(position * t.LocalScale, t.LocalRotation) + t.LocalPosition;
+            rotation = t.LocalRotation * rotation;
+        }
+        // The solver's body has no scale: the body's own is carried by the offsets.
+        position *= body.LossyScale;
+        rotation = Quaternion.Normalize(rotation);
+    }
+
     internal static Vector3 AbsScale(Vector3 s) => new(MathF.Abs(s.X), MathF.Abs(s.Y), MathF.Abs(s.Z));
 }
 
@@ -182,7 +200,12 @@ internal sealed class ColliderState
     public Vector3 ObjectPosition { get; set; }
     public Quaternion ObjectRotation { get; set; } = Quaternion.Identity;
     public int ObjectPoseVersion { get; set; } = -1;
+    /// <summary>For a collider on a child of its body's object: each transform from the collider's
+    /// object up to the body's, with its local version when the shape was last placed.</summary>
+    public ChainLink[] Chain { get; set; } = [];
     public string? LayerName { get; set; }
     public int Layer { get; set; }
     public bool PendingRebind { get; set; }
 }
+
+internal readonly record struct ChainLink(Transform Transform, int Version);

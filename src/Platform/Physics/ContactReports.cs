@@ -60,18 +60,18 @@ internal sealed class ContactReports
             switch (r.kind)
             {
                 case Kind.TRIGGER_ENTER:
-                    Send(r.a, r.bodyA, static (b, other, _) => b.TriggerEnter(other), r.b, null);
-                    Send(r.b, r.bodyB, static (b, other, _) => b.TriggerEnter(other), r.a, null);
+                    Send(r.a, r.bodyA, static (b, own, other, _) => b.TriggerEnter(own, other), r.b, null);
+                    Send(r.b, r.bodyB, static (b, own, other, _) => b.TriggerEnter(own, other), r.a, null);
                     break;
                 case Kind.TRIGGER_LEAVE:
-                    Send(r.a, r.bodyA, static (b, other, _) => b.TriggerLeave(other), r.b, null);
-                    Send(r.b, r.bodyB, static (b, other, _) => b.TriggerLeave(other), r.a, null);
+                    Send(r.a, r.bodyA, static (b, own, other, _) => b.TriggerLeave(own, other), r.b, null);
+                    Send(r.b, r.bodyB, static (b, own, other, _) => b.TriggerLeave(own, other), r.a, null);
                     break;
                 default:
                     Fill(forA, r.a, r.bodyA, r.b, r.bodyB, r.linearB, r.velocityB - r.velocityA, r.normal, r.point);
-                    Send(r.a, r.bodyA, static (b, _, c) => b.CollisionBegin(c!), r.b, forA);
+                    Send(r.a, r.bodyA, static (b, _, _, c) => b.CollisionBegin(c!), r.b, forA);
                     Fill(forB, r.b, r.bodyB, r.a, r.bodyA, r.linearA, r.velocityA - r.velocityB, -r.normal, r.point);
-                    Send(r.b, r.bodyB, static (b, _, c) => b.CollisionBegin(c!), r.a, forB);
+                    Send(r.b, r.bodyB, static (b, _, _, c) => b.CollisionBegin(c!), r.a, forB);
                     break;
             }
         }
@@ -91,13 +91,13 @@ internal sealed class ContactReports
         c.Point = point;
     }
 
-    static void Send(Collider self, PhysicsBody? body, Action<Behaviour, Collider, Collision?> hook, Collider other, Collision? collision)
+    static void Send(Collider self, PhysicsBody? body, Action<Behaviour, Collider, Collider, Collision?> hook, Collider other, Collision? collision)
     {
-        SendTo(self.Object, hook, other, collision);
-        if (body != null && body.Object != self.Object) SendTo(body.Object, hook, other, collision);
+        SendTo(self.Object, hook, self, other, collision);
+        if (body != null && body.Object != self.Object) SendTo(body.Object, hook, self, other, collision);
     }
 
-    static void SendTo(SceneObject target, Action<Behaviour, Collider, Collision?> hook, Collider other, Collision? collision)
+    static void SendTo(SceneObject target, Action<Behaviour, Collider, Collider, Collision?> hook, Collider self, Collider other, Collision? collision)
     {
         if (target.IsDestroyed) return;
         var behaviours = target.Behaviours;
@@ -106,7 +106,7 @@ internal sealed class ContactReports
         for (int i = 0; i < count && i < behaviours.Count; i++)
         {
             var b = behaviours[i];
-            if (b.IsActiveAndEnabled) hook(b, other, collision);
+            if (b.IsActiveAndEnabled) hook(b, self, other, collision);
         }
     }
 }

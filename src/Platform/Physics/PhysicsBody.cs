@@ -204,6 +204,8 @@ internal sealed class BodyState(RigidBody rigid, Transform transform)
     public Vector3 PendingImpulse { get; set; }
     public Vector3 PendingAngularImpulse { get; set; }
     public int Depth { get; set; }
+    /// <summary>The body on the parent object, when that one is dynamic too: it is written first.</summary>
+    public BodyState? ParentState { get; set; }
     // Pose written to the transform after the last step, to tell the game's own moves from a moving parent.
     public Vector3 WrittenLocalPosition { get; set; }
     public Quaternion WrittenLocalRotation { get; set; }
@@ -211,4 +213,9 @@ internal sealed class BodyState(RigidBody rigid, Transform transform)
     public Quaternion WrittenWorldRotation { get; set; }
     public Transform? WrittenParent { get; set; }
     public KinematicTrack track;
+    /// <summary>A kinematic body's transform pose version when it was last driven to no motion at all (−1: moving),
+    /// and the pose it stood at.</summary>
+    public int StandingVersion { get; set; } = -1;
+    public Vector3 StandingPosition { get; set; }
+    public Quaternion StandingRotation { get; set; }
 }

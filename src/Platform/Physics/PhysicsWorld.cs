@@ -28,6 +28,7 @@ public sealed class PhysicsWorld : IDisposable
     readonly World world;
     readonly List<PhysicsBody> bodies = new();
     readonly List<BodyState> writeOrder = new();
+    readonly Dictionary<Transform, BodyState> writtenByTransform = new(ReferenceEqualityComparer.Instance);
     readonly List<Collider> colliders = new();
     readonly List<Collider> triggers = new();
     readonly List<Collider> staticSolids = new();
@@ -42,6 +43,9 @@ public sealed class PhysicsWorld : IDisposable
     readonly TriggerTracker triggerTracker = new();
     int ignoredLayerPairs;
     int nextColliderId = 1;
+    // The write order holds until a body comes, goes or changes kind, or the hierarchy changes.
+    bool writeOrderStale = true;
+    int writeOrderHierarchy;
     double simTime;
     double shownTime = double.NegativeInfinity;
     bool disposed;
@@ -86,6 +90,10 @@ public sealed class PhysicsWorld : IDisposable
 
     /// <summary>The solver itself, for measurements.</summary>
     internal World Solver => world;
+
+    /// <summary>For measurements: when set, each step's wall-clock microseconds (the layer's work and the
+    /// solver's, up to the delivery of the step's reports to the game) are added to it.</summary>
+    internal List<double>? StepTimes { get; set; }
 
     /// <summary>Makes colliders on layers <paramref name="a"/> and <paramref name="b"/> pass through
     /// each other and ignore each other's triggers (or meet again, with <paramref name="ignore"/> false).</summary>
@@ -134,6 +142,7 @@ public sealed class PhysicsWorld : IDisposable
         rb.Velocity = body.RestVelocity.ToJ();
         rb.AngularVelocity = body.RestAngularVelocity.ToJ();
         bodies.Add(body);
+        writeOrderStale = true;
 
         // Colliders that joined before this body (earlier on the object, or while it was away) move onto it.
         scratchColliders.Clear();
@@ -172,6 +181,7 @@ public sealed class PhysicsWorld : IDisposable
         body.rigid = null;
         body.state = null;
         bodies.Remove(body);
+        writeOrderStale = true;
     }
 
     internal void MotionChanged(PhysicsBody body)
@@ -179,7 +189,9 @@ public sealed class PhysicsWorld : IDisposable
         var rb = body.rigid!;
         bool wasKinematic = rb.MotionType == MotionType.Kinematic;
         ApplyMotion(body, rb);
+        writeOrderStale = true;
         var state = body.state!;
+        state.StandingVersion = -1;
         if (body.IsKinematic && !wasKinematic)
             state.track.Reset(SampleTime(), body.Transform.Position, body.Transform.Rotation);
         else if (!body.IsKinematic && wasKinematic)
@@ -280,18 +292,21 @@ public sealed class PhysicsWorld : IDisposable
         var cs = c.state!;
         cs.PendingRebind = false;
         cs.Body = body;
-        c.ShapeFrameFromTransform(out var position, out var rotation);
         var shape = c.CreateShape(c, c.Transform.LossyScale);
         cs.Shape = shape;
         if (body != null)
         {
-            var inverse = Quaternion.Conjugate(body.Transform.Rotation);
-            cs.LocalPosition = Vector3.Transform(position - body.Transform.Position, inverse);
-            cs.LocalRotation = Quaternion.Normalize(inverse * rotation);
+            c.ShapeFrameOnBody(body.Transform, out var local, out var localRotation);
+            cs.LocalPosition = local;
+            cs.LocalRotation = localRotation;
             body.state!.Colliders.Add(c);
             // A collider on a child object may move on its body (a leaning car body): it is followed.
             bool onChild = c.Object != body.Object;
-            if (onChild) childColliders.Add(c);
+            if (onChild)
+            {
+                childColliders.Add(c);
+                RecordChain(cs, c.Transform, body.Transform);
+            }
             if (!c.IsTrigger)
             {
                 bool offset = onChild || cs.LocalPosition.LengthSquared() > 1e-12f || !JitterMath.NearlySame(cs.LocalRotation, Quaternion.Identity, 1e-7f);
@@ -307,6 +322,7 @@ public sealed class PhysicsWorld : IDisposable
         }
         else if (!c.IsTrigger)
         {
+            c.ShapeFrameFromTransform(out var position, out var rotation);
             var sb = world.CreateRigidBody();
             sb.AddShape(shape, MassInertiaUpdateMode.Preserve);
             sb.Position = position.ToJ();
@@ -438,6 +454,7 @@ public sealed class PhysicsWorld : IDisposable
     internal void Step(float dt)
     {
         if (disposed) return;
+        long started = StepTimes != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
         // The host's physics clock, not a count of our own steps: time the host dropped (an overlong
         // frame) must not leave the shown poses extrapolated ever further ahead of the simulation.
         simTime = Scene.Host.Time.FixedTimePrecise;
@@ -470,8 +487,21 @@ public sealed class PhysicsWorld : IDisposable
             var st = b.state!;
             if (b.IsKinematic)
             {
-                st.track.Record(sampleTime, b.Transform.Position, b.Transform.Rotation);
-                Drive(rb, st, endTime, dt);
+                var t = b.Transform;
+                // A body left standing since the last step (a walker waiting at the kerb) keeps the zero
+                // velocity it has; its track still hears the time, so a move later is timed from now.
+                if (st.StandingVersion == t.PoseVersion && rb.Velocity == JVector.Zero && rb.AngularVelocity == JVector.Zero)
+                    st.track.Record(sampleTime, st.StandingPosition, st.StandingRotation);
+                else
+                {
+                    var position = t.Position;
+                    var rotation = t.Rotation;
+                    st.track.Record(sampleTime, position, rotation);
+                    bool standing = Drive(rb, st, endTime, dt);
+                    st.StandingVersion = standing ? t.PoseVersion : -1;
+                    st.StandingPosition = position;
+                    st.StandingRotation = rotation;
+                }
                 st.PendingImpulse = Vector3.Zero;
                 st.PendingAngularImpulse = Vector3.Zero;
             }
@@ -487,8 +517,30 @@ public sealed class PhysicsWorld : IDisposable
 
         var host = Scene.Host;
         WriteBack(host.InFrame ? host.Time.TimePrecise : simTime);
+        if (Bounds is { } bounds) ParkStrays(bounds.min, bounds.max);
         triggerTracker.Update(world, triggers, this, reports);
+        StepTimes?.Add(System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMicroseconds);
         reports.Deliver();
+    }
+
+    /// <summary>The box dynamic bodies must stay in, world space; null for none. A body that leaves it
+    /// (thrown off the level, or fallen through it) is stopped where it is, weightless and asleep, so that
+    /// nothing flies or falls for ever. It wakes only when the game pushes or moves it.</summary>
+    public (Vector3 min, Vector3 max)? Bounds { get; set; }
+
+    void ParkStrays(Vector3 min, Vector3 max)
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i].rigid!;
+            if (rb.MotionType != MotionType.Dynamic || !rb.IsActive) continue;
+            var p = rb.Position;
+            if (p.X >= min.X && p.Y >= min.Y && p.Z >= min.Z && p.X <= max.X && p.Y <= max.Y && p.Z <= max.Z) continue;
+            rb.Velocity = JVector.Zero;
+            rb.AngularVelocity = JVector.Zero;
+            rb.AffectedByGravity = false;
+            rb.SetActivationState(false);
+        }
     }
 
     void Place(PhysicsBody b, double sampleTime)
@@ -505,11 +557,14 @@ public sealed class PhysicsWorld : IDisposable
             rb.AngularVelocity = JVector.Zero;
         }
         st.track.Reset(sampleTime, p, q);
+        st.StandingVersion = -1;
         RememberWritten(st, p, q);
         st.NeedsPlacement = false;
     }
 
-    static void Drive(RigidBody rb, BodyState st, double endTime, float dt)
+    /// <summary>Gives a kinematic body the velocity that brings it to its track's pose at <paramref name="endTime"/>;
+    /// true when that is none at all.</summary>
+    static bool Drive(RigidBody rb, BodyState st, double endTime, float dt)
     {
         st.track.PoseAt(endTime, out var p, out var q);
         var v = (p - rb.Position.ToV()) / dt;
@@ -519,7 +574,9 @@ public sealed class PhysicsWorld : IDisposable
         if (w.LengthSquared() < 1e-10f) w = Vector3.Zero;
         rb.Velocity = v.ToJ();
         rb.AngularVelocity = w.ToJ();
-        if ((v != Vector3.Zero || w != Vector3.Zero) && !rb.IsActive) rb.SetActivationState(true);
+        bool standing = v == Vector3.Zero && w == Vector3.Zero;
+        if (!standing && !rb.IsActive) rb.SetActivationState(true);
+        return standing;
     }
 
     /// <summary>A dynamic body jumps to its object's pose when the game placed the object itself
@@ -576,25 +633,16 @@ public sealed class PhysicsWorld : IDisposable
     void WriteBack(double renderTime)
     {
         shownTime = renderTime;
-        writeOrder.Clear();
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            var st = bodies[i].state!;
-            if (st.Rigid.MotionType != MotionType.Dynamic) continue;
-            int depth = 0;
-            for (var t = st.Transform.Parent; t != null; t = t.Parent) depth++;
-            st.Depth = depth;
-            // Parents first, so that a child's world pose is not shifted by its parent's write.
-            int at = writeOrder.Count;
-            while (at > 0 && writeOrder[at - 1].Depth > depth) at--;
-            writeOrder.Insert(at, st);
-        }
+        if (writeOrderStale || writeOrderHierarchy != Scene.HierarchyVersion) SortWriteOrder();
         float ahead = (float)(renderTime - simTime);
         // Siblings (the items of one load) share their parent's inverse pose.
         Transform? parent = null;
         int parentVersion = -1;
         var toParent = Matrix4x4.Identity;
         var toParentRotation = Quaternion.Identity;
+        bool parentWritten = false;
+        var parentPosition = Vector3.Zero;
+        float parentInverseScale = 1f;
         for (int i = 0; i < writeOrder.Count; i++)
         {
             var st = writeOrder[i];
@@ -620,15 +668,57 @@ public sealed class PhysicsWorld : IDisposable
                 if (tp != parent || tp.PoseVersion != parentVersion)
                 {
                     parent = tp;
-                    Matrix4x4.Invert(tp.LocalToWorld, out toParent);
-                    toParentRotation = Quaternion.Inverse(tp.Rotation);
                     parentVersion = tp.PoseVersion;
+                    var scale = tp.LossyScale;
+                    // A parent that is a body written a moment ago (a ragdoll's torso under its limbs)
+                    // has its pose at hand: no need to build its matrix and invert it.
+                    parentWritten = st.ParentState != null && scale.X == scale.Y && scale.Y == scale.Z && scale.X != 0f;
+                    if (parentWritten)
+                    {
+                        parentPosition = st.ParentState!.WrittenWorldPosition;
+                        toParentRotation = Quaternion.Conjugate(st.ParentState.WrittenWorldRotation);
+                        parentInverseScale = 1f / scale.X;
+                    }
+                    else
+                    {
+                        Matrix4x4.Invert(tp.LocalToWorld, out toParent);
+                        toParentRotation = Quaternion.Inverse(tp.Rotation);
+                    }
                 }
                 t.LocalRotation = toParentRotation * q;
-                t.LocalPosition = Vector3.Transform(p, toParent);
+                t.LocalPosition = parentWritten
+                    ? Vector3.Transform(p - parentPosition, toParentRotation) * parentInverseScale
+                    : Vector3.Transform(p, toParent);
             }
             RememberWritten(st, p, q);
         }
+    }
+
+    /// <summary>The dynamic bodies, parents first, so that a child's world pose is not shifted by its parent's write.</summary>
+    void SortWriteOrder()
+    {
+        writeOrder.Clear();
+        writtenByTransform.Clear();
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var st = bodies[i].state!;
+            if (st.Rigid.MotionType != MotionType.Dynamic) continue;
+            int depth = 0;
+            for (var t = st.Transform.Parent; t != null; t = t.Parent) depth++;
+            st.Depth = depth;
+            int at = writeOrder.Count;
+            while (at > 0 && writeOrder[at - 1].Depth > depth) at--;
+            writeOrder.Insert(at, st);
+            writtenByTransform[st.Transform] = st;
+        }
+        for (int i = 0; i < writeOrder.Count; i++)
+        {
+            var st = writeOrder[i];
+            st.ParentState = st.Transform.Parent is { } tp && writtenByTransform.TryGetValue(tp, out var ps) ? ps : null;
+        }
+        writtenByTransform.Clear();
+        writeOrderStale = false;
+        writeOrderHierarchy = Scene.HierarchyVersion;
     }
 
     static void RememberWritten(BodyState st, Vector3 p, Quaternion q)
@@ -649,10 +739,10 @@ public sealed class PhysicsWorld : IDisposable
             var c = childColliders[i];
             var cs = c.state!;
             var bt = cs.Body!.Transform;
-            c.ShapeFrameFromTransform(out var position, out var rotation);
-            var inverse = Quaternion.Conjugate(bt.Rotation);
-            var local = Vector3.Transform(position - bt.Position, inverse);
-            var localRotation = Quaternion.Normalize(inverse * rotation);
+            // Nothing between the collider and its body moved: it stands where it stood on the body.
+            if (ChainUnchanged(cs, c.Transform, bt)) continue;
+            RecordChain(cs, c.Transform, bt);
+            c.ShapeFrameOnBody(bt, out var local, out var localRotation);
             if (JitterMath.NearlySame(local, cs.LocalPosition, 1e-5f) && JitterMath.NearlySame(localRotation, cs.LocalRotation, 1e-9f)) continue;
             cs.LocalPosition = local;
             cs.LocalRotation = localRotation;
@@ -662,6 +752,28 @@ public sealed class PhysicsWorld : IDisposable
                 moved.Transformation = JMatrix.CreateFromQuaternion(localRotation.ToJ());
             }
         }
+    }
+
+    /// <summary>Notes the local versions of the transforms from a collider's object up to its body's.</summary>
+    static void RecordChain(ColliderState cs, Transform from, Transform body)
+    {
+        int length = 0;
+        for (var t = from; t != null && t != body; t = t.Parent) length++;
+        if (cs.Chain.Length != length) cs.Chain = new ChainLink[length];
+        int i = 0;
+        for (var t = from; t != null && t != body; t = t.Parent) cs.Chain[i++] = new ChainLink(t, t.LocalVersion);
+    }
+
+    static bool ChainUnchanged(ColliderState cs, Transform from, Transform body)
+    {
+        var chain = cs.Chain;
+        int i = 0;
+        for (var t = from; t != body; t = t.Parent)
+        {
+            if (t == null || i == chain.Length || chain[i].Transform != t || chain[i].Version != t.LocalVersion) return false;
+            i++;
+        }
+        return i == chain.Length;
     }
 
     void MoveStatics()
@@ -728,19 +840,19 @@ public sealed class PhysicsWorld : IDisposable
         world.Dispose();
     }
 
-    /// <summary>Keeps out pairs on ignored layers and bodies joined without collision.</summary>
+    /// <summary>Whether two colliders' shapes may touch: not on ignored layers, not on bodies joined without collision.</summary>
+    internal bool MayTouch(ColliderState? sa, ColliderState? sb)
+    {
+        if (sa == null || sb == null) return true;
+        if (LayersIgnored(sa.Layer, sb.Layer)) return false;
+        var ba = sa.Body?.state;
+        return ba == null || sb.Body == null || ba.NoCollide.Count == 0 || !ba.NoCollide.Contains(sb.Body);
+    }
+
+    /// <summary>Keeps out the pairs that may not touch.</summary>
     sealed class PairFilter(PhysicsWorld owner) : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
-        {
-            if (proxyA is not IColliderShape a || proxyB is not IColliderShape b) return true;
-            var sa = a.Owner.state;
-            var sb = b.Owner.state;
-            if (sa == null || sb == null) return true;
-            if (owner.LayersIgnored(sa.Layer, sb.Layer)) return false;
-            var ba = sa.Body?.state;
-            if (ba != null && sb.Body != null && ba.NoCollide.Count > 0 && ba.NoCollide.Contains(sb.Body)) return false;
-            return true;
-        }
+            => proxyA is not IColliderShape a || proxyB is not IColliderShape b || owner.MayTouch(a.Owner.state, b.Owner.state);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace LooseLoad.Platform;
@@ -11,7 +12,9 @@ namespace LooseLoad.Platform;
 /// or stopped overlapping. Triggers stay out of the solver (they would push, and the solver
 /// makes no contacts between kinematic and static bodies anyway): each one queries the
 /// solver's bounding-volume tree for solid shapes, and triggers are tested against each other
-/// directly. Pairs are kept in lists, so reports come in the same order run after run.
+/// directly. Pairs are kept in lists, so reports come in the same order run after run. The
+/// queries find the pairs in the same order every step, so a step whose list matches the last
+/// one in order has nothing to report; only a step where something began or ended looks pairs up.
 /// </summary>
 internal sealed class TriggerTracker
 {
@@ -22,22 +25,43 @@ internal sealed class TriggerTracker
         public PhysicsBody? bodyA, bodyB;
     }
 
+    struct TriggerPose
+    {
+        public Vector3 position;
+        public Quaternion rotation;
+        public JVector jp;
+        public JQuaternion jq;
+        public JBoundingBox box;
+    }
+
     readonly List<IDynamicTreeProxy> hits = new();
+    TriggerPose[] poses = [];
     List<Pair> previous = new(), current = new();
     HashSet<long> previousKeys = new(), currentKeys = new();
 
     public void Update(World world, List<Collider> triggers, PhysicsWorld physics, ContactReports reports)
     {
         current.Clear();
-        currentKeys.Clear();
+        // Each trigger's pose and box once a step: the pair tests below read them many times.
+        if (poses.Length < triggers.Count) poses = new TriggerPose[Math.Max(triggers.Count, poses.Length * 2)];
+        for (int i = 0; i < triggers.Count; i++)
+        {
+            ref var pose = ref poses[i];
+            physics.ShapeFrame(triggers[i], out pose.position, out pose.rotation);
+            pose.jp = pose.position.ToJ();
+            pose.jq = pose.rotation.ToJ();
+            triggers[i].state!.Shape.CalculateBoundingBox(pose.jq, pose.jp, out pose.box);
+        }
         for (int i = 0; i < triggers.Count; i++)
         {
             var t = triggers[i];
             var ts = t.state!;
-            physics.ShapeFrame(t, out var tp, out var tq);
-            var jp = tp.ToJ();
-            var jq = tq.ToJ();
-            ts.Shape.CalculateBoundingBox(jq, jp, out JBoundingBox box);
+            var ownBody = ts.Body?.rigid;
+            var tp = poses[i].position;
+            var tq = poses[i].rotation;
+            var jp = poses[i].jp;
+            var jq = poses[i].jq;
+            var box = poses[i].box;
             hits.Clear();
             world.DynamicTree.Query(hits, box);
             var boxTrigger = ts.Shape as BoxShape;
@@ -45,11 +69,17 @@ internal sealed class TriggerTracker
             var half = boxTrigger != null ? boxTrigger.Size.ToV() * 0.5f : default;
             for (int h = 0; h < hits.Count; h++)
             {
-                if (hits[h] is not RigidBodyShape shape || shape is not IColliderShape owned) continue;
+                // The trigger's own body (a car's trunk walls around its trunk volume) comes first in
+                // most queries and never pairs.
+                if (hits[h] is not RigidBodyShape shape) continue;
+                var body = shape.RigidBody;
+                if (body == ownBody) continue;
+                // A volume of the road never meets the town standing around it.
+                if (ownBody == null && body.MotionType == MotionType.Static) continue;
+                if (shape is not IColliderShape owned) continue;
                 var other = owned.Owner;
                 var os = other.state;
                 if (os == null || !Pairable(physics, ts, os)) continue;
-                var body = shape.RigidBody;
                 var bq = body.Orientation;
                 var bp = body.Position;
                 int verdict = 0;
@@ -67,15 +97,39 @@ internal sealed class TriggerTracker
                 var u = triggers[j];
                 var us = u.state!;
                 if (!Pairable(physics, ts, us)) continue;
-                physics.ShapeFrame(u, out var up, out var uq);
-                var jup = up.ToJ();
-                var juq = uq.ToJ();
-                us.Shape.CalculateBoundingBox(juq, jup, out JBoundingBox ubox);
-                if (!Intersects(box, ubox)) continue;
-                if (!NarrowPhase.Overlap(ts.Shape, us.Shape, jq, juq, jp, jup)) continue;
+                ref var other = ref poses[j];
+                if (!Intersects(box, other.box)) continue;
+                if (!NarrowPhase.Overlap(ts.Shape, us.Shape, jq, other.jq, jp, other.jp)) continue;
                 Add(t, u);
             }
         }
+
+        if (!SameAsPrevious()) ReportChanges(reports);
+        (previous, current) = (current, previous);
+    }
+
+    public void Clear() => previous.Clear();
+
+    bool SameAsPrevious()
+    {
+        if (current.Count != previous.Count) return false;
+        for (int i = 0; i < current.Count; i++)
+        {
+            if (current[i].key != previous[i].key) return false;
+        }
+        return true;
+    }
+
+    void ReportChanges(ContactReports reports)
+    {
+        // Each pair once, in the order found.
+        currentKeys.Clear();
+        int kept = 0;
+        for (int i = 0; i < current.Count; i++)
+            if (currentKeys.Add(current[i].key)) current[kept++] = current[i];
+        current.RemoveRange(kept, current.Count - kept);
+        previousKeys.Clear();
+        for (int i = 0; i < previous.Count; i++) previousKeys.Add(previous[i].key);
 
         for (int i = 0; i < previous.Count; i++)
         {
@@ -87,14 +141,6 @@ internal sealed class TriggerTracker
             var p = current[i];
             if (!previousKeys.Contains(p.key)) reports.TriggerEnter(p.a, p.bodyA, p.b, p.bodyB);
         }
-        (previous, current) = (current, previous);
-        (previousKeys, currentKeys) = (currentKeys, previousKeys);
-    }
-
-    public void Clear()
-    {
-        previous.Clear();
-        previousKeys.Clear();
     }
 
     static bool Pairable(PhysicsWorld physics, ColliderState a, ColliderState b)
@@ -108,7 +154,6 @@ internal sealed class TriggerTracker
     {
         int ia = a.state!.Id, ib = b.state!.Id;
         long key = ia < ib ? ((long)ia << 32) | (uint)ib : ((long)ib << 32) | (uint)ia;
-        if (!currentKeys.Add(key)) return;
         current.Add(new Pair { key = key, a = a, b = b, bodyA = a.state.Body, bodyB = b.state.Body });
     }
 

@@ -150,6 +150,12 @@ public abstract class Behaviour
     protected virtual void PhysicsStep() { }
     protected internal virtual void TriggerEnter(Collider other) { }
     protected internal virtual void TriggerLeave(Collider other) { }
+
+    /// <summary>The trigger reports with the collider of this object (or of a child collider of its body)
+    /// that met <paramref name="other"/>: a body made of several volumes can tell them apart. By default
+    /// they go on to the one-collider hooks.</summary>
+    protected internal virtual void TriggerEnter(Collider own, Collider other) => TriggerEnter(other);
+    protected internal virtual void TriggerLeave(Collider own, Collider other) => TriggerLeave(other);
     protected internal virtual void CollisionBegin(Collision collision) { }
     protected virtual void Quit() { }
     protected virtual void Destroyed() { }

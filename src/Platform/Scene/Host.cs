@@ -146,7 +146,14 @@ public sealed class Host
     /// <summary>The analytics sink, beside the saved progress; opened on first use.</summary>
     public AnalyticsLog Analytics => analytics ??= DataDirectory is { } dir ? AnalyticsLog.Open(dir, ReportLine, Options.Files) : AnalyticsLog.InMemory();
 
-    void ReportLine(string line) => Log(line);
+    void ReportLine(string line)
+    {
+        Notices.Add(line);
+        Log(line);
+    }
+
+    /// <summary>The problem reports of the store, the settings and the analytics, kept for the window to show.</summary>
+    public HostNotices Notices { get; } = new();
 
     /// <summary>Set once <see cref="Quit"/> has run.</summary>
     public bool IsQuitting { get; private set; }

@@ -36,6 +36,11 @@ public sealed class Scene
 
     public SceneObject CreateObject(string name, Transform? parent = null) => new(this, name, parent);
 
+    /// <summary>Goes up whenever an object changes parent, here or anywhere below the roots.</summary>
+    internal int HierarchyVersion { get; private set; }
+
+    internal void HierarchyChanged() => HierarchyVersion++;
+
     internal void AddRoot(SceneObject o) => roots.Add(o);
     internal void RemoveRoot(SceneObject o) => roots.Remove(o);
     internal int RootIndexOf(SceneObject o) => roots.IndexOf(o);

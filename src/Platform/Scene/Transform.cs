@@ -28,19 +28,19 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set { localPosition = value; MarkDirty(); }
+        set { localPosition = value; MarkMoved(); }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set { localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set { localRotation = Quaternion.Normalize(value); MarkMoved(); }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set { localScale = value; MarkDirty(); }
+        set { localScale = value; MarkMoved(); }
     }
 
     /// <summary>Local rotation as Euler angles in degrees (z, then x, then y).</summary>
@@ -136,6 +136,7 @@ public sealed class Transform
         Parent = parent;
         if (parent != null) parent.children.Add(this);
         else Object.Scene.AddRoot(Object);
+        Object.Scene.HierarchyChanged();
 
         if (keepWorld)
         {
@@ -150,7 +151,7 @@ public sealed class Transform
                 localPosition = Vector3.Transform(pos, inv);
             }
         }
-        MarkDirty();
+        MarkMoved();
         Object.ActivationChanged(wasActive);
     }
 
@@ -168,11 +169,27 @@ public sealed class Transform
     /// ancestor's). The physics world compares it to skip static colliders that stood still.</summary>
     internal int PoseVersion { get; private set; }
 
+    /// <summary>Goes up whenever this transform's own place under its parent changes (local position,
+    /// rotation or scale, or the parent itself), not when an ancestor moves. The physics world
+    /// compares it to skip colliders that stood still on a moving body.</summary>
+    internal int LocalVersion { get; private set; }
+
     public int SiblingIndex => Parent == null ? Object.Scene.RootIndexOf(Object) : Parent.children.IndexOf(this);
 
     internal void RemoveChildForDestroy(Transform child) => children.Remove(child);
 
-    internal void DetachFromParentForDestroy() => Parent = null;
+    internal void DetachFromParentForDestroy()
+    {
+        Parent = null;
+        LocalVersion++;
+        Object.Scene.HierarchyChanged();
+    }
+
+    void MarkMoved()
+    {
+        LocalVersion++;
+        MarkDirty();
+    }
 
     void MarkDirty()
     {

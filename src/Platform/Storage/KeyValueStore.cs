@@ -152,7 +152,7 @@ public sealed class KeyValueStore
         if (SafeFile.ReadBounded(FilePath!, MaxFileBytes, What, files) is not { } bytes) return;
         if (Parse(bytes) is not { } damage) return;
 
-        if (!SetAside(damage)) return;
+        if (SetAside(damage) is not { } aside) return;
         string? backupProblem;
         try
         {
@@ -164,16 +164,14 @@ public sealed class KeyValueStore
         }
         if (backupProblem == null)
         {
-            log($"{What} {SafeFile.Quoted(FilePath!)} is damaged ({damage}); kept it as {SafeFile.Quoted(asidePath!)} and went on from the last good copy {SafeFile.Quoted(BackupPath!)}");
+            log($"{What} {SafeFile.Quoted(FilePath!)} is damaged ({damage}); kept it as {SafeFile.Quoted(aside)} and went on from the last good copy {SafeFile.Quoted(BackupPath!)}");
             // Written back at once: a progress file that is missing means a fresh start, so a run ended
             // before its next change must not leave the player with none.
             Save();
         }
         else
-            log($"{What} {SafeFile.Quoted(FilePath!)} is damaged ({damage}); kept it as {SafeFile.Quoted(asidePath!)}; no last good copy to go on from ({backupProblem}), so play starts from the beginning");
+            log($"{What} {SafeFile.Quoted(FilePath!)} is damaged ({damage}); kept it as {SafeFile.Quoted(aside)}; no last good copy to go on from ({backupProblem}), so play starts from the beginning");
     }
-
-    string? asidePath;
 
     /// <summary>Reads <paramref name="bytes"/> into the store; on any problem the store is left empty and the problem returned.</summary>
     string? Parse(byte[] bytes)
@@ -195,7 +193,8 @@ public sealed class KeyValueStore
         }
     }
 
-    bool SetAside(string reason)
+    /// <summary>Moves the damaged file out of the way under a name of its own; returns that name, or null when it could not be moved.</summary>
+    string? SetAside(string reason)
     {
         string path = FilePath!;
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
@@ -204,14 +203,13 @@ public sealed class KeyValueStore
         try
         {
             files.Rename(path, aside);
-            asidePath = aside;
-            return true;
+            return aside;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             persist = false;
             log($"{What} {SafeFile.Quoted(path)} is damaged ({reason}) and could not be moved aside ({MessageText.Reason(e)}); started from the beginning and will not save this session");
-            return false;
+            return null;
         }
     }
 }

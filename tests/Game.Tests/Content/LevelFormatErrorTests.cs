@@ -58,7 +58,7 @@ public class LevelFormatErrorTests
     [InlineData("hazards/1/cars/1", "\"limo\"", "content/levels/07.json: hazards[1].cars[1]: 'limo' is not a crossing car of content/vehicles.json (sedan, hatchback, taxi, van, lorry)")]
     [InlineData("hazards/1/cars", "[]", "content/levels/07.json: hazards[1].cars: the intersection at 120 m has no crossing car templates; name at least one of the vehicle list's traffic")]
     [InlineData("hazards/1/cars", null, "content/levels/07.json: hazards[1].cars: missing (crossing car template names)")]
-    [InlineData("hazards/1/sideLength", "20", "content/levels/07.json: hazards[1].sideLength: 20 m is too short for the intersection at 120 m: the lamp turns green when a wave's first car arrives, and the last of 2 cars at 9 m/s would still be on the road; make it at least 23 m, or the waves smaller or slower")]
+    [InlineData("hazards/1/sideLength", "20", "content/levels/07.json: hazards[1].sideLength: 20 m is too short for the intersection at 120 m: the lamp turns green when a wave's first car arrives, and the last of 2 cars at 9 m/s would still be on the road; make it at least 25 m, or the waves smaller or slower")]
     [InlineData("hazards/1/minTime", "1", "content/levels/07.json: hazards[1].minTime: 1 s between waves of the intersection at 120 m leaves the lane clear for 0.656 s, and the MiniTruck at its slowest needs 1.72 s to get through; make it at least 2.1 s")]
     [InlineData("hazards/1/maxTime", "2", "content/levels/07.json: hazards[1].maxTime: 2 is below minTime 3")]
     [InlineData("hazards/1/maxCountCarOneTime", "1", "content/levels/07.json: hazards[1].maxCountCarOneTime: with minCountCarOneTime 0 and this 1, every wave is empty and no car ever crosses")]

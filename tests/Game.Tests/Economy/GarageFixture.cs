@@ -38,7 +38,7 @@ sealed class GarageFixture
     /// <param name="authored">Changes to the authored scene, made before its first frames.</param>
     public GarageFixture(bool withStore = true, Action<KeyValueStore>? saved = null, Action<GarageFixture>? authored = null)
     {
-        Host = new Host(new HostOptions { KeepDataInMemory = true });
+        Host = new Host(new HostOptions { KeepDataInMemory = true, SavedValueRule = SaveKeys.Problem });
         saved?.Invoke(Host.Store);
         Host.AddScene(scene => Build(scene, withStore));
         Host.LoadScene(0);

@@ -282,6 +282,14 @@ public class UpgradeManagerTests
     }
 
     [Fact]
+    public void A_balance_stops_at_the_most_a_saved_balance_holds_rather_than_failing_to_save()
+    {
+        var garage = new GarageFixture(withStore: false, saved: s => s.SetFloat(SaveKeys.Coin.Name, SaveKeys.MaxCoins - 100f));
+        garage.Upgrades.AddCoin(UpgradeManager.DeveloperCoinGift);
+        Assert.Equal(SaveKeys.MaxCoins, garage.Saved.GetFloat(SaveKeys.Coin.Name));
+    }
+
+    [Fact]
     public void Adding_coins_before_any_vehicle_is_selected_adds_to_the_saved_total()
     {
         var garage = new GarageFixture(withStore: false, saved: s => s.SetFloat(SaveKeys.Coin.Name, 40f));

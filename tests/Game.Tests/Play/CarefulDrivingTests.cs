@@ -7,9 +7,10 @@ namespace LooseLoad.Game.Tests.Play;
 /// <summary>
 /// The careful bot on a real level: level index 3 runs 60 m straight, a bend of radius 35 m
 /// (from 60 m), a dangerous bend of radius 35 m (96.7 m to 133.3 m), 80 m straight, then bends
-/// of radius 40 m from 213.3 m and from 308.2 m; a crossing at 40 m, an intersection at 168.3 m,
-/// a bump at 273.2 m and a crossing at 368.1 m. The level's rival is taken off the road, so that
-/// nothing but the road and its hazards makes the bot slow.
+/// of radius 40 m from 213.3 m and from 308.2 m; a crossing at 70 m, an intersection at 168.3 m,
+/// a bump at 273.2 m and a crossing at 368.1 m. Crossings are not stretches of the road to hold
+/// through: the walkers on them are read as they go. The level's rival is taken off the road and
+/// the walkers stay home, so that nothing but the road and its hazards makes the bot slow.
 /// </summary>
 public class CarefulDrivingTests
 {
@@ -19,7 +20,7 @@ public class CarefulDrivingTests
 
     readonly record struct Moment(float Distance, float Speed, bool Held);
 
-    static List<Moment> Drive(string policy, out float topSpeed)
+    static List<Moment> Drive(string policy, out float topSpeed, bool mustWin = true)
     {
         var session = PlayRun.Start(new SessionOptions { KeepDataInMemory = true, Autoplay = policy, StartLevel = Level });
         var level = new LevelHandles();
@@ -30,21 +31,29 @@ public class CarefulDrivingTests
             session.Frame(GameSession.FixedFrameSeconds);
             level.Refresh(session.Host.Scene);
             level.Levels?.enemy?.SetActive(false);
+            StayHome(session.Host.Scene);
             if (level.Status == GameStatus.PLAY && level.Player is { mainPath: not null } car)
             {
                 moments.Add(new Moment(car.currentDistance, car.speed, session.Host.Input.PointerHeld));
                 topSpeed = car.carStats!.maxCurrentSpeed;
             }
         }
-        Assert.True(Assert.Single(session.Outcomes).Won);
+        if (mustWin) Assert.True(Assert.Single(session.Outcomes).Won);
         return moments;
+    }
+
+    /// <summary>The walkers stay on the pavement: like the rival, they are not the road.</summary>
+    static void StayHome(Scene scene)
+    {
+        foreach (var crossing in scene.FindBehaviours<CarLevel.PedestrianManager>()) crossing.instanceLock = true;
+        foreach (var walker in scene.FindBehaviours<CarLevel.Pedestrian>()) scene.Destroy(walker.Object);
     }
 
     static float SpeedEntering(List<Moment> moments, float at) => moments.First(m => m.Distance >= at).Speed;
 
     [Theory]
-    [InlineData(0, new[] { 40f, 136.4f, 232.8f }, new float[0])]
-    [InlineData(3, new[] { 40f, 273.2f, 368.1f }, new[] { 168.3f })]
+    [InlineData(0, new[] { 40f, 232.8f }, new float[0])]
+    [InlineData(3, new[] { 273.2f }, new[] { 168.3f })]
     public void The_road_ahead_finds_the_hazards_where_the_level_file_puts_them(int levelIndex, float[] points, float[] sideStreets)
     {
         var session = PlayRun.Start(new SessionOptions { KeepDataInMemory = true, Autoplay = AutoplayPolicies.Careful, StartLevel = levelIndex });
@@ -60,6 +69,27 @@ public class CarefulDrivingTests
         bool dangerousPiece = levelIndex == Level;
         Assert.Equal(dangerousPiece, road.HazardNear(DangerFrom + 1f, 0f, 0f) && road.HazardNear(DangerTo - 1f, 0f, 0f));
         Assert.False(road.HazardNear(20f, 4f, 10f));
+    }
+
+    [Fact]
+    public void The_lamp_sight_sees_only_what_the_drive_camera_shows()
+    {
+        var session = PlayRun.Start(new SessionOptions { KeepDataInMemory = true, Autoplay = AutoplayPolicies.Careful, StartLevel = Level });
+        var level = new LevelHandles();
+        PlayRun.StepUntil(session, () =>
+        {
+            level.Refresh(session.Host.Scene);
+            return level.Status == GameStatus.PLAY && level.Player is { currentDistance: > 30f };
+        }, "the drive");
+        var sight = ((CarefulDriving)session.Bot!.Drive).Lamps;
+        var car = level.Player!;
+        var path = car.mainPath!.Path;
+        var ahead = path.GetPointAtDistance(car.currentDistance + 20f);
+        var sideways = System.Numerics.Vector3.Cross(System.Numerics.Vector3.UnitY, path.GetDirectionAtDistance(car.currentDistance + 10f));
+        Assert.True(sight.InView(ahead));
+        // A side street's far end beside the car is out of the picture; so is the road behind.
+        Assert.False(sight.InView(path.GetPointAtDistance(car.currentDistance + 10f) + sideways * 30f));
+        Assert.False(sight.InView(path.GetPointAtDistance(car.currentDistance - 25f)));
     }
 
     [Fact]
@@ -82,8 +112,10 @@ public class CarefulDrivingTests
         }
         Assert.All(careful.Where(m => m.Distance is >= DangerFrom and <= DangerTo), m => Assert.True(m.Held, $"let go at {m.Distance:0.0} m in the dangerous piece"));
 
-        // The hands-off bot takes the same bends flat out.
-        var handsOff = Drive(AutoplayPolicies.None, out _);
-        Assert.All(bendStarts, b => Assert.InRange(SpeedEntering(handsOff, b.at), top - 0.5f, top + 0.01f));
+        // The hands-off bot takes the same bends flat out, those it lives to reach.
+        var handsOff = Drive(AutoplayPolicies.None, out _, mustWin: false);
+        var reached = bendStarts.Where(b => handsOff.Any(m => m.Distance >= b.at)).ToList();
+        Assert.NotEmpty(reached);
+        Assert.All(reached, b => Assert.InRange(SpeedEntering(handsOff, b.at), top - 0.5f, top + 0.01f));
     }
 }

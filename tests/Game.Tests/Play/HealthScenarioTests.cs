@@ -41,6 +41,8 @@ public class HealthScenarioTests
         var expected = new[] { 1, 2, 3 }.Select(k => 475f * (health.maxhealt - k * damage) / health.maxhealt);
         Assert.Equal(expected, widths, (a, b) => MathF.Abs(a - b) < 0.01f);
         Assert.Equal(GameStatus.FAIL, level.Status);
+        Assert.True(car.dead, "the car is wrecked as the level is lost");
+        Assert.Null(car.mainPath);
 
         session.RunHeadless();
         var outcome = Assert.Single(session.Outcomes);

@@ -58,13 +58,15 @@ public class ReplayTests
     public static TheoryData<string, string> DamagedRecords()
     {
         var good = PlayRun.Play(AutoplayPolicies.Careful, levels: 1, startLevel: 0).Record().ToText();
-        int firstInput = good.IndexOf("\ninput 30 ", StringComparison.Ordinal) + 1;
+        // The second input line: frames since the first, a digit that a flipped bit would change.
+        int secondInput = good.IndexOf("\n+", good.IndexOf("\n+", StringComparison.Ordinal) + 1, StringComparison.Ordinal) + 2;
+        string flipped = good[..secondInput] + (good[secondInput] == '9' ? '8' : (char)(good[secondInput] + 1)) + good[(secondInput + 1)..];
         return new TheoryData<string, string>
         {
             { "garbage", "not a LooseLoad run record" },
             { "", "not a LooseLoad run record" },
             { good[..(good.Length / 2)], "cut short" },
-            { good[..firstInput] + "input 31" + good[(firstInput + 8)..], "damaged" },
+            { flipped, "damaged" },
             { good.Replace("version " + RunRecord.GameVersion, "version 0.0.1"), "damaged" },
         };
     }
@@ -77,6 +79,21 @@ public class ReplayTests
         Assert.StartsWith("run.rec", e.Message);
         Assert.Contains(says, e.Message);
         Assert.DoesNotContain('\n', e.Message);
+    }
+
+    [Theory]
+    [InlineData("+5 2\n+0 4\n", "frame 5 is not after frame 5")]
+    [InlineData("+5 2 x7\n", "neither keys")]
+    [InlineData("+5 -2\n", "not a count of 0 or more")]
+    [InlineData("+5 2 @1,NaN\n", "not a finite number")]
+    [InlineData("\n", "unexpected empty line")]
+    public void A_whole_record_with_a_bad_input_line_names_the_line(string inputLines, string says)
+    {
+        string body = "LooseLoad record 1\nversion " + RunRecord.GameVersion + "\nseed 1\nframes 10\n" + inputLines;
+        string text = body + "end " + Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(body)).AsSpan(0, 8)) + "\n";
+        var e = Assert.Throws<FormatException>(() => RunRecord.Parse(text, "hand.rec"));
+        Assert.StartsWith("hand.rec:", e.Message);
+        Assert.Contains(says, e.Message);
     }
 
     [Fact]

@@ -24,8 +24,10 @@ internal static class CrossingRun
     public readonly record struct Result(bool Won, int Met, int Waves, int WavesBegunTooClose);
 
     /// <summary><paramref name="spareHealth"/> keeps the car's health full, so that the load's knocks, another
-    /// hazard's business, cannot end the level before the intersections are reached;
-    /// <paramref name="withoutRival"/> takes the level's rival off the road, so that only the traffic decides what the car meets.</summary>
+    /// hazard's business, cannot end the level before the intersections are reached. The walkers stay at
+    /// home and the barriers stand open for the same reason, and the rival still waits at the lamps but
+    /// no longer wrecks a car that runs into it; <paramref name="withoutRival"/> takes the level's rival
+    /// off the road, so that only the traffic decides what the car meets.</summary>
     public static Result Drive(int levelIndex, string policy, int seed, bool spareHealth = false, bool withoutRival = false)
     {
         var session = PlayRun.Start(new SessionOptions { KeepDataInMemory = true, Autoplay = policy, StartLevel = levelIndex, Seed = seed, Frames = 60 * 240 });
@@ -34,11 +36,14 @@ internal static class CrossingRun
         List<IntersectionRoad>? roads = null;
         int[] wave = [];
         int waves = 0, tooClose = 0;
+        bool quiet = false;
         while (!session.IsOver)
         {
             session.Frame(GameSession.FixedFrameSeconds);
+            if (!quiet && level.Status == GameStatus.PLAY) quiet = OtherHazardsQuiet(session.Host.Scene);
             if (level.Refresh(session.Host.Scene))
             {
+                quiet = false;
                 roads = level.Levels?.currentLevelObjects?.GetBehavioursInChildren<IntersectionRoad>() ?? [];
                 wave = new int[roads.Count];
             }
@@ -67,5 +72,21 @@ internal static class CrossingRun
         }
         bool won = session.Outcomes.Count == 1 && session.Outcomes[0].Won;
         return new Result(won, probe?.met ?? 0, waves, tooClose);
+    }
+
+    /// <summary>Sends the walkers home for good, stands every barrier open and makes the rival a ghost.</summary>
+    static bool OtherHazardsQuiet(Scene scene)
+    {
+        foreach (var car in scene.FindBehaviours<PlayerCar>())
+            if (car.Object.Tag == PlayerCar.RivalTag) car.Object.Tag = "Untagged";
+        foreach (var crossing in scene.FindBehaviours<PedestrianManager>()) crossing.instanceLock = true;
+        foreach (var walker in scene.FindBehaviours<Pedestrian>()) scene.Destroy(walker.Object);
+        foreach (var barrier in scene.FindBehaviours<Barrier>())
+        {
+            // Up, as at the start of its cycle, and kept there.
+            barrier.Show(0f);
+            barrier.openTime = barrier.moveTime = barrier.closedTime = 0f;
+        }
+        return true;
     }
 }

@@ -19,17 +19,20 @@ public class IntersectionTrafficTests
         public required List<SceneObject> templates;
         /// <summary>Times at which a new crossing car stood in the scene, seconds.</summary>
         public readonly List<float> placed = new();
-        readonly HashSet<SceneObject> known = new();
+        HashSet<SceneObject> onRoad = new(), before = new();
 
-        public IEnumerable<SceneObject> Cars => host.Scene.Roots.Where(o => o.Tag == "CarAI" && !o.IsDestroyed);
+        /// <summary>The crossing cars on the road: an arrived car is switched off until it is sent again.</summary>
+        public IEnumerable<SceneObject> Cars => host.Scene.Roots.Where(o => o.Tag == "CarAI" && !o.IsDestroyed && o.ActiveInHierarchy);
 
         public void Run(float seconds, Action? eachFrame = null)
         {
             for (float t = 0f; t < seconds; t += Frame)
             {
                 host.Step(Frame);
-                foreach (var car in Cars.ToList())
-                    if (known.Add(car)) placed.Add((float)host.Time.TimePrecise);
+                (before, onRoad) = (onRoad, before);
+                onRoad.Clear();
+                foreach (var car in Cars)
+                    if (onRoad.Add(car) && !before.Contains(car)) placed.Add((float)host.Time.TimePrecise);
                 eachFrame?.Invoke();
             }
         }
@@ -87,7 +90,7 @@ public class IntersectionTrafficTests
         var waves = new List<List<float>>();
         foreach (float t in placed)
         {
-            if (waves.Count > 0 && t - waves[^1][^1] <= IntersectionRoad.CarSpacingSeconds + 1.5f * Frame) waves[^1].Add(t);
+            if (waves.Count > 0 && t - waves[^1][^1] <= IntersectionRoad.CarSpacingSeconds + 0.3f) waves[^1].Add(t);
             else waves.Add([t]);
         }
         return waves;
@@ -118,6 +121,23 @@ public class IntersectionTrafficTests
     }
 
     [Fact]
+    public void A_car_that_would_not_fit_half_a_second_behind_the_one_ahead_waits_for_room()
+    {
+        // 4.4 m cars at 8 m/s: half a second is 4 m, and they need 4.4 m and the gap between their centres.
+        var street = Build(3, 3, minTime: 1f, maxTime: 1f, speed: 8f);
+        float closest = float.MaxValue;
+        street.Run(20f, () =>
+        {
+            var xs = street.Cars.Select(c => c.Transform.Position.X).Order().ToList();
+            for (int i = 1; i < xs.Count; i++) closest = MathF.Min(closest, xs[i] - xs[i - 1]);
+        });
+        Assert.InRange(closest, 4.4f + IntersectionRoad.CarGapMetres - 0.01f, 4.4f + IntersectionRoad.CarGapMetres + 8f * Frame + 0.01f);
+        var wave = Waves(street.placed)[0];
+        Assert.Equal(3, wave.Count);
+        Assert.Equal(5f / 8f, wave[1] - wave[0], 0.02f);
+    }
+
+    [Fact]
     public void With_equal_times_every_pause_is_that_time_and_half_a_second()
     {
         var street = Build(1, 2, minTime: 2.5f, maxTime: 2.5f);
@@ -137,7 +157,7 @@ public class IntersectionTrafficTests
         street.Run(30f, () =>
         {
             car ??= street.Cars.FirstOrDefault();
-            if (car == null || car.IsDestroyed) return;
+            if (car == null || !car.ActiveInHierarchy) return;
             positions.Add(car.Transform.Position);
             float bob = car.GetBehaviour<AICar>()!.carMesh!.Transform.LocalPosition.Y;
             bobs.Add(bob);
@@ -145,7 +165,7 @@ public class IntersectionTrafficTests
             Assert.True(street.lamp!.GetBool("Green"), "the lamp went out while the car was crossing");
         });
         Assert.NotNull(car);
-        Assert.True(car!.IsDestroyed);
+        Assert.False(car!.ActiveInHierarchy);
         Assert.False(street.lamp!.GetBool("Green"));
         Assert.Equal(streetStart, positions[0]);
         // Facing its end, on the street's line, at its speed, and landing exactly on the end.
@@ -173,6 +193,26 @@ public class IntersectionTrafficTests
         int outAt = lit.FindIndex(s => !s.green && s.cars > 0);
         Assert.Contains(lit.Skip(outAt), s => s.green);
         Assert.False(lit[^1].green);
+    }
+
+    [Fact]
+    public void An_arrived_car_is_sent_again_rather_than_made_anew_and_starts_its_crossing_afresh()
+    {
+        // 1 s across, and 1.5 s from one car to the next.
+        var street = Build(1, 2, minTime: 1f, maxTime: 1f, speed: 40f);
+        street.Run(20f);
+        Assert.True(street.placed.Count >= 10);
+        // One car crosses at a time here, so one copy serves every crossing.
+        var copies = street.host.Scene.Roots.Where(o => o.Tag == "CarAI").ToList();
+        Assert.Single(copies);
+        var again = new List<(Vector3 at, float time)>();
+        street.Run(4f, () =>
+        {
+            var car = street.Cars.SingleOrDefault();
+            if (car != null) again.Add((car.Transform.Position, car.GetBehaviour<AICar>()!.time));
+        });
+        Assert.Equal(streetStart, again[0].at);
+        Assert.Equal(0f, again[0].time);
     }
 
     [Fact]

@@ -216,6 +216,44 @@ public class RivalDriverTests
     }
 
     [Fact]
+    public void At_a_barrier_whose_arm_is_coming_down_the_rival_waits_through_the_closed_arm_and_goes_as_it_rises()
+    {
+        Barrier barrier = null!;
+        Transform arm = null!;
+        var track = Build(100, scene =>
+        {
+            barrier = BarrierZone(scene, 60f, 71f, closed: false);
+            arm = scene.CreateObject("Arm", barrier.Transform).Transform;
+            arm.LocalRotation = Rotations.Euler(0f, 0f, -82f);
+            barrier.arm = arm;
+        });
+        var d = track.driver;
+        void Swing(float fromDegrees, float toDegrees, float seconds)
+        {
+            for (float t = 0f; t < seconds; t += DriveScene.Frame)
+            {
+                arm.LocalRotation = Rotations.Euler(0f, 0f, -(fromDegrees + (toDegrees - fromDegrees) * t / seconds));
+                track.drive.Step();
+            }
+            arm.LocalRotation = Rotations.Euler(0f, 0f, -toDegrees);
+        }
+
+        // The arm starts down as the rival nears the zone, and is still on its way down when it gets there.
+        track.RunUntilAt(50f);
+        Swing(82f, 0f, 1.5f);
+        Assert.NotNull(d.WaitingAtBarrier);
+        Assert.Equal(0f, track.Car.speed);
+        barrier.MakeActive();
+        track.drive.Run(1f);
+        Assert.NotNull(d.WaitingAtBarrier);
+
+        barrier.MakeFalse();
+        Swing(0f, 20f, 0.15f);
+        Assert.Null(d.WaitingAtBarrier);
+        Assert.True(track.Car.speed > 0f);
+    }
+
+    [Fact]
     public void An_open_barrier_or_a_green_lamp_lets_the_rival_on_in_the_next_frame_without_stopping()
     {
         Animator lamp = null!;
@@ -272,7 +310,7 @@ public class RivalDriverTests
     public void A_rival_at_the_end_of_the_road_tells_the_screens_it_came_first_rolls_on_out_of_the_way_and_leaves()
     {
         var track = Build(50);
-        var runOut = track.Car.Object.AddBehaviour<RivalRunOut>();
+        var runOut = track.Car.Object.AddBehaviour<RivalRetire>();
         // As the game's cars are: held at the end of the path rather than wrapped to its start.
         track.Car.endOfPathInstruction = EndOfPathInstruction.STOP;
         track.Car.currentDistance = 290f;
@@ -287,5 +325,19 @@ public class RivalDriverTests
         Assert.True(track.Car.Object.ActiveSelf);
         track.drive.Run(2f);
         Assert.False(track.Car.Object.ActiveSelf, "the rival is still in the scene, 30 m past the end");
+    }
+
+    [Fact]
+    public void A_wrecked_rival_is_taken_off_the_road_a_few_seconds_after_its_crash()
+    {
+        var track = Build(50);
+        var retire = track.Car.Object.AddBehaviour<RivalRetire>();
+        track.drive.Run(0.5f);
+        track.Car.dead = true;
+        track.Car.mainPath = null;
+        track.drive.Run(retire.wreckSeconds - 0.2f);
+        Assert.True(track.Car.Object.ActiveSelf, "the wreck went before it was seen lying there");
+        track.drive.Run(0.4f);
+        Assert.False(track.Car.Object.ActiveSelf, "the wreck still lies in the lane");
     }
 }

@@ -17,6 +17,8 @@ public class HostDataTests : IDisposable
 
         Assert.Equal(0, host.Store.GetInt("LevelIndex"));
         Assert.Contains("damaged", Assert.Single(lines));
+        // Kept for the window too, where a player with no terminal sees it.
+        Assert.Equal(lines, host.Notices.Lines);
         _ = host.Store; // opened once, reported once
         Assert.Single(lines);
     }

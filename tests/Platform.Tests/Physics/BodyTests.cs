@@ -24,6 +24,32 @@ public class BodyTests
         Assert.InRange(car.Body().Position.Z - car.Transform.Position.Z, -0.01f, 10f * 0.021f);
     }
 
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(0.02f)]
+    public void A_kinematic_body_left_standing_sets_off_as_one_the_game_kept_placing(float frame)
+    {
+        var host = new Host();
+        var placed = Box(host.Scene, "placed", Vector3.Zero, Vector3.One, kinematic: true);
+        var left = Box(host.Scene, "left", new Vector3(5, 0, 0), Vector3.One, kinematic: true);
+        static Vector3 Walk(double t) => new(0, 0, (float)(4 * Math.Max(0, t - 1.0)));
+        // One is placed every frame, standing or not; the other is left alone until it walks.
+        placed.AddBehaviour<PathMover>().path = Walk;
+        left.AddBehaviour<PathMover>().path = t => new Vector3(5, 0, 0) + Walk(t);
+        left.GetBehaviour<PathMover>()!.onlyWhenMoved = true;
+        var placedSpeeds = new List<Vector3>();
+        var leftSpeeds = new List<Vector3>();
+        left.AddBehaviour<StepProbe>().onStep = () =>
+        {
+            placedSpeeds.Add(placed.Body().Velocity);
+            leftSpeeds.Add(left.Body().Velocity);
+        };
+        Run(host, 2f, frame);
+        Assert.Equal(placedSpeeds, leftSpeeds);
+        Assert.Equal(Vector3.Zero, leftSpeeds[40]);
+        Assert.InRange(leftSpeeds[^1].Z, 3.95f, 4.05f);
+    }
+
     [Fact]
     public void A_crate_rides_a_moving_platform_and_is_not_knocked_off_by_its_motion()
     {
@@ -137,6 +163,56 @@ public class BodyTests
         // Caught by the paddle where it went (it would have fallen 10 m), and rolled along its slope.
         Assert.InRange(ball.Transform.Position.Y, -0.3f, 0.5f);
         Assert.True(MathF.Abs(ball.Transform.Position.X + 3f) > 0.05f, "rolled on the tilted paddle");
+    }
+
+    [Fact]
+    public void A_collider_below_a_middle_object_keeps_its_exact_place_on_a_far_travelling_body_and_follows_the_middle_objects_moves()
+    {
+        var host = new Host();
+        var car = host.Scene.CreateObject("car");
+        car.Transform.SetPositionAndRotation(new Vector3(3, 0.6f, 750), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f));
+        car.AddBehaviour<PhysicsBody>().IsKinematic = true;
+        var tilt = host.Scene.CreateObject("tilt", car.Transform);
+        var wall = host.Scene.CreateObject("wall", tilt.Transform);
+        var offset = new Vector3(0, 0.25f, 1.24f);
+        wall.Transform.LocalPosition = offset;
+        var collider = wall.AddBehaviour<BoxCollider>();
+        host.Step(0.02f);
+        // Placed square on a turned car far from the origin: the solver gets the plain offset, no stray turn.
+        Assert.Equal(offset, collider.state!.LocalPosition);
+        Assert.Equal(Quaternion.Identity, collider.state.LocalRotation);
+
+        // Two kilometres down a winding road the wall stays where the game set it on the car, not
+        // placed again each step from world poses that lose digits far from the origin.
+        for (int i = 1; i <= 100; i++)
+        {
+            car.Transform.SetPositionAndRotation(new Vector3(3f * MathF.Sin(i * 0.1f), 0.6f, 750f + 20f * i), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f * MathF.Sin(i * 0.1f)));
+            host.Step(0.02f);
+        }
+        Assert.Equal(offset, collider.state.LocalPosition);
+        Assert.Equal(Quaternion.Identity, collider.state.LocalRotation);
+
+        var lean = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.2f);
+        tilt.Transform.LocalRotation = lean;
+        host.Step(0.02f);
+        Assert.True(Vector3.Distance(Vector3.Transform(offset, lean), collider.state.LocalPosition) < 1e-4f, $"the wall leans with the middle object: {collider.state.LocalPosition}");
+        Assert.True(MathF.Abs(Quaternion.Dot(lean, collider.state.LocalRotation)) > 1f - 1e-6f);
+    }
+
+    [Fact]
+    public void A_body_put_under_another_moving_body_is_written_after_it()
+    {
+        var host = new Host();
+        var rider = Box(host.Scene, "rider", new Vector3(0, 10, 0), Vector3.One);
+        var carrier = Box(host.Scene, "carrier", new Vector3(5, 10, 0), Vector3.One);
+        Run(host, 0.5f);
+        rider.Transform.SetParent(carrier.Transform);
+        for (int i = 0; i < 5; i++)
+        {
+            host.Step(0.02f);
+            // Written before its falling parent, the rider would be shown a step's fall away from its body.
+            Assert.True(Vector3.Distance(rider.Body().Position, rider.Transform.Position) < 1e-4f, $"{rider.Body().Position} against {rider.Transform.Position}");
+        }
     }
 
     [Fact]

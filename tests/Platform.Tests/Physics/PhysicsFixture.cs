@@ -67,10 +67,14 @@ internal sealed class ContactLog : Behaviour
 internal sealed class PathMover : Behaviour
 {
     public Func<double, Vector3> path = _ => Vector3.Zero;
+    /// <summary>Leaves the transform alone while the path stands still, as a waiting walker does.</summary>
+    public bool onlyWhenMoved;
 
     protected override void Frame()
     {
         double t = Host.Time.TimePrecise;
-        Transform.Position = path(t);
+        var p = path(t);
+        if (onlyWhenMoved && p == Transform.Position) return;
+        Transform.Position = p;
     }
 }

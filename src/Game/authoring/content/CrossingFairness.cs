@@ -11,8 +11,9 @@ namespace Authoring.Content;
 /// <item>between two waves the lane stays clear long enough for the slowest vehicle, at its
 /// slowest, to drive through the crossing cars' strip.</item>
 /// </list>
-/// Within a wave the cars come half a second apart, a wall no vehicle can pass; the game's own
-/// warning keeps a wave from beginning when the player could not let it by.
+/// Within a wave the cars come half a second apart (or just far enough apart not to touch), a wall
+/// no vehicle can pass; the game's own warning keeps a wave from beginning when the player could
+/// not let it by.
 /// </summary>
 public static class CrossingFairness
 {
@@ -28,7 +29,8 @@ public static class CrossingFairness
     /// <summary>Metres of side street from the road's centre to the cars' start that the longest wave needs
     /// for its last car to have left the road when its first car arrives.</summary>
     public static float HalfStreetNeeded(IntersectionData x, VehicleCatalog vehicles)
-        => (MostCarsInWave(x) - 1) * IntersectionRoad.CarSpacingSeconds * x.speed + RoadDimensions.RoadHalfWidth + LongestCar(x, vehicles) / 2f;
+        => (MostCarsInWave(x) - 1) * IntersectionRoad.LongestSpacingSeconds(x.speed, LongestCar(x, vehicles)) * x.speed
+            + RoadDimensions.RoadHalfWidth + LongestCar(x, vehicles) / 2f;
 
     /// <summary>Seconds the driver's lane stays clear between two waves, at the least: the last car of one
     /// wave gone from the widest vehicle's lane until the next wave's first car reaches it.</summary>

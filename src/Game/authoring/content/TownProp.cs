@@ -21,7 +21,7 @@ public enum PropKind
     BUILDING,
     /// <summary>Size is the crown's width and the whole tree's height.</summary>
     TREE,
-    /// <summary>A street lamp: a post of the prop's height.</summary>
+    /// <summary>A street lamp: a post of the prop's height, its arm as wide as the prop, a light at each end.</summary>
     LAMP,
     PARKED_CAR,
     /// <summary>Industrial yards: a shipping container.</summary>

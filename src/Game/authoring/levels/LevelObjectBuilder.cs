@@ -152,5 +152,22 @@ public static class LevelObjectBuilder
         var renderer = ground.AddBehaviour<MeshRenderer>();
         renderer.Mesh = meshes.Get("Ground", data.index, () => RoadMeshes.Ground(levelPath.Path, RoadMeshes.GroundColor(data.theme)));
         renderer.IsStatic = true;
+
+        // The road is solid for what a crash throws (the wreck, its load, the driver, a knocked-over
+        // walker); whatever is thrown past the field's edge, or falls under it, is stopped there.
+        var (min, max) = RoadMeshes.Bounds(levelPath.Path);
+        var floor = ground.AddBehaviour<BoxCollider>();
+        floor.Size = new Vector3(max.X - min.X + 2f * FloorMargin, FloorThickness, max.Z - min.Z + 2f * FloorMargin);
+        floor.Center = new Vector3((min.X + max.X) / 2f, -FloorThickness / 2f, (min.Z + max.Z) / 2f);
+        var bounds = ground.AddBehaviour<WorldBounds>();
+        bounds.Min = new Vector3(min.X - FloorMargin, -BoundsDepth, min.Z - FloorMargin);
+        bounds.Max = new Vector3(max.X + FloorMargin, BoundsHeight, max.Z + FloorMargin);
     }
+
+    /// <summary>Metres the solid road reaches past the road's bounds on every side.</summary>
+    const float FloorMargin = 60f;
+    const float FloorThickness = 2f;
+    /// <summary>How far under the road, and how high over it, a thrown body may go before it is stopped, metres.</summary>
+    const float BoundsDepth = 5f;
+    const float BoundsHeight = 80f;
 }

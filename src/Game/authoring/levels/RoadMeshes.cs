@@ -35,6 +35,17 @@ public static class RoadMeshes
     /// <summary>A flat field under the road's bounds with a wide margin, just below the asphalt.</summary>
     public static Mesh Ground(VertexPath path, Color color)
     {
+        var (min, max) = Bounds(path);
+        // Wide enough that the field reaches past every edge of the overhead preview too.
+        const float margin = 320f;
+        var size = new Vector3(max.X - min.X + 2 * margin, 0.1f, max.Z - min.Z + 2 * margin);
+        var centre = new Vector3((min.X + max.X) / 2f, -0.1f, (min.Z + max.Z) / 2f);
+        return MeshBuilder.Transformed(MeshBuilder.Box(size, color), Matrix4x4.CreateTranslation(centre));
+    }
+
+    /// <summary>The smallest box around the path's points.</summary>
+    public static (Vector3 min, Vector3 max) Bounds(VertexPath path)
+    {
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         for (int i = 0; i < path.NumPoints; i++)
@@ -42,11 +53,7 @@ public static class RoadMeshes
             min = Vector3.Min(min, path.GetPoint(i));
             max = Vector3.Max(max, path.GetPoint(i));
         }
-        // Wide enough that the field reaches past every edge of the overhead preview too.
-        const float margin = 320f;
-        var size = new Vector3(max.X - min.X + 2 * margin, 0.1f, max.Z - min.Z + 2 * margin);
-        var centre = new Vector3((min.X + max.X) / 2f, -0.1f, (min.Z + max.Z) / 2f);
-        return MeshBuilder.Transformed(MeshBuilder.Box(size, color), Matrix4x4.CreateTranslation(centre));
+        return (min, max);
     }
 
     /// <summary>The field takes the ground of the town's theme, so the town has no edge on it.</summary>

@@ -59,10 +59,12 @@ public static class DriveFeel
     public const float LoadSwayForward = 0.04f;
     public const float LoadSwayBack = -0.04f;
 
-    // Masses, kilograms. A crash's flip force is small, so the car is light once it is a free body.
+    // Masses, kilograms. A crash's flip force is small (25 N for a rival or a barrier, 100 to 200 N
+    // for a crossing car, over one step), so the car is light once it is a free body: a crossing car
+    // rolls it over, a barrier or a rival only knocks it askew.
     public const float BallMass = 0.5f;
     public const float CrateMass = 1.2f;
     public const float DriverMass = 0.6f;
 
-    public static float CarMass(VehicleLayout layout) => 1.2f * layout.SizeScale;
+    public static float CarMass(VehicleLayout layout) => 0.4f * layout.SizeScale;
 }

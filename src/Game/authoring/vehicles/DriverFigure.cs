@@ -30,12 +30,12 @@ internal static class DriverFigure
         var rig = scene.CreateObject(RigName, figure.Transform);
         rig.AddBehaviour<RigWeight>();
 
-        var torso = Part(scene, rig, "Torso", new Vector3(0f, 0.3f, 0f), 0.5f);
+        var torso = Part(scene, rig, "Torso", new Vector3(0f, 0.3f, 0f));
         var torsoBox = torso.AddBehaviour<BoxCollider>();
         torsoBox.Size = new Vector3(0.36f, 0.5f, 0.22f);
         Draw(torso, new MeshParts().Block(new(-0.18f, -0.25f, -0.11f), new(0.18f, 0.25f, 0.11f), shirt, 0.06f).Bake());
 
-        var head = Part(scene, rig, "Head", new Vector3(0f, 0.7f, 0f), 0.2f);
+        var head = Part(scene, rig, "Head", new Vector3(0f, 0.7f, 0f));
         head.AddBehaviour<SphereCollider>().Radius = 0.13f;
         Draw(head, new MeshParts()
             .Sphere(Vector3.Zero, 0.13f, skin)
@@ -46,7 +46,7 @@ internal static class DriverFigure
         foreach (float side in new[] { -1f, 1f })
         {
             // Arms reach forward to the wheel.
-            var arm = Part(scene, rig, side < 0 ? "ArmL" : "ArmR", new Vector3(side * 0.24f, 0.4f, 0.17f), 0.1f);
+            var arm = Part(scene, rig, side < 0 ? "ArmL" : "ArmR", new Vector3(side * 0.24f, 0.4f, 0.17f));
             arm.Transform.LocalRotation = Rotations.Euler(80f, 0f, 0f);
             var capsule = arm.AddBehaviour<CapsuleCollider>();
             capsule.Radius = 0.06f;
@@ -57,23 +57,19 @@ internal static class DriverFigure
         return figure;
     }
 
-    static SceneObject Part(Scene scene, SceneObject rig, string name, Vector3 position, float massShare)
+    /// <summary>The figure's four parts weigh the same, so a crash's push on each throws them together.</summary>
+    const int PartCount = 4;
+
+    static SceneObject Part(Scene scene, SceneObject rig, string name, Vector3 position)
     {
         var part = scene.CreateObject(name, rig.Transform);
         part.Transform.LocalPosition = position;
-        var body = part.AddBehaviour<PhysicsBody>();
-        body.Mass = DriveFeel.DriverMass * massShare;
-        body.IsKinematic = true;
+        Ragdoll.Body(part, DriveFeel.DriverMass / PartCount);
         return part;
     }
 
     static void Draw(SceneObject part, Mesh mesh) => part.AddBehaviour<MeshRenderer>().Mesh = mesh;
 
     static void Join(SceneObject part, SceneObject torso, Vector3 anchor)
-    {
-        var joint = part.AddBehaviour<BallJoint>();
-        joint.ConnectedBody = torso.GetBehaviour<PhysicsBody>();
-        joint.Anchor = anchor;
-        joint.SwingLimit = 70f;
-    }
+        => Ragdoll.Join(part, torso.GetBehaviour<PhysicsBody>()!, anchor, 70f);
 }

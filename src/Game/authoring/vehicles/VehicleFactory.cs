@@ -73,7 +73,7 @@ public static class VehicleFactory
             var rivalDriver = carObject.AddBehaviour<EnemyControl>();
             rivalDriver.minNear = RivalMinNear;
             rivalDriver.MaxNear = RivalMaxNear;
-            carObject.AddBehaviour<RivalRunOut>();
+            carObject.AddBehaviour<RivalRetire>();
         }
         var rollBarControl = carObject.AddBehaviour<RollBarControl>();
         var rb = carObject.AddBehaviour<PhysicsBody>();
@@ -138,7 +138,7 @@ public static class VehicleFactory
         follower.car = carObject;
         follower.endOfPathInstruction = DriveFeel.EndOfPath;
 
-        var overlay = CarOverlay.Build(scene, car);
+        var overlay = CarOverlay.Build(scene, car, carry);
         if (health != null)
         {
             health.healtImage = overlay.HealthBar;

@@ -146,7 +146,7 @@ public class HazardObjectsTests
 
             var data = b.Barrier;
             Assert.Equal((data.closedTime, data.openTime, data.moveTime, data.startOffset), (barrier.closedTime, barrier.openTime, barrier.moveTime, barrier.startOffset));
-            var (lift, closed) = BarrierCycle.At(data, data.startOffset);
+            var (lift, closed) = BarrierCycle.At(data.openTime, data.moveTime, data.closedTime, data.startOffset);
             Assert.Equal(closed, barrier.active);
             // The boom's free end: across the road when down, raised when open.
             var freeEnd = barrier.arm!.TransformPoint(new Vector3((data.side == RoadSide.LEFT ? 1f : -1f) * 8f, 0, 0));
@@ -166,7 +166,7 @@ public class HazardObjectsTests
     public void The_barrier_cycle_is_open_then_closing_then_closed_then_opening(float seconds, float lift, bool closed)
     {
         var data = new BarrierData { openTime = 4f, moveTime = 1f, closedTime = 3f };
-        var (l, c) = BarrierCycle.At(data, seconds);
+        var (l, c) = BarrierCycle.At(data.openTime, data.moveTime, data.closedTime, seconds);
         Assert.Equal(lift, l, 3);
         Assert.Equal(closed, c);
     }

@@ -19,16 +19,18 @@ public class HazardZoneTests
     {
         public readonly List<string> log = new();
 
-        // Crossing cars are traffic that comes and goes, not zones of the road.
+        // Crossing cars are traffic that comes and goes, not zones of the road; nor is a barrier's solid gate, which stops wrecks.
         protected override void TriggerEnter(Collider other)
         {
-            if (other.Object.Tag != "CarAI") log.Add("+" + Describe(other.Object));
+            if (IsZone(other)) log.Add("+" + Describe(other.Object));
         }
 
         protected override void TriggerLeave(Collider other)
         {
-            if (other.Object.Tag != "CarAI") log.Add("-" + Describe(other.Object));
+            if (IsZone(other)) log.Add("-" + Describe(other.Object));
         }
+
+        static bool IsZone(Collider c) => c.IsTrigger && c.Object.Tag != "CarAI";
 
         static string Describe(SceneObject o)
         {
@@ -77,6 +79,15 @@ public class HazardZoneTests
         sphere.IsTrigger = true;
         sphere.Radius = ProbeRadius;
         var log = probe.AddBehaviour<ZoneProbe>().log;
+        // The walkers stay at home: the probe is after the road's own volumes.
+        foreach (var crossing in level.Host.Scene.FindBehaviours<PedestrianManager>()) crossing.instanceLock = true;
+        foreach (var walker in level.Host.Scene.FindBehaviours<Pedestrian>()) level.Host.Scene.Destroy(walker.Object);
+        // Every boom held down, so that its stop zone and crash volume are there to be met.
+        foreach (var barrier in level.Host.Scene.FindBehaviours<Barrier>())
+        {
+            barrier.Show(barrier.openTime + barrier.moveTime + barrier.closedTime / 2f);
+            barrier.Enabled = false;
+        }
 
         var road = level.Road;
         for (float d = 0f; d <= road.Length; d += Step)

@@ -67,4 +67,96 @@ public class RivalRaceTests
         Assert.Equal(level.Delivered + UIManager.FinishBonusBehindRival, level.GainedCoin);
         Assert.Equal(level.GainedCoin, report.Saved.Single(s => s.Key == "Coin").Number);
     }
+
+    [Fact]
+    public void On_levels_of_side_streets_the_rival_stands_at_an_unlit_lamp_and_goes_when_it_lights()
+    {
+        int waits = 0, stoodStill = 0;
+        // Levels 8 and 17 have three and six side streets; the rival meets some of them while their lamp is out.
+        foreach (int index in new[] { 7, 16 })
+        {
+            var session = PlayRun.Start(new Sessions.SessionOptions { KeepDataInMemory = true, Autoplay = AutoplayPolicies.Careful, StartLevel = index, Frames = 60 * 200 });
+            var level = new LevelHandles();
+            SceneObject? waitingAt = null;
+            bool litLastFrame = false;
+            float waited = 0f, slowest = float.MaxValue;
+            while (!session.IsOver)
+            {
+                session.Frame(Sessions.GameSession.FixedFrameSeconds);
+                level.Refresh(session.Host.Scene);
+                var rival = level.Levels?.enemy?.GetBehavioursInChildren<PlayerCar>().SingleOrDefault();
+                var driver = rival?.Object.GetBehaviour<EnemyControl>();
+                if (rival == null || driver == null) continue;
+                if (driver.WaitingAtLamp is { } zone)
+                {
+                    var lamp = zone.GetBehaviour<IntersectionRoad>()!.traficLamp!;
+                    if (waitingAt == null) (waits, waited, slowest) = (waits + 1, 0f, float.MaxValue);
+                    // The lamp lights after the rival's frame step; the next one lets it go.
+                    Assert.False(litLastFrame && zone == waitingAt, $"level {index + 1}: the rival still waits a frame after its lamp lit");
+                    waitingAt = zone;
+                    litLastFrame = lamp.GetBool("Green");
+                    waited += Sessions.GameSession.FixedFrameSeconds;
+                    slowest = MathF.Min(slowest, rival.speed);
+                }
+                else if (waitingAt != null)
+                {
+                    Assert.True(waitingAt.GetBehaviour<IntersectionRoad>()!.traficLamp!.GetBool("Green"), $"level {index + 1}: the rival went at an unlit lamp");
+                    // A wait longer than the rival's stop brings it to a standstill.
+                    if (waited > driver.StopTime() + 0.2f)
+                    {
+                        Assert.Equal(0f, slowest);
+                        stoodStill++;
+                    }
+                    waitingAt = null;
+                    litLastFrame = false;
+                }
+            }
+        }
+        Assert.True(stoodStill > 0, $"the rival never stood at a lamp ({waits} waits)");
+    }
+
+    [Fact]
+    public void On_levels_of_barriers_the_rival_stands_while_the_arm_is_down_or_coming_down_and_goes_as_it_rises()
+    {
+        int stoodStill = 0;
+        // Levels 10 and 21 have barriers that the rival meets closing or closed.
+        foreach (int index in new[] { 9, 20 })
+        {
+            var session = PlayRun.Start(new Sessions.SessionOptions { KeepDataInMemory = true, Autoplay = AutoplayPolicies.Careful, StartLevel = index, Frames = 60 * 200 });
+            var level = new LevelHandles();
+            Barrier? waitingAt = null;
+            float armWas = 0f, waited = 0f, slowest = float.MaxValue;
+            while (!session.IsOver)
+            {
+                session.Frame(Sessions.GameSession.FixedFrameSeconds);
+                level.Refresh(session.Host.Scene);
+                var rival = level.Levels?.enemy?.GetBehavioursInChildren<PlayerCar>().SingleOrDefault();
+                var driver = rival?.Object.GetBehaviour<EnemyControl>();
+                if (rival == null || driver == null) continue;
+                var barrier = driver.WaitingAtBarrier?.GetBehaviour<Barrier>();
+                float arm = barrier?.arm is { } pivot ? Barrier.LiftOf(pivot.LocalRotation) : 0f;
+                if (barrier != null)
+                {
+                    if (waitingAt != barrier) (waited, slowest) = (0f, float.MaxValue);
+                    waitingAt = barrier;
+                    waited += Sessions.GameSession.FixedFrameSeconds;
+                    slowest = MathF.Min(slowest, rival.speed);
+                }
+                else if (waitingAt != null)
+                {
+                    float lift = waitingAt.arm is { } released ? Barrier.LiftOf(released.LocalRotation) : 0f;
+                    Assert.False(waitingAt.active, $"level {index + 1}: the rival went under a closed barrier");
+                    Assert.True(lift >= armWas, $"level {index + 1}: the rival went under an arm coming down");
+                    if (waited > driver.StopTime() + 0.2f)
+                    {
+                        Assert.Equal(0f, slowest);
+                        stoodStill++;
+                    }
+                    waitingAt = null;
+                }
+                armWas = waitingAt?.arm is { } watched ? Barrier.LiftOf(watched.LocalRotation) : arm;
+            }
+        }
+        Assert.True(stoodStill > 0, "the rival never stood at a barrier");
+    }
 }

@@ -15,8 +15,8 @@ internal static class BarrierObjects
     const float PivotHeight = 1.05f;
     const float BoomLength = RoadDimensions.RoadWidth + 0.6f;
     const float StripeLength = 0.8f;
-    /// <summary>How far the open arm is lifted from lying across the road, degrees.</summary>
-    public const float OpenAngle = 82f;
+    /// <summary>How far the boom's solid gate reaches down below the boom, metres.</summary>
+    const float GateDrop = 0.8f;
 
     public static SceneObject Build(Scene scene, Transform parent, BarrierPlacement b)
     {
@@ -24,6 +24,7 @@ internal static class BarrierObjects
         var o = HazardDressing.Standing(scene, parent, $"Barrier {b.Index}", b.StopZone, "BarrierP");
         HazardDressing.Zone(o, RoadDimensions.RoadWidth, HazardDressing.ZoneHeight, b.StopZoneLength);
         var barrier = o.AddBehaviour<Barrier>();
+        barrier.stopZone = o.GetBehaviour<BoxCollider>();
         barrier.closedTime = data.closedTime;
         barrier.openTime = data.openTime;
         barrier.moveTime = data.moveTime;
@@ -32,7 +33,7 @@ internal static class BarrierObjects
         var crash = scene.CreateObject("Barrier", o.Transform);
         crash.Tag = "Barrier";
         crash.Transform.SetPositionAndRotation(b.Frame.Position, b.Frame.Rotation);
-        HazardDressing.Zone(crash, RoadDimensions.RoadWidth, CrashHeight, BarrierData.ArmDepth);
+        barrier.crashVolume = HazardDressing.Zone(crash, RoadDimensions.RoadWidth, CrashHeight, BarrierData.ArmDepth);
 
         float side = data.side == RoadSide.LEFT ? -1f : 1f;
         var post = scene.CreateObject("Post", o.Transform);
@@ -42,17 +43,17 @@ internal static class BarrierObjects
         var pivot = scene.CreateObject("Arm", post.Transform);
         pivot.Transform.LocalPosition = new Vector3(0, PivotHeight, 0);
         HazardDressing.Renderer(pivot, BoomMesh(-side), isStatic: false);
+        // The boom stops a wreck: a solid gate from the boom down to a car's sill, turning with the arm.
+        // Driving cars are kinematic and pass such static volumes untouched; only free bodies meet it.
+        var gate = pivot.AddBehaviour<BoxCollider>();
+        gate.Size = new Vector3(BoomLength, GateDrop, 0.2f);
+        gate.Center = new Vector3(-side * (0.2f + BoomLength / 2f), -GateDrop / 2f + 0.07f, 0f);
         barrier.arm = pivot.Transform;
-
-        var (lift, closed) = BarrierCycle.At(data, data.startOffset);
-        barrier.active = closed;
-        pivot.Transform.LocalRotation = ArmRotation(side, lift);
+        barrier.postSide = side;
+        // The arm, the flag and the volumes stand as they do where the cycle starts until the barrier's first frame.
+        barrier.Show(data.startOffset);
         return o;
     }
-
-    /// <summary>The arm's turn about the road's forward axis for a post on <paramref name="postSide"/>
-    /// (−1 left, +1 right): lift 0 lies across the road, 1 stands the free end up.</summary>
-    public static Quaternion ArmRotation(float postSide, float lift) => Rotations.Euler(0f, 0f, -postSide * OpenAngle * Math.Clamp(lift, 0f, 1f));
 
     /// <summary>The post stands just past the arm, which swings on its road-facing side.</summary>
     const float PostBehindArm = 0.33f;
@@ -79,23 +80,5 @@ internal static class BarrierObjects
         // The counterweight on the short end, beyond the pivot from the road.
         parts.Add(new MeshPart(MeshBuilder.Box(new Vector3(0.6f, 0.3f, 0.22f), DressingColors.DarkMetal), new Vector3(-towards * 0.45f, 0, 0)));
         return MeshBuilder.Merge(parts);
-    }
-}
-
-/// <summary>Where a barrier's arm stands at a moment of its cycle: open, closing, closed, opening, then again.</summary>
-internal static class BarrierCycle
-{
-    /// <summary>The arm's lift (1 open, 0 down) and whether it is closed at <paramref name="seconds"/> into the cycle.</summary>
-    public static (float lift, bool closed) At(BarrierData data, float seconds)
-    {
-        float cycle = data.CycleTime;
-        float t = cycle > 0f ? ((seconds % cycle) + cycle) % cycle : 0f;
-        if (t < data.openTime) return (1f, false);
-        t -= data.openTime;
-        if (t < data.moveTime) return (1f - t / data.moveTime, false);
-        t -= data.moveTime;
-        if (t < data.closedTime) return (0f, true);
-        t -= data.closedTime;
-        return (t / data.moveTime, false);
     }
 }

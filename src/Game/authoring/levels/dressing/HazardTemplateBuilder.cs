@@ -1,6 +1,7 @@
 using System.Numerics;
 using Authoring.Content;
 using CarLevel;
+using Authoring.Vehicles;
 using LooseLoad.Platform;
 
 namespace Authoring.Levels.Dressing;
@@ -52,6 +53,12 @@ public static class HazardTemplateBuilder
         return car;
     }
 
+    /// <summary>Kilograms of each of a walker's five bodies: a car's push of 5 to 15 N over one step
+    /// throws such a part at about 3 to 10 m/s.</summary>
+    public const float WalkerPartMass = 0.03f;
+
+    /// <summary>The walker: a capsule body the cars touch, its legs and arms bodies of their own hung
+    /// from it at the hips and shoulders, all kinematic until a car knocks it over.</summary>
     static SceneObject Walker(Scene scene, Transform parent)
     {
         var figure = FigureBuilder.WalkingFigure(scene, "Pedestrian", Color.White, Color.FromHex("#3D4A6B"), Color.FromHex("#E8B894"), parent);
@@ -60,9 +67,20 @@ public static class HazardTemplateBuilder
         capsule.Radius = 0.3f;
         capsule.Height = 1.75f;
         capsule.Center = new Vector3(0, 0.875f, 0);
-        figure.AddBehaviour<PhysicsBody>().IsKinematic = true;
+        var root = Ragdoll.Body(figure, WalkerPartMass);
+        // Legs swing less far from the hips than arms from the shoulders, so a thrown walker does not do the splits.
+        foreach (var name in new[] { "LeftLeg", "RightLeg" }) Limb(figure.FindChild(name)!, root, 0.085f, 0.9f, 45f);
+        var body = figure.FindChild("Body")!;
+        foreach (var name in new[] { "LeftArm", "RightArm" }) Limb(body.FindChild(name)!, root, 0.06f, 0.6f, 80f);
         // The shirt is the skin the crossing's body colours go on.
-        figure.AddBehaviour<Pedestrian>().characterSkin = figure.FindChild("Body")!.GetBehaviour<MeshRenderer>();
+        figure.AddBehaviour<Pedestrian>().characterSkin = body.GetBehaviour<MeshRenderer>();
         return figure;
+    }
+
+    static void Limb(SceneObject limb, PhysicsBody root, float radius, float length, float swingDegrees)
+    {
+        Ragdoll.Body(limb, WalkerPartMass);
+        Ragdoll.HangingCapsule(limb, radius, length);
+        Ragdoll.Join(limb, root, Vector3.Zero, swingDegrees);
     }
 }

@@ -16,6 +16,12 @@ internal static class IntersectionObjects
     const float MastHeight = 5.2f;
     /// <summary>From the lamp post to the head over the road, metres.</summary>
     const float ArmReach = 3.2f;
+    /// <summary>Height of the middle of the lamp's head, hanging under its arm.</summary>
+    const float HeadCentre = MastHeight - 0.85f;
+    /// <summary>Between the red light's centre and the green's, metres: far enough apart to tell which is lit from afar.</summary>
+    const float LightSpacing = 0.8f;
+    /// <summary>How far the repeater on the post hangs below the head.</summary>
+    const float RepeaterDrop = 2f;
 
     public static SceneObject Build(Scene scene, Transform parent, IntersectionPlacement x, HazardTemplates templates)
     {
@@ -50,18 +56,18 @@ internal static class IntersectionObjects
         var mast = MeshBuilder.Merge(
             new MeshPart(MeshBuilder.Cylinder(0.11f, MastHeight, DressingColors.DarkMetal, 8), new Vector3(0, MastHeight / 2f, 0)),
             new MeshPart(MeshBuilder.Box(new Vector3(ArmReach + 0.2f, 0.12f, 0.12f), DressingColors.DarkMetal), new Vector3(ArmReach / 2f, MastHeight - 0.1f, 0)),
-            new MeshPart(MeshBuilder.Box(new Vector3(0.5f, 1.15f, 0.35f), housing), new Vector3(ArmReach, MastHeight - 0.75f, 0)),
-            new MeshPart(MeshBuilder.Box(new Vector3(0.36f, 0.8f, 0.3f), housing), new Vector3(0, 2.6f, 0.12f)));
+            new MeshPart(MeshBuilder.Box(new Vector3(0.62f, 1.5f, 0.38f), housing), new Vector3(ArmReach, HeadCentre, 0)),
+            new MeshPart(MeshBuilder.Box(new Vector3(0.4f, 1.2f, 0.3f), housing), new Vector3(0, HeadCentre - RepeaterDrop, 0.12f)));
         HazardDressing.Renderer(lamp, mast, isStatic: true);
 
         var motion = lamp.AddBehaviour<TrafficLampMotion>();
-        var bulb = MeshBuilder.Sphere(0.15f, Color.White, 4, 8);
+        // Each light shows on the head over the road and again on the repeater low on the post.
         var lens = MeshBuilder.Merge(
-            new MeshPart(bulb, new Vector3(ArmReach, 0, 0.16f)),
-            new MeshPart(MeshBuilder.Sphere(0.12f, Color.White, 4, 8), new Vector3(0, -1.9f, 0.26f)));
+            new MeshPart(MeshBuilder.Sphere(0.19f, Color.White, 4, 10), new Vector3(ArmReach, 0, 0.2f)),
+            new MeshPart(MeshBuilder.Sphere(0.14f, Color.White, 4, 8), new Vector3(0, -RepeaterDrop, 0.28f)));
         // Red above green, as every lamp has them, so that which one is lit reads without its colour.
-        motion.RedLamp = Light(scene, lamp.Transform, "Red", lens, MastHeight - 0.47f, motion.Unlit);
-        motion.GreenLamp = Light(scene, lamp.Transform, "Green", lens, MastHeight - 1.03f, motion.GreenLit);
+        motion.RedLamp = Light(scene, lamp.Transform, "Red", lens, HeadCentre + LightSpacing / 2f, motion.Unlit);
+        motion.GreenLamp = Light(scene, lamp.Transform, "Green", lens, HeadCentre - LightSpacing / 2f, motion.GreenLit);
         // The animator comes last so the lamp's look is in place before the first "Green" is read.
         return lamp.AddBehaviour<Animator>();
     }

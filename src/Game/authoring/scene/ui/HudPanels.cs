@@ -26,8 +26,9 @@ internal static class HudPanels
         var panel = UiKit.Stretched(scene, canvas, "GamePanel");
         screens.gamePanel = panel;
 
+        // Outlined, so it reads over a white crossing as over a dark tower.
         var bar = UiKit.Image(scene, panel.Transform, "ProgressBar", UiKit.Top, new Vector2(30f, 130f), new Vector2(640f, 52f),
-            Palette.Panel(Palette.BarBack, 26f));
+            Palette.BorderedPanel(Palette.BarBack, Palette.BarOutline, 26f, 4f));
         var fill = UiKit.Image(scene, bar.Transform, "Fill", UiKit.Center, Vector2.Zero, new Vector2(628f, 40f), Palette.Panel(Palette.BarFill, 20f));
         fill.FillMethod = FillMethod.HORIZONTAL;
         fill.FillOrigin = FillOrigin.LEFT;
@@ -62,8 +63,8 @@ internal static class HudPanels
         return hint.Object;
     }
 
-    /// <summary>The success card is taller than the fail card: it holds the load gauge as well.</summary>
-    const float SuccessCardHeight = 1180f;
+    /// <summary>The success card is taller than the fail card: it holds what the drive earned and the load gauge as well.</summary>
+    const float SuccessCardHeight = 1260f;
     const float FailCardHeight = 900f;
 
     public static SceneObject SuccessPanel(Scene scene, Transform canvas, UIManager screens)
@@ -72,16 +73,40 @@ internal static class HudPanels
         screens.successPanel = panel.screen;
         var card = panel.card;
 
-        var reward = UiKit.Image(scene, card, "Reward", UiKit.Top, new Vector2(0f, 490f), new Vector2(420f, 120f),
+        // What the drive earned, line by line, above the total.
+        var breakdown = card.Object.AddBehaviour<WinBreakdown>();
+        breakdown.screens = screens;
+        (breakdown.cargoLine, breakdown.cargoCoins) = EarningRow(scene, card, "Cargo", 430f);
+        (breakdown.bonusLine, breakdown.bonusCoins) = EarningRow(scene, card, "Bonus", 490f);
+
+        var reward = UiKit.Image(scene, card, "Reward", UiKit.Top, new Vector2(0f, 590f), new Vector2(420f, 120f),
             Palette.Panel(Color.FromBytes(0, 0, 0, 80), 60f));
         UiKit.Image(scene, reward.Transform, "Coin", UiKit.Center, new Vector2(-120f, 0f), new Vector2(96f, 96f), Sprite.Coin);
         var won = UiKit.Label(scene, reward.Transform, "Won", UiKit.Center, new Vector2(50f, 0f), new Vector2(240f, 100f), "+0", 80f, Palette.Gold);
         won.Object.AddBehaviour<GainedCoinLabel>().screens = screens;
         // Where the load gauge stands while this screen shows, between the reward and the button.
-        UiKit.Rect(scene, card, LoadGauge.SlotName, UiKit.Top, new Vector2(0f, 760f), LoadGauge.Size);
+        UiKit.Rect(scene, card, LoadGauge.SlotName, UiKit.Top, new Vector2(0f, 810f), LoadGauge.Size);
+        // After the last level there is no gauge left to fill: the card says the game is done instead.
+        var note = UiKit.Label(scene, card, "StartsAgain", UiKit.Top, new Vector2(0f, 810f), new Vector2(760f, 160f),
+            $"ALL {UIManager.LastLevelIndex + 1} LEVELS DRIVEN\nTHE ROAD STARTS AGAIN AT LEVEL 1", 44f, Palette.TextLight);
+        var lastLevel = card.Object.AddBehaviour<LastLevelNote>();
+        lastLevel.title = card.Find("Title")?.Object.GetBehaviour<Text>();
+        lastLevel.note = note.Object;
+        note.Object.SetActive(false);
 
         ActionButton(scene, card, "NextButton", "NEXT", IconKind.NEXT, Palette.ButtonGreen, Palette.ButtonGreenDark, screens.NextLevelButton);
         return panel.screen;
+    }
+
+    /// <summary>One line of the earnings: what it is on the left, its coins on the right.</summary>
+    static (Text what, Text coins) EarningRow(Scene scene, Transform card, string name, float y)
+    {
+        var row = UiKit.Rect(scene, card, name, UiKit.Top, new Vector2(0f, y), new Vector2(720f, 56f));
+        var what = UiKit.Label(scene, row.Transform, "What", UiKit.Center, new Vector2(-70f, 0f), new Vector2(580f, 56f), "", 38f,
+            alignment: TextAlignment.LEFT, shadow: false);
+        var coins = UiKit.Label(scene, row.Transform, "Coins", UiKit.Center, new Vector2(290f, 0f), new Vector2(140f, 56f), "", 42f, Palette.Gold,
+            alignment: TextAlignment.RIGHT, shadow: false);
+        return (what, coins);
     }
 
     public static SceneObject FailPanel(Scene scene, Transform canvas, UIManager screens)

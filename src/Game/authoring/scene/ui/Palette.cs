@@ -25,7 +25,8 @@ internal static class Palette
     public static readonly Color ButtonRed = Color.FromBytes(255, 92, 92);
     public static readonly Color ButtonRedDark = Color.FromBytes(200, 52, 60);
 
-    public static readonly Color BarBack = Color.FromBytes(20, 30, 56, 160);
+    public static readonly Color BarBack = Color.FromBytes(20, 30, 56, 200);
+    public static readonly Color BarOutline = Color.FromBytes(255, 255, 255, 230);
     public static readonly Color BarFill = Color.FromBytes(120, 224, 96);
 
     public static Sprite Panel(Color fill, float corner = 36f) => Sprite.RoundedPanel(fill, corner);

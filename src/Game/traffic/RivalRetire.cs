@@ -3,21 +3,27 @@ using CarLevel;
 using LooseLoad.Platform;
 
 /// <summary>
-/// Takes a rival that has reached the end of the road out of the player's way: the car rolls on
-/// straight ahead at its speed and leaves the scene once it is well clear of the end of the road.
-/// A rival left standing at the end would stand where the player's car ends its own drive, and
-/// the player could not finish behind it without running into it. It rolls on from where the car
-/// stands when it finishes, so the car's end-of-path rule is to hold it at the end.
+/// Takes a rival whose race is over off the road, out of the player's way. A rival that reaches
+/// the end of the road rolls on straight ahead at its speed and leaves the scene once it is well
+/// clear of the end: left standing there it would stand where the player's car ends its own drive.
+/// A wrecked rival is towed away once it has lain still a moment: its wreck would otherwise lie
+/// in the lane, and the player's car, which can slow down but never stop, could not help running
+/// into it. It rolls on from where the car stands when it finishes, so the car's end-of-path rule
+/// is to hold it at the end.
 /// </summary>
-public class RivalRunOut : Behaviour
+public class RivalRetire : Behaviour
 {
-    /// <summary>Metres past the end of the road after which the rival is switched off.</summary>
+    /// <summary>Metres past the end of the road after which a finished rival is switched off.</summary>
     public float runOutMetres = 30f;
+
+    /// <summary>Seconds a wreck lies on the road before it is taken away.</summary>
+    public float wreckSeconds = 3f;
 
     [NotCopied] PlayerCar? car;
     [NotCopied] VertexPath? lastPath;
     [NotCopied] Vector3 heading;
     [NotCopied] float rolled;
+    [NotCopied] float wrecked;
     [NotCopied] bool rolling;
 
     /// <summary>True once the car has passed the end of the road and rolls on.</summary>
@@ -27,7 +33,13 @@ public class RivalRunOut : Behaviour
 
     protected override void Frame()
     {
-        if (car == null || car.dead) return;
+        if (car == null) return;
+        if (car.dead)
+        {
+            wrecked += DeltaTime;
+            if (wrecked >= wreckSeconds) Object.SetActive(false);
+            return;
+        }
         if (!rolling)
         {
             if (car.mainPath != null)

@@ -1,0 +1,53 @@
+using Autoplay;
+using CarLevel;
+using LooseLoad.Platform;
+using Sessions;
+
+namespace LooseLoad.Game.Tests.Play;
+
+/// <summary>What the screens tell the player as a level is played: the loads aboard during the drive,
+/// what the win paid on the success card, and the end of the game on the last level's card.</summary>
+public class ReadoutTests
+{
+    static Text Label(Host host, string path)
+        => host.Scene.FindBehaviours<Text>().Single(t => t.Object.ActiveInHierarchy && PathOf(t.Transform).EndsWith(path, StringComparison.Ordinal));
+
+    static string PathOf(Transform t) => t.Parent == null ? t.Object.Name : PathOf(t.Parent) + "/" + t.Object.Name;
+
+    [Fact]
+    public void The_drive_counts_the_loads_aboard_and_the_success_card_adds_up_what_the_win_paid()
+    {
+        var session = PlayRun.Start(new SessionOptions { KeepDataInMemory = true, Autoplay = AutoplayPolicies.Careful, Levels = 1 });
+        var host = session.Host;
+        PlayerCar Player() => host.Scene.FindBehaviours<PlayerCar>().Single(c => c.mainPlayer && c.Object.ActiveInHierarchy);
+        PlayRun.StepUntil(session, () => Player().carryP?.GetBehaviour<CarryObject>() is { loadedCount: > 0 }, "the load was made");
+        session.Frame(GameSession.FixedFrameSeconds);
+        var carry = Player().carryP!.GetBehaviour<CarryObject>()!;
+        Assert.Equal(LoadAboardLabel.Text(carry.AboardCount, carry.loadedCount), Label(host, "Canvas/LoadsAboard").Value);
+        Assert.Equal($"{carry.loadedCount} / {carry.loadedCount}", Label(host, "Canvas/LoadsAboard").Value);
+
+        PlayRun.StepUntil(session, () => GameManager.Instance?.gameStatus == GameStatus.SUCCESS, "the level was won");
+        session.Frame(GameSession.FixedFrameSeconds);
+        var screens = host.Scene.FindBehaviour<UIManager>()!;
+        int bonus = screens.enemyFinish ? UIManager.FinishBonusBehindRival : UIManager.FinishBonus;
+        int delivered = screens.gainedCoin - bonus;
+        Assert.Equal($"CARGO DELIVERED  {delivered} / {carry.loadedCount}", Label(host, "Card/Cargo/What").Value);
+        Assert.Equal($"+{delivered}", Label(host, "Card/Cargo/Coins").Value);
+        Assert.Equal($"+{bonus}", Label(host, "Card/Bonus/Coins").Value);
+        Assert.Equal($"+{screens.gainedCoin}", Label(host, "Card/Reward/Won").Value);
+        Assert.Equal("LEVEL\nCOMPLETE!", Label(host, "SuccessPanel/Card/Title").Value);
+        Assert.DoesNotContain(host.Scene.FindBehaviours<Text>(), t => t.Object.Name == "StartsAgain" && t.Object.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Winning_the_last_level_says_the_game_is_done_and_starts_again_at_the_first()
+    {
+        var session = PlayRun.Start(new SessionOptions { KeepDataInMemory = true, StartLevel = UIManager.LastLevelIndex });
+        var host = session.Host;
+        for (int i = 0; i < 3; i++) session.Frame(GameSession.FixedFrameSeconds);
+        host.Scene.FindBehaviour<UIManager>()!.Success();
+        session.Frame(GameSession.FixedFrameSeconds);
+        Assert.Equal("ALL LEVELS\nDONE!", Label(host, "SuccessPanel/Card/Title").Value);
+        Assert.Contains("STARTS AGAIN AT LEVEL 1", Label(host, "Card/StartsAgain").Value);
+    }
+}

@@ -1,0 +1,147 @@
+using System.Numerics;
+using CarLevel;
+using LooseLoad.Game.Tests.Vehicles;
+using LooseLoad.Platform;
+
+namespace LooseLoad.Game.Tests.Traffic;
+
+/// <summary>
+/// A pedestrian crossing on the drive scene's 100 m straight: two pairs of walk points 7.5 m either
+/// side of the road at <see cref="Crossing"/> metres, six body colours, a walker template with a
+/// kinematic body; the player's car stands at the start unless a test moves it.
+/// </summary>
+public class PedestrianTests
+{
+    const float Span = 7.5f;
+
+    static readonly Color[] colours = [Color.FromHex("#E63946"), Color.FromHex("#1D3557"), Color.FromHex("#2A9D8F"), Color.FromHex("#F4A261"), Color.FromHex("#8338EC"), Color.FromHex("#FFBE0B")];
+
+    sealed class Crossing
+    {
+        public required DriveScene drive;
+        public required PedestrianManager manager;
+        public IReadOnlyList<Pedestrian> Walkers => manager.Walkers;
+    }
+
+    static Crossing Build(float at, float minTime = 4f, float maxTime = 4f, bool locked = false, float speed = 1.2f)
+    {
+        var drive = DriveScene.Build();
+        var scene = drive.host.Scene;
+        var templates = scene.CreateObject("Templates");
+        templates.SetActive(false);
+        var template = scene.CreateObject("Walker", templates.Transform);
+        template.Tag = PlayerCar.PedestrianTag;
+        template.AddBehaviour<Animator>();
+        var body = scene.CreateObject("Body", template.Transform);
+        var skin = body.AddBehaviour<MeshRenderer>();
+        template.AddBehaviour<CapsuleCollider>();
+        template.AddBehaviour<PhysicsBody>().IsKinematic = true;
+        template.AddBehaviour<Pedestrian>().characterSkin = skin;
+
+        var o = scene.CreateObject("Crossing");
+        o.Transform.Position = new Vector3(0f, 0f, at);
+        var manager = o.AddBehaviour<PedestrianManager>();
+        for (int k = 0; k < 2; k++)
+        {
+            float along = at - 1f + 2f * k;
+            manager.startTransforms.Add(Point(scene, o, new Vector3(-Span, 0f, along)));
+            manager.endTransforms.Add(Point(scene, o, new Vector3(Span, 0f, along)));
+        }
+        manager.minTime = minTime;
+        manager.maxTime = maxTime;
+        manager.randomCurve = AuthoredCurve.Linear(0f, 0f, 1f, 1f);
+        manager.speed = speed;
+        manager.instanceLock = locked;
+        manager.chacters = template;
+        manager.bodyColors.AddRange(colours);
+        drive.Step();
+        return new Crossing { drive = drive, manager = manager };
+    }
+
+    static SceneObject Point(Scene scene, SceneObject crossing, Vector3 position)
+    {
+        var p = scene.CreateObject("Point", crossing.Transform);
+        p.Transform.Position = position;
+        return p;
+    }
+
+    /// <summary>How far across from its own side a walker is, 0 to 1.</summary>
+    static float Across(Pedestrian walker)
+    {
+        float x = walker.Transform.Position.X;
+        return walker.TargetPos.X > 0f ? (x + Span) / (2f * Span) : (Span - x) / (2f * Span);
+    }
+
+    [Fact]
+    public void Six_walkers_start_at_once_three_from_each_side_some_already_on_their_way()
+    {
+        var c = Build(at: 80f);
+        Assert.Equal(PedestrianManager.PreWarmCount, c.Walkers.Count);
+        var rightward = c.Walkers.Where(w => w.TargetPos.X > 0f).Select(Across).Order().ToList();
+        var leftward = c.Walkers.Where(w => w.TargetPos.X < 0f).Select(Across).ToList();
+        // One frame of walking since they were placed.
+        float walked = 1.2f * DriveScene.Frame / (2f * Span);
+        Assert.Equal(new[] { 0f, 0.06f, 0.12f }, rightward.Select(f => MathF.Round(f - walked, 3)));
+        Assert.Equal(new[] { 0f, 0f, 0f }, leftward.Select(f => MathF.Round(f - walked, 3)));
+        Assert.All(c.Walkers, w => Assert.Contains(w.characterSkin!.Color, colours));
+        Assert.All(c.Walkers, w => Assert.True(w.GetBehaviour<PhysicsBody>()!.IsKinematic, "a walking figure's bodies follow the walk"));
+    }
+
+    [Theory]
+    [InlineData(false, 4f, 6 + 2)]
+    [InlineData(true, 4f, 6)]
+    [InlineData(false, 2.5f, 6 + 3)]
+    public void Later_walkers_come_one_after_each_delay_unless_the_crossing_is_locked(bool locked, float delay, int walkers)
+    {
+        var c = Build(at: 80f, minTime: delay, maxTime: delay, locked: locked, speed: 0.5f);
+        c.drive.Run(8.5f);
+        Assert.Equal(walkers, c.Walkers.Count);
+    }
+
+    [Fact]
+    public void A_walker_vanishes_where_it_arrives()
+    {
+        var c = Build(at: 80f, minTime: 100f, maxTime: 100f, speed: 3f);
+        c.drive.Run(2f * Span / 3f + 0.2f);
+        Assert.Empty(c.Walkers);
+        Assert.Empty(c.drive.host.Scene.FindBehaviours<Pedestrian>());
+    }
+
+    [Fact]
+    public void A_knocked_over_walker_never_walks_again_nor_vanishes()
+    {
+        var c = Build(at: 80f, minTime: 100f, maxTime: 100f, speed: 3f);
+        var walker = c.Walkers[0];
+        walker.HitCar(Vector3.UnitY, 5f);
+        var body = walker.GetBehaviour<PhysicsBody>()!;
+        Assert.False(body.IsKinematic);
+        Assert.False(walker.Anim!.Enabled);
+        c.drive.Run(8f);
+        Assert.Contains(walker, c.Walkers);
+        Assert.False(walker.IsDestroyed);
+        Assert.Equal(0f, walker.Speed);
+    }
+
+    [Fact]
+    public void No_new_walker_steps_out_while_the_players_car_is_close_before_the_crossing()
+    {
+        // The crossing 30 m ahead of the standing car: inside the clearance, so the walkers wait.
+        var c = Build(at: 30f, minTime: 1f, maxTime: 1f, speed: 0.5f);
+        c.drive.Run(3f);
+        Assert.Equal(PedestrianManager.PreWarmCount, c.Walkers.Count);
+        // Once the car is past, the one that waited comes, and the rest follow their delays.
+        c.drive.car.currentDistance = 40f;
+        c.drive.Run(0.1f);
+        Assert.Equal(PedestrianManager.PreWarmCount + 1, c.Walkers.Count);
+        c.drive.Run(2.05f);
+        Assert.Equal(PedestrianManager.PreWarmCount + 3, c.Walkers.Count);
+    }
+
+    [Fact]
+    public void A_crossing_far_enough_ahead_sends_its_walkers_while_the_car_comes()
+    {
+        var c = Build(at: 80f, minTime: 1f, maxTime: 1f, speed: 0.5f);
+        c.drive.Run(3.05f);
+        Assert.Equal(PedestrianManager.PreWarmCount + 3, c.Walkers.Count);
+    }
+}
