@@ -13,8 +13,12 @@ public sealed class SceneContents
     public Camera? camera;
     public SceneLighting? lighting;
 
+    /// <summary>The scene gathered: what the drawn meshes belong to.</summary>
+    public Scene? scene;
+
     public void Gather(Scene scene)
     {
+        this.scene = scene;
         statics.Clear();
         moving.Clear();
         particles.Clear();
