@@ -22,12 +22,14 @@ public static class GameProcess
             _ => $"it exited with code {ExitCode}",
         };
 
-        /// <summary>The exit code, how it ended and the end of what it wrote to stderr, for a failure message.</summary>
-        public string Describe()
+        /// <summary>The exit code, how it ended and the end of what it printed (raylib logs to stdout), for a failure message.</summary>
+        public string Describe() => $"exit code {ExitCode}: {HowItEnded}; stderr: {Tail(Errors)}; stdout: {Tail(Output)}";
+
+        static string Tail(string text)
         {
-            string errors = Errors.Trim();
-            if (errors.Length > 2000) errors = "…" + errors[^2000..];
-            return $"exit code {ExitCode}: {HowItEnded}; stderr: {(errors.Length == 0 ? "(nothing)" : errors)}";
+            text = text.Trim();
+            if (text.Length == 0) return "(nothing)";
+            return text.Length > 1500 ? "…" + text[^1500..] : text;
         }
     }
 

@@ -25,7 +25,8 @@ public static class Program
             return 2;
         }
         // Without a display raylib goes on regardless and crashes: say why instead.
-        if (DisplayProbe.WhyNoDisplay() is { } why)
+        using var display = DisplayProbe.Connect(out string? why);
+        if (display == null)
         {
             Console.Error.WriteLine($"no display to draw on ({why})");
             return 2;
