@@ -1,73 +1,27 @@
-using System.Runtime.InteropServices;
-using Authoring.Content;
-using Authoring.Scenes;
-using LooseLoad.Game.Tests.Authoring.Levels;
-using LooseLoad.Platform;
-using Sessions;
-
 namespace LooseLoad.Desktop.Tests;
 
 /// <summary>
 /// The renderer only reads: a bot's drive stepped through the window's own frame loop, drawn every
-/// frame, leaves the scene exactly as the same drive stepped headless does, camera included.
+/// frame, leaves the scene exactly as the same drive stepped headless does, camera included. The
+/// window runs in a process of its own (tests/WindowDigest), so a window that fails to open fails
+/// this test, not the run.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public partial class RendererReadsOnlyTests(PrivateXServer x)
+public class RendererReadsOnlyTests(PrivateXServer x)
 {
-    const int Frames = 420;
-    const int Width = 540, Height = 960;
-
-    static GameSession Session(GameContent content) => new(new SessionOptions
-    {
-        Seed = 7,
-        KeepDataInMemory = true,
-        StartLevel = 3,
-        Autoplay = "careful",
-        Levels = 1,
-        Frames = Frames,
-    }, scene => GameScene.Build(scene, content));
-
-    /// <summary>Every object, rounded as the level digest rounds, then the camera's pose to the last bit.</summary>
-    static string Digest(Scene scene)
-    {
-        var cameras = new List<CameraBrain>();
-        SceneWalk.Collect(scene, cameras);
-        var camera = Assert.Single(cameras).Transform;
-        var (p, q) = (camera.Position, camera.Rotation);
-        string pose = FormattableString.Invariant($"camera {p.X:R} {p.Y:R} {p.Z:R} {q.X:R} {q.Y:R} {q.Z:R} {q.W:R}");
-        return string.Concat(scene.Roots.Select(LevelDigest.Of)) + pose;
-    }
-
     [Fact]
     public void A_drive_drawn_in_the_window_ends_with_the_scene_of_the_same_drive_run_headless()
     {
-        string display = x.RequireDisplay();
-        var content = GameContent.Load(ContentFolder.BesideExecutable());
-
-        var headless = Session(content);
-        headless.Host.Screen.Width = Width;
-        headless.Host.Screen.Height = Height;
-        while (!headless.IsOver) headless.Frame(GameSession.FixedFrameSeconds);
-
-        var windowed = Session(content);
-        SetEnv("DISPLAY", display, 1);
-        int exit = GameWindow.Run(windowed.Host, new Options { WindowSize = (Width, Height), Frames = Frames }, _ =>
-        {
-            windowed.Frame(GameSession.FixedFrameSeconds);
-            return !windowed.IsOver;
-        });
-
-        Assert.Equal(0, exit);
-        Assert.Equal(Frames, windowed.Frames);
-        Assert.Equal(headless.Frames, windowed.Frames);
-        var expected = Digest(headless.Host.Scene).Split('\n');
-        var actual = Digest(windowed.Host.Scene).Split('\n');
-        for (int i = 0; i < Math.Min(expected.Length, actual.Length); i++)
-            Assert.True(expected[i] == actual[i], $"The window's scene differs at line {i + 1}:\n  headless: {expected[i]}\n  window:   {actual[i]}");
-        Assert.Equal(expected.Length, actual.Length);
+        var dir = Path.Combine(Path.GetTempPath(), "looseload-digest-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var r = GameProcess.RunDll(GameProcess.BuiltDll("LooseLoad.WindowDigest.dll"), [dir, "3", "420"], x.RequireDisplay(), TimeSpan.FromSeconds(120));
+        Assert.True(r.ExitCode == 0, $"the window run did not finish ({r.Describe()})");
+        var headless = File.ReadAllText(Path.Combine(dir, "headless.txt")).Split('\n');
+        var window = File.ReadAllText(Path.Combine(dir, "window.txt")).Split('\n');
+        Assert.Equal("frames 420", headless[0]);
+        for (int i = 0; i < Math.Min(headless.Length, window.Length); i++)
+            Assert.True(headless[i] == window[i], $"The window's scene differs at line {i + 1}:\n  headless: {headless[i]}\n  window:   {window[i]}");
+        Assert.Equal(headless.Length, window.Length);
+        Directory.Delete(dir, recursive: true);
     }
-
-    // glfw reads the display from the process's own environment, which .NET's copy does not reach.
-    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int SetEnv(string name, string value, int overwrite);
 }
