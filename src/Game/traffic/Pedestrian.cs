@@ -5,7 +5,8 @@ namespace CarLevel;
 
 /// <summary>
 /// A pedestrian, tagged "StreetAI": it walks in a straight line to its target at its speed, its
-/// limbs swinging with its animator, and vanishes when it arrives. A car that touches it knocks it
+/// limbs swinging with its animator, and vanishes when it arrives (its crossing keeps it, switched
+/// off, to send it again: a new copy of the figure costs far more than a return to the road). A car that touches it knocks it
 /// over (<see cref="HitCar"/>): the animator stops, every body of the figure goes limp and is
 /// thrown, and it never walks again. Its bodies are kinematic while it walks, so they follow the walk.
 /// </summary>
@@ -95,7 +96,10 @@ public class Pedestrian : Behaviour
         var here = Transform.Position;
         var next = MoveTowards(here, targetPos, speed * DeltaTime);
         if (next != here) Transform.Position = next;
-        if ((targetPos - next).LengthSquared() < ArrivedSquared) Destroy(Object);
+        if ((targetPos - next).LengthSquared() >= ArrivedSquared) return;
+        // Arrived: back to its crossing to be sent again, or gone when it has none.
+        if (crossing != null) crossing.TakeBack(this);
+        else Destroy(Object);
     }
 
     protected override void Destroyed() => crossing?.Forget(this);

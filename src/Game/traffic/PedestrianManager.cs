@@ -40,6 +40,7 @@ public class PedestrianManager : Behaviour
 
     [NotCopied] float crossingAlong = float.NaN;
     readonly List<Pedestrian> walkers = new();
+    readonly List<Pedestrian> idle = new();
 
     /// <summary>The crossing's walkers in the scene now, walking or knocked over, oldest first.</summary>
     public IReadOnlyList<Pedestrian> Walkers => walkers;
@@ -93,14 +94,24 @@ public class PedestrianManager : Behaviour
     /// <summary>Stops further walkers coming.</summary>
     void CarCrush() => instanceLock = true;
 
-    /// <summary>A new walker in one of the body colours; null without a template or colours.</summary>
+    /// <summary>A walker in one of the body colours, one that arrived earlier or a new copy; null without a
+    /// template or colours.</summary>
     Pedestrian? Make()
     {
-        if (chacters == null) return null;
-        var o = Instantiate(chacters);
-        var walker = o.GetBehaviour<Pedestrian>();
-        if (walker == null) return null;
-        walker.crossing = this;
+        Pedestrian? walker = null;
+        if (idle.Count > 0)
+        {
+            walker = idle[^1];
+            idle.RemoveAt(idle.Count - 1);
+            walker.Object.SetActive(true);
+        }
+        else
+        {
+            if (chacters == null) return null;
+            walker = Instantiate(chacters).GetBehaviour<Pedestrian>();
+            if (walker == null) return null;
+            walker.crossing = this;
+        }
         walkers.Add(walker);
         int c = Host.Random.Range(0, bodyColors.Count);
         if (c >= bodyColors.Count) return null;
@@ -108,7 +119,19 @@ public class PedestrianManager : Behaviour
         return walker;
     }
 
-    internal void Forget(Pedestrian walker) => walkers.Remove(walker);
+    internal void Forget(Pedestrian walker)
+    {
+        walkers.Remove(walker);
+        idle.Remove(walker);
+    }
+
+    /// <summary>A walker that arrived is switched off until it is sent again.</summary>
+    internal void TakeBack(Pedestrian walker)
+    {
+        walkers.Remove(walker);
+        walker.Object.SetActive(false);
+        idle.Add(walker);
+    }
 
     float NextDelay()
     {

@@ -72,6 +72,20 @@ public class LevelFormatErrorTests
         Assert.Equal(File, e.File);
     }
 
+    const string Barrier = """{ "kind": "barrier", "at": 40, "stopFrom": 14, "stopTo": 3, "closedTime": 2, "openTime": 4, "moveTime": 0.7, "startOffset": 1, "side": "right" }""";
+    const string Crossing = """{ "kind": "crossing", "at": 30, "width": 4, "walkers": 2, "span": 7.5, "minTime": 4, "maxTime": 8, "randomCurve": [ { "time": 0, "value": 0 }, { "time": 1, "value": 1 } ], "speed": 1.2, "bodyColors": [ "#E63946" ] }""";
+
+    [Theory]
+    [InlineData(Barrier, "moveTime", "0", "content/levels/07.json: hazards[0].moveTime: 0 must be greater than 0")]
+    [InlineData(Barrier, "closedTime", "0", "content/levels/07.json: hazards[0].closedTime: 0 must be greater than 0")]
+    [InlineData(Crossing, "walkers", "0", "content/levels/07.json: hazards[0].walkers: 0 must be at least 1")]
+    [InlineData(Crossing, "bodyColors", "[]", "content/levels/07.json: hazards[0].bodyColors: is empty; at least one entry is needed")]
+    public void A_barrier_that_would_never_swing_or_a_crossing_without_walkers_is_refused(string hazard, string field, string json, string expected)
+    {
+        var e = Assert.Throws<ContentFormatException>(() => Parse(Edit("hazards/0", JsonEdit.Apply(hazard, field, json))));
+        Assert.Equal(expected, e.Message);
+    }
+
     static string Repeated(string entry, int count) => "[" + string.Join(",", Enumerable.Repeat(entry, count)) + "]";
 
     public static TheoryData<string, string, string> OversizedLevels => new()

@@ -108,6 +108,19 @@ public class PedestrianTests
     }
 
     [Fact]
+    public void A_walker_that_arrived_is_sent_again_rather_than_copied_anew()
+    {
+        var c = Build(at: 80f, minTime: 6f, maxTime: 6f, speed: 3f);
+        var first = c.Walkers.ToHashSet();
+        c.drive.Run(6.1f);
+        var sent = Assert.Single(c.Walkers);
+        Assert.Contains(sent, first);
+        Assert.True(sent.Object.ActiveInHierarchy);
+        Assert.Contains(sent.characterSkin!.Color, colours);
+        Assert.True(sent.GetBehaviour<PhysicsBody>()!.IsKinematic);
+    }
+
+    [Fact]
     public void A_knocked_over_walker_never_walks_again_nor_vanishes()
     {
         var c = Build(at: 80f, minTime: 100f, maxTime: 100f, speed: 3f);
