@@ -54,11 +54,11 @@ internal sealed class CrashFraming
         distance = 0f;
     }
 
-    /// <summary>The camera at a fractional frame of the footage; <paramref name="follow"/> is the share
-    /// of the way it moves toward the ideal framing (1 snaps to it).</summary>
     /// <summary>Where the hazard stood in the frame last framed, or null when it was not there.</summary>
     public Vector3? Hazard { get; private set; }
 
+    /// <summary>The camera at a fractional frame of the footage; <paramref name="follow"/> is the share
+    /// of the way it moves toward the ideal framing (1 snaps to it).</summary>
     public (Vector3 Position, Quaternion Rotation) At(float frame, float follow)
     {
         if (footage == null || footage.Frames == 0) return (Vector3.Zero, Quaternion.Identity);
