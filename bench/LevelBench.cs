@@ -104,6 +104,77 @@ public sealed class LevelBench : Benchmark
             + "a failed drive is restarted as a player would; only the frames in play are counted and timed; the speed is their game time over the wall time of the whole run, restarts included");
 
         PhysicsBeside(report, content, index);
+        DrawnBeside(report, content, index);
+    }
+
+    const int DrawWidth = 720, DrawHeight = 1280, DrawRounds = 8, DrawFramesPerRound = 40;
+
+    /// <summary>The drive drawn at 720 × 1280 in a window on a private Xvfb display, frame by frame our
+    /// renderer or the plain raylib loop of the same geometry, in rounds, both stepping the same session.</summary>
+    static void DrawnBeside(BenchReport report, GameContent content, int index)
+    {
+        using var display = PrivateDisplay.Start(out string? why);
+        if (display == null)
+        {
+            report.Note($"busy drawn frames skipped: {why}");
+            return;
+        }
+        // The window library reads the display from the process's own environment.
+        NativeEnvironment.Set("DISPLAY", display.Name);
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        Raylib_cs.Raylib.InitWindow(DrawWidth, DrawHeight, "level bench");
+        Raylib_cs.Raylib.SetTargetFPS(0);
+        try
+        {
+            using var renderer = new LooseLoad.Desktop.Renderer(LooseLoad.Desktop.FontSet.DefaultPath());
+            var session = BusySession(content, index);
+            session.Host.Screen.Width = DrawWidth;
+            session.Host.Screen.Height = DrawHeight;
+            var level = IntoTheDrive(session);
+            void Ours()
+            {
+                session.Frame(Frame);
+                Raylib_cs.Raylib.BeginDrawing();
+                renderer.Draw(session.Host);
+                Raylib_cs.Raylib.EndDrawing();
+            }
+            // Meshes upload and sprites paint on first use.
+            for (int i = 0; i < 30; i++) Ours();
+            using var floor = new FloorLoop(session.Host, followScene: true);
+            void Floor()
+            {
+                session.Frame(Frame);
+                floor.Draw();
+            }
+            for (int i = 0; i < 30; i++) Floor();
+            var ours = new List<double>();
+            var plain = new List<double>();
+            for (int round = 0; round < DrawRounds && StillInPlay(session, level); round++)
+            {
+                for (int i = 0; i < DrawFramesPerRound && StillInPlay(session, level); i++) ours.Add(Measure.Microseconds(Ours) / 1000.0);
+                for (int i = 0; i < DrawFramesPerRound && StillInPlay(session, level); i++) plain.Add(Measure.Microseconds(Floor) / 1000.0);
+            }
+            if (ours.Count == 0 || plain.Count == 0)
+            {
+                report.Note("busy drawn frames skipped: the drive ended before any was measured");
+                return;
+            }
+            double oursMs = Measure.Median(ours), floorMs = Measure.Median(plain);
+            report.Figure("busy_drawn_frame_ms", oursMs, "ms");
+            report.Figure("busy_drawn_floor_ms", floorMs, "ms");
+            report.Figure("busy_drawn_ratio", oursMs / floorMs, "x");
+            report.Note($"busy drawn: {ours.Count} frames of ours and {plain.Count} of the plain loop at {DrawWidth}x{DrawHeight} on Xvfb (software GL), the session stepped in both");
+        }
+        finally
+        {
+            Raylib_cs.Raylib.CloseWindow();
+        }
+    }
+
+    static bool StillInPlay(GameSession session, LevelHandles level)
+    {
+        level.Refresh(session.Host.Scene);
+        return level.Status == GameStatus.PLAY;
     }
 
     const int SettleFrames = 60 * 30;
@@ -349,5 +420,18 @@ public sealed class LevelBench : Benchmark
             }
             server.Dispose();
         }
+    }
+}
+
+/// <summary>The process's native environment, which libraries written in C read.</summary>
+static partial class NativeEnvironment
+{
+    [System.Runtime.InteropServices.LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = System.Runtime.InteropServices.StringMarshalling.Utf8)]
+    private static partial int SetEnv(string name, string value, int overwrite);
+
+    public static void Set(string name, string value)
+    {
+        Environment.SetEnvironmentVariable(name, value);
+        SetEnv(name, value, 1);
     }
 }

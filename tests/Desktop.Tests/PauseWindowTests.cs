@@ -100,7 +100,7 @@ public class PauseWindowTests(PrivateXServer x)
             XDoTool.Run(display, "mousemove", "--window", window, "323", "110");
             XDoTool.Run(display, "click", "1");
             Thread.Sleep(500);
-            XDoTool.Run(display, "mousemove", "--window", window, "188", "133");
+            XDoTool.Run(display, "mousemove", "--window", window, "183", "133");
             XDoTool.Run(display, "click", "1");
         });
         Assert.True(r.ExitCode == 0, r.Errors);

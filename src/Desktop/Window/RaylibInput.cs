@@ -6,8 +6,9 @@ namespace LooseLoad.Desktop;
 /// <summary>
 /// Feeds the host's input from the window: the left mouse button (or the first touch, where the
 /// window reports touches) as the primary pointer, the game's keys, the first gamepad's A, triggers
-/// and Start, and whether the window has the focus. A press and release inside one frame, of a key
-/// or of the mouse, is a tap: down in this frame, up in the next.
+/// and Start, and whether the window has the focus (a frame that comes long after the one before, as
+/// after a minimise, counts as a focus lost). A press and release inside one frame, of a key or of
+/// the mouse, is a tap: down in this frame, up in the next.
 /// </summary>
 public sealed class RaylibInput : IInputSource
 {
@@ -25,8 +26,13 @@ public sealed class RaylibInput : IInputSource
         (Key.DOWN, [KeyboardKey.Down]),
     ];
 
+    /// <summary>Real seconds between two frames past which the window was away (minimised: under some window
+    /// managers the loop stops until the window is restored), and counts as having lost the focus.</summary>
+    public const double AwaySeconds = 0.5;
+
     readonly KeyTaps taps;
     readonly QuickClicks? quickClicks;
+    readonly System.Diagnostics.Stopwatch sinceLastFrame = new();
 
     public RaylibInput(KeyTaps taps, QuickClicks? quickClicks)
     {
@@ -47,7 +53,9 @@ public sealed class RaylibInput : IInputSource
             state.SetKey(key, held);
         }
         UpdateGamepad(state);
-        state.WindowFocused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+        bool wasAway = sinceLastFrame.IsRunning && sinceLastFrame.Elapsed.TotalSeconds > AwaySeconds;
+        sinceLastFrame.Restart();
+        state.WindowFocused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized() && !wasAway;
     }
 
     void UpdatePointer(InputState state)

@@ -41,6 +41,13 @@ public sealed class InputState
     /// <summary>Keys that act as the primary pointer while held (the brake keys); none unless the game names them.</summary>
     public Key[] TouchKeys { get; set; } = [];
 
+    /// <summary>While set, each touch toggles the pointer's hold (a tap holds it, the next lets go) in place of
+    /// holding it for as long as the touch lasts: the tap-to-brake setting. Never in a pause.</summary>
+    public bool TouchToggles { get; set; }
+
+    bool toggledHeld;
+    bool heldBefore;
+
     /// <summary>The pointer is held by a touch key alone this frame, not by the mouse or a finger.</summary>
     public bool TouchFromKeys { get; private set; }
 
@@ -88,8 +95,17 @@ public sealed class InputState
     public bool PointerDownByHand { get; private set; }
     public bool PointerUpByHand { get; private set; }
 
-    /// <summary>Folds the touch keys into the pointer, after the source has set both for this frame.</summary>
-    internal void FoldTouchKeys()
+    /// <summary>Folds the touch keys into the pointer, after the source has set both for this frame, then
+    /// applies <see cref="TouchToggles"/> unless <paramref name="paused"/>.</summary>
+    internal void FoldTouchKeys(bool paused = false)
+    {
+        FoldKeys();
+        // A pause shows the hand as it is (its panel's buttons need real clicks) and keeps the toggled hold for the resume.
+        if (!paused) Toggle(TouchToggles);
+        heldBefore = PointerHeld;
+    }
+
+    void FoldKeys()
     {
         bool keys = false;
         foreach (var k in TouchKeys) keys |= keyHeld[(int)k];
@@ -102,6 +118,21 @@ public sealed class InputState
         PointerHeld = now;
         PointerDown = now && !before;
         PointerUp = !now && before;
+    }
+
+    void Toggle(bool toggles)
+    {
+        if (!toggles)
+        {
+            toggledHeld = false;
+            // A hold the toggle left on ends as the toggle goes: the pointer's up is not lost.
+            if (heldBefore && !PointerHeld) PointerUp = true;
+            return;
+        }
+        if (PointerDown) toggledHeld = !toggledHeld;
+        PointerHeld = toggledHeld;
+        PointerDown = toggledHeld && !heldBefore;
+        PointerUp = !toggledHeld && heldBefore;
     }
 
     public void SetKey(Key key, bool held)

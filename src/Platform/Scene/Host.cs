@@ -260,7 +260,7 @@ public sealed class Host
             Time.BeginPausedFrame();
             Audio.BeginFrame(Time.TimePrecise);
             InputSource?.Update(Input, Time);
-            Input.FoldTouchKeys();
+            Input.FoldTouchKeys(paused: true);
             Scene.RunStarts();
             Scene.RunFrame();
             Scene.FlushDestroys();

@@ -16,7 +16,20 @@ public sealed class NotCopiedAttribute : Attribute { }
 /// </summary>
 internal static class SceneCloner
 {
-    static readonly Dictionary<Type, FieldInfo[]> fieldCache = new();
+    static readonly Dictionary<Type, CopiedField[]> fieldCache = new();
+
+    /// <summary>A behaviour field and what a copy does with it, worked out once per type: a copy is
+    /// made for every walker and car a level sends out, and asking reflection again each time (or
+    /// reading a plain number or vector through it, which boxes) was most of what a spawn allocated.</summary>
+    sealed class CopiedField(FieldInfo info)
+    {
+        public FieldInfo Info { get; } = info;
+        public bool NotCopied { get; } = info.IsDefined(typeof(NotCopiedAttribute));
+        /// <summary>A plain value (number, vector, enum): the copy already holds it.</summary>
+        public bool PlainValue { get; } = info.FieldType.IsValueType && !info.FieldType.IsGenericType;
+        /// <summary>What a not-copied field starts with; one boxed default serves every copy.</summary>
+        public object? Default { get; } = info.FieldType.IsValueType ? Activator.CreateInstance(info.FieldType) : null;
+    }
 
     public static SceneObject Clone(Scene scene, SceneObject template, Transform? parent,
         System.Numerics.Vector3? position = null, System.Numerics.Quaternion? rotation = null)
@@ -75,14 +88,15 @@ internal static class SceneCloner
     {
         foreach (var f in FieldsOf(source.GetType()))
         {
-            if (f.IsDefined(typeof(NotCopiedAttribute)))
+            if (f.NotCopied)
             {
-                f.SetValue(copy, f.FieldType.IsValueType ? Activator.CreateInstance(f.FieldType) : null);
+                f.Info.SetValue(copy, f.Default);
                 continue;
             }
-            var value = f.GetValue(source);
-            if (value == null || f.FieldType.IsValueType && !f.FieldType.IsGenericType) continue;
-            f.SetValue(copy, MapValue(value, map));
+            if (f.PlainValue) continue;
+            var value = f.Info.GetValue(source);
+            if (value == null) continue;
+            f.Info.SetValue(copy, MapValue(value, map));
         }
     }
 
@@ -110,14 +124,15 @@ internal static class SceneCloner
     static object? MapItem(object? item, Dictionary<object, object> map)
         => item != null && map.TryGetValue(item, out var mapped) ? mapped : item;
 
-    static FieldInfo[] FieldsOf(Type type)
+    static CopiedField[] FieldsOf(Type type)
     {
         lock (fieldCache)
         {
             if (fieldCache.TryGetValue(type, out var fields)) return fields;
-            var list = new List<FieldInfo>();
+            var list = new List<CopiedField>();
             for (var t = type; t != null && t != typeof(Behaviour); t = t.BaseType)
-                list.AddRange(t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+                foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                    list.Add(new CopiedField(f));
             fields = list.ToArray();
             fieldCache[type] = fields;
             return fields;

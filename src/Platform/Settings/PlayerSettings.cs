@@ -52,6 +52,7 @@ public sealed class PlayerSettings
     public BrakeMode Brake { get => brake; set => Set(ref brake, value); }
 
     bool reducedShake;
+    /// <summary>Kept in the file for the camera: the game's cameras have no shake yet, so the settings screen does not show it.</summary>
     public bool ReducedCameraShake { get => reducedShake; set => Set(ref reducedShake, value); }
 
     bool largeText;

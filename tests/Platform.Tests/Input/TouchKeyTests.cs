@@ -73,3 +73,42 @@ public class TouchKeyTests
         Assert.Equal(1, clicks);
     }
 }
+
+public class TouchToggleTests
+{
+    [Fact]
+    public void With_toggling_a_tap_holds_the_pointer_and_the_next_tap_lets_it_go()
+    {
+        var host = new Host(new HostOptions { KeepDataInMemory = true, Input = new ScriptedInput().HoldPointer(1).ReleasePointer(2).HoldPointer(5).ReleasePointer(5) });
+        host.Input.TouchToggles = true;
+        var held = new List<bool>();
+        var edges = new List<string>();
+        for (int f = 0; f < 8; f++)
+        {
+            host.Step(1f / 60f);
+            held.Add(host.Input.PointerHeld);
+            edges.Add((host.Input.PointerDown ? "d" : "") + (host.Input.PointerUp ? "u" : ""));
+        }
+        Assert.Equal([false, true, true, true, true, false, false, false], held);
+        Assert.Equal(["", "d", "", "", "", "u", "", ""], edges);
+    }
+
+    [Fact]
+    public void Toggling_is_off_in_a_pause_and_a_hold_it_left_ends_when_it_stops()
+    {
+        var host = new Host(new HostOptions { KeepDataInMemory = true, Input = new ScriptedInput().HoldPointer(1).ReleasePointer(2) });
+        host.Input.TouchToggles = true;
+        for (int f = 0; f < 3; f++) host.Step(1f / 60f);
+        Assert.True(host.Input.PointerHeld);
+        host.Pause();
+        host.Step(1f / 60f);
+        Assert.False(host.Input.PointerHeld); // the pause panel's buttons see the hand as it is
+        host.Resume();
+        host.Step(1f / 60f);
+        Assert.True(host.Input.PointerHeld); // the brake the tap set is still on
+        host.Input.TouchToggles = false;
+        host.Step(1f / 60f);
+        Assert.True(host.Input.PointerUp);
+        Assert.False(host.Input.PointerHeld);
+    }
+}

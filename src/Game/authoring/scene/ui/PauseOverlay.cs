@@ -32,6 +32,10 @@ internal static class PauseOverlay
         var keys = root.AddBehaviour<KeyShortcuts>();
         keys.screens = managers.Screens;
         keys.pause = control;
+        root.AddBehaviour<BrakeModeSwitch>();
+        var scale = root.AddBehaviour<UiScale>();
+        scale.dialogs = canvas;
+        scale.screens = control.screensCanvas;
 
         GearButton(scene, managers.Screens.menuPanel!.Transform, control);
         return root;

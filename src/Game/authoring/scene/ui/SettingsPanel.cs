@@ -23,7 +23,6 @@ internal static class SettingsPanel
         Choice(scene, card, "FrameCap", "FRAME RATE", row++, () => CapText(settings.FrameCap), () => settings.FrameCap = Next(settings.FrameCap));
         Choice(scene, card, "Smoothing", "SMOOTH EDGES", row++, () => settings.Smoothing ? "ON*" : "OFF*", () => settings.Smoothing = !settings.Smoothing);
         Choice(scene, card, "Brake", "BRAKE", row++, () => settings.Brake == BrakeMode.HOLD ? "HOLD" : "TAP", () => settings.Brake = Next(settings.Brake));
-        Choice(scene, card, "Shake", "CAMERA SHAKE", row++, () => settings.ReducedCameraShake ? "LOW" : "FULL", () => settings.ReducedCameraShake = !settings.ReducedCameraShake);
         Choice(scene, card, "TextSize", "TEXT SIZE", row++, () => settings.LargeText ? "LARGE" : "NORMAL", () => settings.LargeText = !settings.LargeText);
         UiKit.Label(scene, card, "Note", UiKit.Top, new Vector2(0f, FirstRow + row * RowHeight - 30f), new Vector2(800f, 50f), "* FROM THE NEXT START", 34f);
         PauseOverlay.DialogButton(scene, card, "BackButton", "BACK", new Vector2(0f, 1600f), Palette.ButtonGreen, Palette.ButtonGreenDark, back);
@@ -36,12 +35,12 @@ internal static class SettingsPanel
     {
         float y = RowY(row);
         UiKit.Label(scene, card, name + "Label", UiKit.Top, new Vector2(-250f, y), new Vector2(300f, 90f), caption, 50f, alignment: TextAlignment.LEFT);
-        var bar = UiKit.Image(scene, card, name + "Bar", UiKit.Top, new Vector2(120f, y), new Vector2(380f, 64f), Palette.Panel(Palette.BarBack, 32f));
+        var bar = UiKit.Image(scene, card, name + "Bar", UiKit.Top, new Vector2(100f, y), new Vector2(360f, 64f), Palette.Panel(Palette.BarBack, 32f));
         bar.RaycastTarget = true;
-        var fill = UiKit.Image(scene, bar.Transform, "Fill", UiKit.Center, Vector2.Zero, new Vector2(380f, 64f), Palette.Panel(Palette.BarFill, 32f));
+        var fill = UiKit.Image(scene, bar.Transform, "Fill", UiKit.Center, Vector2.Zero, new Vector2(360f, 64f), Palette.Panel(Palette.BarFill, 32f));
         fill.FillMethod = FillMethod.HORIZONTAL;
         fill.FillOrigin = FillOrigin.LEFT;
-        var value = UiKit.Label(scene, card, name + "Value", UiKit.Top, new Vector2(365f, y), new Vector2(120f, 80f), "100%", 42f);
+        var value = UiKit.Label(scene, card, name + "Value", UiKit.Top, new Vector2(345f, y), new Vector2(110f, 80f), "100%", 40f);
         var slider = bar.Object.AddBehaviour<VolumeSlider>();
         slider.bar = bar.Object.GetBehaviour<UIRect>();
         slider.fill = fill;
