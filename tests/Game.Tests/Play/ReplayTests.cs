@@ -47,12 +47,14 @@ public class ReplayTests
         Assert.Equal(recorded.Report().Saved, replayed.Report().Saved);
     }
 
-    [Fact]
-    public void A_record_of_a_drive_is_a_few_kilobytes()
+    [Theory]
+    [InlineData(19)]
+    [InlineData(20)]
+    public void A_record_of_a_drive_is_under_four_kilobytes(int level)
     {
-        // One of the longest levels, with a rival to keep behind: a press and a release every few seconds.
-        var record = PlayRun.Play(AutoplayPolicies.Careful, levels: 1, startLevel: 19).Record();
-        Assert.InRange(record.ToText().Length, 100, 8192);
+        // The longest levels, with a rival to keep behind: a press and a release every few seconds.
+        var record = PlayRun.Play(AutoplayPolicies.Careful, levels: 1, startLevel: level).Record();
+        Assert.InRange(record.ToText().Length, 100, 4095);
     }
 
     public static TheoryData<string, string> DamagedRecords()
