@@ -454,7 +454,9 @@ public sealed class PhysicsWorld : IDisposable
     internal void Step(float dt)
     {
         if (disposed) return;
+#pragma warning disable RS0030 // the bench's measure of a step's cost, on when it asks (StepTimes); no rule reads it
         long started = StepTimes != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
+#pragma warning restore RS0030
         // The host's physics clock, not a count of our own steps: time the host dropped (an overlong
         // frame) must not leave the shown poses extrapolated ever further ahead of the simulation.
         simTime = Scene.Host.Time.FixedTimePrecise;
@@ -519,7 +521,9 @@ public sealed class PhysicsWorld : IDisposable
         WriteBack(host.InFrame ? host.Time.TimePrecise : simTime);
         if (Bounds is { } bounds) ParkStrays(bounds.min, bounds.max);
         triggerTracker.Update(world, triggers, this, reports);
+#pragma warning disable RS0030 // as above: the bench's measure
         StepTimes?.Add(System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMicroseconds);
+#pragma warning restore RS0030
         reports.Deliver();
     }
 

@@ -65,6 +65,7 @@ internal sealed class TriggerTracker
             hits.Clear();
             world.DynamicTree.Query(hits, box);
             var boxTrigger = ts.Shape as BoxShape;
+            var sphereTrigger = ts.Shape as SphereShape;
             var toTrigger = boxTrigger != null ? Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(tq)) : default;
             var half = boxTrigger != null ? boxTrigger.Size.ToV() * 0.5f : default;
             for (int h = 0; h < hits.Count; h++)
@@ -88,6 +89,8 @@ internal sealed class TriggerTracker
                     shape.CalculateBoundingBox(bq, bp, out JBoundingBox otherBox);
                     verdict = BoxVerdict(half, toTrigger, tp, otherBox);
                 }
+                else if (sphereTrigger != null && SphereOverlap.TryTest(tp, sphereTrigger.Radius, shape, bp, bq, out bool touches))
+                    verdict = touches ? 1 : -1;
                 if (verdict < 0 || verdict == 0 && !NarrowPhase.Overlap(ts.Shape, shape, jq, bq, jp, bp)) continue;
                 Add(t, other);
             }

@@ -2,6 +2,9 @@ using System.Numerics;
 
 namespace LooseLoad.Platform;
 
+// This is the game's random source: the one place that may hold a System.Random.
+#pragma warning disable RS0030
+
 /// <summary>The host's one seedable random source, with the draws the game uses.</summary>
 public sealed class GameRandom
 {

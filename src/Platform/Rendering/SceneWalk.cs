@@ -41,7 +41,7 @@ public static class SceneWalk
     }
 }
 
-/// <summary>What <see cref="SceneWalk.Visit{TVisitor}"/> calls for each live behaviour.</summary>
+/// <summary>What <see cref="SceneWalk.Visit{TVisitor}(Scene, ref TVisitor)"/> calls for each live behaviour.</summary>
 public interface IBehaviourVisitor
 {
     void Visit(Behaviour behaviour);

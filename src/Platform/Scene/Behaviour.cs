@@ -17,7 +17,7 @@ namespace LooseLoad.Platform;
 /// first physics step), on the turn after it first became active and enabled.</item>
 /// <item><see cref="Frame"/>: every loop turn while active and enabled, after the physics steps.</item>
 /// <item><see cref="PhysicsStep"/>: every fixed step (0.02 s), before the simulation advances.</item>
-/// <item><see cref="TriggerEnter"/>, <see cref="TriggerLeave"/>, <see cref="CollisionBegin"/>:
+/// <item><see cref="TriggerEnter(Collider)"/>, <see cref="TriggerLeave(Collider)"/>, <see cref="CollisionBegin"/>:
 /// after the simulation step that found the contact, on both sides.</item>
 /// <item><see cref="Quit"/>: when the application quits, on every active behaviour.</item>
 /// <item><see cref="Destroyed"/>: when the object leaves the scene at the end of the frame.</item>

@@ -72,7 +72,9 @@ public sealed class Host
     {
         Options = options ?? new HostOptions();
         InputSource = Options.Input;
+#pragma warning disable RS0030 // the log's last resort, when whoever made the host gave it no sink of its own
         Log = Options.Log ?? (static line => Console.Error.WriteLine(line));
+#pragma warning restore RS0030
         maxPhysicsSteps = Math.Max(1, Options.MaxPhysicsStepsPerFrame);
         Time = new GameTime();
         Routines = new RoutineRunner(Time);

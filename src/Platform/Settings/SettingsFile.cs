@@ -104,7 +104,9 @@ public sealed class SettingsFile
 
     static void SetAside(string file, string reason, Action<string> log)
     {
+#pragma warning disable RS0030 // names the set-aside file by when it was found unreadable; no game time
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+#pragma warning restore RS0030
         string aside = $"{file}.unreadable-{stamp}";
         for (int n = 2; File.Exists(aside); n++) aside = $"{file}.unreadable-{stamp}-{n}";
         try

@@ -197,7 +197,9 @@ public sealed class KeyValueStore
     string? SetAside(string reason)
     {
         string path = FilePath!;
+#pragma warning disable RS0030 // names the set-aside file by when it was found unreadable; no game time
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+#pragma warning restore RS0030
         string aside = $"{path}.unreadable-{stamp}";
         for (int n = 2; File.Exists(aside); n++) aside = $"{path}.unreadable-{stamp}-{n}";
         try
