@@ -26,7 +26,10 @@ public static class Program
             return 0;
         }
         if (options.ExportSounds is { } soundFolder) return SoundExport.Run(soundFolder);
-        if (!options.Headless && DisplayProbe.WhyNoDisplay() is { } why)
+        string? why = null;
+        // Held open while the game runs, so the window never opens on a server left without clients.
+        using var display = options.Headless ? null : DisplayProbe.Connect(out why);
+        if (why != null)
         {
             Console.Error.WriteLine($"LooseLoad: no display to open the window on ({why}); use --headless to run without one");
             return 2;

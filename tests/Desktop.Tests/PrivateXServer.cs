@@ -8,9 +8,23 @@ namespace LooseLoad.Desktop.Tests;
 /// </summary>
 public sealed class PrivateXServer : IDisposable
 {
+    /// <summary>
+    /// As a desktop session behaves: a server with a window manager always has a client, so it
+    /// never resets between two programs (a bare Xvfb resets when its last client leaves, and a
+    /// window opening during the reset gets no GL context).
+    /// </summary>
+    static readonly string[] desktopLike = ["-noreset"];
+
     readonly Process? server;
 
-    public PrivateXServer()
+    public PrivateXServer() : this(desktopLike)
+    {
+    }
+
+    /// <summary>A server of its own for one test, started with these options added to the usual ones.</summary>
+    public static PrivateXServer StartWith(params string[] serverOptions) => new(serverOptions);
+
+    PrivateXServer(IEnumerable<string> serverOptions)
     {
         string? xvfb = FindOnPath("Xvfb");
         if (xvfb == null)
@@ -18,33 +32,28 @@ public sealed class PrivateXServer : IDisposable
             Problem = "Xvfb is not installed (apt-get install xvfb); the window tests need it";
             return;
         }
-        for (int n = 140 + Environment.ProcessId % 200; n < 800; n++)
+        // The server picks a free display itself and writes its number once it takes connections,
+        // so runs started side by side never share one. Through a small shell that ends the server
+        // when this test process goes, even if it crashes before Dispose runs.
+        string options = string.Join(' ', serverOptions.Select(o => $"'{o}'"));
+        string script = $"\"{xvfb}\" -displayfd 1 -screen 0 1920x1920x24 -nolisten tcp {options} & x=$!; trap 'kill $x 2>/dev/null; exit 0' TERM; " +
+            $"while kill -0 {Environment.ProcessId} 2>/dev/null && kill -0 $x 2>/dev/null; do sleep 0.5; done; kill $x 2>/dev/null";
+        var info = new ProcessStartInfo("/bin/sh") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        info.ArgumentList.Add("-c");
+        info.ArgumentList.Add(script);
+        var p = Process.Start(info)!;
+        var errors = new System.Text.StringBuilder();
+        p.ErrorDataReceived += (_, e) => { lock (errors) errors.AppendLine(e.Data); };
+        p.BeginErrorReadLine();
+        var number = p.StandardOutput.ReadLineAsync();
+        if (number.Wait(TimeSpan.FromSeconds(30)) && int.TryParse(number.Result, out int n) && !p.HasExited)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            // Through a small shell that ends the server when this test process goes, even if it
-            // crashes before Dispose runs, so no server outlives the tests.
-            string script = $"\"{xvfb}\" :{n} -screen 0 1920x1920x24 -nolisten tcp & x=$!; trap 'kill $x 2>/dev/null; exit 0' TERM; " +
-                $"while kill -0 {Environment.ProcessId} 2>/dev/null && kill -0 $x 2>/dev/null; do sleep 0.5; done; kill $x 2>/dev/null";
-            var info = new ProcessStartInfo("/bin/sh") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            info.ArgumentList.Add("-c");
-            info.ArgumentList.Add(script);
-            var p = Process.Start(info)!;
-            p.ErrorDataReceived += (_, _) => { };
-            p.BeginErrorReadLine();
-            p.BeginOutputReadLine();
-            var deadline = DateTime.UtcNow.AddSeconds(10);
-            while (DateTime.UtcNow < deadline && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
-            // A server that lost the race for this number exits soon after starting.
-            if (!p.HasExited) Thread.Sleep(700);
-            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
-            {
-                server = p;
-                Display = $":{n}";
-                return;
-            }
-            if (!p.HasExited) p.Kill(entireProcessTree: true);
+            server = p;
+            Display = $":{n}";
+            return;
         }
-        Problem = "could not start Xvfb on any free display";
+        Stop(p);
+        lock (errors) Problem = $"Xvfb did not start: {errors.ToString().Trim()}";
     }
 
     /// <summary>The display to point DISPLAY at; null when the server could not start.</summary>
@@ -54,6 +63,9 @@ public sealed class PrivateXServer : IDisposable
 
     /// <summary>Fails the calling test with the reason when there is no display.</summary>
     public string RequireDisplay() => Display ?? throw new InvalidOperationException(Problem);
+
+    /// <summary>Whether the server is still running.</summary>
+    public bool Running => server is { HasExited: false };
 
     static string? FindOnPath(string name)
     {
@@ -65,14 +77,17 @@ public sealed class PrivateXServer : IDisposable
         return null;
     }
 
+    static void Stop(Process shell)
+    {
+        if (shell.HasExited) return;
+        // SIGTERM to the shell, which takes the server down with it.
+        Process.Start("kill", shell.Id.ToString(System.Globalization.CultureInfo.InvariantCulture))?.WaitForExit(5000);
+        if (!shell.WaitForExit(5000)) shell.Kill(entireProcessTree: true);
+    }
+
     public void Dispose()
     {
-        if (server is { HasExited: false })
-        {
-            // SIGTERM to the shell, which takes the server down with it.
-            Process.Start("kill", server.Id.ToString(System.Globalization.CultureInfo.InvariantCulture))?.WaitForExit(5000);
-            if (!server.WaitForExit(5000)) server.Kill(entireProcessTree: true);
-        }
+        if (server != null) Stop(server);
         server?.Dispose();
     }
 }

@@ -30,6 +30,19 @@ public class WindowTests(PrivateXServer x)
     }
 
     [Fact]
+    public void The_window_opens_on_a_bare_server_that_ends_when_its_last_client_leaves()
+    {
+        // A bare X server resets (this one ends) the moment it has no client: the game's own look
+        // at the display must not be that moment, just before its window opens.
+        using var bare = PrivateXServer.StartWith("-terminate");
+        var dir = TempDir();
+        var shot = Path.Combine(dir, "bare.png");
+        var r = GameProcess.Run(["--showcase", "--frames", "3", "--screenshot", shot, "--size", "200x300", "--data-dir", dir], bare.RequireDisplay(), timeout);
+        Assert.True(r.ExitCode == 0, r.Describe());
+        Assert.Equal((200, 300), (PngPixels.Read(shot).Width, PngPixels.Read(shot).Height));
+    }
+
+    [Fact]
     public void Without_a_display_the_game_says_so_in_one_line_and_exits_with_2()
     {
         var r = GameProcess.Run(new[] { "--frames", "5" }, display: null, timeout);

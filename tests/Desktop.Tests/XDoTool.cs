@@ -21,10 +21,17 @@ public static class XDoTool
         }
         using (process)
         {
-            string output = process.StandardOutput.ReadToEnd();
-            if (!process.WaitForExit(30000)) { process.Kill(); throw new TimeoutException($"xdotool {string.Join(' ', args)} did not finish"); }
-            if (process.ExitCode != 0) throw new InvalidOperationException($"xdotool {string.Join(' ', args)} failed: {process.StandardError.ReadToEnd().Trim()}");
-            return output;
+            // Read while waiting, so the time limit holds: "search --sync" waits for ever for a window
+            // that never opens, as when the game died first.
+            var output = process.StandardOutput.ReadToEndAsync();
+            var errors = process.StandardError.ReadToEndAsync();
+            if (!process.WaitForExit(30000))
+            {
+                process.Kill(entireProcessTree: true);
+                throw new TimeoutException($"xdotool {string.Join(' ', args)} did not finish within 30 s");
+            }
+            if (process.ExitCode != 0) throw new InvalidOperationException($"xdotool {string.Join(' ', args)} failed: {errors.Result.Trim()}");
+            return output.Result;
         }
     }
 }

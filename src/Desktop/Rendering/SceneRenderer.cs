@@ -31,7 +31,10 @@ public sealed class SceneRenderer : IDisposable
     {
         frame++;
         var light = SceneLightingValues.From(contents.lighting);
-        var (position, rotation, fov, near) = CameraPose(contents.camera);
+        var replay = contents.replay;
+        var (position, rotation, fov, near) = replay != null
+            ? (replay.CameraPosition, replay.CameraRotation, replay.FieldOfView, contents.camera?.NearClip ?? 0.3f)
+            : CameraPose(contents.camera);
         float aspect = height > 0 ? width / (float)height : 1f;
         float far = MathF.Min(light.DrawDistance, contents.camera?.FarClip ?? light.DrawDistance);
         var view = new ViewFrustum(position, rotation, fov, aspect, near, far);
@@ -59,28 +62,53 @@ public sealed class SceneRenderer : IDisposable
         seeThrough.Clear();
         foreach (var r in contents.moving)
         {
+            if (replay != null && replay.Replaces(r)) continue;
             if (r.Color.A < 1f) { seeThrough.Add(r); continue; }
             DrawRenderer(r, view);
         }
+        if (replay != null) DrawReplay(replay, view, seeThroughPass: false);
         foreach (var r in seeThrough) DrawRenderer(r, view);
+        if (replay != null) DrawReplay(replay, view, seeThroughPass: true);
 
+        if (replay?.MarkerAt is { } marked) DrawMarker(marked, replay.MarkColor);
         effects.Draw(contents, light, rotation, view);
         Raylib.EndMode3D();
         ForgetUnused();
     }
 
-    void DrawRenderer(MeshRenderer r, in ViewFrustum view)
+    void DrawRenderer(MeshRenderer r, in ViewFrustum view) => DrawMesh(r.DrawnMesh!, r.Transform.LocalToWorld, r.Transform.LossyScale, r.Color, view);
+
+    /// <summary>The replay's renderers where the footage had them; see-through ones are left for the last pass.</summary>
+    void DrawReplay(ReplayView replay, in ViewFrustum view, bool seeThroughPass)
     {
-        var mesh = r.DrawnMesh!;
-        var world = r.Transform.LocalToWorld;
-        var scale = r.Transform.LossyScale;
+        foreach (var pose in replay.Poses)
+        {
+            var r = pose.Renderer;
+            if (r.DrawnMesh is not { } mesh) continue;
+            var color = replay.ColorOf(r);
+            if (color.A < 1f != seeThroughPass) continue;
+            DrawMesh(mesh, pose.World, pose.Scale, color, view);
+        }
+    }
+
+    void DrawMesh(Platform.Mesh mesh, in Matrix4x4 world, Vector3 scale, Platform.Color color, in ViewFrustum view)
+    {
         float maxScale = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
         var centre = Vector3.Transform(mesh.BoundsCenter, world);
         if (!view.SeesSphere(centre, mesh.BoundsSize.Length() * 0.5f * maxScale)) return;
         var gpu = Upload(mesh);
-        SetColor(r.Color);
+        SetColor(color);
         Raylib.DrawMesh(gpu.Mesh, shader.Material, GlSpace.Model(world));
         MeshesDrawn++;
+    }
+
+    /// <summary>An arrow hanging over what the replay picks out, pointing down at it.</summary>
+    void DrawMarker(Vector3 over, Platform.Color color)
+    {
+        var tip = GlSpace.Point(over + new Vector3(0f, 2.2f, 0f));
+        var c = LitShader.ToRl(color);
+        Raylib.DrawCylinder(tip, 0.7f, 0f, 0.9f, 12, c);
+        Raylib.DrawCylinder(tip + new System.Numerics.Vector3(0f, 0.9f, 0f), 0.25f, 0.25f, 0.8f, 8, c);
     }
 
     GpuMesh Upload(Platform.Mesh mesh)

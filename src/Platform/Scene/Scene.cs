@@ -41,6 +41,31 @@ public sealed class Scene
 
     internal void HierarchyChanged() => HierarchyVersion++;
 
+    readonly List<MeshRenderer> movingRenderers = new(256);
+
+    /// <summary>Every live (active and enabled) renderer that is not static, in no set order: what may
+    /// move from frame to frame, without a walk over the whole scene.</summary>
+    public IReadOnlyList<MeshRenderer> MovingRenderers => movingRenderers;
+
+    internal void AddMoving(MeshRenderer r)
+    {
+        if (r.movingSlot > 0) return;
+        movingRenderers.Add(r);
+        r.movingSlot = movingRenderers.Count;
+    }
+
+    internal void RemoveMoving(MeshRenderer r)
+    {
+        int at = r.movingSlot - 1;
+        if (at < 0) return;
+        // The last one takes the hole: no shifting, and its own place follows.
+        var last = movingRenderers[^1];
+        movingRenderers[at] = last;
+        last.movingSlot = at + 1;
+        movingRenderers.RemoveAt(movingRenderers.Count - 1);
+        r.movingSlot = 0;
+    }
+
     internal void AddRoot(SceneObject o) => roots.Add(o);
     internal void RemoveRoot(SceneObject o) => roots.Remove(o);
     internal int RootIndexOf(SceneObject o) => roots.IndexOf(o);

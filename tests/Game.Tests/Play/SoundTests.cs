@@ -58,6 +58,8 @@ public class SoundTests
         // Level 3 has an intersection: its lamp turns, and a crossing car goes by ahead of the waiting car.
         Assert.NotEmpty(Shots(session, SoundNames.LampChange));
         Assert.NotEmpty(Shots(session, SoundNames.CrossingCar));
+        // The coin burst pops its coins up one by one, each a sound of its own, spaced out.
+        Assert.True(Shots(session, SoundNames.CoinFlies).Count > 3);
         Assert.Single(Shots(session, SoundNames.Win));
         Assert.Empty(Shots(session, SoundNames.Fail));
     }
@@ -73,5 +75,36 @@ public class SoundTests
         Assert.NotEmpty(thuds);
         for (int i = 1; i < thuds.Count; i++) Assert.True(thuds[i].Time - thuds[i - 1].Time >= CargoKnocks.LoadGapSeconds - 1e-6);
         Assert.All(thuds, t => Assert.InRange(t.Shot.Volume, 0.15f, 1f));
+    }
+
+    [Fact]
+    public void A_barrier_swinging_near_the_car_is_heard()
+    {
+        var (session, _) = Drive(AutoplayPolicies.Careful, 4);
+        Assert.NotEmpty(Shots(session, SoundNames.BarrierMoves));
+    }
+
+    [Fact]
+    public void A_lost_level_sounds_what_ended_it_and_the_fail_sting_once()
+    {
+        int losses = 0;
+        for (int level = 0; level <= 6 && losses < 2; level++)
+        {
+            var (session, _) = Drive(AutoplayPolicies.None, level);
+            var outcome = session.Outcomes.Single();
+            if (outcome.Won) continue;
+            losses++;
+            var cause = outcome.FailCause;
+            string expected = cause switch
+            {
+                FailCause.PEDESTRIAN => SoundNames.PedestrianHit,
+                FailCause.HEALTH => SoundNames.Fail,
+                _ => SoundNames.Crash,
+            };
+            Assert.NotEmpty(Shots(session, expected));
+            Assert.Single(Shots(session, SoundNames.Fail));
+            Assert.Empty(Shots(session, SoundNames.Win));
+        }
+        Assert.True(losses > 0, "no hands-off drive of levels 1 to 7 was lost");
     }
 }

@@ -1,0 +1,99 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace LooseLoad.Desktop.Tests;
+
+/// <summary>A display of its own with a window manager (openbox), so that a window can be minimised.</summary>
+public sealed class DisplayWithWindowManager : IDisposable
+{
+    readonly PrivateXServer server = new();
+    readonly Process? manager;
+
+    public DisplayWithWindowManager()
+    {
+        if (server.Display == null)
+        {
+            Problem = server.Problem;
+            return;
+        }
+        var info = new ProcessStartInfo("openbox") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        info.Environment["DISPLAY"] = server.Display;
+        try
+        {
+            manager = Process.Start(info)!;
+            manager.ErrorDataReceived += (_, _) => { };
+            manager.OutputDataReceived += (_, _) => { };
+            manager.BeginErrorReadLine();
+            manager.BeginOutputReadLine();
+            Thread.Sleep(800);
+            if (manager.HasExited) Problem = "openbox did not stay up on the test display";
+            else Display = server.Display;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            Problem = "openbox is not installed (apt-get install openbox); the minimise test needs a window manager";
+        }
+    }
+
+    public string? Display { get; }
+    public string? Problem { get; }
+
+    public string RequireDisplay() => Display ?? throw new InvalidOperationException(Problem);
+
+    public void Dispose()
+    {
+        if (manager is { HasExited: false }) manager.Kill();
+        manager?.Dispose();
+        server.Dispose();
+    }
+}
+
+[CollectionDefinition(Name)]
+public sealed class WindowManagerCollection : ICollectionFixture<DisplayWithWindowManager>
+{
+    public const string Name = "window under a window manager";
+}
+
+/// <summary>
+/// A window minimised mid-drive and restored: the window's loop stands while it is minimised, so
+/// the frame after the restore is a long one. The game takes a tenth of a second of it and comes
+/// back paused; the load is all still aboard at the end of the level.
+/// </summary>
+[Collection(WindowManagerCollection.Name)]
+public class MinimiseWindowTests(DisplayWithWindowManager desktop)
+{
+    static readonly TimeSpan timeout = TimeSpan.FromSeconds(150);
+
+    [Theory]
+    [InlineData(500)]
+    [InlineData(1000)]
+    [InlineData(4000)]
+    public void A_drive_minimised_and_restored_keeps_all_of_its_load(int minimisedMs)
+    {
+        var display = desktop.RequireDisplay();
+        var dir = Path.Combine(Path.GetTempPath(), "looseload-minimise-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var report = Path.Combine(dir, "run.json");
+        var r = GameProcess.Run(["--level", "0", "--frames", "1700", "--size", "360x640", "--data-dir", dir, "--report", report], display, timeout, whileRunning: () =>
+        {
+            string window = XDoTool.Run(display, "search", "--sync", "--name", "Loose Load").Split('\n')[0].Trim();
+            XDoTool.Run(display, "windowactivate", window);
+            Thread.Sleep(1500);
+            XDoTool.Run(display, "mousemove", "--window", window, "180", "500");
+            XDoTool.Run(display, "click", "1");
+            Thread.Sleep(3000);
+            XDoTool.Run(display, "windowminimize", window);
+            Thread.Sleep(minimisedMs);
+            XDoTool.Run(display, "windowactivate", window);
+            Thread.Sleep(1000);
+            // Back paused: the player goes on.
+            XDoTool.Run(display, "key", "Escape");
+        });
+        Assert.True(r.ExitCode == 0, r.Errors);
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        var level = Assert.Single(json.RootElement.GetProperty("levels").EnumerateArray());
+        int loaded = level.GetProperty("loaded").GetInt32();
+        Assert.True(loaded > 0);
+        Assert.Equal(loaded, level.GetProperty("delivered").GetInt32());
+    }
+}
