@@ -39,7 +39,8 @@ public sealed class AudioBench : Benchmark
             audio.BeginFrame(0);
             watcher.Listen();
             // Every voice on, and as many one-shots as a frame may start.
-            foreach (var voice in audio.Voices) voice.Playing = true;
+            var voices = audio.Voices;
+            for (int i = 0; i < voices.Count; i++) voices[i].Playing = true;
             for (int i = 0; i < AudioModel.MaxShotsPerFrame; i++) audio.Play(SoundNames.CargoThud, 0.5f);
         }
         double us = Measure.Median(() => Measure.Microseconds(BusyFrame), 100, 501);

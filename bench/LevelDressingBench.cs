@@ -44,7 +44,9 @@ public sealed class LevelDressingBench : Benchmark
         report.Note($"busiest level: {busiest} ({content.Levels[busiest].name}); first_show includes its town layout");
         SceneBuilds(report);
 
-        if (DisplayProbe.WhyNoDisplay() is { } why)
+        // Held open until the window is: a bare X server resets when its last client leaves.
+        using var display = DisplayProbe.Connect(out string? why);
+        if (display == null)
         {
             report.Note($"frame figures skipped: no display ({why}); run it under xvfb-run");
             return;

@@ -23,7 +23,9 @@ public sealed class RenderBench : Benchmark
 
     public override void Run(BenchReport report)
     {
-        if (DisplayProbe.WhyNoDisplay() is { } why)
+        // Held open until the window is: a bare X server resets when its last client leaves.
+        using var display = DisplayProbe.Connect(out string? why);
+        if (display == null)
         {
             report.Note($"skipped: no display ({why}); run it under xvfb-run");
             return;

@@ -41,6 +41,9 @@ public static class GameRun
         ScriptedInput? script = null;
         if (options.Script is { } scriptPath && !TryReadScript(scriptPath, out script)) return 2;
 
+        // The sounds are made alongside the content and the scene, on another core: the window needs
+        // them only when it opens, and the start to the menu is not held up by them.
+        var soundsMade = options.Headless ? null : Task.Run(GameSounds.Make);
         GameContent content;
         try
         {
@@ -65,10 +68,10 @@ public static class GameRun
             Console.Error.WriteLine($"LooseLoad: {(options.DataDirectory != null ? "option --data-dir: " : "")}{e.Message}");
             return 2;
         }
-        using (claim) return RunClaimed(options, claim.Path, replay, script, content);
+        using (claim) return RunClaimed(options, claim.Path, replay, script, content, soundsMade);
     }
 
-    static int RunClaimed(Options options, string dataFolder, RunRecord? replay, ScriptedInput? script, GameContent content)
+    static int RunClaimed(Options options, string dataFolder, RunRecord? replay, ScriptedInput? script, GameContent content, Task<SoundBank>? soundsMade)
     {
         GameSession session;
         try
@@ -110,8 +113,7 @@ public static class GameRun
             if (options.Headless) exitCode = RunHeadless(session);
             else
             {
-                // Made before the window opens: a window with sound needs them from its first frame.
-                var sounds = GameSounds.Make();
+                var sounds = soundsMade!.Result;
                 session.Host.Audio.Bank = sounds;
                 var fixedFrames = new FixedFrames(GameSession.FixedFrameSeconds, HostOptions.GameFrameLimitSeconds);
                 exitCode = GameWindow.Run(session.Host, options, dt => StepInWindow(session, fixedFrames, dt), sounds);

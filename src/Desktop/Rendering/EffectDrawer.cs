@@ -31,22 +31,27 @@ public sealed class EffectDrawer(SpriteTextures sprites)
         byte alpha = (byte)Math.Clamp((int)(light.ShadowStrength * 255f), 0, 255);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.SetTexture(disc.Id);
-        foreach (var r in contents.moving) DrawShadow(r, light.GroundHeight, alpha, view);
+        var replay = contents.replay;
+        foreach (var r in contents.moving)
+            if (replay == null || !replay.Replaces(r)) DrawShadow(r, light.GroundHeight, alpha, view);
+        if (replay != null)
+            foreach (var pose in replay.Poses) DrawShadow(pose.Renderer, pose.World, pose.Rotation, pose.Scale, light.GroundHeight, alpha, view);
         foreach (var r in contents.statics) DrawShadow(r, light.GroundHeight, alpha, view);
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
 
     static void DrawShadow(MeshRenderer r, float groundY, byte alpha, in ViewFrustum view)
+        => DrawShadow(r, r.Transform.LocalToWorld, r.Transform.Rotation, r.Transform.LossyScale, groundY, alpha, view);
+
+    static void DrawShadow(MeshRenderer r, in Matrix4x4 world, Quaternion rotation, Vector3 scale, float groundY, byte alpha, in ViewFrustum view)
     {
         if (!r.CastsShadow || r.DrawnMesh is not { } mesh) return;
-        var world = r.Transform.LocalToWorld;
         var centre = Vector3.Transform(mesh.BoundsCenter, world);
         // An oval under the footprint, turned with the object; a set radius makes it round.
         var size = mesh.BoundsSize;
-        var scale = r.Transform.LossyScale;
-        var right = Flat(r.Transform.Right);
-        var forward = Flat(r.Transform.Forward);
+        var right = Flat(Vector3.Transform(Vector3.UnitX, rotation));
+        var forward = Flat(Vector3.Transform(Vector3.UnitZ, rotation));
         float across = r.ShadowRadius > 0f ? r.ShadowRadius : 0.68f * size.X * MathF.Abs(scale.X) + 0.2f;
         float along = r.ShadowRadius > 0f ? r.ShadowRadius : 0.62f * size.Z * MathF.Abs(scale.Z) + 0.2f;
         // The higher above the ground, the fainter the shadow.

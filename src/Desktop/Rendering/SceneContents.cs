@@ -13,8 +13,15 @@ public sealed class SceneContents
     public Camera? camera;
     public SceneLighting? lighting;
 
+    /// <summary>The scene gathered: what the drawn meshes belong to.</summary>
+    public Scene? scene;
+
+    /// <summary>A replay shown in place of the live scene, or null.</summary>
+    public ReplayView? replay;
+
     public void Gather(Scene scene)
     {
+        this.scene = scene;
         statics.Clear();
         moving.Clear();
         particles.Clear();
@@ -22,6 +29,7 @@ public sealed class SceneContents
         canvases.Clear();
         camera = null;
         lighting = null;
+        replay = null;
         var visitor = new Visitor(this);
         SceneWalk.Visit(scene, ref visitor);
     }
@@ -42,6 +50,7 @@ public sealed class SceneContents
                 case Canvas c: into.canvases.Add(c); break;
                 case Camera cam: into.camera ??= cam; break;
                 case SceneLighting l: into.lighting ??= l; break;
+                case ReplayView v when v.Showing: into.replay ??= v; break;
             }
         }
     }

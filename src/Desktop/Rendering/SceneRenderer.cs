@@ -7,7 +7,8 @@ namespace LooseLoad.Desktop;
 /// <summary>
 /// Draws the 3D scene: the static batches, then every moving mesh at its transform with its
 /// material colour (opaque first, see-through last), then blob shadows, skid trails and
-/// particles. Meshes are uploaded the first time they are drawn and let go when no longer used.
+/// particles. Meshes are uploaded the first time they are drawn and belong to the scene they were
+/// drawn for: all are let go when another scene is drawn (a reload), and when the renderer goes.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -15,9 +16,8 @@ public sealed class SceneRenderer : IDisposable
     readonly StaticBatches statics = new();
     readonly EffectDrawer effects;
     readonly Dictionary<Platform.Mesh, GpuMesh> uploaded = new(ReferenceEqualityComparer.Instance);
-    readonly List<Platform.Mesh> unused = new();
     readonly List<MeshRenderer> seeThrough = new();
-    long frame;
+    Platform.Scene? uploadsOwner;
     Platform.Color lastColor;
 
     public SceneRenderer(SpriteTextures sprites) => effects = new EffectDrawer(sprites);
@@ -29,9 +29,16 @@ public sealed class SceneRenderer : IDisposable
 
     public void Draw(SceneContents contents, int width, int height)
     {
-        frame++;
+        if (!ReferenceEquals(contents.scene, uploadsOwner))
+        {
+            FreeUploads();
+            uploadsOwner = contents.scene;
+        }
         var light = SceneLightingValues.From(contents.lighting);
-        var (position, rotation, fov, near) = CameraPose(contents.camera);
+        var replay = contents.replay;
+        var (position, rotation, fov, near) = replay != null
+            ? (replay.CameraPosition, replay.CameraRotation, replay.FieldOfView, contents.camera?.NearClip ?? 0.3f)
+            : CameraPose(contents.camera);
         float aspect = height > 0 ? width / (float)height : 1f;
         float far = MathF.Min(light.DrawDistance, contents.camera?.FarClip ?? light.DrawDistance);
         var view = new ViewFrustum(position, rotation, fov, aspect, near, far);
@@ -59,28 +66,52 @@ public sealed class SceneRenderer : IDisposable
         seeThrough.Clear();
         foreach (var r in contents.moving)
         {
+            if (replay != null && replay.Replaces(r)) continue;
             if (r.Color.A < 1f) { seeThrough.Add(r); continue; }
             DrawRenderer(r, view);
         }
+        if (replay != null) DrawReplay(replay, view, seeThroughPass: false);
         foreach (var r in seeThrough) DrawRenderer(r, view);
+        if (replay != null) DrawReplay(replay, view, seeThroughPass: true);
 
+        if (replay?.MarkerAt is { } marked) DrawMarker(marked, replay.MarkColor);
         effects.Draw(contents, light, rotation, view);
         Raylib.EndMode3D();
-        ForgetUnused();
     }
 
-    void DrawRenderer(MeshRenderer r, in ViewFrustum view)
+    void DrawRenderer(MeshRenderer r, in ViewFrustum view) => DrawMesh(r.DrawnMesh!, r.Transform.LocalToWorld, r.Transform.LossyScale, r.Color, view);
+
+    /// <summary>The replay's renderers where the footage had them; see-through ones are left for the last pass.</summary>
+    void DrawReplay(ReplayView replay, in ViewFrustum view, bool seeThroughPass)
     {
-        var mesh = r.DrawnMesh!;
-        var world = r.Transform.LocalToWorld;
-        var scale = r.Transform.LossyScale;
+        foreach (var pose in replay.Poses)
+        {
+            var r = pose.Renderer;
+            if (r.DrawnMesh is not { } mesh) continue;
+            var color = replay.ColorOf(r);
+            if (color.A < 1f != seeThroughPass) continue;
+            DrawMesh(mesh, pose.World, pose.Scale, color, view);
+        }
+    }
+
+    void DrawMesh(Platform.Mesh mesh, in Matrix4x4 world, Vector3 scale, Platform.Color color, in ViewFrustum view)
+    {
         float maxScale = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
         var centre = Vector3.Transform(mesh.BoundsCenter, world);
         if (!view.SeesSphere(centre, mesh.BoundsSize.Length() * 0.5f * maxScale)) return;
         var gpu = Upload(mesh);
-        SetColor(r.Color);
+        SetColor(color);
         Raylib.DrawMesh(gpu.Mesh, shader.Material, GlSpace.Model(world));
         MeshesDrawn++;
+    }
+
+    /// <summary>An arrow hanging over what the replay picks out, pointing down at it.</summary>
+    void DrawMarker(Vector3 over, Platform.Color color)
+    {
+        var tip = GlSpace.Point(over + new Vector3(0f, 2.2f, 0f));
+        var c = LitShader.ToRl(color);
+        Raylib.DrawCylinder(tip, 0.7f, 0f, 0.9f, 12, c);
+        Raylib.DrawCylinder(tip + new System.Numerics.Vector3(0f, 0.9f, 0f), 0.25f, 0.25f, 0.8f, 8, c);
     }
 
     GpuMesh Upload(Platform.Mesh mesh)
@@ -91,7 +122,6 @@ public sealed class SceneRenderer : IDisposable
             uploaded[mesh] = gpu;
         }
         else if (gpu.Version != mesh.Version) gpu.Refresh(mesh);
-        gpu.LastUsedFrame = frame;
         return gpu;
     }
 
@@ -102,19 +132,14 @@ public sealed class SceneRenderer : IDisposable
         shader.SetColor(c);
     }
 
-    void ForgetUnused()
+    void FreeUploads()
     {
-        // Every few seconds, let go of meshes nothing has drawn for a while (a reloaded scene's).
-        if (frame % 300 != 0) return;
-        unused.Clear();
-        foreach (var (mesh, gpu) in uploaded)
-            if (frame - gpu.LastUsedFrame > 300) unused.Add(mesh);
-        foreach (var mesh in unused)
-        {
-            uploaded[mesh].Dispose();
-            uploaded.Remove(mesh);
-        }
+        foreach (var gpu in uploaded.Values) gpu.Dispose();
+        uploaded.Clear();
     }
+
+    /// <summary>Meshes on the GPU for the scene last drawn.</summary>
+    public int UploadedMeshes => uploaded.Count;
 
     static (Vector3 Position, Quaternion Rotation, float Fov, float Near) CameraPose(Platform.Camera? camera)
     {
@@ -124,8 +149,7 @@ public sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        foreach (var gpu in uploaded.Values) gpu.Dispose();
-        uploaded.Clear();
+        FreeUploads();
         statics.Dispose();
         shader.Dispose();
     }

@@ -32,7 +32,7 @@ internal sealed class CargoKnocks
         var current = car?.carryP is { } carry && carry.Transform.ChildCount > 0 ? carry.Transform.GetChild(0) : null;
         if (current != load || current == null)
         {
-            Track(current);
+            if (current != null || load != null) Track(current);
             if (car != null) lastCarVelocity = car.velocity;
             return;
         }
@@ -64,9 +64,9 @@ internal sealed class CargoKnocks
         load = current;
         int n = current?.ChildCount ?? 0;
         lastCount = n;
-        bodies = new PhysicsBody?[n];
-        lastVelocity = new Vector3[n];
-        lastThud = new double[n];
+        bodies = n == 0 ? [] : new PhysicsBody?[n];
+        lastVelocity = n == 0 ? [] : new Vector3[n];
+        lastThud = n == 0 ? [] : new double[n];
         for (int i = 0; i < n; i++)
         {
             bodies[i] = current!.GetChild(i).Object.GetBehaviour<PhysicsBody>();

@@ -10,9 +10,12 @@ public class KeyShortcuts : Behaviour
     public UIManager? screens;
     public PauseControl? pause;
 
+    /// <summary>The crash replay: Enter ends it, and presses nothing under it.</summary>
+    public CrashWatch? crashWatch;
+
     protected override void Frame()
     {
-        if (screens == null || pause == null || pause.ShowsPanel) return;
+        if (screens == null || pause == null || pause.ShowsPanel || crashWatch is { HoldsKeys: true }) return;
         var input = Host.Input;
         if (input.KeyDown(Key.ENTER)) PressMainControl(screens);
         else if (input.KeyDown(Key.R) && GameManager.Instance is { gameStatus: GameStatus.PLAY or GameStatus.FAIL }) screens.RestartLevelButton();

@@ -17,6 +17,9 @@ public class PauseControl : Behaviour
     /// <summary>The screens' canvas: it takes no pointer while a panel of this control is open over it.</summary>
     public Canvas? screensCanvas;
 
+    /// <summary>The crash replay: while it plays, Esc ends it rather than asking to quit.</summary>
+    public CrashWatch? crashWatch;
+
     bool focusedBefore = true;
 
     /// <summary>True while one of this control's panels is open (a shortcut key then belongs to it).</summary>
@@ -31,7 +34,8 @@ public class PauseControl : Behaviour
         bool focusLost = focusedBefore && !input.WindowFocused;
         focusedBefore = input.WindowFocused;
 
-        if (Shown(settingsPanel))
+        if (crashWatch is { HoldsKeys: true }) { }
+        else if (Shown(settingsPanel))
         {
             if (back) CloseSettings();
         }

@@ -71,7 +71,7 @@ public partial class PlayerCar
     void HitPedestrian(SceneObject other)
     {
         var walker = other.GetBehaviour<Pedestrian>();
-        if (walker == null) return;
+        if (walker == null || walker.Parked) return;
         // Someone the rival already knocked down is thrown again, but the player did not knock them
         // over: a body lying in the lane of a car that cannot stop must not lose the level.
         bool wasWalking = !walker.KnockedOver;
@@ -195,6 +195,7 @@ public partial class PlayerCar
         var rig = player.Transform.Find(DriverRigName)?.Object.GetBehaviour<RigWeight>();
         if (rig != null) rig.Weight = 0f;
         var push = Thrown(direction);
+        RagdollParts.Free(player);
         player.GetBehavioursInChildren(driverBodies, includeInactive: false);
         foreach (var body in driverBodies)
         {

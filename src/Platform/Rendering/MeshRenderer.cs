@@ -15,7 +15,20 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>Never moves once the scene is built: merged with the other static renderers into a
     /// few big meshes. Moving, recolouring or re-meshing a static renderer later is not shown until
     /// the set of static renderers changes.</summary>
-    public bool IsStatic { get; set; }
+    public bool IsStatic
+    {
+        get => isStatic;
+        set
+        {
+            isStatic = value;
+            if (IsActiveAndEnabled) KeepMovingListed();
+        }
+    }
+
+    bool isStatic;
+
+    /// <summary>Place in the scene's list of moving renderers plus one; 0 when not in it (as a copy starts).</summary>
+    [NotCopied] internal int movingSlot;
 
     /// <summary>Draws a soft round shadow on the ground under the object.</summary>
     public bool CastsShadow { get; set; }
@@ -28,6 +41,16 @@ public sealed class MeshRenderer : Behaviour
 
     [NotCopied] Mesh? deformed;
     [NotCopied] Mesh? deformedFrom;
+
+    protected override void Activated() => KeepMovingListed();
+
+    protected override void Deactivated() => Scene.RemoveMoving(this);
+
+    void KeepMovingListed()
+    {
+        if (isStatic) Scene.RemoveMoving(this);
+        else Scene.AddMoving(this);
+    }
 
     /// <summary>Set by <see cref="BlendShapes"/>: its private copy of <paramref name="source"/>, or null.</summary>
     internal void SetDeformed(Mesh? source, Mesh? copy)

@@ -10,6 +10,7 @@ public sealed class Scene
     readonly List<SceneObject> roots = new();
     readonly HookList frameHooks = new();
     readonly HookList physicsHooks = new();
+    readonly HookList lateHooks = new();
     readonly List<Behaviour> allBehaviours = new();
     List<Behaviour> pendingStarts = new();
     List<Behaviour> runningStarts = new();
@@ -41,6 +42,31 @@ public sealed class Scene
 
     internal void HierarchyChanged() => HierarchyVersion++;
 
+    readonly List<MeshRenderer> movingRenderers = new(256);
+
+    /// <summary>Every live (active and enabled) renderer that is not static, in no set order: what may
+    /// move from frame to frame, without a walk over the whole scene.</summary>
+    public IReadOnlyList<MeshRenderer> MovingRenderers => movingRenderers;
+
+    internal void AddMoving(MeshRenderer r)
+    {
+        if (r.movingSlot > 0) return;
+        movingRenderers.Add(r);
+        r.movingSlot = movingRenderers.Count;
+    }
+
+    internal void RemoveMoving(MeshRenderer r)
+    {
+        int at = r.movingSlot - 1;
+        if (at < 0) return;
+        // The last one takes the hole: no shifting, and its own place follows.
+        var last = movingRenderers[^1];
+        movingRenderers[at] = last;
+        last.movingSlot = at + 1;
+        movingRenderers.RemoveAt(movingRenderers.Count - 1);
+        r.movingSlot = 0;
+    }
+
     internal void AddRoot(SceneObject o) => roots.Add(o);
     internal void RemoveRoot(SceneObject o) => roots.Remove(o);
     internal int RootIndexOf(SceneObject o) => roots.IndexOf(o);
@@ -50,6 +76,7 @@ public sealed class Scene
         allBehaviours.Add(b);
         if ((b.Hooks & HookMask.FRAME) != 0) frameHooks.Add(b);
         if ((b.Hooks & HookMask.PHYSICS_STEP) != 0) physicsHooks.Add(b);
+        if ((b.Hooks & HookMask.LATE_FRAME) != 0) lateHooks.Add(b);
     }
 
     internal void Unregister(Behaviour b)
@@ -57,6 +84,7 @@ public sealed class Scene
         allBehaviours.Remove(b);
         if ((b.Hooks & HookMask.FRAME) != 0) frameHooks.Remove(b);
         if ((b.Hooks & HookMask.PHYSICS_STEP) != 0) physicsHooks.Remove(b);
+        if ((b.Hooks & HookMask.LATE_FRAME) != 0) lateHooks.Remove(b);
     }
 
     internal void ScheduleStart(Behaviour b) => pendingStarts.Add(b);
@@ -101,6 +129,19 @@ public sealed class Scene
             if (b != null && b.IsActiveAndEnabled && b.HasStarted && (!paused || b.RunsWhilePaused)) b.RunFrame();
         }
         frameHooks.EndIteration();
+    }
+
+    /// <summary>The turn's last phase: every live behaviour's late-frame hook, paused or not.</summary>
+    internal void RunLateFrame()
+    {
+        lateHooks.BeginIteration();
+        int count = lateHooks.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = lateHooks[i];
+            if (b != null && b.IsActiveAndEnabled && b.HasStarted) b.RunLateFrame();
+        }
+        lateHooks.EndIteration();
     }
 
     internal void RunPhysicsSteps()

@@ -89,6 +89,17 @@ public class PauseTests
     }
 
     [Fact]
+    public void A_gamepads_start_pauses_a_drive_and_resumes_it()
+    {
+        var session = Drive(new ScriptedInput().PressKey(Key.PAD_START, PauseAt).PressKey(Key.PAD_START, PauseAt + 60));
+        for (int f = 0; f <= PauseAt; f++) session.Frame(GameSession.FixedFrameSeconds);
+        Assert.True(session.Host.IsPaused);
+        Assert.True(session.Host.Audio.Paused);
+        for (int f = 0; f < 60; f++) session.Frame(GameSession.FixedFrameSeconds);
+        Assert.False(session.Host.IsPaused);
+    }
+
+    [Fact]
     public void Escape_on_the_menu_asks_before_quitting_and_a_second_escape_stays()
     {
         var session = PlayRun.Start(new SessionOptions { KeepDataInMemory = true, StartLevel = 0 });

@@ -58,6 +58,8 @@ public class SoundTests
         // Level 3 has an intersection: its lamp turns, and a crossing car goes by ahead of the waiting car.
         Assert.NotEmpty(Shots(session, SoundNames.LampChange));
         Assert.NotEmpty(Shots(session, SoundNames.CrossingCar));
+        // The coin burst pops its coins up one by one, each a sound of its own, spaced out.
+        Assert.True(Shots(session, SoundNames.CoinFlies).Count > 3);
         Assert.Single(Shots(session, SoundNames.Win));
         Assert.Empty(Shots(session, SoundNames.Fail));
     }

@@ -1,0 +1,121 @@
+using System.Numerics;
+using System.Text;
+using CarLevel;
+using LooseLoad.Platform;
+using Sessions;
+
+namespace LooseLoad.Game.Tests.Play;
+
+/// <summary>
+/// The crash seen again, on a real drive played by a hand: level 3 driven blind runs into a walker
+/// at the first crossing; the fail screen's "WATCH" replays it, and the game underneath cannot tell.
+/// </summary>
+public class CrashWatchTests
+{
+    const int Level = 2;
+    // Frames of the hand's taps: start, then (in the watched run) WATCH once the fail screen shows.
+    const int StartTap = 20;
+    const int WatchTap = 500;
+    static readonly Vector2 menuPoint = new(540f, 1500f);
+    static readonly Vector2 watchPoint = new(540f, 1520f);
+    static readonly Vector2 retryPoint = new(540f, 1240f);
+
+    static GameSession Drive(Func<ScriptedInput, ScriptedInput> hand)
+    {
+        var session = PlayRun.Start(new SessionOptions { KeepDataInMemory = true, StartLevel = Level, Levels = null, Frames = 60 * 60 });
+        session.Host.InputSource = hand(Tap(new ScriptedInput().StartPointerAt(menuPoint), StartTap));
+        return session;
+    }
+
+    static ScriptedInput Tap(ScriptedInput script, int frame) => script.HoldPointer(frame).ReleasePointer(frame + 2);
+
+    static ScriptedInput TapAt(ScriptedInput script, Vector2 point, int frame) => Tap(script.MovePointer(point, frame - 1), frame);
+
+    static CrashWatch Watch(GameSession session) => session.Host.Scene.FindBehaviour<CrashWatch>()!;
+
+    static GameStatus? Status(GameSession session) => session.Host.Scene.FindBehaviour<GameManager>()?.gameStatus;
+
+    /// <summary>What the game keeps and plays by: every car and body, the clock, the state, the saved progress, the report.</summary>
+    static string Snapshot(GameSession session)
+    {
+        var host = session.Host;
+        var text = new StringBuilder();
+        foreach (var car in host.Scene.FindBehaviours<PlayerCar>())
+            text.Append($"{car.Name} {car.currentDistance:R} {car.speed:R} {car.dead} {car.Transform.Position} {car.Transform.Rotation};");
+        foreach (var body in host.Scene.FindBehaviours<PhysicsBody>())
+            text.Append($"{body.Name} {body.Position} {body.Rotation} {body.Velocity};");
+        text.Append($"status {Status(session)} scene {host.Scene.Index} t {host.Time.TimePrecise:R} fixed {host.Time.FixedTimePrecise:R} ");
+        foreach (var value in RunReport.SavedProgress(host.Store)) text.Append($"{value};");
+        foreach (var outcome in session.Outcomes) text.Append($"{outcome};");
+        return text.ToString();
+    }
+
+    [Fact]
+    public void Watching_the_crash_leaves_every_rule_as_it_was_and_the_next_drive_plays_the_same()
+    {
+        // Both retry at the same frame, drive the level again blind and crash again.
+        const int retry = 1500, secondStart = 1600;
+        ScriptedInput After(ScriptedInput s) => TapAt(TapAt(s, retryPoint, retry), menuPoint, secondStart);
+        var watched = Drive(s => After(TapAt(s, watchPoint, WatchTap)));
+        var plain = Drive(After);
+
+        bool sawReplay = false;
+        while (!plain.IsOver && plain.Outcomes.Count < 2)
+        {
+            watched.Frame(GameSession.FixedFrameSeconds);
+            plain.Frame(GameSession.FixedFrameSeconds);
+            sawReplay |= Watch(watched).Watching && watched.Host.Scene.FindBehaviour<ReplayView>() is { Showing: true, Poses.Length: > 5 };
+            Assert.Equal(Snapshot(plain), Snapshot(watched));
+        }
+        Assert.True(sawReplay, "the WATCH tap started the replay, and it showed the car's surroundings");
+        Assert.Equal(2, plain.Outcomes.Count);
+        Assert.All(plain.Outcomes, o => Assert.False(o.Won));
+        Assert.Equal(plain.Report().Saved, watched.Report().Saved);
+    }
+
+    [Theory]
+    [InlineData("tap")]
+    [InlineData("escape")]
+    [InlineData("enter")]
+    public void A_tap_escape_or_enter_ends_the_replay_and_brings_back_the_fail_screen_without_pressing_it(string how)
+    {
+        const int end = WatchTap + 120;
+        var session = Drive(s =>
+        {
+            s = TapAt(s, watchPoint, WatchTap);
+            // The tap to skip lands where retry stands under the replay: it must only end the replay.
+            return how switch
+            {
+                "tap" => TapAt(s, retryPoint, end),
+                "escape" => s.PressKey(Key.ESCAPE, end),
+                _ => s.PressKey(Key.ENTER, end),
+            };
+        });
+        var screens = session.Host.Scene.FindBehaviour<UIManager>()!;
+        PlayRun.StepUntil(session, () => Watch(session).HasCrash, "the crash was kept");
+        Assert.False(Watch(session).Watching);
+        PlayRun.StepUntil(session, () => Watch(session).Watching, "the WATCH tap started the replay");
+        Assert.False(screens.failPanel!.ActiveInHierarchy);
+        PlayRun.StepUntil(session, () => !Watch(session).Watching, "the replay ended");
+        Assert.InRange(session.Host.Time.FrameCount, end, end + 3);
+        for (int f = 0; f < 30; f++) session.Frame(GameSession.FixedFrameSeconds);
+        Assert.True(screens.failPanel.ActiveInHierarchy);
+        Assert.Equal(GameStatus.FAIL, Status(session));
+        var pause = session.Host.Scene.FindBehaviour<PauseControl>()!;
+        Assert.False(pause.ShowsPanel, "the key that ended the replay opened nothing");
+        Assert.False(session.Host.Scene.FindBehaviour<ReplayView>()!.Showing);
+    }
+
+    [Fact]
+    public void The_replay_plays_the_seconds_before_the_crash_slowed_down_and_ends_on_its_own()
+    {
+        var session = Drive(s => TapAt(s, watchPoint, WatchTap));
+        PlayRun.StepUntil(session, () => Watch(session).Watching, "the WATCH tap started the replay");
+        int began = session.Frames;
+        PlayRun.StepUntil(session, () => !Watch(session).Watching, "the replay ended");
+        float seconds = (session.Frames - began) / 60f;
+        float shown = CrashWatch.SecondsBefore + UIManager.FailScreenDelaySeconds;
+        Assert.InRange(seconds, shown / CrashWatch.SlowMotion - 0.5f, shown / CrashWatch.SlowMotion + 0.5f);
+        Assert.Equal(0, Watch(session).Footage.Dropped);
+    }
+}
