@@ -119,7 +119,7 @@ public static class GameRun
                 exitCode = GameWindow.Run(session.Host, options, dt => StepInWindow(session, fixedFrames, dt), sounds);
             }
         }
-        catch (Exception e) when (e is FileNotFoundException or InvalidOperationException { Source: "LooseLoad" })
+        catch (WindowStartException e)
         {
             Console.Error.WriteLine($"LooseLoad: {e.Message}");
             return 1;

@@ -48,7 +48,7 @@ public static class Program
         {
             return options.Headless ? HeadlessRunner.Run(host, options) : GameWindow.Run(host, options);
         }
-        catch (Exception e) when (e is FileNotFoundException or InvalidOperationException { Source: "LooseLoad" })
+        catch (WindowStartException e)
         {
             Console.Error.WriteLine($"LooseLoad: {e.Message}");
             return 1;

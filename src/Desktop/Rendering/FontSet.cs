@@ -9,7 +9,7 @@ public sealed unsafe class FontSet : IDisposable
 
     public FontSet(string path)
     {
-        if (!File.Exists(path)) throw new FileNotFoundException($"the game's font is missing: {path}");
+        if (!File.Exists(path)) throw new WindowStartException($"the game's font is missing: {path}");
         var codepoints = Codepoints();
         Regular = Load(path, 64, codepoints);
         Large = Load(path, 128, codepoints);
@@ -27,7 +27,7 @@ public sealed unsafe class FontSet : IDisposable
     static Font Load(string path, int size, int[] codepoints)
     {
         var font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
-        if (font.Texture.Id == 0 || font.GlyphCount == 0) throw new InvalidOperationException($"the game's font could not be read: {path}");
+        if (font.Texture.Id == 0 || font.GlyphCount == 0) throw new WindowStartException($"the game's font could not be read: {path}");
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return font;
     }
