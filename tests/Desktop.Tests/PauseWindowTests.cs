@@ -183,7 +183,12 @@ public class PauseWindowTests(PrivateXServer x)
         {
             XDoTool.Run(display, "windowfocus", "--sync", Window(display));
             Thread.Sleep(1500);
-            XDoTool.Run(display, "key", "alt+Return");
+            // As a hand does it: Alt held, Enter pressed, Alt let go.
+            XDoTool.Run(display, "keydown", "alt");
+            Thread.Sleep(100);
+            XDoTool.Run(display, "key", "Return");
+            Thread.Sleep(100);
+            XDoTool.Run(display, "keyup", "alt");
         });
         Assert.True(again.ExitCode == 0, again.Errors);
         Assert.Equal((360, 640), (PngPixels.Read(back).Width, PngPixels.Read(back).Height));
