@@ -55,9 +55,6 @@ public sealed unsafe class GpuMesh : IDisposable
     public int Version { get; private set; }
     public int VertexCount { get; }
 
-    /// <summary>Frame this mesh was last drawn, so meshes nobody draws any more can be let go.</summary>
-    public long LastUsedFrame { get; set; }
-
     /// <summary>Sends the source's current positions again.</summary>
     public void Refresh(Platform.Mesh source)
     {

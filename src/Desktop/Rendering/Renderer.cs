@@ -5,8 +5,8 @@ namespace LooseLoad.Desktop;
 
 /// <summary>
 /// Draws a host's scene into the open window: the 3D view, then the UI on top. It only reads
-/// the scene, apart from asking the camera brain to place the camera once everything else has
-/// moved this frame.
+/// the scene: the camera and the UI layout were settled in the host's late-frame phase, so a
+/// window run and a headless run of the same input leave the same scene behind.
 /// </summary>
 public sealed class Renderer : IDisposable
 {
@@ -33,7 +33,6 @@ public sealed class Renderer : IDisposable
     {
         host.MakeCurrent();
         contents.Gather(host.Scene);
-        contents.camera?.GetBehaviour<CameraBrain>()?.UpdateNow();
         scene.Draw(contents, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         ui.Draw(contents.canvases);
         notices.Draw(host.Notices, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

@@ -13,11 +13,15 @@ public sealed class SceneContents
     public Camera? camera;
     public SceneLighting? lighting;
 
+    /// <summary>The scene gathered: what the drawn meshes belong to.</summary>
+    public Scene? scene;
+
     /// <summary>A replay shown in place of the live scene, or null.</summary>
     public ReplayView? replay;
 
     public void Gather(Scene scene)
     {
+        this.scene = scene;
         statics.Clear();
         moving.Clear();
         particles.Clear();

@@ -7,7 +7,8 @@ namespace LooseLoad.Desktop;
 /// <summary>
 /// Draws the 3D scene: the static batches, then every moving mesh at its transform with its
 /// material colour (opaque first, see-through last), then blob shadows, skid trails and
-/// particles. Meshes are uploaded the first time they are drawn and let go when no longer used.
+/// particles. Meshes are uploaded the first time they are drawn and belong to the scene they were
+/// drawn for: all are let go when another scene is drawn (a reload), and when the renderer goes.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -15,9 +16,8 @@ public sealed class SceneRenderer : IDisposable
     readonly StaticBatches statics = new();
     readonly EffectDrawer effects;
     readonly Dictionary<Platform.Mesh, GpuMesh> uploaded = new(ReferenceEqualityComparer.Instance);
-    readonly List<Platform.Mesh> unused = new();
     readonly List<MeshRenderer> seeThrough = new();
-    long frame;
+    Platform.Scene? uploadsOwner;
     Platform.Color lastColor;
 
     public SceneRenderer(SpriteTextures sprites) => effects = new EffectDrawer(sprites);
@@ -29,7 +29,11 @@ public sealed class SceneRenderer : IDisposable
 
     public void Draw(SceneContents contents, int width, int height)
     {
-        frame++;
+        if (!ReferenceEquals(contents.scene, uploadsOwner))
+        {
+            FreeUploads();
+            uploadsOwner = contents.scene;
+        }
         var light = SceneLightingValues.From(contents.lighting);
         var replay = contents.replay;
         var (position, rotation, fov, near) = replay != null
@@ -73,7 +77,6 @@ public sealed class SceneRenderer : IDisposable
         if (replay?.MarkerAt is { } marked) DrawMarker(marked, replay.MarkColor);
         effects.Draw(contents, light, rotation, view);
         Raylib.EndMode3D();
-        ForgetUnused();
     }
 
     void DrawRenderer(MeshRenderer r, in ViewFrustum view) => DrawMesh(r.DrawnMesh!, r.Transform.LocalToWorld, r.Transform.LossyScale, r.Color, view);
@@ -119,7 +122,6 @@ public sealed class SceneRenderer : IDisposable
             uploaded[mesh] = gpu;
         }
         else if (gpu.Version != mesh.Version) gpu.Refresh(mesh);
-        gpu.LastUsedFrame = frame;
         return gpu;
     }
 
@@ -130,19 +132,14 @@ public sealed class SceneRenderer : IDisposable
         shader.SetColor(c);
     }
 
-    void ForgetUnused()
+    void FreeUploads()
     {
-        // Every few seconds, let go of meshes nothing has drawn for a while (a reloaded scene's).
-        if (frame % 300 != 0) return;
-        unused.Clear();
-        foreach (var (mesh, gpu) in uploaded)
-            if (frame - gpu.LastUsedFrame > 300) unused.Add(mesh);
-        foreach (var mesh in unused)
-        {
-            uploaded[mesh].Dispose();
-            uploaded.Remove(mesh);
-        }
+        foreach (var gpu in uploaded.Values) gpu.Dispose();
+        uploaded.Clear();
     }
+
+    /// <summary>Meshes on the GPU for the scene last drawn.</summary>
+    public int UploadedMeshes => uploaded.Count;
 
     static (Vector3 Position, Quaternion Rotation, float Fov, float Near) CameraPose(Platform.Camera? camera)
     {
@@ -152,8 +149,7 @@ public sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        foreach (var gpu in uploaded.Values) gpu.Dispose();
-        uploaded.Clear();
+        FreeUploads();
         statics.Dispose();
         shader.Dispose();
     }

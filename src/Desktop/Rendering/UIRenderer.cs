@@ -41,7 +41,6 @@ public sealed unsafe class UIRenderer(SpriteTextures sprites, FontSet fonts)
         }
         foreach (var canvas in ordered)
         {
-            canvas.Layout();
             DrawChildren(canvas.Transform, canvas.Scale, Vector2.Zero, 1f);
         }
         // Labels of unloaded scenes are forgotten now and then.

@@ -5,8 +5,8 @@ namespace CarLevel;
 
 /// <summary>
 /// A pedestrian, tagged "StreetAI": it walks in a straight line to its target at its speed, its
-/// limbs swinging with its animator, and vanishes when it arrives (its crossing keeps it, switched
-/// off, to send it again: a new copy of the figure costs far more than a return to the road). A car that touches it knocks it
+/// limbs swinging with its animator, and vanishes when it arrives (its crossing keeps it, hidden
+/// under the road, to send it again: a new copy of the figure costs far more than a return to the road). A car that touches it knocks it
 /// over (<see cref="HitCar"/>): the animator stops, every body of the figure goes limp and is
 /// thrown, and it never walks again. Its bodies are kinematic while it walks, so they follow the walk.
 /// </summary>
@@ -28,6 +28,11 @@ public class Pedestrian : Behaviour
     /// <summary>The crossing that sent the walker, told when it vanishes.</summary>
     [NotCopied] internal PedestrianManager? crossing;
     readonly List<PhysicsBody> bodies = new();
+    readonly List<MeshRenderer> renderers = new();
+    [NotCopied] bool parked;
+
+    /// <summary>Metres under the road a parked walker waits, clear of everything that moves.</summary>
+    const float ParkDepth = 6f;
 
     internal Animator? Anim => anim;
     /// <summary>Walking speed, metres per second; 0 once knocked over or stopped.</summary>
@@ -46,6 +51,46 @@ public class Pedestrian : Behaviour
         targetPos = target;
         var ahead = target - startPos;
         if (ahead.LengthSquared() > 1e-10f) Transform.Rotation = Rotations.LookRotation(ahead, Vector3.UnitY);
+        // Sent from somewhere else (a parked walker): its bodies jump to the start, they do not sweep there.
+        Jump();
+    }
+
+    /// <summary>True while the walker waits, hidden under the road, for its crossing to send it again.</summary>
+    public bool Parked => parked;
+
+    /// <summary>Hides the walker under the road where it arrived, its bodies still in the world (taking
+    /// them out and putting them back would cost far more than leaving them there, asleep).</summary>
+    internal void Park()
+    {
+        parked = true;
+        speed = 0f;
+        if (anim != null) anim.Enabled = false;
+        ShowRenderers(false);
+        Transform.Position += new Vector3(0f, -ParkDepth, 0f);
+        Jump();
+    }
+
+    /// <summary>Shows a parked walker again, walking; <see cref="SetPedestrian"/> then says where.</summary>
+    internal void Unpark()
+    {
+        if (!parked) return;
+        parked = false;
+        if (anim != null) anim.Enabled = true;
+        ShowRenderers(true);
+    }
+
+    void ShowRenderers(bool shown)
+    {
+        Object.GetBehavioursInChildren(renderers, includeInactive: true);
+        foreach (var r in renderers) r.Enabled = shown;
+        renderers.Clear();
+    }
+
+    void Jump()
+    {
+        Object.GetBehavioursInChildren(bodies);
+        foreach (var body in bodies) body.Teleport();
+        bodies.Clear();
     }
 
     /// <summary>Sets the kinematic flag of every body of the figure that is active.</summary>
@@ -92,7 +137,7 @@ public class Pedestrian : Behaviour
     protected override void Frame()
     {
         // A body on the ground belongs to physics now; it stays until the scene ends.
-        if (knockedOver) return;
+        if (knockedOver || parked) return;
         var here = Transform.Position;
         var next = MoveTowards(here, targetPos, speed * DeltaTime);
         if (next != here) Transform.Position = next;

@@ -103,7 +103,7 @@ public class PedestrianManager : Behaviour
         {
             walker = idle[^1];
             idle.RemoveAt(idle.Count - 1);
-            walker.Object.SetActive(true);
+            walker.Unpark();
         }
         else
         {
@@ -125,11 +125,11 @@ public class PedestrianManager : Behaviour
         idle.Remove(walker);
     }
 
-    /// <summary>A walker that arrived is switched off until it is sent again.</summary>
+    /// <summary>A walker that arrived waits, parked, until it is sent again.</summary>
     internal void TakeBack(Pedestrian walker)
     {
         walkers.Remove(walker);
-        walker.Object.SetActive(false);
+        walker.Park();
         idle.Add(walker);
     }
 

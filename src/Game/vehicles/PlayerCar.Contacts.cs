@@ -71,7 +71,7 @@ public partial class PlayerCar
     void HitPedestrian(SceneObject other)
     {
         var walker = other.GetBehaviour<Pedestrian>();
-        if (walker == null) return;
+        if (walker == null || walker.Parked) return;
         // Someone the rival already knocked down is thrown again, but the player did not knock them
         // over: a body lying in the lane of a car that cannot stop must not lose the level.
         bool wasWalking = !walker.KnockedOver;

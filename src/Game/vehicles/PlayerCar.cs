@@ -84,7 +84,8 @@ public partial class PlayerCar : Singleton<PlayerCar>
 
     // Carry
     public SceneObject? carryP;
-    public HealtControl? healtControl;
+    /// <summary>Found on the car itself; rivals carry none.</summary>
+    [Optional] public HealtControl? healtControl;
     public SceneObject? canvas;
     [NotCopied] public Tween? speedTween;
     [NotCopied] public Sequence? bumpSequence;

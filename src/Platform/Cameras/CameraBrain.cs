@@ -28,12 +28,12 @@ public sealed class CameraBrain : Behaviour
     /// <summary>0 at the start of a blend, 1 when done (1 also when not blending).</summary>
     public float BlendProgress => blending && BlendSeconds > 0f ? Math.Clamp(blendElapsed / BlendSeconds, 0f, 1f) : 1f;
 
-    protected override void Frame() => UpdateNow();
+    // After every frame step, tween and routine: the view sees where everything ended up this turn.
+    protected override void LateFrame() => UpdateNow();
 
     /// <summary>
-    /// Chooses the live camera and places the main camera. Runs in the brain's frame step; the
-    /// window calls it again after the whole frame so the view sees where everything ended up.
-    /// A second call in the same frame recomputes the poses without advancing time.
+    /// Chooses the live camera and places the main camera. Runs in the turn's late-frame phase; a
+    /// second call in the same turn (or in a pause) recomputes the poses without advancing time.
     /// </summary>
     public void UpdateNow()
     {

@@ -8,13 +8,30 @@ namespace LooseLoad.Platform;
 /// </summary>
 public sealed class WorldBounds : Behaviour
 {
-    public Vector3 Min { get; set; }
-    public Vector3 Max { get; set; }
+    Vector3 min;
+    Vector3 max;
 
-    protected override void Activated() => Scene.Physics.Bounds = (Min, Max);
+    public Vector3 Min
+    {
+        get => min;
+        set { min = value; Apply(); }
+    }
+
+    public Vector3 Max
+    {
+        get => max;
+        set { max = value; Apply(); }
+    }
+
+    protected override void Activated() => Scene.Physics.Bounds = (min, max);
 
     protected override void Deactivated()
     {
-        if (Scene.Physics.Bounds == (Min, Max)) Scene.Physics.Bounds = null;
+        if (Scene.Physics.Bounds == (min, max)) Scene.Physics.Bounds = null;
+    }
+
+    void Apply()
+    {
+        if (IsActiveAndEnabled) Scene.Physics.Bounds = (min, max);
     }
 }

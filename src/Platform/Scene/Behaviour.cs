@@ -16,6 +16,11 @@ namespace LooseLoad.Platform;
 /// <item><see cref="FirstFrame"/>: once, before the behaviour's first frame step (and before its
 /// first physics step), on the turn after it first became active and enabled.</item>
 /// <item><see cref="Frame"/>: every loop turn while active and enabled, after the physics steps.</item>
+/// <item><see cref="LateFrame"/>: every loop turn while active and enabled, after every frame step,
+/// tween and routine of the turn, and in a pause too: it settles what the turn shows (the camera
+/// on the moved car, the UI laid out for the window) from state that is final by then. It may
+/// move its own object and what it owns; it changes no rule of the game, and the renderer that
+/// draws after it only reads.</item>
 /// <item><see cref="PhysicsStep"/>: every fixed step (0.02 s), before the simulation advances.</item>
 /// <item><see cref="TriggerEnter(Collider)"/>, <see cref="TriggerLeave(Collider)"/>, <see cref="CollisionBegin"/>:
 /// after the simulation step that found the contact, on both sides.</item>
@@ -113,6 +118,7 @@ public abstract class Behaviour
     }
 
     internal void RunFrame() => Frame();
+    internal void RunLateFrame() => LateFrame();
     internal void RunPhysicsStep() => PhysicsStep();
     internal void RunQuit() => Quit();
 
@@ -147,6 +153,7 @@ public abstract class Behaviour
     protected virtual void Deactivated() { }
     protected virtual void FirstFrame() { }
     protected virtual void Frame() { }
+    protected virtual void LateFrame() { }
     protected virtual void PhysicsStep() { }
     protected internal virtual void TriggerEnter(Collider other) { }
     protected internal virtual void TriggerLeave(Collider other) { }
@@ -188,6 +195,7 @@ internal enum HookMask
     NONE = 0,
     FRAME = 1,
     PHYSICS_STEP = 2,
+    LATE_FRAME = 4,
 }
 
 internal static class HookTable
@@ -202,6 +210,7 @@ internal static class HookTable
             mask = HookMask.NONE;
             if (Overrides(type, "Frame")) mask |= HookMask.FRAME;
             if (Overrides(type, "PhysicsStep")) mask |= HookMask.PHYSICS_STEP;
+            if (Overrides(type, "LateFrame")) mask |= HookMask.LATE_FRAME;
             cache[type] = mask;
             return mask;
         }

@@ -244,6 +244,7 @@ public sealed class Host
             Scene.RunFrame();
             Tweens.Update(frameSeconds);
             Routines.Update();
+            Scene.RunLateFrame();
             Scene.FlushDestroys();
         }
         finally
@@ -265,6 +266,7 @@ public sealed class Host
             Input.FoldTouchKeys(paused: true);
             Scene.RunStarts();
             Scene.RunFrame();
+            Scene.RunLateFrame();
             Scene.FlushDestroys();
         }
         finally

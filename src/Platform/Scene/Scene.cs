@@ -10,6 +10,7 @@ public sealed class Scene
     readonly List<SceneObject> roots = new();
     readonly HookList frameHooks = new();
     readonly HookList physicsHooks = new();
+    readonly HookList lateHooks = new();
     readonly List<Behaviour> allBehaviours = new();
     List<Behaviour> pendingStarts = new();
     List<Behaviour> runningStarts = new();
@@ -75,6 +76,7 @@ public sealed class Scene
         allBehaviours.Add(b);
         if ((b.Hooks & HookMask.FRAME) != 0) frameHooks.Add(b);
         if ((b.Hooks & HookMask.PHYSICS_STEP) != 0) physicsHooks.Add(b);
+        if ((b.Hooks & HookMask.LATE_FRAME) != 0) lateHooks.Add(b);
     }
 
     internal void Unregister(Behaviour b)
@@ -82,6 +84,7 @@ public sealed class Scene
         allBehaviours.Remove(b);
         if ((b.Hooks & HookMask.FRAME) != 0) frameHooks.Remove(b);
         if ((b.Hooks & HookMask.PHYSICS_STEP) != 0) physicsHooks.Remove(b);
+        if ((b.Hooks & HookMask.LATE_FRAME) != 0) lateHooks.Remove(b);
     }
 
     internal void ScheduleStart(Behaviour b) => pendingStarts.Add(b);
@@ -126,6 +129,19 @@ public sealed class Scene
             if (b != null && b.IsActiveAndEnabled && b.HasStarted && (!paused || b.RunsWhilePaused)) b.RunFrame();
         }
         frameHooks.EndIteration();
+    }
+
+    /// <summary>The turn's last phase: every live behaviour's late-frame hook, paused or not.</summary>
+    internal void RunLateFrame()
+    {
+        lateHooks.BeginIteration();
+        int count = lateHooks.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = lateHooks[i];
+            if (b != null && b.IsActiveAndEnabled && b.HasStarted) b.RunLateFrame();
+        }
+        lateHooks.EndIteration();
     }
 
     internal void RunPhysicsSteps()

@@ -8,6 +8,12 @@ namespace LooseLoad.Platform;
 [AttributeUsage(AttributeTargets.Field)]
 public sealed class NotCopiedAttribute : Attribute { }
 
+/// <summary>Marks an authored reference (an object, transform or behaviour field) that a built scene may
+/// leave empty on purpose: the behaviour then does without it. Any other authored reference left
+/// empty is a wiring fault, and the scene tests list it.</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class OptionalAttribute : Attribute { }
+
 /// <summary>
 /// Copies a template hierarchy the way a level author expects: every behaviour field is
 /// copied; references to objects, transforms and behaviours inside the template point at

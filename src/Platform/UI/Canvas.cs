@@ -48,6 +48,9 @@ public sealed class Canvas : Behaviour
         else LetGo();
     }
 
+    // Again once the turn has moved and resized what it will: the drawn frame shows the final layout.
+    protected override void LateFrame() => Layout();
+
     void LetGo()
     {
         PointerOverUI = false;
@@ -56,8 +59,8 @@ public sealed class Canvas : Behaviour
         pressed = null;
     }
 
-    /// <summary>Fits the canvas to the window and lays out every rect transform below it.
-    /// The renderer calls it again before drawing, after any resize.</summary>
+    /// <summary>Fits the canvas to the window and lays out every rect transform below it: in the frame
+    /// step, for the hit tests, and in the late-frame phase, for the frame drawn.</summary>
     public void Layout()
     {
         var screen = Host.Screen;

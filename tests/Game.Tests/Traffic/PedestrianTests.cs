@@ -102,9 +102,13 @@ public class PedestrianTests
     public void A_walker_vanishes_where_it_arrives()
     {
         var c = Build(at: 80f, minTime: 100f, maxTime: 100f, speed: 3f);
+        var all = c.Walkers.ToList();
         c.drive.Run(2f * Span / 3f + 0.2f);
         Assert.Empty(c.Walkers);
-        Assert.Empty(c.drive.host.Scene.FindBehaviours<Pedestrian>());
+        // Out of sight and out of reach, under the road, until the crossing sends it again.
+        Assert.All(all, w => Assert.True(w.Parked));
+        Assert.All(all, w => Assert.True(w.Transform.Position.Y < -1f));
+        Assert.All(all, w => Assert.All(w.Object.GetBehavioursInChildren<MeshRenderer>(), r => Assert.False(r.Enabled)));
     }
 
     [Fact]
@@ -115,7 +119,9 @@ public class PedestrianTests
         c.drive.Run(6.1f);
         var sent = Assert.Single(c.Walkers);
         Assert.Contains(sent, first);
-        Assert.True(sent.Object.ActiveInHierarchy);
+        Assert.False(sent.Parked);
+        Assert.True(sent.Transform.Position.Y > -0.01f);
+        Assert.All(sent.Object.GetBehavioursInChildren<MeshRenderer>(), r => Assert.True(r.Enabled));
         Assert.Contains(sent.characterSkin!.Color, colours);
         Assert.True(sent.GetBehaviour<PhysicsBody>()!.IsKinematic);
     }

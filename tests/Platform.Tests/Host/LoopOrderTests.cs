@@ -109,4 +109,40 @@ public class LoopOrderTests
             r.label = "c";
         }
     }
+
+    /// <summary>Moves its object in its frame step and in a routine; its late-frame hook writes where the object ended up.</summary>
+    sealed class Settler : Behaviour
+    {
+        public List<string> log = new();
+        protected override void FirstFrame() => StartRoutine(EveryFrame());
+        protected override void Frame() { Transform.Position += System.Numerics.Vector3.UnitX; log.Add("frame"); }
+        protected override void LateFrame() => log.Add($"late at {Transform.Position.X}");
+
+        IEnumerator EveryFrame()
+        {
+            while (true)
+            {
+                Transform.Position += System.Numerics.Vector3.UnitY;
+                log.Add("routine");
+                yield return null;
+            }
+        }
+    }
+
+    [Fact]
+    public void The_late_frame_phase_comes_last_and_sees_the_turn_finished_and_runs_in_a_pause_without_the_frame_steps()
+    {
+        var host = new Platform.Host(new HostOptions { KeepDataInMemory = true });
+        var settler = host.Scene.CreateObject("settler").AddBehaviour<Settler>();
+        host.Step(1 / 60f);
+        settler.log.Clear();
+
+        host.Step(1 / 60f);
+        Assert.Equal(new[] { "frame", "routine", "late at 2" }, settler.log);
+
+        settler.log.Clear();
+        host.Pause();
+        host.Step(1 / 60f);
+        Assert.Equal(new[] { "late at 2" }, settler.log);
+    }
 }
