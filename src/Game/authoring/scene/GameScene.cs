@@ -46,6 +46,7 @@ public static class GameScene
         var canvas = GameCanvas.Build(scene, managers, levelManager, content.Vehicles.vehicles, vehicles);
         var overlay = PauseOverlay.Build(scene, managers, canvas);
         CrashWatchPanel.Build(scene, managers, canvas, overlay);
+        GhostRig.Build(scene, managers);
         scene.CreateObject("Sounds", managers.Root.Transform).AddBehaviour<SoundWatcher>();
 
         var screens = managers.Screens;
