@@ -22,5 +22,12 @@ if ! command -v Xvfb >/dev/null 2>&1 || ! command -v xdotool >/dev/null 2>&1 || 
     fi
 fi
 
+# The code stands as .editorconfig says (layout, usings, namespaces that match their folders); a change
+# that leaves it otherwise fails here, before any test. Repair with: dotnet format LooseLoad.sln
+if ! dotnet format LooseLoad.sln --verify-no-changes; then
+    echo "run-tests: the code is not formatted as .editorconfig says; run 'dotnet format LooseLoad.sln' and commit the result" >&2
+    exit 1
+fi
+
 # A hung test fails the run (with a dump) instead of holding it forever.
 exec dotnet test LooseLoad.sln --nologo --blame-hang-timeout 15m "$@"

@@ -1,8 +1,8 @@
 using System.Diagnostics;
-using Authoring.Content;
-using Authoring.Scenes;
-using Autoplay;
-using Sessions;
+using LooseLoad.Game.Authoring.Content;
+using LooseLoad.Game.Authoring.Scenes;
+using LooseLoad.Game.Autoplay;
+using LooseLoad.Game.Sessions;
 
 namespace LooseLoad.Bench;
 

@@ -1,9 +1,9 @@
 using System.Diagnostics;
-using Authoring.Content;
-using Authoring.Scenes;
-using Autoplay;
+using LooseLoad.Game.Authoring.Content;
+using LooseLoad.Game.Authoring.Scenes;
+using LooseLoad.Game.Autoplay;
 using LooseLoad.Platform;
-using Sessions;
+using LooseLoad.Game.Sessions;
 
 namespace LooseLoad.Bench;
 

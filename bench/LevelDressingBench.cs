@@ -1,6 +1,6 @@
-using Authoring.Content;
-using Authoring.Levels.Dressing;
-using Authoring.Scenes;
+using LooseLoad.Game.Authoring.Content;
+using LooseLoad.Game.Authoring.Levels.Dressing;
+using LooseLoad.Game.Authoring.Scenes;
 using LooseLoad.Desktop;
 using LooseLoad.Platform;
 using Raylib_cs;

@@ -1,10 +1,10 @@
 using System.Diagnostics;
 using System.Numerics;
-using Authoring.Content;
-using Authoring.Scenes;
-using Autoplay;
+using LooseLoad.Game.Authoring.Content;
+using LooseLoad.Game.Authoring.Scenes;
+using LooseLoad.Game.Autoplay;
 using LooseLoad.Platform;
-using Sessions;
+using LooseLoad.Game.Sessions;
 
 namespace LooseLoad.Bench;
 

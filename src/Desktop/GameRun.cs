@@ -1,8 +1,8 @@
-using Authoring.Content;
-using Authoring.Scenes;
+using LooseLoad.Game.Authoring.Content;
+using LooseLoad.Game.Authoring.Scenes;
 using System.Text;
 using LooseLoad.Platform;
-using Sessions;
+using LooseLoad.Game.Sessions;
 
 namespace LooseLoad.Desktop;
 

@@ -1,10 +1,10 @@
 using System.Globalization;
-using Authoring.Content;
-using Authoring.Scenes;
+using LooseLoad.Game.Authoring.Content;
+using LooseLoad.Game.Authoring.Scenes;
 using LooseLoad.Desktop;
 using LooseLoad.Game.Tests.Authoring.Levels;
 using LooseLoad.Platform;
-using Sessions;
+using LooseLoad.Game.Sessions;
 
 namespace LooseLoad.WindowDigest;
 

@@ -119,12 +119,12 @@ public static class OptionParser
     static int LevelIndex(string v, string name)
     {
         int n = AnyInt(v, name);
-        if (Sessions.SessionOptions.StartLevelProblem(n) is { } problem) throw new OptionError($"option {name}: {problem}");
+        if (LooseLoad.Game.Sessions.SessionOptions.StartLevelProblem(n) is { } problem) throw new OptionError($"option {name}: {problem}");
         return n;
     }
 
     static string Policy(string v, string name)
-        => Sessions.SessionOptions.AutoplayProblem(v) is { } problem ? throw new OptionError($"option {name}: {problem}") : v;
+        => LooseLoad.Game.Sessions.SessionOptions.AutoplayProblem(v) is { } problem ? throw new OptionError($"option {name}: {problem}") : v;
 
     static string NonEmpty(string v, string name)
     {

@@ -1,5 +1,5 @@
-using Authoring.Levels.Dressing;
-using Authoring.Scenes;
+using LooseLoad.Game.Authoring.Levels.Dressing;
+using LooseLoad.Game.Authoring.Scenes;
 using CarLevel;
 using LooseLoad.Platform;
 

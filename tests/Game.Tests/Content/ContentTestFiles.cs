@@ -1,4 +1,4 @@
-using Authoring.Content;
+using LooseLoad.Game.Authoring.Content;
 
 namespace LooseLoad.Game.Tests.Content;
 

@@ -1,5 +1,5 @@
-using Authoring.Content;
-using Authoring.Scenes;
+using LooseLoad.Game.Authoring.Content;
+using LooseLoad.Game.Authoring.Scenes;
 
 namespace LooseLoad.Game.Tests.Content;
 

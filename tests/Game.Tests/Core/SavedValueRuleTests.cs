@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using LooseLoad.Game.Tests.Play;
 using LooseLoad.Platform;
-using Sessions;
+using LooseLoad.Game.Sessions;
 
 namespace LooseLoad.Game.Tests.Core;
 

@@ -1,6 +1,6 @@
-using Autoplay;
+using LooseLoad.Game.Autoplay;
 using LooseLoad.Platform;
-using Sessions;
+using LooseLoad.Game.Sessions;
 
 namespace LooseLoad.Game.Tests.Play;
 

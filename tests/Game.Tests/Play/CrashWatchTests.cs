@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Text;
 using CarLevel;
 using LooseLoad.Platform;
-using Sessions;
+using LooseLoad.Game.Sessions;
 
 namespace LooseLoad.Game.Tests.Play;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using CarLevel;
 using LooseLoad.Platform;
-using Sessions;
+using LooseLoad.Game.Sessions;
 
 namespace LooseLoad.Game.Tests.Play;
 
@@ -16,7 +16,7 @@ public class HealthScenarioTests
     public void Four_hard_hits_of_the_load_on_the_trunk_front_at_top_speed_lose_the_level_to_health()
     {
         var session = PlayRun.Start(new SessionOptions { KeepDataInMemory = true, Autoplay = "none", Levels = 1, Seed = 1, StartLevel = 0 });
-        var level = new Autoplay.LevelHandles();
+        var level = new LooseLoad.Game.Autoplay.LevelHandles();
         bool AtTopSpeed() => level.Status == GameStatus.PLAY
             && level.Player is { } p && p.speed >= p.carStats!.maxCurrentSpeed - 0.01f && level.Load != null;
         PlayRun.StepUntil(session, () => { level.Refresh(session.Host.Scene); return AtTopSpeed(); }, "the car runs at top speed");
@@ -64,8 +64,8 @@ public class HealthScenarioTests
     public void The_first_bump_of_the_first_level_taken_at_top_speed_throws_the_load_into_the_trunk_front_and_taken_slowly_does_not(string policy, bool hurt)
     {
         var session = PlayRun.Start(new SessionOptions { KeepDataInMemory = true, Autoplay = policy, Levels = 1, Seed = 1, StartLevel = 0 });
-        var level = new Autoplay.LevelHandles();
-        float bump = Content.ContentTestFiles.Levels[0].hazards.OfType<global::Authoring.Content.BumpData>().Min(b => b.at);
+        var level = new LooseLoad.Game.Autoplay.LevelHandles();
+        float bump = Content.ContentTestFiles.Levels[0].hazards.OfType<global::LooseLoad.Game.Authoring.Content.BumpData>().Min(b => b.at);
         float speedAtBump = 0f;
         PlayRun.StepUntil(session, () =>
         {

@@ -1,9 +1,9 @@
 using System.Numerics;
 using System.Text;
-using Autoplay;
+using LooseLoad.Game.Autoplay;
 using CarLevel;
 using LooseLoad.Platform;
-using Sessions;
+using LooseLoad.Game.Sessions;
 
 namespace LooseLoad.Game.Tests.Play;
 

@@ -1,6 +1,6 @@
-using Authoring.Scenes;
+using LooseLoad.Game.Authoring.Scenes;
 using LooseLoad.Game.Tests.Content;
-using Sessions;
+using LooseLoad.Game.Sessions;
 
 namespace LooseLoad.Game.Tests.Play;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Autoplay;
+using LooseLoad.Game.Autoplay;
 using LooseLoad.Platform;
-using Sessions;
+using LooseLoad.Game.Sessions;
 
 namespace LooseLoad.Game.Tests.Play;
 

@@ -1,5 +1,5 @@
-using Autoplay;
-using Sessions;
+using LooseLoad.Game.Autoplay;
+using LooseLoad.Game.Sessions;
 
 namespace LooseLoad.Game.Tests.Play;
 

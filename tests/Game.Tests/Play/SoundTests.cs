@@ -1,7 +1,7 @@
-using Autoplay;
+using LooseLoad.Game.Autoplay;
 using CarLevel;
 using LooseLoad.Platform;
-using Sessions;
+using LooseLoad.Game.Sessions;
 
 namespace LooseLoad.Game.Tests.Play;
 

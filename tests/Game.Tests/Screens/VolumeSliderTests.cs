@@ -1,5 +1,5 @@
 using System.Numerics;
-using Authoring.Scenes.Ui;
+using LooseLoad.Game.Authoring.Scenes.Ui;
 using LooseLoad.Platform;
 
 namespace LooseLoad.Game.Tests.Screens;

@@ -1,8 +1,8 @@
-using Autoplay;
+using LooseLoad.Game.Autoplay;
 using CarLevel;
 using LooseLoad.Game.Tests.Play;
 using LooseLoad.Platform;
-using Sessions;
+using LooseLoad.Game.Sessions;
 
 namespace LooseLoad.Game.Tests.Traffic;
 

@@ -1,4 +1,4 @@
-using Autoplay;
+using LooseLoad.Game.Autoplay;
 
 namespace LooseLoad.Game.Tests.Traffic;
 

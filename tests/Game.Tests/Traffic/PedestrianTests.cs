@@ -1,5 +1,5 @@
 using System.Numerics;
-using Authoring.Levels.Dressing;
+using LooseLoad.Game.Authoring.Levels.Dressing;
 using CarLevel;
 using LooseLoad.Game.Tests.Content;
 using LooseLoad.Game.Tests.Vehicles;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Authoring.Vehicles;
+using LooseLoad.Game.Authoring.Vehicles;
 using CarLevel;
 using LooseLoad.Platform;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Authoring.Content;
-using Authoring.Levels;
-using Authoring.Levels.Dressing;
+using LooseLoad.Game.Authoring.Content;
+using LooseLoad.Game.Authoring.Levels;
+using LooseLoad.Game.Authoring.Levels.Dressing;
 using CarLevel;
 using LooseLoad.Platform;
 

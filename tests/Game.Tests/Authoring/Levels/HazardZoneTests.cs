@@ -1,5 +1,5 @@
 using System.Numerics;
-using Authoring.Content;
+using LooseLoad.Game.Authoring.Content;
 using CarLevel;
 using LooseLoad.Platform;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Authoring.Content;
-using Authoring.Levels;
-using Authoring.Levels.Dressing;
+using LooseLoad.Game.Authoring.Content;
+using LooseLoad.Game.Authoring.Levels;
+using LooseLoad.Game.Authoring.Levels.Dressing;
 using LooseLoad.Game.Tests.Content;
 using LooseLoad.Platform;
 
@@ -65,7 +65,7 @@ public class LevelDressingTests
         Assert.Equal(1, content.Looks.Count);
     }
 
-    static global::Authoring.Scenes.GameContent Scenes() => global::Authoring.Scenes.GameContent.Load(ContentTestFiles.Root);
+    static global::LooseLoad.Game.Authoring.Scenes.GameContent Scenes() => global::LooseLoad.Game.Authoring.Scenes.GameContent.Load(ContentTestFiles.Root);
 
     static IEnumerable<Mesh?> Meshes(ShownLevel level)
         => level.Child(LevelDressing.TownName).GetBehavioursInChildren<MeshRenderer>().Select(r => r.Mesh);

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Authoring.Levels;
+using LooseLoad.Game.Authoring.Levels;
 using CarLevel;
 using LooseLoad.Platform;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Authoring.Content;
-using Authoring.Levels.Dressing;
+using LooseLoad.Game.Authoring.Content;
+using LooseLoad.Game.Authoring.Levels.Dressing;
 using LooseLoad.Game.Tests.Content;
 using LooseLoad.Platform;
 

@@ -1,7 +1,7 @@
-using Authoring.Content;
-using Authoring.Levels;
-using Authoring.Levels.Dressing;
-using Authoring.Scenes;
+using LooseLoad.Game.Authoring.Content;
+using LooseLoad.Game.Authoring.Levels;
+using LooseLoad.Game.Authoring.Levels.Dressing;
+using LooseLoad.Game.Authoring.Scenes;
 using LooseLoad.Game.Tests.Content;
 using LooseLoad.Game.Tests.Vehicles;
 using LooseLoad.Platform;

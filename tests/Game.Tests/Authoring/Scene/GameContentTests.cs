@@ -1,5 +1,5 @@
-using Authoring.Content;
-using Authoring.Scenes;
+using LooseLoad.Game.Authoring.Content;
+using LooseLoad.Game.Authoring.Scenes;
 using LooseLoad.Game.Tests.Content;
 
 namespace LooseLoad.Game.Tests.Authoring.Scene;

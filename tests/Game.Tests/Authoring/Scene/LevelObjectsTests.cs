@@ -1,5 +1,5 @@
-using Authoring.Levels;
-using Authoring.Scenes;
+using LooseLoad.Game.Authoring.Levels;
+using LooseLoad.Game.Authoring.Scenes;
 using CarLevel;
 using LooseLoad.Platform;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Authoring.Scenes;
+using LooseLoad.Game.Authoring.Scenes;
 using CarLevel;
 using LooseLoad.Platform;
 

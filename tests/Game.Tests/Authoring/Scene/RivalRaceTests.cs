@@ -1,8 +1,8 @@
 using System.Numerics;
-using Authoring.Content;
-using Authoring.Levels;
-using Authoring.Scenes;
-using Autoplay;
+using LooseLoad.Game.Authoring.Content;
+using LooseLoad.Game.Authoring.Levels;
+using LooseLoad.Game.Authoring.Scenes;
+using LooseLoad.Game.Autoplay;
 using CarLevel;
 using LooseLoad.Game.Tests.Play;
 using LooseLoad.Platform;
@@ -75,14 +75,14 @@ public class RivalRaceTests
         // Levels 8 and 17 have three and six side streets; the rival meets some of them while their lamp is out.
         foreach (int index in new[] { 7, 16 })
         {
-            var session = PlayRun.Start(new Sessions.SessionOptions { KeepDataInMemory = true, Autoplay = AutoplayPolicies.Careful, StartLevel = index, Frames = 60 * 200 });
+            var session = PlayRun.Start(new LooseLoad.Game.Sessions.SessionOptions { KeepDataInMemory = true, Autoplay = AutoplayPolicies.Careful, StartLevel = index, Frames = 60 * 200 });
             var level = new LevelHandles();
             SceneObject? waitingAt = null;
             bool litLastFrame = false;
             float waited = 0f, slowest = float.MaxValue;
             while (!session.IsOver)
             {
-                session.Frame(Sessions.GameSession.FixedFrameSeconds);
+                session.Frame(LooseLoad.Game.Sessions.GameSession.FixedFrameSeconds);
                 level.Refresh(session.Host.Scene);
                 var rival = level.Levels?.enemy?.GetBehavioursInChildren<PlayerCar>().SingleOrDefault();
                 var driver = rival?.Object.GetBehaviour<EnemyControl>();
@@ -95,7 +95,7 @@ public class RivalRaceTests
                     Assert.False(litLastFrame && zone == waitingAt, $"level {index + 1}: the rival still waits a frame after its lamp lit");
                     waitingAt = zone;
                     litLastFrame = lamp.GetBool("Green");
-                    waited += Sessions.GameSession.FixedFrameSeconds;
+                    waited += LooseLoad.Game.Sessions.GameSession.FixedFrameSeconds;
                     slowest = MathF.Min(slowest, rival.speed);
                 }
                 else if (waitingAt != null)
@@ -122,13 +122,13 @@ public class RivalRaceTests
         // Levels 10 and 21 have barriers that the rival meets closing or closed.
         foreach (int index in new[] { 9, 20 })
         {
-            var session = PlayRun.Start(new Sessions.SessionOptions { KeepDataInMemory = true, Autoplay = AutoplayPolicies.Careful, StartLevel = index, Frames = 60 * 200 });
+            var session = PlayRun.Start(new LooseLoad.Game.Sessions.SessionOptions { KeepDataInMemory = true, Autoplay = AutoplayPolicies.Careful, StartLevel = index, Frames = 60 * 200 });
             var level = new LevelHandles();
             Barrier? waitingAt = null;
             float armWas = 0f, waited = 0f, slowest = float.MaxValue;
             while (!session.IsOver)
             {
-                session.Frame(Sessions.GameSession.FixedFrameSeconds);
+                session.Frame(LooseLoad.Game.Sessions.GameSession.FixedFrameSeconds);
                 level.Refresh(session.Host.Scene);
                 var rival = level.Levels?.enemy?.GetBehavioursInChildren<PlayerCar>().SingleOrDefault();
                 var driver = rival?.Object.GetBehaviour<EnemyControl>();
@@ -139,7 +139,7 @@ public class RivalRaceTests
                 {
                     if (waitingAt != barrier) (waited, slowest) = (0f, float.MaxValue);
                     waitingAt = barrier;
-                    waited += Sessions.GameSession.FixedFrameSeconds;
+                    waited += LooseLoad.Game.Sessions.GameSession.FixedFrameSeconds;
                     slowest = MathF.Min(slowest, rival.speed);
                 }
                 else if (waitingAt != null)

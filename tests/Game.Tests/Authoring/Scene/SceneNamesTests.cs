@@ -1,4 +1,4 @@
-using Authoring.Scenes;
+using LooseLoad.Game.Authoring.Scenes;
 using CarLevel;
 using LooseLoad.Platform;
 
@@ -53,9 +53,9 @@ public class SceneNamesTests
             var rig = SceneRig.Load(store => store.SetInt("LevelIndex", level), frames: 2);
             var tags = Descendants(LevelManager.Instance!.currentLevelObjects!).Select(o => o.Tag).ToHashSet();
             var expected = new List<string>();
-            if (kinds.Contains(global::Authoring.Content.HazardKind.INTERSECTION)) expected.Add("Intersection");
-            if (kinds.Contains(global::Authoring.Content.HazardKind.BARRIER)) expected.AddRange(new[] { "Barrier", "BarrierP" });
-            if (kinds.Contains(global::Authoring.Content.HazardKind.BUMP)) expected.Add("Bump");
+            if (kinds.Contains(global::LooseLoad.Game.Authoring.Content.HazardKind.INTERSECTION)) expected.Add("Intersection");
+            if (kinds.Contains(global::LooseLoad.Game.Authoring.Content.HazardKind.BARRIER)) expected.AddRange(new[] { "Barrier", "BarrierP" });
+            if (kinds.Contains(global::LooseLoad.Game.Authoring.Content.HazardKind.BUMP)) expected.Add("Bump");
             Assert.All(expected, tag => Assert.True(tags.Contains(tag), $"level {level + 1} has no object tagged '{tag}'"));
         }
     }

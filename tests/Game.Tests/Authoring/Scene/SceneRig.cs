@@ -1,4 +1,4 @@
-using Authoring.Scenes;
+using LooseLoad.Game.Authoring.Scenes;
 using LooseLoad.Game.Tests.Content;
 using LooseLoad.Platform;
 

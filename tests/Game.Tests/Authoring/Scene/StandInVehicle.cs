@@ -1,4 +1,4 @@
-using Authoring.Content;
+using LooseLoad.Game.Authoring.Content;
 using CarLevel;
 using LooseLoad.Platform;
 

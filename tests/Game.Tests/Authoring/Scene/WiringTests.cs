@@ -3,7 +3,7 @@ using System.Reflection;
 using CarLevel;
 using LooseLoad.Game.Tests.Play;
 using LooseLoad.Platform;
-using Sessions;
+using LooseLoad.Game.Sessions;
 
 namespace LooseLoad.Game.Tests.Authoring.Scene;
 

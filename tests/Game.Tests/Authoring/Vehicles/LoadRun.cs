@@ -1,6 +1,6 @@
 using System.Numerics;
-using Authoring.Content;
-using Authoring.Vehicles;
+using LooseLoad.Game.Authoring.Content;
+using LooseLoad.Game.Authoring.Vehicles;
 using CarLevel;
 using LooseLoad.Game.Tests.Content;
 using LooseLoad.Platform;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Authoring.Content;
+using LooseLoad.Game.Authoring.Content;
 using LooseLoad.Platform;
 
 namespace LooseLoad.Game.Tests.Authoring.Vehicles;

@@ -1,0 +1,93 @@
+using System.Numerics;
+using LooseLoad.Platform;
+
+namespace LooseLoad.Game.Authoring.Scenes.Ui;
+
+/// <summary>
+/// The canvas drawn over the screens for the desktop's dialogs: the pause panel, the question
+/// before quitting and the settings screen, all hidden until <see cref="PauseControl"/> opens one;
+/// and the menu's gear that opens the settings. Everything on it runs while the game is paused.
+/// </summary>
+internal static class PauseOverlay
+{
+    public const string ObjectName = "OverlayCanvas";
+
+    /// <summary>Builds the overlay inactive, to be switched on with the rest of the scene.</summary>
+    public static SceneObject Build(Scene scene, SceneManagers managers, SceneObject screensCanvas)
+    {
+        var root = scene.CreateObject(ObjectName);
+        root.SetActive(false);
+        var canvas = root.AddBehaviour<Canvas>();
+        canvas.SortOrder = 10;
+        canvas.RunsWhilePaused = true;
+        canvas.ClickSound = SoundNames.Click;
+        screensCanvas.GetBehaviour<Canvas>()!.ClickSound = SoundNames.Click;
+
+        var control = root.AddBehaviour<PauseControl>();
+        control.screensCanvas = screensCanvas.GetBehaviour<Canvas>();
+        control.pausePanel = PausePanel(scene, root.Transform, control);
+        control.quitPanel = QuitPanel(scene, root.Transform, control);
+        control.settingsPanel = SettingsPanel.Build(scene, root.Transform, scene.Host.Settings, control.CloseSettings);
+
+        var keys = root.AddBehaviour<KeyShortcuts>();
+        keys.screens = managers.Screens;
+        keys.pause = control;
+        root.AddBehaviour<BrakeModeSwitch>();
+        var scale = root.AddBehaviour<UiScale>();
+        scale.dialogs = canvas;
+        scale.screens = control.screensCanvas;
+
+        GearButton(scene, managers.Screens.menuPanel!.Transform, control);
+        return root;
+    }
+
+    static SceneObject PausePanel(Scene scene, Transform canvas, PauseControl control)
+    {
+        var (screen, card) = Dialog(scene, canvas, "PausePanel", "PAUSED", 1100f);
+        DialogButton(scene, card, "ResumeButton", "RESUME", new Vector2(0f, 330f), Palette.ButtonGreen, Palette.ButtonGreenDark, control.Resume);
+        DialogButton(scene, card, "RestartButton", "RESTART", new Vector2(0f, 510f), Palette.ButtonOrange, Palette.ButtonOrangeDark, control.Restart);
+        DialogButton(scene, card, "SettingsButton", "SETTINGS", new Vector2(0f, 690f), Palette.ButtonBlue, Palette.ButtonBlueDark, control.OpenSettings);
+        DialogButton(scene, card, "QuitButton", "QUIT", new Vector2(0f, 870f), Palette.ButtonRed, Palette.ButtonRedDark, control.QuitGame);
+        UiKit.Label(scene, card, "Keys", UiKit.Bottom, new Vector2(0f, -70f), new Vector2(760f, 60f), "ESC TO GO ON", 40f);
+        return screen;
+    }
+
+    static SceneObject QuitPanel(Scene scene, Transform canvas, PauseControl control)
+    {
+        var (screen, card) = Dialog(scene, canvas, "QuitPanel", "QUIT THE\nGAME?", 720f);
+        var yes = UiKit.Button(scene, card, "YesButton", UiKit.Bottom, new Vector2(-190f, -140f), new Vector2(320f, 150f),
+            Palette.BorderedPanel(Palette.ButtonRed, Palette.ButtonRedDark, 50f, 10f), control.QuitGame);
+        UiKit.Label(scene, yes.Transform, "Label", UiKit.Center, Vector2.Zero, new Vector2(300f, 120f), "QUIT", 72f);
+        var no = UiKit.Button(scene, card, "NoButton", UiKit.Bottom, new Vector2(190f, -140f), new Vector2(320f, 150f),
+            Palette.BorderedPanel(Palette.ButtonGreen, Palette.ButtonGreenDark, 50f, 10f), control.CancelQuit);
+        UiKit.Label(scene, no.Transform, "Label", UiKit.Center, Vector2.Zero, new Vector2(300f, 120f), "STAY", 72f);
+        return screen;
+    }
+
+    static void GearButton(Scene scene, Transform menu, PauseControl control)
+    {
+        var gear = UiKit.Button(scene, menu, "SettingsButton", UiKit.TopRight, new Vector2(-110f, 330f), new Vector2(150f, 150f),
+            Palette.BorderedPanel(Palette.ButtonBlue, Palette.ButtonBlueDark, 40f, 8f), control.OpenSettings);
+        UiKit.Image(scene, gear.Transform, "Icon", UiKit.Center, Vector2.Zero, new Vector2(100f, 100f),
+            Sprite.Icon(IconKind.GEAR, Color.White, Palette.TextDark), preserveAspect: true);
+    }
+
+    /// <summary>A dimmed screen that takes every press, with a card and its title; hidden.</summary>
+    internal static (SceneObject screen, Transform card) Dialog(Scene scene, Transform canvas, string name, string title, float cardHeight)
+    {
+        var screen = UiKit.Stretched(scene, canvas, name);
+        UiKit.AddImage(screen, Sprite.White, Palette.Dim, raycast: true);
+        var card = UiKit.Image(scene, screen.Transform, "Card", UiKit.Center, Vector2.Zero, new Vector2(860f, cardHeight),
+            Palette.BorderedPanel(Palette.Backdrop, Palette.ButtonBlue, 56f, 8f));
+        UiKit.Label(scene, card.Transform, "Title", UiKit.Top, new Vector2(0f, title.Contains('\n') ? 200f : 140f), new Vector2(820f, 260f), title, 104f);
+        screen.SetActive(false);
+        return (screen, card.Transform);
+    }
+
+    internal static void DialogButton(Scene scene, Transform card, string name, string label, Vector2 fromTop, Color face, Color edge, Action onClick)
+    {
+        var button = UiKit.Button(scene, card, name, UiKit.Top, fromTop, new Vector2(600f, 150f),
+            Palette.BorderedPanel(face, edge, 50f, 10f), onClick);
+        UiKit.Label(scene, button.Transform, "Label", UiKit.Center, Vector2.Zero, new Vector2(560f, 120f), label, 76f);
+    }
+}

@@ -1,0 +1,125 @@
+using CarLevel;
+
+namespace LooseLoad.Game.Autoplay;
+
+/// <summary>
+/// The reference driver: it reads the road ahead and the car's speed and slows down where a
+/// careful player would. Each bend has a speed it can be taken at without throwing the load
+/// sideways (from <see cref="comfortableSideAcceleration"/> and the bend's radius); the driver
+/// holds when the car, braking from now, would only just get down to that speed by the bend, and
+/// it holds through the stretch of each hazard (a bump). At an intersection it goes by the lamp
+/// and the crossing cars it sees (<see cref="LampSight"/>), at a barrier by the boom as it swings
+/// (<see cref="BoomSight"/>), at a crossing by the walkers as they go (<see cref="WalkerSight"/>),
+/// and it keeps its distance behind the rival it sees ahead. It keeps under the speed at which the
+/// load's knocks cost health (<see cref="HealthSight"/>). Elsewhere it lets the car run. A
+/// decision, once changed, is kept for a moment, as a hand does
+/// not flicker.
+/// </summary>
+public sealed class CarefulDriving : IDriveStyle
+{
+    /// <summary>Sideways acceleration, m/s², that a bend may ask of the load.</summary>
+    public float comfortableSideAcceleration = 3f;
+
+    /// <summary>Metres behind the car a hazard still counts (the car's own length, about).</summary>
+    public float hazardBehindMetres = 4f;
+
+    /// <summary>Metres of margin added to every braking distance.</summary>
+    public float brakingMarginMetres = 3f;
+
+    /// <summary>Seconds a hold or a release lasts at the least.</summary>
+    public float steadySeconds = 0.25f;
+
+    readonly RoadAhead road = new();
+    readonly BoomSight booms = new();
+    readonly WalkerSight walkers = new();
+    readonly LampSight lamps = new();
+    readonly List<float> streets = new();
+    readonly RivalSight rival = new();
+    readonly HealthSight health = new();
+    bool holding;
+    float sinceChange;
+
+    public RoadAhead Road => road;
+
+    public LampSight Lamps => lamps;
+
+    public RivalSight Rival => rival;
+
+    public void NewLevel(LevelHandles level)
+    {
+        holding = false;
+        sinceChange = float.MaxValue;
+        road.Read(level.Levels?.creator?.Path, level.Levels?.currentLevelObjects);
+        booms.NewLevel();
+        walkers.NewLevel();
+        lamps.Read(level.Levels?.creator?.Path, level.Levels?.currentLevelObjects);
+        streets.Clear();
+        streets.AddRange(lamps.StreetDistances);
+        rival.NewLevel(level);
+    }
+
+    public bool Hold(LevelHandles level, float seconds)
+    {
+        sinceChange += seconds;
+        rival.Look(seconds);
+        var car = level.Player;
+        if (car?.mainPath == null || car.carStats is not { } stats) return false;
+        // The lamps and booms are watched every frame, so that what moves is seen from one frame to the next.
+        bool lampsAsk = lamps.WantsToSlow(car, stats, seconds);
+        bool want = booms.WantsToSlow(level, car, stats, seconds);
+        // A boom that going on gets the car under better than crawling comes first: the lamps and walkers
+        // beyond it are judged once past it.
+        float mustGoBefore = booms.MustGoBefore;
+        if (lampsAsk && !(StreetBetween(car.currentDistance, mustGoBefore) is false)) want = true;
+        want |= walkers.WantsToSlow(level, car, stats, mustGoBefore) | WantsToSlow(car, stats);
+        // Not before the start's speed-up: a hand already down when the car sets off does not brake it,
+        // so the driver presses once the car is moving.
+        if (car.speed <= 0f) want = false;
+        if (want != holding && sinceChange >= steadySeconds)
+        {
+            holding = want;
+            sinceChange = 0f;
+        }
+        return holding;
+    }
+
+    /// <summary>Whether a side street lies between <paramref name="from"/> and <paramref name="to"/> along the road;
+    /// null when there is no bound.</summary>
+    bool? StreetBetween(float from, float to)
+    {
+        if (float.IsNaN(to)) return null;
+        foreach (float street in streets)
+            if (street > from && street <= to) return true;
+        return false;
+    }
+
+    bool WantsToSlow(PlayerCar car, CarStats stats)
+    {
+        float speed = car.speed;
+        float slowest = stats.minSpeed;
+        float at = car.currentDistance;
+        // The brake takes the car from its top speed to its slowest in the brake time.
+        float deceleration = Math.Max(stats.maxCurrentSpeed - slowest, 0.1f) / Math.Max(stats.stopCurrentTime, 0.05f);
+
+        // Not before the start's speed-up: a hand held down then would be running when the car sets off.
+        if (speed > 0f && rival.TooClose(at, speed, deceleration)) return true;
+
+        float lookAhead = BrakingDistance(speed, slowest, deceleration);
+        // Through a hazard the hand stays down, however slow the car already is.
+        if (road.HazardNear(at, hazardBehindMetres, lookAhead)) return true;
+        if (speed <= slowest) return false;
+        if (health.WantsToSlow(car, stats)) return true;
+
+        for (float ahead = 0f; ahead <= lookAhead; ahead += RoadAhead.Step)
+        {
+            float bend = road.BendAt(at + ahead);
+            if (bend <= 0f) continue;
+            float safe = MathF.Sqrt(comfortableSideAcceleration / bend);
+            if (safe < speed && ahead <= BrakingDistance(speed, Math.Max(safe, slowest), deceleration)) return true;
+        }
+        return false;
+    }
+
+    float BrakingDistance(float from, float to, float deceleration)
+        => Math.Max(from * from - to * to, 0f) / (2f * deceleration) + brakingMarginMetres;
+}

@@ -1,0 +1,139 @@
+using LooseLoad.Game.Autoplay;
+using LooseLoad.Platform;
+
+namespace LooseLoad.Game.Sessions;
+
+/// <summary>
+/// One run of the game for play-testing and tooling: makes the host the options ask for, writes
+/// the start level, registers and loads the level scene, lets a bot play if one is named, and
+/// after every frame notes each level's outcome. The run is over after the asked number of level
+/// outcomes (once the last one's screen has been answered and the level left), after the frame
+/// limit, or when the bot cannot go on. A window steps it with <see cref="Frame"/>; without one,
+/// <see cref="RunHeadless"/> steps it with fixed 1/60 s frames, so a seed and a policy give the
+/// same run every time.
+/// </summary>
+public sealed class GameSession
+{
+    /// <summary>The fixed frame of headless runs and bot runs, seconds.</summary>
+    public const float FixedFrameSeconds = 1f / 60f;
+
+    /// <summary>Seconds a bot may stay stuck on a screen before the run gives up.</summary>
+    public const float StuckLimitSeconds = 5f;
+
+    readonly OutcomeRecorder recorder = new();
+    readonly InputTrack input = new();
+    readonly IReadOnlyList<SavedValue> startProgress;
+    float stuckSeconds;
+
+    public GameSession(SessionOptions options, Action<Scene> buildLevelScene, Action<string>? log = null)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(buildLevelScene);
+        options.Check();
+        Options = options;
+        Host = new Host(new HostOptions
+        {
+            Seed = options.Replay?.Seed ?? options.Seed,
+            DataDirectory = options.DataDirectory,
+            KeepDataInMemory = options.KeepDataInMemory,
+            SavedValueRule = SaveKeys.Problem,
+            Files = options.Files,
+            Log = log,
+            LongestFrameSeconds = HostOptions.GameFrameLimitSeconds,
+        });
+        // Opened here rather than on first use deep in a scene build: a progress file that must be left
+        // alone stops the run before anything starts (StorageException).
+        _ = Host.Store;
+        // Before the scene loads: the level manager reads it when it is created.
+        if (options.Replay is { } replay) RestoreProgress(replay.StartProgress);
+        else if (options.StartLevel is int level) Host.Store.Set(SaveKeys.LevelIndex, level);
+        DeveloperCheats.Enable(Host, options.Cheats);
+        Host.Input.TouchKeys = BrakeKeys;
+        // Read now, so that a settings file that cannot be read is said at the start, not at the first volume change.
+        _ = Host.Settings;
+        startProgress = RunReport.SavedProgress(Host.Store);
+        if (options.Replay is { } played) Host.InputSource = played.Input.Player();
+        else if (options.Autoplay is { } policy)
+        {
+            Bot = AutoplayPolicies.Create(policy, Host);
+            Host.InputSource = Bot;
+        }
+        LevelScene = Host.AddScene(buildLevelScene);
+        Host.LoadScene(LevelScene);
+    }
+
+    /// <summary>The keys and gamepad buttons that brake as a held touch does.</summary>
+    public static readonly Key[] BrakeKeys = [Key.SPACE, Key.S, Key.DOWN, Key.PAD_A, Key.PAD_TRIGGER];
+
+    public SessionOptions Options { get; }
+    public Host Host { get; }
+
+    /// <summary>The bot playing, or null when the input is left to the window.</summary>
+    public AutoplayInput? Bot { get; }
+
+    /// <summary>Build index of the level scene.</summary>
+    public int LevelScene { get; }
+
+    public IReadOnlyList<LevelOutcome> Outcomes => recorder.Outcomes;
+
+    /// <summary>Frames stepped so far.</summary>
+    public int Frames { get; private set; }
+
+    /// <summary>Game seconds stepped so far.</summary>
+    public double SimSeconds => Host.Time.TimePrecise;
+
+    /// <summary>Why the run stopped early: the bot could not go on. Null when it ran as asked.</summary>
+    public string? Problem { get; private set; }
+
+    public bool IsOver
+        => Problem != null
+        || Host.QuitRequested
+        || (Options.Frames is int limit && Frames >= limit)
+        || (Options.Replay is { } replay && Frames >= replay.Input.Frames)
+        || (Options.Levels is int levels && recorder.Outcomes.Count >= levels && recorder.Answered >= levels);
+
+    /// <summary>Steps one frame of <paramref name="seconds"/> and notes what it changed.</summary>
+    public void Frame(float seconds)
+    {
+        Host.Step(seconds);
+        // This frame's input stays in the host's input state until the next frame fills it.
+        input.Add(Host.Input);
+        Frames++;
+        recorder.AfterFrame(Host.Scene);
+        WatchBot(seconds);
+    }
+
+    /// <summary>Steps fixed frames until the run is over or <paramref name="cancel"/> says stop; then the quit hooks run.</summary>
+    public void RunHeadless(Func<bool>? cancel = null)
+    {
+        while (!IsOver && !(cancel?.Invoke() ?? false)) Frame(FixedFrameSeconds);
+        Host.Quit();
+    }
+
+    /// <summary>The run so far as a record that plays it again: the seed, the saved progress it started from, every frame's input.</summary>
+    public RunRecord Record() => new(RunRecord.GameVersion, Host.Options.Seed, startProgress, input);
+
+    void RestoreProgress(IReadOnlyList<SavedValue> progress)
+    {
+        using var oneWrite = Host.Store.Batch();
+        foreach (var value in progress)
+        {
+            if (value.IsFloat) Host.Store.SetFloat(value.Key, value.FloatValue);
+            else Host.Store.SetInt(value.Key, value.IntValue);
+        }
+    }
+
+    /// <summary>Everything the run report holds, as of now.</summary>
+    public RunReport Report() => RunReport.Of(this);
+
+    void WatchBot(float seconds)
+    {
+        if (Bot?.Stuck is not { } stuck)
+        {
+            stuckSeconds = 0f;
+            return;
+        }
+        stuckSeconds += seconds;
+        if (stuckSeconds >= StuckLimitSeconds) Problem = $"autoplay '{Bot.Name}' is stuck: {stuck}";
+    }
+}
