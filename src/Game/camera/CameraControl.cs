@@ -42,7 +42,7 @@ public class CameraControl : Singleton<CameraControl>
         // The vehicle camera is the saved vehicle's, found once: choosing another vehicle later does not change it.
         var vehicles = storeManager?.player;
         if (vehicles == null) return;
-        int saved = Host.Store.GetInt(SaveKeys.Car.Name);
+        int saved = Host.Store.Get(SaveKeys.Car);
         if (saved < 0 || saved >= vehicles.Transform.ChildCount) return;
         carCam = vehicles.Transform.GetChild(saved).Find("CarCam")?.Object.GetBehaviour<VirtualCamera>();
         if (carCam == null) return;

@@ -10,7 +10,7 @@ public enum SaveValueType
 
 /// <summary>One saved-progress key: its name, the type it holds and what a read gives when it is
 /// absent. A per-vehicle key is a prefix: the vehicle's scene-object name follows it directly.</summary>
-public sealed class SaveKey
+public abstract class SaveKey
 {
     internal SaveKey(string name, SaveValueType type, float whenAbsent, bool perVehicle, string meaning, double min, double max)
     {
@@ -64,6 +64,40 @@ public sealed class SaveKey
     public override string ToString() => Name;
 }
 
+/// <summary>A saved-progress key that holds values of <typeparamref name="T"/> (int or float): read and written
+/// through <see cref="SaveKeyAccess"/>, so the table is the one place a key's type and default are given.</summary>
+public sealed class SaveKey<T> : SaveKey where T : struct
+{
+    internal SaveKey(string name, T whenAbsent, bool perVehicle, string meaning, double min, double max)
+        : base(name, typeof(T) == typeof(int) ? SaveValueType.INT : typeof(T) == typeof(float) ? SaveValueType.FLOAT
+            : throw new ArgumentException($"A saved key holds an int or a float, not {typeof(T).Name}."),
+            Convert.ToSingle(whenAbsent, CultureInfo.InvariantCulture), perVehicle, meaning, min, max)
+    {
+    }
+}
+
+/// <summary>Saved progress read and written by its typed keys: <c>store.Get(SaveKeys.Coin)</c>. An absent key
+/// reads as the table's default for it.</summary>
+public static class SaveKeyAccess
+{
+    public static int Get(this KeyValueStore store, SaveKey<int> key) => Read(store, Whole(key), key);
+    public static float Get(this KeyValueStore store, SaveKey<float> key) => Read(store, Whole(key), key);
+    public static void Set(this KeyValueStore store, SaveKey<int> key, int value) => store.SetInt(Whole(key), value);
+    public static void Set(this KeyValueStore store, SaveKey<float> key, float value) => store.SetFloat(Whole(key), value);
+    public static bool Has(this KeyValueStore store, SaveKey key) => store.HasKey(Whole(key));
+
+    /// <summary>A per-vehicle key's value for the vehicle named <paramref name="vehicle"/>.</summary>
+    public static int Get(this KeyValueStore store, SaveKey<int> key, string vehicle) => Read(store, key.For(vehicle), key);
+    public static void Set(this KeyValueStore store, SaveKey<int> key, string vehicle, int value) => store.SetInt(key.For(vehicle), value);
+
+    static int Read(KeyValueStore store, string name, SaveKey<int> key) => store.HasKey(name) ? store.GetInt(name) : (int)key.WhenAbsent;
+    static float Read(KeyValueStore store, string name, SaveKey<float> key) => store.HasKey(name) ? store.GetFloat(name) : key.WhenAbsent;
+
+    static string Whole(SaveKey key) => key.PerVehicle
+        ? throw new InvalidOperationException($"\"{key.Name}\" is kept per vehicle: name the vehicle")
+        : key.Name;
+}
+
 /// <summary>Every key of saved progress, in one table. Nothing is ever deleted from the store,
 /// and every read is the store's plain read (0 when absent). The ranges are what the game can ever
 /// store; a saved file holding anything else was damaged or tampered with, and is read as damaged.</summary>
@@ -81,14 +115,14 @@ public static class SaveKeys
     /// <summary>More vehicles than a store will ever show.</summary>
     public const int MaxVehicleIndex = 63;
 
-    public static readonly SaveKey Coin = new("Coin", SaveValueType.FLOAT, 0f, false, "the player's coin balance", 0, MaxCoins);
-    public static readonly SaveKey LevelIndex = new("LevelIndex", SaveValueType.INT, 0f, false, "index of the level to play, from 0; shown as index + 1", 0, UIManager.LastLevelIndex);
-    public static readonly SaveKey Car = new("Car", SaveValueType.INT, 0f, false, "index of the selected vehicle in the store", 0, MaxVehicleIndex);
-    public static readonly SaveKey FirstTime = new("FirstTime", SaveValueType.INT, 0f, false, "present once the first-launch defaults were written; only its presence counts", int.MinValue, int.MaxValue);
-    public static readonly SaveKey SpeedUpgradeCount = new("SpeedUpgradeCount", SaveValueType.INT, 0f, true, "speed upgrade level of a vehicle (raised to 1 on selection)", 0, MaxUpgradeLevel);
-    public static readonly SaveKey BrakeUpgradeCount = new("BrakeUpgradeCount", SaveValueType.INT, 0f, true, "brake upgrade level of a vehicle (raised to 1 on selection)", 0, MaxUpgradeLevel);
-    public static readonly SaveKey RollBarUpgradeCount = new("RollBarUpgradeCount", SaveValueType.INT, 0f, true, "roll bar upgrade level of a vehicle (raised to 1 on selection)", 0, MaxUpgradeLevel);
-    public static readonly SaveKey LoadImageValue = new("LoadImageValue", SaveValueType.FLOAT, 0f, false, "fill of the load gauge; + 0.25 per level won, full at 1", 0, MaxGaugeFill);
+    public static readonly SaveKey<float> Coin = new("Coin", 0, false, "the player's coin balance", 0, MaxCoins);
+    public static readonly SaveKey<int> LevelIndex = new("LevelIndex", 0, false, "index of the level to play, from 0; shown as index + 1", 0, UIManager.LastLevelIndex);
+    public static readonly SaveKey<int> Car = new("Car", 0, false, "index of the selected vehicle in the store", 0, MaxVehicleIndex);
+    public static readonly SaveKey<int> FirstTime = new("FirstTime", 0, false, "present once the first-launch defaults were written; only its presence counts", int.MinValue, int.MaxValue);
+    public static readonly SaveKey<int> SpeedUpgradeCount = new("SpeedUpgradeCount", 0, true, "speed upgrade level of a vehicle (raised to 1 on selection)", 0, MaxUpgradeLevel);
+    public static readonly SaveKey<int> BrakeUpgradeCount = new("BrakeUpgradeCount", 0, true, "brake upgrade level of a vehicle (raised to 1 on selection)", 0, MaxUpgradeLevel);
+    public static readonly SaveKey<int> RollBarUpgradeCount = new("RollBarUpgradeCount", 0, true, "roll bar upgrade level of a vehicle (raised to 1 on selection)", 0, MaxUpgradeLevel);
+    public static readonly SaveKey<float> LoadImageValue = new("LoadImageValue", 0, false, "fill of the load gauge; + 0.25 per level won, full at 1", 0, MaxGaugeFill);
 
     public static readonly IReadOnlyList<SaveKey> All = [Coin, LevelIndex, Car, FirstTime, SpeedUpgradeCount, BrakeUpgradeCount, RollBarUpgradeCount, LoadImageValue];
 

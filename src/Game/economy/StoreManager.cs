@@ -29,17 +29,17 @@ public class StoreManager : Singleton<StoreManager>
     {
         var store = Host.Store;
         using var oneWrite = store.Batch();
-        if (!store.HasKey(SaveKeys.FirstTime.Name))
+        if (!store.Has(SaveKeys.FirstTime))
         {
-            store.SetInt(SaveKeys.Car.Name, 0);
-            store.SetInt(SaveKeys.FirstTime.Name, 0);
+            store.Set(SaveKeys.Car, 0);
+            store.Set(SaveKeys.FirstTime, 0);
         }
         if (carsButton.Count == 0)
         {
             Host.Log($"Car store '{Name}': no store buttons, so no vehicle is selected.");
             return;
         }
-        int saved = store.GetInt(SaveKeys.Car.Name);
+        int saved = store.Get(SaveKeys.Car);
         if (saved < 0 || saved >= carsButton.Count)
         {
             // A save from a build with more vehicles, or a damaged one: fall back to the first vehicle.
@@ -75,7 +75,7 @@ public class StoreManager : Singleton<StoreManager>
             UpgradeManager.Instance?.SetCar(car);
             car.ParticalsStop();
         }
-        Host.Store.SetInt(SaveKeys.Car.Name, index);
+        Host.Store.Set(SaveKeys.Car, index);
 
         // The pressed button rests while its car is punched, so it cannot be pressed twice at once.
         var button = own.GetBehaviour<Button>();

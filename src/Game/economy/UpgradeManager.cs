@@ -45,11 +45,11 @@ public class UpgradeManager : Singleton<UpgradeManager>
     /// a total past what a balance holds stops at <see cref="SaveKeys.MaxCoins"/>.</summary>
     public float Coin
     {
-        get => Host.Store.GetFloat(SaveKeys.Coin.Name);
+        get => Host.Store.Get(SaveKeys.Coin);
         set
         {
             value = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, SaveKeys.MaxCoins);
-            Host.Store.SetFloat(SaveKeys.Coin.Name, value);
+            Host.Store.Set(SaveKeys.Coin, value);
             coin = value;
             if (coinText != null) coinText.Value = FormatCoins(value);
             CalcuateNeedCoin();
@@ -91,9 +91,9 @@ public class UpgradeManager : Singleton<UpgradeManager>
 
         var stats = car.carStats;
         if (stats == null) return;
-        stats.speedLevel = store.GetInt(SaveKeys.SpeedUpgradeCount.For(vehicle));
-        stats.brakeLevel = store.GetInt(SaveKeys.BrakeUpgradeCount.For(vehicle));
-        stats.rollBarLevel = store.GetInt(SaveKeys.RollBarUpgradeCount.For(vehicle));
+        stats.speedLevel = store.Get(SaveKeys.SpeedUpgradeCount, vehicle);
+        stats.brakeLevel = store.Get(SaveKeys.BrakeUpgradeCount, vehicle);
+        stats.rollBarLevel = store.Get(SaveKeys.RollBarUpgradeCount, vehicle);
         speedUpgradeCount = stats.speedLevel;
         brakeUpgradeCount = stats.brakeLevel;
         rollBarUpgradeCount = stats.rollBarLevel;
@@ -151,7 +151,7 @@ public class UpgradeManager : Singleton<UpgradeManager>
         if (SelectedStats() is not { } stats) return;
         float t = LevelFraction(currentLevel, maxSpeedLevel);
         stats.maxCurrentSpeed = MathX.Lerp(stats.baseMaxSpeed, stats.maxUpgradeSpeed, t);
-        Host.Store.SetInt(SaveKeys.SpeedUpgradeCount.For(mainPlayer!.Object.Name), currentLevel);
+        Host.Store.Set(SaveKeys.SpeedUpgradeCount, mainPlayer!.Object.Name, currentLevel);
         stats.speedLevel = currentLevel;
         stats.speedCurrentTime = MathX.Lerp(stats.speedBaseTime, stats.maxUpgradeSpeedTime, t);
     }
@@ -162,7 +162,7 @@ public class UpgradeManager : Singleton<UpgradeManager>
         if (SelectedStats() is not { } stats) return;
         float t = LevelFraction(currentLevel, brakeMaxLevel);
         stats.brakeLevel = currentLevel;
-        Host.Store.SetInt(SaveKeys.BrakeUpgradeCount.For(mainPlayer!.Object.Name), currentLevel);
+        Host.Store.Set(SaveKeys.BrakeUpgradeCount, mainPlayer!.Object.Name, currentLevel);
         stats.stopCurrentTime = MathX.Lerp(stats.stopBaseTime, stats.brakeUpgradeTime, t);
     }
 
@@ -173,7 +173,7 @@ public class UpgradeManager : Singleton<UpgradeManager>
         float t = LevelFraction(currentLevel, maxRollBarLevel);
         stats.rollBarGetCurrentDamage = MathX.Lerp(stats.rollBarGetBaseDamage, stats.rollBarMaxminDamage, t);
         stats.rollBarLevel = currentLevel;
-        Host.Store.SetInt(SaveKeys.RollBarUpgradeCount.For(mainPlayer!.Object.Name), currentLevel);
+        Host.Store.Set(SaveKeys.RollBarUpgradeCount, mainPlayer!.Object.Name, currentLevel);
         mainPlayer.Object.GetBehaviour<RollBarControl>()?.ChangeRollBar(true, rollBarUpgradeCount);
     }
 

@@ -30,7 +30,7 @@ public class LevelManager : Singleton<LevelManager>
     protected override void Created()
     {
         var store = Host.Store;
-        if (!lockLevel) currentLevel = store.GetInt(SaveKeys.LevelIndex.Name);
+        if (!lockLevel) currentLevel = store.Get(SaveKeys.LevelIndex);
         var levels = Transform.Children;
         if (levels.Count > 0 && (currentLevel < 0 || currentLevel >= levels.Count))
         {
@@ -38,7 +38,7 @@ public class LevelManager : Singleton<LevelManager>
             Host.Log($"{(lockLevel ? "Locked" : "Saved")} level index {currentLevel} is outside the {levels.Count} levels under '{Name}'; playing level 0.");
             currentLevel = 0;
         }
-        store.SetInt(SaveKeys.LevelIndex.Name, currentLevel);
+        store.Set(SaveKeys.LevelIndex, currentLevel);
 
         for (int i = 0; i < levels.Count; i++) levels[i].Object.SetActive(false);
         if (levels.Count == 0) return;

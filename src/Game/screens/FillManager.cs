@@ -30,7 +30,7 @@ public class FillManager : Behaviour
 
     static readonly Vector3 flourishPunch = new(0.1f, 0.1f, 0f);
 
-    float SavedProgress => Host.Store.GetFloat(SaveKeys.LoadImageValue.Name);
+    float SavedProgress => Host.Store.Get(SaveKeys.LoadImageValue);
 
     protected override void FirstFrame()
     {
@@ -42,7 +42,7 @@ public class FillManager : Behaviour
     /// mini truck, then the truck); hides the gauge once none is left.</summary>
     public void SetStart()
     {
-        switch (VehicleUnlocks.NextAt(Host.Store.GetInt(SaveKeys.LevelIndex.Name)))
+        switch (VehicleUnlocks.NextAt(Host.Store.Get(SaveKeys.LevelIndex)))
         {
             case 0: Show(pickUpImage, pickUpOutlineImage); break;
             case 1: Show(miniTruckImage, miniTruckOutlineImage); break;

@@ -12,7 +12,7 @@ public sealed class LastLevelNote : Behaviour
 
     protected override void FirstFrame()
     {
-        bool last = Host.Store.GetInt(SaveKeys.LevelIndex.Name) >= UIManager.LastLevelIndex;
+        bool last = Host.Store.Get(SaveKeys.LevelIndex) >= UIManager.LastLevelIndex;
         note?.SetActive(last);
         if (last && title != null) title.Value = lastLevelTitle;
     }

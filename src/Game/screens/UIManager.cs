@@ -69,7 +69,7 @@ public class UIManager : Singleton<UIManager>, IGameScreens
 
     KeyValueStore Store => Host.Store;
 
-    int SavedLevelIndex => Store.GetInt(SaveKeys.LevelIndex.Name);
+    int SavedLevelIndex => Store.Get(SaveKeys.LevelIndex);
 
     protected override void Created() => ClearTweens(Host.Tweens);
 
@@ -124,7 +124,7 @@ public class UIManager : Singleton<UIManager>, IGameScreens
         if (vehicle == null) return false;
         // In memory only: the record is shared authored data, not saved progress.
         vehicle.locked = false;
-        Store.SetFloat(SaveKeys.LoadImageValue.Name, 0f);
+        Store.Set(SaveKeys.LoadImageValue, 0f);
         return true;
     }
 
@@ -205,7 +205,7 @@ public class UIManager : Singleton<UIManager>, IGameScreens
         ClearTweens(Host.Tweens);
         int savedIndex = SavedLevelIndex;
         if (LevelManager.Instance is not { } levels) return;
-        Store.SetInt(SaveKeys.LevelIndex.Name, levels.currentLevel < LastLevelIndex ? savedIndex + 1 : 0);
+        Store.Set(SaveKeys.LevelIndex, levels.currentLevel < LastLevelIndex ? savedIndex + 1 : 0);
         ReloadFromTheMenu();
     }
 
@@ -227,7 +227,7 @@ public class UIManager : Singleton<UIManager>, IGameScreens
     {
         // The gauge's step and the coins are one win: saved together, so a crash cannot count one without the other.
         using var oneWrite = Store.Batch();
-        Store.SetFloat(SaveKeys.LoadImageValue.Name, Store.GetFloat(SaveKeys.LoadImageValue.Name) + GaugeStepPerWin);
+        Store.Set(SaveKeys.LoadImageValue, Store.Get(SaveKeys.LoadImageValue) + GaugeStepPerWin);
         HideAllPanel();
         if (successPanel == null || coinPanel == null) return;
         successPanel.SetActive(true);

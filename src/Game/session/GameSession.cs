@@ -46,7 +46,7 @@ public sealed class GameSession
         _ = Host.Store;
         // Before the scene loads: the level manager reads it when it is created.
         if (options.Replay is { } replay) RestoreProgress(replay.StartProgress);
-        else if (options.StartLevel is int level) Host.Store.SetInt(SaveKeys.LevelIndex.Name, level);
+        else if (options.StartLevel is int level) Host.Store.Set(SaveKeys.LevelIndex, level);
         DeveloperCheats.Enable(Host, options.Cheats);
         Host.Input.TouchKeys = BrakeKeys;
         // Read now, so that a settings file that cannot be read is said at the start, not at the first volume change.

@@ -52,7 +52,7 @@ public sealed class OutcomeRecorder
         {
             outcomeTaken = true;
             int delivered = load?.Transform.ChildCount ?? 0;
-            int index = scene.Host.Store.GetInt(SaveKeys.LevelIndex.Name);
+            int index = scene.Host.Store.Get(SaveKeys.LevelIndex);
             outcomes.Add(new LevelOutcome(index, status == GameStatus.SUCCESS, levelFrames, level.Screens?.gainedCoin ?? 0, delivered, loaded, level.Screens?.enemyFinish ?? false,
                 status == GameStatus.SUCCESS ? FailCause.NONE : level.Game?.failCause ?? FailCause.NONE,
                 level.Player?.healtControl?.currentHealt));

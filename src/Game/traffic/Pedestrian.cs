@@ -8,7 +8,8 @@ namespace CarLevel;
 /// limbs swinging with its animator, and vanishes when it arrives (its crossing keeps it, hidden
 /// under the road, to send it again: a new copy of the figure costs far more than a return to the road). A car that touches it knocks it
 /// over (<see cref="HitCar"/>): the animator stops, every body of the figure goes limp and is
-/// thrown, and it never walks again. Its bodies are kinematic while it walks, so they follow the walk.
+/// thrown, and it never walks again. While it walks, its own body is kinematic, following the walk, and
+/// its limbs are out of the simulation (<see cref="RagdollParts"/>) until the hit.
 /// </summary>
 public class Pedestrian : Behaviour
 {
@@ -93,12 +94,14 @@ public class Pedestrian : Behaviour
         bodies.Clear();
     }
 
-    /// <summary>Sets the kinematic flag of every body of the figure that is active.</summary>
+    /// <summary>Sets the kinematic flag of every body of the figure that is active. Free (false), the
+    /// figure's stowed limbs join the simulation as the ragdoll.</summary>
     public void KinematicSet(bool kinematic)
     {
         Object.GetBehavioursInChildren(bodies);
         foreach (var body in bodies) body.IsKinematic = kinematic;
         bodies.Clear();
+        if (!kinematic) RagdollParts.Free(Object);
     }
 
     /// <summary>Knocks the walker over: the walk stops and every body is freed and pushed by

@@ -195,6 +195,7 @@ public partial class PlayerCar
         var rig = player.Transform.Find(DriverRigName)?.Object.GetBehaviour<RigWeight>();
         if (rig != null) rig.Weight = 0f;
         var push = Thrown(direction);
+        RagdollParts.Free(player);
         player.GetBehavioursInChildren(driverBodies, includeInactive: false);
         foreach (var body in driverBodies)
         {

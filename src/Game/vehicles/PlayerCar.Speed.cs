@@ -11,7 +11,7 @@ public partial class PlayerCar
         var input = Host.Input;
         if (input.PointerDown)
         {
-            if (Host.Store.GetInt(SaveKeys.LevelIndex.Name) == 0)
+            if (Host.Store.Get(SaveKeys.LevelIndex) == 0)
             {
                 tutorialCount++;
                 if (tutorialCount >= 3) UIManager.Instance?.Tutorial(false);

@@ -14,16 +14,10 @@ internal static class SphereOverlap
     /// <summary>False when <paramref name="shape"/> is of a kind this does not know; then <paramref name="overlaps"/> says nothing.</summary>
     public static bool TryTest(Vector3 centre, float radius, RigidBodyShape shape, in JVector bodyPosition, in JQuaternion bodyOrientation, out bool overlaps)
     {
-        var position = bodyPosition.ToV();
-        var rotation = bodyOrientation.ToQ();
-        var inner = shape;
-        if (shape is TransformedShape placed)
+        if (!PlacedShape.Unwrap(shape, bodyPosition, bodyOrientation, out var inner, out var position, out var rotation))
         {
-            // The shapes our colliders place on a body are turned and moved, never scaled or sheared.
-            if (placed.OriginalShape is not RigidBodyShape original) { overlaps = false; return false; }
-            position += Vector3.Transform(placed.Translation.ToV(), rotation);
-            rotation = Quaternion.Normalize(rotation * Quaternion.CreateFromRotationMatrix(ToMatrix(placed.Transformation)));
-            inner = original;
+            overlaps = false;
+            return false;
         }
         switch (inner)
         {
@@ -54,10 +48,4 @@ internal static class SphereOverlap
                 return false;
         }
     }
-
-    static Matrix4x4 ToMatrix(in JMatrix m) => new(
-        m.M11, m.M21, m.M31, 0f,
-        m.M12, m.M22, m.M32, 0f,
-        m.M13, m.M23, m.M33, 0f,
-        0f, 0f, 0f, 1f);
 }

@@ -12,9 +12,10 @@ namespace LooseLoad.Platform;
 /// or stopped overlapping. Triggers stay out of the solver (they would push, and the solver
 /// makes no contacts between kinematic and static bodies anyway): each one queries the
 /// solver's bounding-volume tree for solid shapes, and triggers are tested against each other
-/// directly. Pairs are kept in lists, so reports come in the same order run after run. The
-/// queries find the pairs in the same order every step, so a step whose list matches the last
-/// one in order has nothing to report; only a step where something began or ended looks pairs up.
+/// directly. Pairs are kept in lists, so reports come in the same order run after run. A step
+/// whose list matches the last one in order has nothing to report; otherwise the pairs are looked
+/// up in the other step's sorted keys (the tree's order shifts as things move, so the same pairs
+/// often come in another order).
 /// </summary>
 internal sealed class TriggerTracker
 {
@@ -37,7 +38,13 @@ internal sealed class TriggerTracker
     readonly List<IDynamicTreeProxy> hits = new();
     TriggerPose[] poses = [];
     List<Pair> previous = new(), current = new();
-    HashSet<long> previousKeys = new(), currentKeys = new();
+    // The keys of each list, sorted, to look pairs up in: the pairs change, or only come in another
+    // order, on most steps while the cars and their load move.
+    long[] previousKeys = [], currentKeys = [];
+    int previousKeyCount;
+    // The indices of the triggers on bodies, in order.
+    int[] moving = [];
+    int movingCount;
 
     public void Update(World world, List<Collider> triggers, PhysicsWorld physics, ContactReports reports)
     {
@@ -52,6 +59,10 @@ internal sealed class TriggerTracker
             pose.jq = pose.rotation.ToJ();
             triggers[i].state!.Shape.CalculateBoundingBox(pose.jq, pose.jp, out pose.box);
         }
+        if (moving.Length < triggers.Count) moving = new int[poses.Length];
+        movingCount = 0;
+        for (int i = 0; i < triggers.Count; i++)
+            if (triggers[i].state!.Body != null) moving[movingCount++] = i;
         for (int i = 0; i < triggers.Count; i++)
         {
             var t = triggers[i];
@@ -86,32 +97,35 @@ internal sealed class TriggerTracker
                 int verdict = 0;
                 if (boxTrigger != null)
                 {
-                    shape.CalculateBoundingBox(bq, bp, out JBoundingBox otherBox);
-                    verdict = BoxVerdict(half, toTrigger, tp, otherBox);
+                    if (BoxOverlap.TryTest(tp, tq, half, shape, bp, bq, out bool inBox)) verdict = inBox ? 1 : -1;
+                    else
+                    {
+                        shape.CalculateBoundingBox(bq, bp, out JBoundingBox otherBox);
+                        verdict = BoxVerdict(half, toTrigger, tp, otherBox);
+                    }
                 }
                 else if (sphereTrigger != null && SphereOverlap.TryTest(tp, sphereTrigger.Radius, shape, bp, bq, out bool touches))
                     verdict = touches ? 1 : -1;
                 if (verdict < 0 || verdict == 0 && !NarrowPhase.Overlap(ts.Shape, shape, jq, bq, jp, bp)) continue;
                 Add(t, other);
             }
-            // Trigger against trigger: few enough to test every pair.
-            for (int j = i + 1; j < triggers.Count; j++)
-            {
-                var u = triggers[j];
-                var us = u.state!;
-                if (!Pairable(physics, ts, us)) continue;
-                ref var other = ref poses[j];
-                if (!Intersects(box, other.box)) continue;
-                if (!NarrowPhase.Overlap(ts.Shape, us.Shape, jq, other.jq, jp, other.jp)) continue;
-                Add(t, u);
-            }
+            // Trigger against trigger: few enough to test every pair but those of two volumes of the road,
+            // which never meet (most triggers are such volumes).
+            if (ownBody != null)
+                for (int j = i + 1; j < triggers.Count; j++) PairTriggers(i, j, triggers, physics);
+            else
+                for (int k = FirstMovingAfter(i); k < movingCount; k++) PairTriggers(i, moving[k], triggers, physics);
         }
 
         if (!SameAsPrevious()) ReportChanges(reports);
         (previous, current) = (current, previous);
     }
 
-    public void Clear() => previous.Clear();
+    public void Clear()
+    {
+        previous.Clear();
+        previousKeyCount = 0;
+    }
 
     bool SameAsPrevious()
     {
@@ -125,25 +139,84 @@ internal sealed class TriggerTracker
 
     void ReportChanges(ContactReports reports)
     {
-        // Each pair once, in the order found.
-        currentKeys.Clear();
-        int kept = 0;
-        for (int i = 0; i < current.Count; i++)
-            if (currentKeys.Add(current[i].key)) current[kept++] = current[i];
-        current.RemoveRange(kept, current.Count - kept);
-        previousKeys.Clear();
-        for (int i = 0; i < previous.Count; i++) previousKeys.Add(previous[i].key);
-
-        for (int i = 0; i < previous.Count; i++)
+        int count = SortedKeys();
+        if (count < current.Count) KeepFirstOfEach();
+        // The same pairs found in another order (the tree's order follows the moves): nothing began or ended.
+        bool same = currentKeys.AsSpan(0, count).SequenceEqual(previousKeys.AsSpan(0, previousKeyCount));
+        for (int i = 0; i < previous.Count && !same; i++)
         {
             var p = previous[i];
-            if (!currentKeys.Contains(p.key)) reports.TriggerLeave(p.a, p.bodyA, p.b, p.bodyB);
+            if (Array.BinarySearch(currentKeys, 0, count, p.key) < 0) reports.TriggerLeave(p.a, p.bodyA, p.b, p.bodyB);
         }
-        for (int i = 0; i < current.Count; i++)
+        for (int i = 0; i < current.Count && !same; i++)
         {
             var p = current[i];
-            if (!previousKeys.Contains(p.key)) reports.TriggerEnter(p.a, p.bodyA, p.b, p.bodyB);
+            if (Array.BinarySearch(previousKeys, 0, previousKeyCount, p.key) < 0) reports.TriggerEnter(p.a, p.bodyA, p.b, p.bodyB);
         }
+        (previousKeys, currentKeys) = (currentKeys, previousKeys);
+        previousKeyCount = count;
+    }
+
+    /// <summary>The current pairs' keys into <see cref="currentKeys"/>, sorted, each once; how many.</summary>
+    int SortedKeys()
+    {
+        if (currentKeys.Length < current.Count) currentKeys = new long[Math.Max(current.Count, currentKeys.Length * 2)];
+        for (int i = 0; i < current.Count; i++) currentKeys[i] = current[i].key;
+        Array.Sort(currentKeys, 0, current.Count);
+        int count = 0;
+        for (int i = 0; i < current.Count; i++)
+            if (count == 0 || currentKeys[count - 1] != currentKeys[i]) currentKeys[count++] = currentKeys[i];
+        return count;
+    }
+
+    /// <summary>Each pair once, in the order found (a pair found twice is rare: the list stays short).</summary>
+    void KeepFirstOfEach()
+    {
+        int kept = 0;
+        for (int i = 0; i < current.Count; i++)
+        {
+            bool seen = false;
+            for (int k = 0; k < kept && !seen; k++) seen = current[k].key == current[i].key;
+            if (!seen) current[kept++] = current[i];
+        }
+        current.RemoveRange(kept, current.Count - kept);
+    }
+
+    int FirstMovingAfter(int i)
+    {
+        int k = Array.BinarySearch(moving, 0, movingCount, i + 1);
+        return k >= 0 ? k : ~k;
+    }
+
+    void PairTriggers(int i, int j, List<Collider> triggers, PhysicsWorld physics)
+    {
+        ref var a = ref poses[i];
+        ref var b = ref poses[j];
+        if (!Intersects(a.box, b.box)) return;
+        var t = triggers[i];
+        var u = triggers[j];
+        if (!Pairable(physics, t.state!, u.state!) || !TriggersOverlap(t.state!.Shape, a, u.state!.Shape, b)) return;
+        Add(t, u);
+    }
+
+    /// <summary>Two trigger volumes (a car's volume and a zone of the road, a wheel's bump sensor and a bump):
+    /// by the exact quick tests where the shapes allow, else by the solver's general one.</summary>
+    static bool TriggersOverlap(RigidBodyShape a, in TriggerPose pa, RigidBodyShape b, in TriggerPose pb)
+    {
+        bool overlaps;
+        bool known = a switch
+        {
+            SphereShape s => SphereOverlap.TryTest(pa.position, s.Radius, b, pb.jp, pb.jq, out overlaps),
+            BoxShape box => BoxOverlap.TryTest(pa.position, pa.rotation, box.Size.ToV() * 0.5f, b, pb.jp, pb.jq, out overlaps),
+            _ => Unknown(out overlaps),
+        };
+        return known ? overlaps : NarrowPhase.Overlap(a, b, pa.jq, pb.jq, pa.jp, pb.jp);
+    }
+
+    static bool Unknown(out bool overlaps)
+    {
+        overlaps = false;
+        return false;
     }
 
     static bool Pairable(PhysicsWorld physics, ColliderState a, ColliderState b)

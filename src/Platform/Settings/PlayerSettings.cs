@@ -59,6 +59,10 @@ public sealed class PlayerSettings
     /// <summary>The screens drawn a size larger, for reading at a distance or a small window.</summary>
     public bool LargeText { get => largeText; set => Set(ref largeText, value); }
 
+    bool showGhost = true;
+    /// <summary>The see-through car that drives a level's best run beside the player.</summary>
+    public bool ShowGhost { get => showGhost; set => Set(ref showGhost, value); }
+
     /// <summary>The frames per second a cap asks for; 0 for none or vertical sync.</summary>
     public static int FramesPerSecond(FrameCap cap) => cap switch
     {
@@ -81,6 +85,7 @@ public sealed class PlayerSettings
         brake = other.brake;
         reducedShake = other.reducedShake;
         largeText = other.largeText;
+        showGhost = other.showGhost;
     }
 
     void Set<T>(ref T field, T value)

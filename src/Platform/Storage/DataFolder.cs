@@ -42,6 +42,12 @@ public static class DataFolder
     public static readonly IReadOnlyList<string> OwnFileNames =
         [KeyValueStore.FileName, KeyValueStore.BackupFileName, "settings.json", AnalyticsLog.FileName, LockFileName];
 
+    /// <summary>The folders the game keeps in a data folder, whose files are the game's own too: the ghosts of the best runs.</summary>
+    public static readonly IReadOnlyList<string> OwnFolderNames = [GhostsFolderName];
+
+    /// <summary>Where the game keeps the best run of each level, under the data folder.</summary>
+    public const string GhostsFolderName = "ghosts";
+
     /// <summary>Why <paramref name="path"/> must not be written by anything but the game's own keeping:
     /// it is (or leads to) one of the game's files in <paramref name="directory"/>. Null when it is not.</summary>
     public static string? OwnFileProblem(string directory, string path, FileLayer? files = null)
@@ -54,6 +60,12 @@ public static class DataFolder
                 string own = Path.Combine(Path.GetFullPath(directory), name);
                 if (string.Equals(target, own, StringComparison.Ordinal) || string.Equals(target, SafeFile.WriteTarget(own, files), StringComparison.Ordinal))
                     return $"{SafeFile.Quoted(path)} is the game's own {name} in the data folder; give another file";
+            }
+            foreach (var name in OwnFolderNames)
+            {
+                string own = Path.Combine(Path.GetFullPath(directory), name);
+                if (string.Equals(Path.GetDirectoryName(target), own, StringComparison.Ordinal))
+                    return $"{SafeFile.Quoted(path)} is in the game's own {name} folder in the data folder; give another file";
             }
             return null;
         }

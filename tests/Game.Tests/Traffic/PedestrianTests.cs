@@ -1,5 +1,7 @@
 using System.Numerics;
+using Authoring.Levels.Dressing;
 using CarLevel;
+using LooseLoad.Game.Tests.Content;
 using LooseLoad.Game.Tests.Vehicles;
 using LooseLoad.Platform;
 
@@ -23,20 +25,11 @@ public class PedestrianTests
         public IReadOnlyList<Pedestrian> Walkers => manager.Walkers;
     }
 
-    static Crossing Build(float at, float minTime = 4f, float maxTime = 4f, bool locked = false, float speed = 1.2f)
+    static Crossing Build(float at, float minTime = 4f, float maxTime = 4f, bool locked = false, float speed = 1.2f, bool levelFigure = false)
     {
         var drive = DriveScene.Build();
         var scene = drive.host.Scene;
-        var templates = scene.CreateObject("Templates");
-        templates.SetActive(false);
-        var template = scene.CreateObject("Walker", templates.Transform);
-        template.Tag = PlayerCar.PedestrianTag;
-        template.AddBehaviour<Animator>();
-        var body = scene.CreateObject("Body", template.Transform);
-        var skin = body.AddBehaviour<MeshRenderer>();
-        template.AddBehaviour<CapsuleCollider>();
-        template.AddBehaviour<PhysicsBody>().IsKinematic = true;
-        template.AddBehaviour<Pedestrian>().characterSkin = skin;
+        var template = levelFigure ? HazardTemplateBuilder.Build(scene, ContentTestFiles.Vehicles).Pedestrian! : Figure(scene);
 
         var o = scene.CreateObject("Crossing");
         o.Transform.Position = new Vector3(0f, 0f, at);
@@ -56,6 +49,22 @@ public class PedestrianTests
         manager.bodyColors.AddRange(colours);
         drive.Step();
         return new Crossing { drive = drive, manager = manager };
+    }
+
+    /// <summary>The least a walker needs: its tag, animator, skin, collider and kinematic body.</summary>
+    static SceneObject Figure(Scene scene)
+    {
+        var templates = scene.CreateObject("Templates");
+        templates.SetActive(false);
+        var template = scene.CreateObject("Walker", templates.Transform);
+        template.Tag = PlayerCar.PedestrianTag;
+        template.AddBehaviour<Animator>();
+        var body = scene.CreateObject("Body", template.Transform);
+        var skin = body.AddBehaviour<MeshRenderer>();
+        template.AddBehaviour<CapsuleCollider>();
+        template.AddBehaviour<PhysicsBody>().IsKinematic = true;
+        template.AddBehaviour<Pedestrian>().characterSkin = skin;
+        return template;
     }
 
     static SceneObject Point(Scene scene, SceneObject crossing, Vector3 position)
@@ -139,6 +148,32 @@ public class PedestrianTests
         Assert.Contains(walker, c.Walkers);
         Assert.False(walker.IsDestroyed);
         Assert.Equal(0f, walker.Speed);
+    }
+
+    [Fact]
+    public void The_levels_walker_walks_as_one_body_and_a_hit_turns_it_into_a_ragdoll_of_five()
+    {
+        var c = Build(at: 80f, minTime: 100f, maxTime: 100f, levelFigure: true);
+        c.drive.Run(0.5f);
+        var walker = c.Walkers[0];
+        var bodies = walker.Object.GetBehavioursInChildren<PhysicsBody>(includeInactive: true);
+        var own = walker.GetBehaviour<PhysicsBody>()!;
+        Assert.Equal(5, bodies.Count);
+        // Walking, only its own body (the one with the collider the cars touch) is simulated, and it follows the walk.
+        Assert.Equal([own], bodies.Where(b => b.IsInWorld));
+        Assert.True(own.IsKinematic);
+        Assert.True(walker.Speed > 0f);
+        var limbs = bodies.Where(b => b != own).ToList();
+        var reach = limbs.Select(l => Vector3.Distance(l.Transform.Position, own.Transform.Position)).ToList();
+
+        walker.HitCar(Vector3.Normalize(new Vector3(0f, 0.5f, 1f)), 10f);
+        c.drive.Run(0.1f);
+        Assert.All(bodies, b => Assert.True(b.IsInWorld && !b.IsKinematic));
+        Assert.All(bodies, b => Assert.True(b.Velocity.Z > 1f, $"{b.Name} is thrown along the hit"));
+        c.drive.Run(1f);
+        // Thrown and tumbling, every limb still hangs where it hung from the body.
+        for (int i = 0; i < limbs.Count; i++)
+            Assert.InRange(Vector3.Distance(limbs[i].Transform.Position, own.Transform.Position), reach[i] - 0.1f, reach[i] + 0.1f);
     }
 
     [Fact]

@@ -137,6 +137,8 @@ public class CrashTests
         Assert.Equal(cause, c.Game.failCause);
         Assert.Equal(cause != FailCause.NONE, c.drive.screens.calls.Contains("fail"));
         Assert.All(c.DriverBodies(), b => Assert.Equal(!driverThrown, b.IsKinematic));
+        // A seated driver's parts ride out of the simulation; thrown, they are bodies in it.
+        Assert.All(c.DriverBodies(), b => Assert.Equal(driverThrown, b.IsInWorld));
         if (wrecked)
         {
             Assert.Null(c.Car.mainPath);

@@ -46,6 +46,7 @@ public static class GameScene
         var canvas = GameCanvas.Build(scene, managers, levelManager, content.Vehicles.vehicles, vehicles);
         var overlay = PauseOverlay.Build(scene, managers, canvas);
         CrashWatchPanel.Build(scene, managers, canvas, overlay);
+        GhostRig.Build(scene, managers);
         scene.CreateObject("Sounds", managers.Root.Transform).AddBehaviour<SoundWatcher>();
 
         var screens = managers.Screens;
@@ -59,14 +60,14 @@ public static class GameScene
         // The window draws the scene once before any first-frame set-up has run, straight after a
         // load: author what that frame shows as the set-up will show it.
         var saved = scene.Host.Store;
-        SavedUnlocks.Apply(content, saved.GetInt(SaveKeys.LevelIndex.Name));
-        GameCanvas.ShowSavedProgress(managers, saved.GetInt(SaveKeys.LevelIndex.Name), saved.GetFloat(SaveKeys.Coin.Name),
-            saved.GetFloat(SaveKeys.LoadImageValue.Name));
-        int savedCar = saved.GetInt(SaveKeys.Car.Name);
+        SavedUnlocks.Apply(content, saved.Get(SaveKeys.LevelIndex));
+        GameCanvas.ShowSavedProgress(managers, saved.Get(SaveKeys.LevelIndex), saved.Get(SaveKeys.Coin),
+            saved.Get(SaveKeys.LoadImageValue));
+        int savedCar = saved.Get(SaveKeys.Car);
         ShowOnlySavedVehicle(vehicles, savedCar);
         CameraRig.StartAtMenuView(cameraControl, vehicles, savedCar);
         if (savedCar >= 0 && savedCar < vehicles.Count)
-            UpgradePerks.ShowSaved(upgrades, saved, vehicles[savedCar].Name, saved.GetFloat(SaveKeys.Coin.Name));
+            UpgradePerks.ShowSaved(upgrades, saved, vehicles[savedCar].Name, saved.Get(SaveKeys.Coin));
 
         managers.Root.SetActive(true);
         world.SetActive(true);

@@ -5,8 +5,9 @@ namespace Authoring.Vehicles;
 
 /// <summary>
 /// The driver: a simple figure (torso, head, two arms) in the cab. The figure's object carries
-/// the animator, its child "Rig" the rig weight, and every part a kinematic physics body with
-/// a collider, joined at the neck and shoulders, so a crash can throw it out limp.
+/// the animator, its child "Rig" the rig weight, and every part a physics body with a collider,
+/// joined at the neck and shoulders, so a crash can throw it out limp. The parts are stowed while
+/// the driver rides: nothing touches a driver in the cab.
 /// </summary>
 internal static class DriverFigure
 {
@@ -54,6 +55,7 @@ internal static class DriverFigure
             Draw(arm, MeshBuilder.Capsule(0.06f, 0.42f, shirt, rings: 4, slices: 6));
             Join(arm, torso, new Vector3(0f, 0.19f, 0f));
         }
+        foreach (var part in rig.Transform.Children) Ragdoll.Stow(part.Object);
         return figure;
     }
 

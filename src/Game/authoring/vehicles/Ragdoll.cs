@@ -5,8 +5,9 @@ namespace Authoring.Vehicles;
 
 /// <summary>
 /// The parts of a figure that can go limp, for the driver and the pedestrians alike: each part a
-/// kinematic body (it follows its pose while the figure rides or walks), joined to the part it
-/// hangs from by a ball joint with a swing limit. Freed, the parts fall as one limp body.
+/// body joined to the part it hangs from by a ball joint with a swing limit, stowed (out of the
+/// simulation, moved with the figure as a plain object) while the figure rides or walks. Freed
+/// (<see cref="CarLevel.RagdollParts.Free"/>), the parts fall as one limp body.
 /// </summary>
 internal static class Ragdoll
 {
@@ -40,5 +41,14 @@ internal static class Ragdoll
         joint.Anchor = anchor;
         joint.SwingLimit = swingDegrees;
         return joint;
+    }
+
+    /// <summary>Takes a finished part out of the simulation until its figure goes limp: its body,
+    /// colliders and joint are switched off.</summary>
+    public static void Stow(SceneObject part)
+    {
+        var behaviours = part.Behaviours;
+        for (int i = 0; i < behaviours.Count; i++)
+            if (behaviours[i] is PhysicsBody or Collider or Joint) behaviours[i].Enabled = false;
     }
 }

@@ -11,7 +11,7 @@ namespace Authoring.Levels.Dressing;
 /// the vehicle list's traffic ("CarAI", a solid box on a kinematic body that the cars' trigger
 /// volumes meet, its visible body in the template's shape on the "Body" child that bobs, its panels in one of the
 /// template's paints), and the pedestrian ("StreetAI", a walking figure whose body renderer is
-/// its skin, a capsule on a kinematic body).
+/// its skin, a capsule on a kinematic body, its limbs stowed ragdoll parts).
 /// </summary>
 public static class HazardTemplateBuilder
 {
@@ -57,8 +57,8 @@ public static class HazardTemplateBuilder
     /// throws such a part at about 3 to 10 m/s.</summary>
     public const float WalkerPartMass = 0.03f;
 
-    /// <summary>The walker: a capsule body the cars touch, its legs and arms bodies of their own hung
-    /// from it at the hips and shoulders, all kinematic until a car knocks it over.</summary>
+    /// <summary>The walker: a capsule body the cars touch, kinematic while it walks, and its legs and arms
+    /// bodies of their own hung from it at the hips and shoulders, stowed until a car knocks it over.</summary>
     static SceneObject Walker(Scene scene, Transform parent)
     {
         var figure = FigureBuilder.WalkingFigure(scene, "Pedestrian", Color.White, Color.FromHex("#3D4A6B"), Color.FromHex("#E8B894"), parent);
@@ -82,5 +82,6 @@ public static class HazardTemplateBuilder
         Ragdoll.Body(limb, WalkerPartMass);
         Ragdoll.HangingCapsule(limb, radius, length);
         Ragdoll.Join(limb, root, Vector3.Zero, swingDegrees);
+        Ragdoll.Stow(limb);
     }
 }

@@ -24,6 +24,7 @@ internal static class SettingsPanel
         Choice(scene, card, "Smoothing", "SMOOTH EDGES", row++, () => settings.Smoothing ? "ON*" : "OFF*", () => settings.Smoothing = !settings.Smoothing);
         Choice(scene, card, "Brake", "BRAKE", row++, () => settings.Brake == BrakeMode.HOLD ? "HOLD" : "TAP", () => settings.Brake = Next(settings.Brake));
         Choice(scene, card, "TextSize", "TEXT SIZE", row++, () => settings.LargeText ? "LARGE" : "NORMAL", () => settings.LargeText = !settings.LargeText);
+        Choice(scene, card, "Ghost", "BEST-RUN GHOST", row++, () => settings.ShowGhost ? "SHOW" : "HIDE", () => settings.ShowGhost = !settings.ShowGhost);
         UiKit.Label(scene, card, "Note", UiKit.Top, new Vector2(0f, FirstRow + row * RowHeight - 30f), new Vector2(800f, 50f), "* FROM THE NEXT START", 34f);
         PauseOverlay.DialogButton(scene, card, "BackButton", "BACK", new Vector2(0f, 1600f), Palette.ButtonGreen, Palette.ButtonGreenDark, back);
         return screen;
