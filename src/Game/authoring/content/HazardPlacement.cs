@@ -19,14 +19,7 @@ public abstract class HazardPlacement
 
     public abstract HazardData Data { get; }
 
-    internal static HazardPlacement Place(int index, HazardData data, RoadTrack track) => data switch
-    {
-        IntersectionData x => new IntersectionPlacement(index, x, track),
-        CrossingData c => new CrossingPlacement(index, c, track),
-        BarrierData b => new BarrierPlacement(index, b, track),
-        BumpData b => new BumpPlacement(index, b, track),
-        _ => throw new ArgumentException($"No placement for {data.GetType().Name}.", nameof(data)),
-    };
+    internal static HazardPlacement Place(int index, HazardData data, RoadTrack track) => HazardKinds.Of(data.Kind).Place(index, data, track);
 }
 
 /// <summary>

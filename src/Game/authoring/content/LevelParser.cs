@@ -9,7 +9,6 @@ internal static class LevelParser
 {
     static readonly string[] themes = ["suburb", "downtown", "industrial", "seaside"];
     static readonly string[] pieceKinds = ["straight", "curve"];
-    static readonly string[] hazardKinds = ["intersection", "crossing", "barrier", "bump"];
     static readonly string[] sides = ["left", "right"];
 
     public static LevelData Parse(JsonDocument document, string file, int index)
@@ -57,21 +56,16 @@ internal static class LevelParser
 
     static HazardData ParseHazard(JsonFieldReader r)
     {
-        string kind = r.Choice("kind", "a hazard kind", hazardKinds);
-        HazardData hazard = kind switch
-        {
-            "intersection" => ParseIntersection(r),
-            "crossing" => ParseCrossing(r),
-            "barrier" => ParseBarrier(r),
-            _ => ParseBump(r),
-        };
-        r.RejectUnknown($"a {kind}");
+        string name = r.Choice("kind", "a hazard kind", HazardKinds.Names);
+        var kind = HazardKinds.Named(name);
+        HazardData hazard = kind.Parse(r);
+        r.RejectUnknown($"a {name}");
         return hazard;
     }
 
     static float At(JsonFieldReader r) => r.Float("at", "metres from the start of the road", min: 0f);
 
-    static IntersectionData ParseIntersection(JsonFieldReader r)
+    internal static IntersectionData ParseIntersection(JsonFieldReader r)
     {
         var x = new IntersectionData
         {
@@ -110,7 +104,7 @@ internal static class LevelParser
         return x;
     }
 
-    static CrossingData ParseCrossing(JsonFieldReader r)
+    internal static CrossingData ParseCrossing(JsonFieldReader r)
     {
         var c = new CrossingData
         {
@@ -132,7 +126,7 @@ internal static class LevelParser
         return c;
     }
 
-    static BarrierData ParseBarrier(JsonFieldReader r)
+    internal static BarrierData ParseBarrier(JsonFieldReader r)
     {
         var b = new BarrierData
         {
@@ -152,7 +146,7 @@ internal static class LevelParser
         return b;
     }
 
-    static BumpData ParseBump(JsonFieldReader r) => new()
+    internal static BumpData ParseBump(JsonFieldReader r) => new()
     {
         at = At(r),
         length = r.Float("length", "metres along the road", min: 0.3f, max: 4f),

@@ -23,6 +23,8 @@ internal static class HazardDressing
                 case CrossingPlacement c: CrossingObjects.Build(scene, obstacles, c, templates); break;
                 case BarrierPlacement b: BarrierObjects.Build(scene, obstacles, b); break;
                 case BumpPlacement b: BumpObjects.Build(scene, obstacles, b); break;
+                // A kind added to the table without its objects is a fault of the game, found at the first build.
+                default: throw new InvalidOperationException($"No scene objects are made for {hazard.Data.Describe()} ({hazard.GetType().Name}).");
             }
         }
     }
