@@ -28,11 +28,11 @@ public class UIManager : Singleton<UIManager>, IGameScreens
     /// <summary>Seconds after a win before the load gauge fills.</summary>
     public const float GaugeDelaySeconds = 0.5f;
 
-    /// <summary>Coins for finishing a level when no rival got there first.</summary>
-    public const int FinishBonus = 20;
+    /// <summary>Coins for finishing a level when no rival got there first (<see cref="LevelPayout"/>).</summary>
+    public const int FinishBonus = LevelPayout.FinishBonus;
 
-    /// <summary>Coins for finishing a level behind a rival.</summary>
-    public const int FinishBonusBehindRival = 10;
+    /// <summary>Coins for finishing a level behind a rival (<see cref="LevelPayout"/>).</summary>
+    public const int FinishBonusBehindRival = LevelPayout.FinishBonusBehindRival;
 
     /// <summary>Gauge progress per won level.</summary>
     public const float GaugeStepPerWin = 0.25f;
@@ -232,7 +232,8 @@ public class UIManager : Singleton<UIManager>, IGameScreens
         if (successPanel == null || coinPanel == null) return;
         successPanel.SetActive(true);
         coinPanel.SetActive(true);
-        gainedCoin += enemyFinish ? FinishBonusBehindRival : FinishBonus;
+        // The load aboard was added at the finish line: the payout is complete with the bonus.
+        gainedCoin += LevelPayout.FinishingBonus(enemyFinish);
         // Past the last unlock the gauge has nothing left to fill.
         if (VehicleUnlocks.GaugeFillsAt(SavedLevelIndex)) StartRoutine(GoldDelay());
         if (Gold.Instance is not { } burst) return;

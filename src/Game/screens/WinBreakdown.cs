@@ -20,8 +20,8 @@ public sealed class WinBreakdown : Behaviour
     {
         if (screens == null || screens.gainedCoin == shownGained) return;
         shownGained = screens.gainedCoin;
-        int bonus = screens.enemyFinish ? UIManager.FinishBonusBehindRival : UIManager.FinishBonus;
-        int delivered = Math.Max(0, shownGained - bonus);
+        int bonus = LevelPayout.FinishingBonus(screens.enemyFinish);
+        int delivered = LevelPayout.LoadAboard(shownGained, screens.enemyFinish);
         int loaded = Math.Max(delivered, UpgradeManager.Instance?.mainPlayer?.carryP?.GetBehaviour<CarryObject>()?.loadedCount ?? 0);
         if (cargoLine != null) cargoLine.Value = "CARGO DELIVERED  " + LoadAboardLabel.Text(delivered, loaded);
         if (cargoCoins != null) cargoCoins.Value = Coins(delivered);
