@@ -20,7 +20,7 @@ public sealed partial class QuickClicks : IDisposable
     IntPtr display;
     readonly int opcode;
     readonly IntPtr eventBuffer;
-    int presses, releases;
+    readonly ClickPairing pairing = new();
 
     QuickClicks(IntPtr display, int opcode)
     {
@@ -77,7 +77,6 @@ public sealed partial class QuickClicks : IDisposable
     public bool ClickedSinceLastFrame()
     {
         if (display == IntPtr.Zero) return false;
-        presses = releases = 0;
         while (XPending(display) > 0)
         {
             XNextEvent(display, eventBuffer);
@@ -87,12 +86,12 @@ public sealed partial class QuickClicks : IDisposable
             var data = Marshal.ReadIntPtr(eventBuffer, 48);
             if (data != IntPtr.Zero && Marshal.ReadInt32(data, 56) == LeftButton)
             {
-                if (kind == XI_RawButtonPress) presses++;
-                else if (kind == XI_RawButtonRelease) releases++;
+                if (kind == XI_RawButtonPress) pairing.Pressed();
+                else if (kind == XI_RawButtonRelease) pairing.Released();
             }
             XFreeEventData(display, eventBuffer);
         }
-        return presses > 0 && releases > 0;
+        return pairing.TakeClick();
     }
 
     public void Dispose()
@@ -129,4 +128,32 @@ public sealed partial class QuickClicks : IDisposable
     [LibraryImport("libX11.so.6")] private static partial void XFreeEventData(IntPtr display, IntPtr cookie);
     [LibraryImport("libXi.so.6")] private static partial int XIQueryVersion(IntPtr display, ref int major, ref int minor);
     [LibraryImport("libXi.so.6")] private static partial int XISelectEvents(IntPtr display, ulong window, ref XIEventMask masks, int count);
+}
+
+/// <summary>
+/// Pairs raw presses and releases into clicks. A press waits for its release across frames: the
+/// window's own connection can get a quick click's press and release in one poll (so the window
+/// never sees the button down) while this watcher, reading its own connection a moment later,
+/// gets the press in one frame and the release in the next. Counted per frame, that click was lost.
+/// </summary>
+public sealed class ClickPairing
+{
+    bool pressPending, clicked;
+
+    public void Pressed() => pressPending = true;
+
+    public void Released()
+    {
+        if (!pressPending) return;
+        pressPending = false;
+        clicked = true;
+    }
+
+    /// <summary>True when a press and its release have both come since the last call.</summary>
+    public bool TakeClick()
+    {
+        bool result = clicked;
+        clicked = false;
+        return result;
+    }
 }

@@ -8,7 +8,7 @@ namespace LooseLoad.Desktop;
 /// window reports touches) as the primary pointer, the game's keys, the first gamepad's A, triggers
 /// and Start, and whether the window has the focus (a frame that comes long after the one before, as
 /// after a minimise, counts as a focus lost). A press and release inside one frame, of a key or of
-/// the mouse, is a tap: down in this frame, up in the next.
+/// the mouse, is a tap: down in one frame, up in the next.
 /// </summary>
 public sealed class RaylibInput : IInputSource
 {
@@ -32,6 +32,8 @@ public sealed class RaylibInput : IInputSource
 
     readonly KeyTaps taps;
     readonly QuickClicks? quickClicks;
+    /// <summary>A click the window's input never saw, found last frame: it plays this frame.</summary>
+    bool unseenClick;
     readonly System.Diagnostics.Stopwatch sinceLastFrame = new();
 
     public RaylibInput(KeyTaps taps, QuickClicks? quickClicks)
@@ -65,12 +67,16 @@ public sealed class RaylibInput : IInputSource
         bool held = Raylib.IsMouseButtonDown(MouseButton.Left) || touching;
         bool up = Raylib.IsMouseButtonReleased(MouseButton.Left);
         bool quick = quickClicks?.ClickedSinceLastFrame() == true;
-        // A click the window's input never saw: it is held for this one frame and lets go in the next.
-        if (quick && !down && !held && !up && !state.PointerHeldByHand && Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen())
+        bool windowSawNothing = !down && !held && !up && !state.PointerHeldByHand;
+        // A click the window's input never saw plays a frame late, held for that frame and let go in
+        // the next: the watcher reads its events after the window has read its own, so a move of the
+        // pointer just before the click may reach the window's position only at its next read.
+        if (unseenClick && windowSawNothing && Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen())
         {
             down = true;
             held = true;
         }
+        unseenClick = quick && windowSawNothing;
         // A touch that starts or ends without the mouse shows up only as a change of the held flag.
         if (!down && held && !state.PointerHeldByHand) down = true;
         if (!up && !held && state.PointerHeldByHand) up = true;

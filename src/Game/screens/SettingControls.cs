@@ -26,12 +26,13 @@ public class VolumeSlider : Behaviour
         var input = Host.Input;
         var area = bar.GetScreenRect();
         if (input.PointerDown && !input.TouchFromKeys && area.Contains(input.PointerPosition)) dragging = true;
-        if (!input.PointerHeld) dragging = false;
+        // Set before the release ends the drag: a tap pressed and let go within one frame sets the value too.
         if (dragging && area.Width > 0f)
         {
             float at = Math.Clamp((input.PointerPosition.X - area.X) / area.Width, 0f, 1f);
             write(MathF.Round(at * Steps) / Steps);
         }
+        if (!input.PointerHeld) dragging = false;
         Show(read());
     }
 
