@@ -27,6 +27,8 @@ public sealed class PhysicsBody : Behaviour
 
     [NotCopied] internal RigidBody? rigid;
     [NotCopied] internal BodyState? state;
+    /// <summary>The state of the body's last time in the world, kept for its return.</summary>
+    [NotCopied] internal BodyState? spareState;
     // What the body carries while it is out of the world, and keeps for its return.
     [NotCopied] Vector3 restVelocity;
     [NotCopied] Vector3 restAngularVelocity;
@@ -195,11 +197,11 @@ public sealed class PhysicsBody : Behaviour
 /// <summary>What the world keeps for a body while it is in the simulation.</summary>
 internal sealed class BodyState(RigidBody rigid, Transform transform)
 {
-    public RigidBody Rigid { get; } = rigid;
+    public RigidBody Rigid { get; private set; } = rigid;
     public Transform Transform { get; } = transform;
     public List<Collider> Colliders { get; } = new();
     public List<PhysicsBody> NoCollide { get; } = new();
-    public Action<Arbiter> OnBegin { get; set; } = null!;
+    public Action<Arbiter>? OnBegin { get; set; }
     public bool NeedsPlacement { get; set; } = true;
     public Vector3 PendingImpulse { get; set; }
     public Vector3 PendingAngularImpulse { get; set; }
@@ -218,4 +220,28 @@ internal sealed class BodyState(RigidBody rigid, Transform transform)
     public int StandingVersion { get; set; } = -1;
     public Vector3 StandingPosition { get; set; }
     public Quaternion StandingRotation { get; set; }
+
+    /// <summary>This state, as new, for the body's next time in the world, on <paramref name="rigid"/>.
+    /// Its colliders and joined bodies were let go when it left.</summary>
+    public BodyState Reuse(RigidBody rigid)
+    {
+        Rigid = rigid;
+        Colliders.Clear();
+        NoCollide.Clear();
+        NeedsPlacement = true;
+        PendingImpulse = Vector3.Zero;
+        PendingAngularImpulse = Vector3.Zero;
+        Depth = 0;
+        ParentState = null;
+        WrittenLocalPosition = default;
+        WrittenLocalRotation = default;
+        WrittenWorldPosition = default;
+        WrittenWorldRotation = default;
+        WrittenParent = null;
+        track = default;
+        StandingVersion = -1;
+        StandingPosition = default;
+        StandingRotation = default;
+        return this;
+    }
 }

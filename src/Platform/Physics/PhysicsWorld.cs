@@ -127,11 +127,13 @@ public sealed class PhysicsWorld : IDisposable
     {
         if (disposed || body.rigid != null) return;
         var rb = world.CreateRigidBody();
-        var state = new BodyState(rb, body.Transform);
+        // A body back in the world (a crossing car sent again) takes up what it kept from its last time.
+        var state = body.spareState?.Reuse(rb) ?? new BodyState(rb, body.Transform);
+        body.spareState = null;
         body.rigid = rb;
         body.state = state;
         rb.Tag = body;
-        state.OnBegin = arbiter => OnBeginCollide(body, arbiter);
+        state.OnBegin ??= arbiter => OnBeginCollide(body, arbiter);
         rb.BeginCollide += state.OnBegin;
         rb.Position = body.Transform.Position.ToJ();
         rb.Orientation = body.Transform.Rotation.ToJ();
@@ -180,6 +182,7 @@ public sealed class PhysicsWorld : IDisposable
         if (!disposed) world.Remove(rb);
         body.rigid = null;
         body.state = null;
+        if (!disposed) body.spareState = state;
         bodies.Remove(body);
         writeOrderStale = true;
     }

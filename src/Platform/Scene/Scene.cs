@@ -8,6 +8,8 @@ namespace LooseLoad.Platform;
 public sealed class Scene
 {
     readonly List<SceneObject> roots = new();
+    /// <summary>Kept between template copies; taken by the copy running (see <see cref="SceneCloner.Scratch"/>).</summary>
+    internal SceneCloner.Scratch? SpareCloneScratch { get; set; }
     readonly HookList frameHooks = new();
     readonly HookList physicsHooks = new();
     readonly HookList lateHooks = new();

@@ -37,21 +37,52 @@ internal static class SceneCloner
         public object? Default { get; } = info.FieldType.IsValueType ? Activator.CreateInstance(info.FieldType) : null;
     }
 
+    /// <summary>What one copy works with: each template part and its counterpart, and the behaviours in
+    /// order. A scene keeps one between copies (a walker's copy filled them anew each time, about half
+    /// of what it allocated); a copy made from a hook during another copy gets its own.</summary>
+    internal sealed class Scratch
+    {
+        /// <summary>Above this many parts, a copy's scratch is let go rather than kept (and cleared on every copy after).</summary>
+        const int KeptParts = 512;
+
+        public Dictionary<object, object> Map { get; } = new(ReferenceEqualityComparer.Instance);
+        public List<(Behaviour source, Behaviour copy)> Pairs { get; } = new();
+
+        public bool WorthKeeping => Map.Count <= KeptParts;
+
+        public void Clear()
+        {
+            Map.Clear();
+            Pairs.Clear();
+        }
+    }
+
     public static SceneObject Clone(Scene scene, SceneObject template, Transform? parent,
         System.Numerics.Vector3? position = null, System.Numerics.Quaternion? rotation = null)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var pairs = new List<(Behaviour source, Behaviour copy)>();
-        var root = CopyTree(scene, template, parent, map, pairs, isRoot: true);
-        if (rotation is { } r) root.Transform.Rotation = r;
-        if (position is { } p) root.Transform.Position = p;
-        foreach (var (source, copy) in pairs) Remap(source, copy, map);
-        foreach (var (_, copy) in pairs) copy.Cloned();
-        // The copy's root is held inactive while behaviours are attached, so that created hooks
-        // run only once every field of the whole copy is in place, in hierarchy order.
-        foreach (var (source, copy) in pairs) ((SceneObject)map[source.Object]).Attach(copy);
-        if (template.ActiveSelf) root.SetActive(true);
-        return root;
+        var scratch = scene.SpareCloneScratch ?? new Scratch();
+        scene.SpareCloneScratch = null;
+        try
+        {
+            var map = scratch.Map;
+            var pairs = scratch.Pairs;
+            var root = CopyTree(scene, template, parent, map, pairs, isRoot: true);
+            if (rotation is { } r) root.Transform.Rotation = r;
+            if (position is { } p) root.Transform.Position = p;
+            foreach (var (source, copy) in pairs) Remap(source, copy, map);
+            foreach (var (_, copy) in pairs) copy.Cloned();
+            // The copy's root is held inactive while behaviours are attached, so that created hooks
+            // run only once every field of the whole copy is in place, in hierarchy order.
+            foreach (var (source, copy) in pairs) ((SceneObject)map[source.Object]).Attach(copy);
+            if (template.ActiveSelf) root.SetActive(true);
+            return root;
+        }
+        finally
+        {
+            bool keep = scratch.WorthKeeping;
+            scratch.Clear();
+            if (keep) scene.SpareCloneScratch = scratch;
+        }
     }
 
     static SceneObject CopyTree(Scene scene, SceneObject source, Transform? parent, Dictionary<object, object> map,
@@ -79,14 +110,17 @@ internal static class SceneCloner
         }
         map[source] = copy;
         map[source.Transform] = copy.Transform;
-        foreach (var b in source.Behaviours)
+        var behaviours = source.Behaviours;
+        for (int i = 0; i < behaviours.Count; i++)
         {
+            var b = behaviours[i];
             var bc = b.CopyUnattached();
             map[b] = bc;
             pairs.Add((b, bc));
         }
-        foreach (var child in source.Transform.Children)
-            CopyTree(scene, child.Object, copy.Transform, map, pairs, isRoot: false);
+        var children = source.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            CopyTree(scene, children[i].Object, copy.Transform, map, pairs, isRoot: false);
         return copy;
     }
 

@@ -108,6 +108,28 @@ public class BodyTests
     }
 
     [Fact]
+    public void A_body_back_in_the_world_starts_afresh_and_still_reports_what_it_hits()
+    {
+        var host = new Host();
+        Ground(host.Scene);
+        var ball = Ball(host.Scene, "ball", new Vector3(0, 0.5f, 0), 0.5f);
+        var log = ball.AddBehaviour<ContactLog>();
+        Run(host, 0.5f);
+        Assert.Contains("hit:Ground", log.events);
+        // A push asked for just before it leaves is not carried into its next time.
+        ball.Body().AddForce(new Vector3(0, 0, 5000f));
+        ball.SetActive(false);
+        ball.Transform.Position = new Vector3(3, 2, 0);
+        ball.SetActive(true);
+        log.events.Clear();
+        host.Step(0.02f);
+        Assert.InRange(Vector3.Distance(new Vector3(3, 2, 0), ball.Body().Position), 0f, 0.01f);
+        Assert.InRange(ball.Body().Velocity.Z, -0.01f, 0.01f);
+        Run(host, 1f);
+        Assert.Equal(["hit:Ground"], log.events);
+    }
+
+    [Fact]
     public void A_dynamic_body_keeps_its_world_pose_when_its_parent_moves_but_follows_a_local_move()
     {
         var host = new Host();

@@ -57,6 +57,45 @@ public class LifecycleTests
         Assert.Equal(new[] { "c:created" }, r.log);
     }
 
+    /// <summary>Copies another template when it is created: a copy made while a copy is being made.</summary>
+    sealed class Spawner : Behaviour
+    {
+        public SceneObject? template;
+        public SceneObject? made;
+        protected override void Created()
+        {
+            if (template != null) made = Instantiate(template);
+        }
+    }
+
+    [Fact]
+    public void A_copy_made_from_a_hook_during_another_copy_and_the_copies_after_it_each_point_inside_themselves()
+    {
+        var host = new Host();
+        var inner = host.Scene.CreateObject("Walker");
+        inner.SetActive(false);
+        var innerBody = host.Scene.CreateObject("Body", inner.Transform);
+        var w = inner.AddBehaviour<Recorder>();
+        w.partner = innerBody.AddBehaviour<Recorder>();
+        // The crossing is live, so each copy of it is created, and copies the walker, before its own copy is done.
+        var outer = host.Scene.CreateObject("Crossing");
+        var spawner = outer.AddBehaviour<Spawner>();
+        spawner.template = inner;
+        var outerChild = host.Scene.CreateObject("Point", outer.Transform).AddBehaviour<Recorder>();
+        outer.AddBehaviour<Recorder>().partner = outerChild;
+
+        for (int round = 0; round < 3; round++)
+        {
+            var copy = host.Scene.Instantiate(outer);
+            var made = copy.GetBehaviour<Spawner>()!.made!;
+            Assert.Same(copy.Transform.GetChild(0).Object.GetBehaviour<Recorder>(), copy.GetBehaviour<Recorder>()!.partner);
+            Assert.Same(made.Transform.GetChild(0).Object.GetBehaviour<Recorder>(), made.GetBehaviour<Recorder>()!.partner);
+            Assert.NotSame(inner, made);
+            var plain = host.Scene.Instantiate(inner);
+            Assert.Same(plain.Transform.GetChild(0).Object.GetBehaviour<Recorder>(), plain.GetBehaviour<Recorder>()!.partner);
+        }
+    }
+
     [Fact]
     public void A_copy_is_named_clone_and_its_references_point_inside_the_copy()
     {
