@@ -2,8 +2,8 @@ using System.Numerics;
 using LooseLoad.Platform;
 
 /// <summary>
-/// The replay's camera: it looks from behind the car and from the side the hazard came from,
-/// a little from above, and stands back far enough that the car and what hit it both fit the
+/// The replay's camera: it looks from behind the car along the road and from above, turned a
+/// little toward the side the hazard came from, and stands back far enough that the car and what hit it both fit the
 /// screen, as near as that allows. The direction is chosen once, at the crash, so the view does not
 /// swing while the replay plays; the place and the distance follow the footage smoothly.
 /// </summary>
@@ -12,8 +12,12 @@ internal sealed class CrashFraming
     /// <summary>Metres kept around the car and the hazard at the edges of the screen.</summary>
     const float MarginMetres = 3f;
 
-    /// <summary>How far the camera looks down, degrees.</summary>
-    const float PitchDegrees = 28f;
+    /// <summary>How far the camera looks down, degrees: high enough to see over the cars and the
+    /// roadside from behind.</summary>
+    const float PitchDegrees = 38f;
+
+    /// <summary>How much of the view's direction is across the road rather than along it.</summary>
+    const float SideShare = 0.4f;
 
     /// <summary>The nearest the camera comes, metres.</summary>
     const float NearestMetres = 9f;
@@ -46,15 +50,17 @@ internal sealed class CrashFraming
         var heading = Flat(car - before, Vector3.UnitZ);
         var right = Vector3.Cross(Vector3.UnitY, heading);
         float side = HazardAt(crashFrame, out var h) && Vector3.Dot(h - car, right) < 0f ? -1f : 1f;
-        // From the hazard's side: what hit the car is nearest the camera, the car just beyond it.
-        var across = Vector3.Normalize(heading - right * side * 0.9f);
+        // From behind, along the road (where no building stands in the way), a little toward the
+        // hazard's side, so what hit the car is not hidden behind it.
+        var across = Vector3.Normalize(heading - right * side * SideShare);
         float pitch = PitchDegrees * Rotations.DegToRad;
         // From the camera to what it looks at: forward across the scene and down.
         look = Vector3.Normalize(across * MathF.Cos(pitch) - Vector3.UnitY * MathF.Sin(pitch));
         distance = 0f;
     }
 
-    /// <summary>Where the hazard stood in the frame last framed, or null when it was not there.</summary>
+    /// <summary>Where to mark the hazard in the frame last framed: over its part nearest the car, at the
+    /// height of its highest part. Null when it was not there.</summary>
     public Vector3? Hazard { get; private set; }
 
     /// <summary>The camera at a fractional frame of the footage; <paramref name="follow"/> is the share
@@ -69,7 +75,7 @@ internal sealed class CrashFraming
         Hazard = null;
         if (HazardAt(f, out var h))
         {
-            Hazard = h;
+            Hazard = MarkOver(f, car);
             float apart = Vector3.Distance(car, h);
             float span = MathF.Min(apart, WidestMetres);
             centre = apart > 1e-3f ? car + (h - car) * (span * 0.5f / apart) : car;
@@ -104,6 +110,22 @@ internal sealed class CrashFraming
         if (n == 0) return false;
         at /= n;
         return true;
+    }
+
+    Vector3 MarkOver(int frame, Vector3 car)
+    {
+        var nearest = Vector3.Zero;
+        float best = float.PositiveInfinity, top = float.NegativeInfinity;
+        foreach (var pose in footage!.PosesOf(frame))
+        {
+            if (!Contains(pose.Renderer)) continue;
+            top = MathF.Max(top, pose.Position.Y);
+            float d = Vector3.DistanceSquared(pose.Position, car);
+            if (d >= best) continue;
+            best = d;
+            nearest = pose.Position;
+        }
+        return nearest with { Y = top };
     }
 
     bool Contains(MeshRenderer r)

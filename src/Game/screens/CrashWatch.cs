@@ -38,15 +38,17 @@ public class CrashWatch : Behaviour
     /// <summary>Renderers one frame may hold: the car, its load and driver, and the traffic and walkers near it.</summary>
     public const int PosesPerFrame = 256;
 
-    public UIManager? screens;
     public UpgradeManager? upgrades;
     public ReplayView? view;
 
     /// <summary>The fail screen's control that starts the replay; shown once there is a crash to show.</summary>
     public SceneObject? watchButton;
 
-    /// <summary>What shows over the replay (and takes the tap that ends it).</summary>
+    /// <summary>What shows over the replay (and takes the tap that ends it), on a canvas of its own.</summary>
     public SceneObject? watchPanel;
+
+    /// <summary>The canvas of the screens, the fail screen's among them: not drawn while the replay plays.</summary>
+    public Canvas? screensCanvas;
 
     [NotCopied] PoseFootage? footage;
     [NotCopied] readonly List<MeshRenderer> hazard = new(64);
@@ -126,7 +128,9 @@ public class CrashWatch : Behaviour
         view.Begin(f, hazard);
         framing.Begin(f, hazard, crashFrame, Host.Screen.Width, Host.Screen.Height, view.FieldOfView);
         Watching = true;
-        screens?.failPanel?.SetActive(false);
+        // The screens are left as they stand (a second contact with the wreck may still bring the fail
+        // screen up again); their canvas is only not drawn, nor pressed, while the replay plays.
+        if (screensCanvas != null) screensCanvas.Enabled = false;
         watchPanel?.SetActive(true);
         ShowPlayhead(snap: true);
     }
@@ -139,7 +143,7 @@ public class CrashWatch : Behaviour
         endedOnFrame = Host.Time.FrameCount;
         view?.End();
         watchPanel?.SetActive(false);
-        screens?.failPanel?.SetActive(true);
+        if (screensCanvas != null) screensCanvas.Enabled = true;
     }
 
     protected override void Frame()

@@ -20,9 +20,9 @@ public class CrashWatchTests
     static readonly Vector2 watchPoint = new(540f, 1520f);
     static readonly Vector2 retryPoint = new(540f, 1240f);
 
-    static GameSession Drive(Func<ScriptedInput, ScriptedInput> hand)
+    static GameSession Drive(Func<ScriptedInput, ScriptedInput> hand, int level = Level)
     {
-        var session = PlayRun.Start(new SessionOptions { KeepDataInMemory = true, StartLevel = Level, Levels = null, Frames = 60 * 60 });
+        var session = PlayRun.Start(new SessionOptions { KeepDataInMemory = true, StartLevel = level, Levels = null, Frames = 60 * 60 });
         session.Host.InputSource = hand(Tap(new ScriptedInput().StartPointerAt(menuPoint), StartTap));
         return session;
     }
@@ -95,11 +95,13 @@ public class CrashWatchTests
         PlayRun.StepUntil(session, () => Watch(session).HasCrash, "the crash was kept");
         Assert.False(Watch(session).Watching);
         PlayRun.StepUntil(session, () => Watch(session).Watching, "the WATCH tap started the replay");
-        Assert.False(screens.failPanel!.ActiveInHierarchy);
+        var canvas = screens.failPanel!.GetBehaviourInParent<Canvas>()!;
+        Assert.False(canvas.IsActiveAndEnabled, "the screens are not drawn over the replay");
         PlayRun.StepUntil(session, () => !Watch(session).Watching, "the replay ended");
         Assert.InRange(session.Host.Time.FrameCount, end, end + 3);
         for (int f = 0; f < 30; f++) session.Frame(GameSession.FixedFrameSeconds);
         Assert.True(screens.failPanel.ActiveInHierarchy);
+        Assert.True(canvas.IsActiveAndEnabled);
         Assert.Equal(GameStatus.FAIL, Status(session));
         var pause = session.Host.Scene.FindBehaviour<PauseControl>()!;
         Assert.False(pause.ShowsPanel, "the key that ended the replay opened nothing");
@@ -117,5 +119,23 @@ public class CrashWatchTests
         float shown = CrashWatch.SecondsBefore + UIManager.FailScreenDelaySeconds;
         Assert.InRange(seconds, shown / CrashWatch.SlowMotion - 0.5f, shown / CrashWatch.SlowMotion + 0.5f);
         Assert.Equal(0, Watch(session).Footage.Dropped);
+    }
+
+    [Fact]
+    public void A_wreck_that_meets_the_barrier_again_does_not_bring_the_fail_screen_up_over_the_replay_and_it_is_there_after()
+    {
+        // Level 12 driven blind runs into its first barrier, and the wreck touches it again after.
+        var session = Drive(s => TapAt(s, watchPoint, 380), level: 11);
+        var screens = session.Host.Scene.FindBehaviour<UIManager>()!;
+        var canvas = screens.failPanel!.GetBehaviourInParent<Canvas>()!;
+        PlayRun.StepUntil(session, () => Watch(session).Watching, "the WATCH tap started the replay");
+        Assert.Equal(FailCause.BARRIER, session.Host.Scene.FindBehaviour<GameManager>()!.failCause);
+        while (Watch(session).Watching)
+        {
+            session.Frame(GameSession.FixedFrameSeconds);
+            Assert.True(!Watch(session).Watching || !canvas.IsActiveAndEnabled, $"the screens showed over the replay at frame {session.Frames}");
+        }
+        Assert.True(canvas.IsActiveAndEnabled);
+        Assert.True(screens.failPanel.ActiveInHierarchy);
     }
 }

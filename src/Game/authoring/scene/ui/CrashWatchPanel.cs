@@ -5,7 +5,8 @@ namespace Authoring.Scenes.Ui;
 
 /// <summary>
 /// The crash replay's controls: "WATCH" under the fail screen's card (clear of its retry control,
-/// which stays where it was), and the screen over the replay, which takes the tap that ends it.
+/// which stays where it was), and the screen over the replay, which takes the tap that ends it, on
+/// the overlay canvas: the screens' own canvas is not drawn while the replay plays.
 /// The replay itself is <see cref="CrashWatch"/> with its <see cref="ReplayView"/>, on an object of
 /// its own that stays active, so the renderer finds the view while the panels come and go.
 /// </summary>
@@ -17,7 +18,7 @@ internal static class CrashWatchPanel
         var holder = scene.CreateObject("CrashWatch", managers.Root.Transform);
         var watch = holder.AddBehaviour<CrashWatch>();
         watch.view = holder.AddBehaviour<ReplayView>();
-        watch.screens = screens;
+        watch.screensCanvas = screensCanvas.GetBehaviour<Canvas>();
         watch.upgrades = managers.Upgrades;
 
         var button = UiKit.Button(scene, screens.failPanel!.Transform, "WatchButton", UiKit.Center, new Vector2(0f, 560f), new Vector2(480f, 140f),
@@ -29,7 +30,7 @@ internal static class CrashWatchPanel
         button.Object.SetActive(false);
 
         // The whole screen takes the tap that skips; only a caption shows, at the top, clear of the car's own readout.
-        var panel = UiKit.Stretched(scene, screensCanvas.Transform, "WatchPanel");
+        var panel = UiKit.Stretched(scene, overlay.Transform, "WatchPanel");
         UiKit.AddImage(panel, Sprite.White, Color.Clear, raycast: true);
         panel.AddBehaviour<Button>().OnClick.Add(watch.Skip);
         var caption = UiKit.Image(scene, panel.Transform, "Caption", UiKit.Top, new Vector2(0f, 150f), new Vector2(820f, 130f),
