@@ -160,4 +160,39 @@ public class PauseWindowTests(PrivateXServer x)
         foreach (var part in new[] { "levels", "events", "saved", "frames", "simSeconds" })
             Assert.Equal(hand.RootElement.GetProperty(part).GetRawText(), again.RootElement.GetProperty(part).GetRawText());
     }
+
+    [Fact]
+    public void F11_goes_fullscreen_the_next_start_opens_so_and_alt_enter_comes_back()
+    {
+        var display = x.RequireDisplay();
+        var dir = TempDir();
+        var full = Path.Combine(dir, "full.png");
+        var first = GameProcess.Run(["--frames", "200", "--size", "360x640", "--data-dir", dir, "--screenshot", full], display, timeout, whileRunning: () =>
+        {
+            XDoTool.Run(display, "windowfocus", "--sync", Window(display));
+            Thread.Sleep(1500);
+            XDoTool.Run(display, "key", "F11");
+        });
+        Assert.True(first.ExitCode == 0, first.Errors);
+        var png = PngPixels.Read(full);
+        Assert.True(png.Width > 360 && png.Height > 640, $"fullscreen drew {png.Width}x{png.Height}");
+        Assert.Contains("\"fullscreen\": true", File.ReadAllText(Path.Combine(dir, "settings.json")));
+
+        var back = Path.Combine(dir, "back.png");
+        var again = GameProcess.Run(["--frames", "200", "--size", "360x640", "--data-dir", dir, "--screenshot", back], display, timeout, whileRunning: () =>
+        {
+            XDoTool.Run(display, "windowfocus", "--sync", Window(display));
+            Thread.Sleep(1500);
+            // As a hand does it: Alt held, Enter pressed, Alt let go.
+            XDoTool.Run(display, "keydown", "alt");
+            Thread.Sleep(100);
+            XDoTool.Run(display, "key", "Return");
+            Thread.Sleep(100);
+            XDoTool.Run(display, "keyup", "alt");
+        });
+        Assert.True(again.ExitCode == 0, again.Errors);
+        Assert.Equal((360, 640), (PngPixels.Read(back).Width, PngPixels.Read(back).Height));
+        using var json = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "settings.json")));
+        Assert.False(json.RootElement.GetProperty("fullscreen").GetBoolean());
+    }
 }

@@ -61,8 +61,7 @@ public static class GameWindow
             while (!Raylib.WindowShouldClose())
             {
                 taps.Take();
-                bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-                if (taps.Pressed(KeyboardKey.F11) || (alt && (taps.Pressed(KeyboardKey.Enter) || taps.Pressed(KeyboardKey.KpEnter))))
+                if (taps.Pressed(KeyboardKey.F11) || (taps.Alt && (taps.Pressed(KeyboardKey.Enter) || taps.Pressed(KeyboardKey.KpEnter))))
                     settings.Fullscreen = !settings.Fullscreen;
                 if (settings.Fullscreen != Raylib.IsWindowFullscreen()) windowed = ToggleFullscreen(windowed);
                 place.Watch();

@@ -45,7 +45,7 @@ public sealed class RaylibInput : IInputSource
     public void Update(InputState state, GameTime time)
     {
         UpdatePointer(state);
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        bool alt = taps.Alt;
         foreach (var (key, keys) in keyboard)
         {
             bool held = false;
@@ -111,4 +111,7 @@ public sealed class KeyTaps
     }
 
     public bool Pressed(KeyboardKey key) => pressed.Contains(key) || Raylib.IsKeyPressed(key);
+
+    /// <summary>Alt is held, or was pressed since the last frame: a quick Alt+Enter lets go of Alt before the frame sees it.</summary>
+    public bool Alt => Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt) || Pressed(KeyboardKey.LeftAlt) || Pressed(KeyboardKey.RightAlt);
 }

@@ -100,6 +100,23 @@ public class PauseTests
     }
 
     [Fact]
+    public void The_settings_open_from_the_pause_panel_and_escape_goes_back_to_it_still_paused()
+    {
+        var session = Drive(new ScriptedInput().PressKey(Key.ESCAPE, PauseAt).PressKey(Key.ESCAPE, PauseAt + 20).PressKey(Key.ESCAPE, PauseAt + 30));
+        for (int f = 0; f <= PauseAt; f++) session.Frame(GameSession.FixedFrameSeconds);
+        var pause = session.Host.Scene.FindBehaviour<PauseControl>()!;
+        pause.OpenSettings();
+        session.Frame(GameSession.FixedFrameSeconds);
+        Assert.True(PanelShown(session, "SettingsPanel"));
+        Assert.False(PanelShown(session, "PausePanel"));
+        for (int f = 0; f < 20; f++) session.Frame(GameSession.FixedFrameSeconds);
+        Assert.True(PanelShown(session, "PausePanel"));
+        Assert.True(session.Host.IsPaused);
+        for (int f = 0; f < 10; f++) session.Frame(GameSession.FixedFrameSeconds);
+        Assert.False(session.Host.IsPaused);
+    }
+
+    [Fact]
     public void Escape_on_the_menu_asks_before_quitting_and_a_second_escape_stays()
     {
         var session = PlayRun.Start(new SessionOptions { KeepDataInMemory = true, StartLevel = 0 });
