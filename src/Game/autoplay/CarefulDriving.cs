@@ -71,7 +71,7 @@ public sealed class CarefulDriving : IDriveStyle
         // beyond it are judged once past it.
         float mustGoBefore = booms.MustGoBefore;
         if (lampsAsk && !(StreetBetween(car.currentDistance, mustGoBefore) is false)) want = true;
-        want |= walkers.WantsToSlow(level, car, stats, mustGoBefore) | WantsToSlow(car, stats);
+        want |= walkers.WantsToSlow(level, car, stats, mustGoBefore) | WantsToSlow(car, stats, mustGoBefore);
         // Not before the start's speed-up: a hand already down when the car sets off does not brake it,
         // so the driver presses once the car is moving.
         if (car.speed <= 0f) want = false;
@@ -93,7 +93,9 @@ public sealed class CarefulDriving : IDriveStyle
         return false;
     }
 
-    bool WantsToSlow(PlayerCar car, CarStats stats)
+    /// <summary>The road's own reasons to slow: the rival ahead, a bump or crossing stretch, the health, a bend. While a boom ahead
+    /// can only be got under by going on (<paramref name="mustGoBefore"/>), a bump or a knock of the load is the lesser harm.</summary>
+    bool WantsToSlow(PlayerCar car, CarStats stats, float mustGoBefore)
     {
         float speed = car.speed;
         float slowest = stats.minSpeed;
@@ -106,9 +108,10 @@ public sealed class CarefulDriving : IDriveStyle
 
         float lookAhead = BrakingDistance(speed, slowest, deceleration);
         // Through a hazard the hand stays down, however slow the car already is.
-        if (road.HazardNear(at, hazardBehindMetres, lookAhead)) return true;
+        bool boomFirst = !float.IsNaN(mustGoBefore);
+        if (!boomFirst && road.HazardNear(at, hazardBehindMetres, lookAhead)) return true;
         if (speed <= slowest) return false;
-        if (health.WantsToSlow(car, stats)) return true;
+        if (!boomFirst && health.WantsToSlow(car, stats)) return true;
 
         for (float ahead = 0f; ahead <= lookAhead; ahead += RoadAhead.Step)
         {

@@ -118,4 +118,18 @@ public class CarefulDrivingTests
         Assert.NotEmpty(reached);
         Assert.All(reached, b => Assert.InRange(SpeedEntering(handsOff, b.at), top - 0.5f, top + 0.01f));
     }
+
+    [Theory]
+    // Level 20: a bump 25 m before a boom. Braking for the bump there misses the boom's open time, and
+    // from the crawl the car reaches it while it lies down: going on and taking the bump's knock wins.
+    [InlineData(19, 3)]
+    [InlineData(19, 5)]
+    public void A_boom_that_only_going_on_gets_under_comes_before_a_bump_in_front_of_it(int levelIndex, int seed)
+    {
+        var session = PlayRun.Start(new SessionOptions { KeepDataInMemory = true, Autoplay = AutoplayPolicies.Careful, Seed = seed, StartLevel = levelIndex, Frames = 60 * 200 });
+        session.RunHeadless();
+        var outcome = Assert.Single(session.Outcomes);
+        Assert.True(outcome.Won, $"lost to the {outcome.FailCause.Words()}");
+        Assert.Equal(outcome.Loaded, outcome.Delivered);
+    }
 }
