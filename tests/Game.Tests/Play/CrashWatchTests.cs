@@ -109,16 +109,40 @@ public class CrashWatchTests
     }
 
     [Fact]
-    public void The_replay_plays_the_seconds_before_the_crash_slowed_down_and_ends_on_its_own()
+    public void The_replay_plays_the_seconds_before_the_crash_slowed_down_with_the_car_and_the_hazard_in_view_and_ends_on_its_own()
     {
         var session = Drive(s => TapAt(s, watchPoint, WatchTap));
         PlayRun.StepUntil(session, () => Watch(session).Watching, "the WATCH tap started the replay");
         int began = session.Frames;
-        PlayRun.StepUntil(session, () => !Watch(session).Watching, "the replay ended");
+        var view = session.Host.Scene.FindBehaviour<ReplayView>()!;
+        var player = session.Host.Scene.FindBehaviours<PlayerCar>().Single(c => c.mainPlayer && c.Object.ActiveInHierarchy);
+        int framedBoth = 0;
+        while (Watch(session).Watching)
+        {
+            // The car where the replay shows it, and the walker it hit: both on screen once they are near.
+            var car = view.Poses.ToArray().Where(p => p.Renderer.Object.GetBehaviourInParent<PlayerCar>() == player).Select(p => p.Position).ToList();
+            if (car.Count > 0 && view.MarkerAt is { } hazard && Vector3.Distance(car[0], hazard) < 20f)
+            {
+                Assert.True(OnScreen(view, car[0]), $"the car is in view at frame {session.Frames}");
+                Assert.True(OnScreen(view, hazard), $"the hazard is in view at frame {session.Frames}");
+                framedBoth++;
+            }
+            session.Frame(GameSession.FixedFrameSeconds);
+        }
+        Assert.True(framedBoth > 60, $"the car and the walker were framed together ({framedBoth} frames)");
         float seconds = (session.Frames - began) / 60f;
         float shown = CrashWatch.SecondsBefore + UIManager.FailScreenDelaySeconds;
         Assert.InRange(seconds, shown / CrashWatch.SlowMotion - 0.5f, shown / CrashWatch.SlowMotion + 0.5f);
         Assert.Equal(0, Watch(session).Footage.Dropped);
+    }
+
+    /// <summary>True when <paramref name="point"/> falls inside the replay camera's view of a portrait screen.</summary>
+    static bool OnScreen(ReplayView view, Vector3 point)
+    {
+        var local = Vector3.Transform(point - view.CameraPosition, Quaternion.Inverse(view.CameraRotation));
+        float tanV = MathF.Tan(view.FieldOfView * 0.5f * MathF.PI / 180f);
+        float tanH = tanV * 1080f / 1920f;
+        return local.Z > 0f && MathF.Abs(local.X / local.Z) <= tanH && MathF.Abs(local.Y / local.Z) <= tanV;
     }
 
     [Fact]
