@@ -251,8 +251,13 @@ public class UIManager : Singleton<UIManager>, IGameScreens
     }
 
     /// <summary>The level was lost: the fail screen follows a second later; no coins, no gauge progress.</summary>
+    [NotCopied] bool lossTold;
+
     public void Fail()
     {
+        // A wreck that is hit again fails the level again; the loss is shown and told once.
+        if (lossTold) return;
+        lossTold = true;
         StartRoutine(Delay());
         GameAnalytics.LevelFailed(Host);
     }

@@ -233,14 +233,16 @@ public class LevelEndTests
     }
 
     [Fact]
-    public void Each_loss_runs_the_fail_branch_again()
+    public void A_wreck_hit_again_is_still_one_loss_told_once()
     {
         var level = Driving();
         level.game.Fail();
         level.Run(1.1f);
         level.game.Fail();
-        Assert.Equal(2, level.Events.Count(e => e == GameAnalytics.LevelFailedEvent));
+        level.Run(1.1f);
+        Assert.Equal(1, level.Events.Count(e => e == GameAnalytics.LevelFailedEvent));
         Assert.Equal(GameStatus.FAIL, level.game.gameStatus);
+        Assert.True(level.ui.failPanel!.ActiveSelf);
     }
 
     [Theory]
