@@ -208,7 +208,7 @@ public class UpgradeManager : Singleton<UpgradeManager>
     {
         float price = PriceAfter(level);
         float total = Coin;
-        if (total < price || level >= highestLevel) return false;
+        if (UpgradeCardLooks.Of(level, highestLevel, total, price) != UpgradeCardLook.AFFORDABLE) return false;
         Coin = total - price;
         return true;
     }
@@ -233,8 +233,9 @@ public class UpgradeManager : Singleton<UpgradeManager>
     void ShowButton(UpgradeButton button, int level, int highestLevel, float coins, Sprite? icon, Sprite? grayIcon)
     {
         int price = PriceAfter(level);
-        bool finished = level >= highestLevel;
-        bool affordable = !finished && coins >= price;
+        var look = UpgradeCardLooks.Of(level, highestLevel, coins, price);
+        bool finished = look == UpgradeCardLook.FINISHED;
+        bool affordable = look == UpgradeCardLook.AFFORDABLE;
         if (button.levelText != null) button.levelText.Value = level.ToString(CultureInfo.InvariantCulture);
         if (button.coinText != null)
         {
