@@ -110,7 +110,8 @@ public sealed class BoomSight
         return now + next;
     }
 
-    static float Shared(float a0, float a1, float b0, float b1) => MathF.Max(0f, MathF.Min(a1, b1) - MathF.Max(a0, b0));
+    /// <summary>Seconds two spans of time, [a0, a1] and [b0, b1], have in common; 0 when they do not meet.</summary>
+    internal static float Shared(float a0, float a1, float b0, float b1) => MathF.Max(0f, MathF.Min(a1, b1) - MathF.Max(a0, b0));
 
     /// <summary>Seconds from now until the boom next lies down, and until it rises from there, by what was seen of it.</summary>
     (float landsIn, float risesIn) NextDown(Boom boom)

@@ -125,13 +125,11 @@ public sealed class WalkerSight
 
     /// <summary>Seconds the car's passing (front to rear) shares with a walker's time in the lane, margins included.</summary>
     float Overlap(float frontAt, float rearAt, float inAt, float outAt)
-        => MathF.Max(0f, MathF.Min(rearAt, outAt + marginSeconds) - MathF.Max(frontAt, inAt - marginSeconds));
+        => BoomSight.Shared(frontAt, rearAt, inAt - marginSeconds, outAt + marginSeconds);
 
     /// <summary>Seconds to cover <paramref name="metres"/> letting the car speed up from now.</summary>
-    static float Going(float metres, PlayerCar car, CarStats stats)
-        => metres <= 0f ? 0f : BoomSight.TimeToCover(metres, car, stats);
+    static float Going(float metres, PlayerCar car, CarStats stats) => BoomSight.TimeToCover(metres, car, stats);
 
     /// <summary>Seconds to cover <paramref name="metres"/> braking from now to the slowest speed and holding it there.</summary>
     static float Slowing(float metres, PlayerCar car, CarStats stats) => BoomSight.TimeToCrawl(metres, car, stats);
-
 }
