@@ -4,6 +4,7 @@ using LooseLoad.Game.Authoring.Scenes;
 using LooseLoad.Game.Autoplay;
 using LooseLoad.Platform;
 using LooseLoad.Game.Sessions;
+using LooseLoad.Game.Audio;
 
 namespace LooseLoad.Bench;
 

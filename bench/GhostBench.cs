@@ -3,6 +3,7 @@ using LooseLoad.Game.Authoring.Content;
 using LooseLoad.Game.Authoring.Scenes;
 using LooseLoad.Game.Autoplay;
 using LooseLoad.Game.Sessions;
+using LooseLoad.Game.Ghost;
 
 namespace LooseLoad.Bench;
 

@@ -3,6 +3,7 @@ using LooseLoad.Game.Authoring.Scenes;
 using System.Text;
 using LooseLoad.Platform;
 using LooseLoad.Game.Sessions;
+using LooseLoad.Game.Audio;
 
 namespace LooseLoad.Desktop;
 

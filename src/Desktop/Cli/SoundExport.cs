@@ -1,4 +1,5 @@
 using LooseLoad.Platform;
+using LooseLoad.Game.Audio;
 
 namespace LooseLoad.Desktop;
 

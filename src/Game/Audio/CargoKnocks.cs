@@ -2,6 +2,8 @@ using System.Numerics;
 using CarLevel;
 using LooseLoad.Platform;
 
+namespace LooseLoad.Game.Audio;
+
 /// <summary>
 /// Knocks of the load in the trunk and items lost from it. A hit shows as a sudden change of an
 /// item's velocity that the car's own change does not explain; its loudness follows that change.

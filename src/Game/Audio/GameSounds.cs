@@ -1,5 +1,7 @@
 using LooseLoad.Platform;
 
+namespace LooseLoad.Game.Audio;
+
 /// <summary>
 /// Makes every sound of the game in code, once at start-up: a few tones, glides and filtered noise
 /// each, short and scaled below full scale. Loops (engines, screech, music) hold a whole number of

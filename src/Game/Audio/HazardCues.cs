@@ -2,6 +2,8 @@ using System.Numerics;
 using CarLevel;
 using LooseLoad.Platform;
 
+namespace LooseLoad.Game.Audio;
+
 /// <summary>
 /// The hazards as they are seen to change: a traffic lamp turning, a barrier's arm starting to
 /// move, a crossing car coming past the player's car (a whoosh, and a horn when it passes close).

@@ -1,5 +1,7 @@
 using LooseLoad.Platform;
 
+namespace LooseLoad.Game.Audio;
+
 /// <summary>
 /// The screens' sounds besides the clicks (which the canvases make): an upgrade bought, or its last
 /// level ("MAX") reached, heard as the coin total drops on the menu; each coin of the burst as it

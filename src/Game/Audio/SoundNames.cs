@@ -1,3 +1,5 @@
+namespace LooseLoad.Game.Audio;
+
 /// <summary>
 /// The game's sounds by name: what behaviours pass to the host's audio (<c>Host.Audio.Play(SoundNames.Horn)</c>)
 /// and what <see cref="GameSounds"/> makes. A name with no sound behind it plays nothing, and is still heard by tests.

@@ -1,6 +1,8 @@
 using CarLevel;
 using LooseLoad.Platform;
 
+namespace LooseLoad.Game.Audio;
+
 /// <summary>
 /// Hears the level scene as the renderer sees it: each frame it reads what shows (the cars' speeds,
 /// the skid trails, the load in the trunk, the lamps and barrier arms, the screens) and tells the

@@ -1,6 +1,8 @@
 using CarLevel;
 using LooseLoad.Platform;
 
+namespace LooseLoad.Game.Audio;
+
 /// <summary>
 /// The looping sounds of the cars and the music: the player's engine, its pitch and loudness
 /// following the speed (an idle on the menu, silent once wrecked); the nearest rival's softer

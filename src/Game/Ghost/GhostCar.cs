@@ -3,6 +3,8 @@ using System.Numerics;
 using CarLevel;
 using LooseLoad.Platform;
 
+namespace LooseLoad.Game.Ghost;
+
 /// <summary>
 /// The level's best run driven again beside the player: a see-through copy of the meshes of the
 /// vehicle that drove it, just beside the player's lane, placed on the level path where the best run was at the

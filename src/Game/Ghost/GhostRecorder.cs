@@ -2,6 +2,8 @@ using System.Collections;
 using CarLevel;
 using LooseLoad.Platform;
 
+namespace LooseLoad.Game.Ghost;
+
 /// <summary>
 /// Notes how far along the level path the player's car is every <see cref="GhostRun.StepSeconds"/>
 /// of the drive, into a buffer made once per host, and at a win offers the drive to the level's

@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 
+namespace LooseLoad.Game.Ghost;
+
 /// <summary>
 /// The best drive of one level, as its ghost needs it: how far along the level path the car was
 /// every <see cref="StepSeconds"/> of the drive, from the moment the drive started to the finish,

@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Text;
 using LooseLoad.Platform;
 
+namespace LooseLoad.Game.Ghost;
+
 /// <summary>
 /// The best run of each level, one file a level in the data folder's "ghosts" folder
 /// (ghosts/level-01.txt for the first), each written whole or not at all; kept in memory only when

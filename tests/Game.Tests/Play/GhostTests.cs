@@ -4,6 +4,7 @@ using LooseLoad.Game.Autoplay;
 using CarLevel;
 using LooseLoad.Platform;
 using LooseLoad.Game.Sessions;
+using LooseLoad.Game.Ghost;
 
 namespace LooseLoad.Game.Tests.Play;
 

@@ -2,6 +2,7 @@ using LooseLoad.Game.Autoplay;
 using CarLevel;
 using LooseLoad.Platform;
 using LooseLoad.Game.Sessions;
+using LooseLoad.Game.Audio;
 
 namespace LooseLoad.Game.Tests.Play;
 

@@ -3,6 +3,7 @@ using LooseLoad.Game.Authoring.Scenes.Ui;
 using LooseLoad.Game.Authoring.Vehicles;
 using CarLevel;
 using LooseLoad.Platform;
+using LooseLoad.Game.Audio;
 
 namespace LooseLoad.Game.Authoring.Scenes;
 

@@ -1,3 +1,5 @@
+using LooseLoad.Game.Ghost;
+
 namespace LooseLoad.Game.Authoring.Scenes;
 
 /// <summary>The best-run ghost's two halves on an object of their own: the drive noted for the

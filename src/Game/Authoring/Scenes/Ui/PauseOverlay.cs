@@ -1,5 +1,6 @@
 using System.Numerics;
 using LooseLoad.Platform;
+using LooseLoad.Game.Audio;
 
 namespace LooseLoad.Game.Authoring.Scenes.Ui;
 
