@@ -247,6 +247,21 @@ public class LevelEndTests
     }
 
     [Fact]
+    public void A_loss_in_the_moment_before_the_cars_set_off_never_brings_the_speed_panel_up()
+    {
+        var level = new LevelFlowScene(2);
+        level.Step();
+        level.ui.StartGameButton();
+        level.Run(0.3f);
+        level.game.Fail(FailCause.CROSSING_CAR);
+
+        level.Run(0.6f);
+        Assert.Equal(new[] { "GamePanel" }, level.VisiblePanels());
+        level.Run(0.5f);
+        Assert.Equal(new[] { "FailPanel" }, level.VisiblePanels());
+    }
+
+    [Fact]
     public void A_wreck_hit_again_is_still_one_loss_told_once()
     {
         var level = Driving();
