@@ -16,9 +16,6 @@ public class CarryObject : Behaviour
     /// <summary>Weight both damage shapes go to on a crash, whatever the damage before.</summary>
     public const float CrashBlendWeight = 50f;
 
-    /// <summary>How far ahead of the car the path's heading steers the push, metres.</summary>
-    const float HeadingLookAhead = 1f;
-
     /// <summary>Speeds this close to the car's limits already count as the limit for the sway, m/s.</summary>
     const float SwaySpeedMargin = 5f;
 
@@ -87,7 +84,7 @@ public class CarryObject : Behaviour
     public void ForceTest()
     {
         if (obj == null || car?.mainPath == null || carStats == null) return;
-        var heading = car.mainPath.Path.GetRotationAtDistance(car.currentDistance + HeadingLookAhead);
+        var heading = car.mainPath.Path.GetRotationAtDistance(car.currentDistance + PathProgress.HeadingAhead);
         var push = PushDirection(heading, car.speed, carStats.minSpeed, carStats.maxCurrentSpeed) * followSpeed;
 
         var items = obj.Transform.Children;

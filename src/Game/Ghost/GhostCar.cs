@@ -63,7 +63,7 @@ public class GhostCar : Behaviour
         var up = Vector3.Transform(Vector3.UnitY, frame);
         ghost!.Transform.SetPositionAndRotation(
             path.GetPointAtDistance(distance, EndOfPathInstruction.STOP) + up * lane,
-            path.GetRotationAtDistance(distance + 1f, EndOfPathInstruction.STOP) * PlayerCar.PathToCar);
+            path.GetRotationAtDistance(distance + PathProgress.HeadingAhead, EndOfPathInstruction.STOP) * PlayerCar.PathToCar);
     }
 
     /// <summary>A copy of what shows of the vehicle type at <paramref name="index"/>: each of its meshes,

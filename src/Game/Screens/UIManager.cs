@@ -13,6 +13,9 @@ using LooseLoad.Platform;
 ///
 /// A missing authored object ends the running step where it is, as everywhere in the game:
 /// what was done before it stays done.
+///
+/// What each state shows is <see cref="ScreenPanels"/>' table; the steps here only say which
+/// state is reached, and when.
 /// </summary>
 public class UIManager : Singleton<UIManager>, IGameScreens
 {
@@ -86,11 +89,7 @@ public class UIManager : Singleton<UIManager>, IGameScreens
     void SetUpMenu()
     {
         if (menuPanel == null || gamePanel == null || failPanel == null || successPanel == null || coinPanel == null) return;
-        menuPanel.SetActive(true);
-        gamePanel.SetActive(true);
-        failPanel.SetActive(true);
-        successPanel.SetActive(true);
-        coinPanel.SetActive(true);
+        Show(ScreenState.WAKING);
 
         if (tapToPlay == null) return;
         var prompt = tapToPlay;
@@ -104,11 +103,8 @@ public class UIManager : Singleton<UIManager>, IGameScreens
         if (level == null) return;
         level.Value = shownLevel.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-        HideAllPanel();
-        if (!TryActivePanel(true)) return;
-        menuPanel.SetActive(true);
-        coinPanel.SetActive(true);
-        Tutorial(true);
+        if (!MenuPartsWired) return;
+        Show(ScreenState.MENU);
 
         var opens = VehicleUnlocks.OpensAtLevelIndex;
         if (!UnlockAt(opens[0], pickUp) || !UnlockAt(opens[1], miniTruck) || !UnlockAt(opens[2], truck)) return;
@@ -135,17 +131,13 @@ public class UIManager : Singleton<UIManager>, IGameScreens
         tutorial?.SetActive(active);
     }
 
-    /// <summary>True shows the upgrade buttons and the prompt, false the car store. The menu panel stays as it is.</summary>
-    public void ActivePanel(bool perkActive) => TryActivePanel(perkActive);
-
-    bool TryActivePanel(bool perkActive)
+    /// <summary>True shows the upgrade buttons and the prompt, false the car store. The menu panel stays up.</summary>
+    public void ActivePanel(bool perkActive)
     {
-        if (perks == null || tapToPlay == null || storePanel == null) return false;
-        perks.SetActive(perkActive);
-        tapToPlay.Object.SetActive(perkActive);
-        storePanel.SetActive(!perkActive);
-        return true;
+        if (MenuPartsWired) Show(perkActive ? ScreenState.MENU : ScreenState.STORE);
     }
+
+    bool MenuPartsWired => perks != null && tapToPlay != null && storePanel != null;
 
     /// <summary>The menu's start control: follow camera, PLAY, the in-game screen, and 0.7 s later every active car sets off.</summary>
     public void StartGameButton()
@@ -165,25 +157,19 @@ public class UIManager : Singleton<UIManager>, IGameScreens
         foreach (var car in Scene.FindBehaviours<PlayerCar>())
         {
             if (car.canvas == null) yield break;
-            car.canvas.SetActive(false);
             cars.Add(car);
         }
         if (GameManager.Instance is not { } game) yield break;
         game.gameStatus = GameStatus.PLAY;
-        HideAllPanel();
-        gamePanel?.SetActive(true);
+        Show(ScreenState.STARTING);
 
         yield return Wait.Seconds(CarStartDelaySeconds);
 
+        // A loss in the moment before the start (a car run into the standing player) keeps its own screens.
+        if (!lossTold) Show(ScreenState.DRIVE);
         foreach (var car in cars)
         {
-            // A car switched off since the start (or never on) takes no part.
-            if (car.IsDestroyed || !car.Object.ActiveSelf) continue;
-            if (car.mainPlayer)
-            {
-                if (car.canvas == null) yield break;
-                car.canvas.SetActive(true);
-            }
+            if (!TakesPart(car)) continue;
             if (car.carryP?.GetBehaviour<CarryObject>() is not { } cargo) yield break;
             driveStart.SpawnLoad(cargo);
             if (car.carStats is not { } stats) yield break;
@@ -215,9 +201,8 @@ public class UIManager : Singleton<UIManager>, IGameScreens
     {
         if (GameManager.Instance is not { } game) return;
         game.gameStatus = GameStatus.PLAY;
-        HideAllPanel();
+        Show(ScreenState.LEAVING);
         if (gamePanel == null) return;
-        gamePanel.SetActive(true);
         reloadAsked = true;
         Host.LoadScene(Scene.Index);
     }
@@ -228,10 +213,8 @@ public class UIManager : Singleton<UIManager>, IGameScreens
         // The gauge's step and the coins are one win: saved together, so a crash cannot count one without the other.
         using var oneWrite = Store.Batch();
         Store.Set(SaveKeys.LoadImageValue, Store.Get(SaveKeys.LoadImageValue) + GaugeStepPerWin);
-        HideAllPanel();
+        Show(ScreenState.WON);
         if (successPanel == null || coinPanel == null) return;
-        successPanel.SetActive(true);
-        coinPanel.SetActive(true);
         // The load aboard was added at the finish line: the payout is complete with the bonus.
         gainedCoin += LevelPayout.FinishingBonus(enemyFinish);
         // Past the last unlock the gauge has nothing left to fill.
@@ -250,14 +233,16 @@ public class UIManager : Singleton<UIManager>, IGameScreens
         fil.StartRoutine(fil.TargetLerp());
     }
 
-    /// <summary>The level was lost: the fail screen follows a second later; no coins, no gauge progress.</summary>
     [NotCopied] bool lossTold;
 
+    /// <summary>The level was lost: the player's overlay goes at once, the fail screen follows a second
+    /// later; no coins, no gauge progress.</summary>
     public void Fail()
     {
         // A wreck that is hit again fails the level again; the loss is shown and told once.
         if (lossTold) return;
         lossTold = true;
+        Show(ScreenState.LOST_WAITING);
         StartRoutine(Delay());
         GameAnalytics.LevelFailed(Host);
     }
@@ -266,17 +251,40 @@ public class UIManager : Singleton<UIManager>, IGameScreens
     IEnumerator Delay()
     {
         yield return Wait.Seconds(FailScreenDelaySeconds);
-        HideAllPanel();
-        failPanel?.SetActive(true);
+        Show(ScreenState.LOST);
     }
 
-    void HideAllPanel()
+    /// <summary>A car switched off since the start (or never on) takes no part.</summary>
+    static bool TakesPart(PlayerCar car) => !car.IsDestroyed && car.Object.ActiveSelf;
+
+    /// <summary>Applies the state's row of <see cref="ScreenPanels"/>: first what it hides, then what it shows.</summary>
+    void Show(ScreenState state)
     {
-        menuPanel?.SetActive(false);
-        gamePanel?.SetActive(false);
-        failPanel?.SetActive(false);
-        successPanel?.SetActive(false);
-        coinPanel?.SetActive(false);
+        var row = ScreenPanels.Row(state);
+        foreach (var panel in ScreenPanels.All)
+            if (row.Hides(panel)) Set(panel, false);
+        foreach (var panel in ScreenPanels.All)
+            if (row.Shows(panel)) Set(panel, true);
+    }
+
+    void Set(ScreenPanel panel, bool shown)
+    {
+        switch (panel)
+        {
+            case ScreenPanel.MENU: menuPanel?.SetActive(shown); break;
+            case ScreenPanel.GAME: gamePanel?.SetActive(shown); break;
+            case ScreenPanel.FAIL: failPanel?.SetActive(shown); break;
+            case ScreenPanel.SUCCESS: successPanel?.SetActive(shown); break;
+            case ScreenPanel.COIN: coinPanel?.SetActive(shown); break;
+            case ScreenPanel.PERKS: perks?.SetActive(shown); break;
+            case ScreenPanel.PROMPT: tapToPlay?.Object.SetActive(shown); break;
+            case ScreenPanel.STORE: storePanel?.SetActive(shown); break;
+            case ScreenPanel.HINT: Tutorial(shown); break;
+            case ScreenPanel.CAR_OVERLAY:
+                foreach (var car in cars)
+                    if (!car.IsDestroyed) car.canvas?.SetActive(shown && car.mainPlayer && TakesPart(car));
+                break;
+        }
     }
 
     /// <summary>Fades every active image below this manager to its own colour at <paramref name="targetAlpha"/>

@@ -47,7 +47,7 @@ public class RivalRetire : Behaviour
                 lastPath = car.mainPath.Path;
                 return;
             }
-            if (lastPath == null || car.currentDistance < lastPath.Length) return;
+            if (lastPath == null || !PathProgress.IsAtEnd(car.currentDistance, lastPath.Length)) return;
             rolling = true;
             heading = lastPath.GetDirectionAtDistance(lastPath.Length, EndOfPathInstruction.STOP);
         }

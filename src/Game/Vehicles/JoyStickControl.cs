@@ -14,7 +14,9 @@ public class JoyStickControl : Singleton<JoyStickControl>
     [NotCopied] public Image? outImage;
     /// <summary>Farthest the knob goes from the base's centre, in canvas units (pixels at the reference size).</summary>
     public float maxDistance;
+    /// <summary>Where the finger went down, as a fraction of the screen's width and height (0..1 each way).</summary>
     public Vector2 start;
+    /// <summary>Where the finger is while held, as a fraction of the screen's width and height (0..1 each way).</summary>
     public Vector2 current;
 
     [NotCopied] Canvas? canvas;

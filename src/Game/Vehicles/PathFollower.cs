@@ -8,6 +8,7 @@ public class PathFollower : Behaviour
 {
     public PathCreator? pathCreator;
     public EndOfPathInstruction endOfPathInstruction;
+    /// <summary>Metres along the path where the follower stands: the tracked car's distance, taken each frame.</summary>
     public float distanceTravelled;
     public SceneObject? car;
 

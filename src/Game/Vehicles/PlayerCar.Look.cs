@@ -15,7 +15,7 @@ public partial class PlayerCar
         {
             // Under the car's own end-of-path rule, as its heading is: in the last metre a wrapped look
             // ahead would turn the front wheels to the start's heading and leave them so at the finish.
-            var steer = mainPath.Path.GetRotationAtDistance(currentDistance + 1f, endOfPathInstruction) * Rotations.Euler(parentRoadWheelOffset);
+            var steer = mainPath.Path.GetRotationAtDistance(currentDistance + PathProgress.HeadingAhead, endOfPathInstruction) * Rotations.Euler(parentRoadWheelOffset);
             foreach (var pivot in frontParentWheels)
                 pivot.Transform.Rotation = Rotations.Slerp(pivot.Transform.Rotation, steer, dt * PivotFollowRate);
         }

@@ -35,6 +35,7 @@ public partial class PlayerCar : Singleton<PlayerCar>
 
     // Speed settings
     public CarStats? carStats;
+    /// <summary>Current speed along the path, m/s; changed only by the speed tweens.</summary>
     public float speed;
     public Text? speedTxt;
 
@@ -42,13 +43,17 @@ public partial class PlayerCar : Singleton<PlayerCar>
     public List<TrailEmitter> skidTrailRenderers = new();
 
     // Car body rotation
+    /// <summary>Nose tilt of the body about its x axis on a speed change, degrees: + when slowing, − when speeding up.</summary>
     public float startRot;
+    /// <summary>Time the body takes to tilt, seconds.</summary>
     public float rotTime;
+    /// <summary>Time the body takes to come back level after a tilt, seconds.</summary>
     public float backNormalRot;
     public Ease rotEase = Ease.OUT_QUAD;
 
     // Road properties
     public EndOfPathInstruction endOfPathInstruction;
+    /// <summary>Metres driven along the level path, from its start.</summary>
     public float currentDistance;
     /// <summary>Metres along the path where the car waits for the start and sets off from: 0 for the
     /// player's car, further on for a rival, which races ahead of it in the same lane.</summary>
@@ -59,8 +64,11 @@ public partial class PlayerCar : Singleton<PlayerCar>
     public SceneObject? carBodyP;
     public List<SceneObject> wheels = new();
     public List<SceneObject> frontParentWheels = new();
+    /// <summary>Turn added to the path's heading for the steering pivots, Euler angles in degrees.</summary>
     public Vector3 parentRoadWheelOffset;
     public PhysicsBody? rb;
+    /// <summary>Offset of the car from the path along the path's up, metres; that up lies across the road,
+    /// so this is the car's lane, to the right of the centre line when positive.</summary>
     public float xFloat;
 
     // Path
@@ -69,16 +77,22 @@ public partial class PlayerCar : Singleton<PlayerCar>
     public SceneObject? parentMiddleObject;
 
     // Velocity
+    /// <summary>The path point of the car's last frame, world metres.</summary>
     public Vector3 lastPos;
+    /// <summary>Speed above which a load item striking the trunk front hurts, m/s: 80 % of the top speed at the start.</summary>
     public float maxFlipBendSpeed;
     public SceneObject? righPos;
     public SceneObject? leftPos;
 
     // Bump
+    /// <summary>Height the body is thrown to, above its rest in the car, as a wheel leaves a bump, metres.</summary>
     public float targetUpHeight;
+    /// <summary>Time of every step of the bump motion (lift, drop, pitch and its return), seconds.</summary>
     public float targetUpHeightTime;
     public Ease targetUpHeightEase = Ease.OUT_QUAD;
+    /// <summary>Body pitch about its x axis while a rear wheel is on a bump, degrees.</summary>
     public float targetRotFront;
+    /// <summary>Body pitch about its x axis while a front wheel is on a bump, degrees.</summary>
     public float targetRotBack;
     public bool bump;
 
@@ -89,12 +103,16 @@ public partial class PlayerCar : Singleton<PlayerCar>
     public SceneObject? canvas;
     [NotCopied] public Tween? speedTween;
     [NotCopied] public Sequence? bumpSequence;
+    /// <summary>The car's velocity along the path over its last frame, m/s.</summary>
     public Vector3 velocity;
     public SceneObject? player;
     public SceneObject? balls;
     public SceneObject? cargo;
+    /// <summary>Bound of the body's side lean that left curves take it toward, degrees about its z axis; a straight leans midway.</summary>
     public float minleftRot;
+    /// <summary>Bound of the body's side lean that right curves take it toward, degrees about its z axis.</summary>
     public float maxleftRot;
+    /// <summary>Touches counted on the first level, for its hint.</summary>
     public int tutorialCount;
 
     // Made on first use, not copied with a template: a copied delegate would drive the template's speed.
@@ -140,7 +158,7 @@ public partial class PlayerCar : Singleton<PlayerCar>
         mainPath = LevelManager.Instance?.creator;
         var follower = parentMiddleObject?.GetBehaviour<PathFollower>();
         if (follower != null) follower.pathCreator = mainPath;
-        if (startDistance != 0f && mainPath != null) StandAtStart(mainPath);
+        if (PathProgress.StartsAhead(startDistance) && mainPath != null) StandAtStart(mainPath);
     }
 
     /// <summary>Stands a car that sets off further along the path where it waits for the start: its
@@ -152,7 +170,7 @@ public partial class PlayerCar : Singleton<PlayerCar>
         var here = vertexPath.GetPointAtDistance(currentDistance, endOfPathInstruction);
         parentMiddleObject.Transform.SetPositionAndRotation(here, vertexPath.GetRotationAtDistance(currentDistance, endOfPathInstruction));
         Transform.Position = here + parentMiddleObject.Transform.Up * xFloat;
-        Transform.Rotation = vertexPath.GetRotationAtDistance(currentDistance + 1f, endOfPathInstruction) * PathToCar;
+        Transform.Rotation = vertexPath.GetRotationAtDistance(currentDistance + PathProgress.HeadingAhead, endOfPathInstruction) * PathToCar;
         lastPos = here;
     }
 
@@ -171,31 +189,50 @@ public partial class PlayerCar : Singleton<PlayerCar>
 
     void Drive(PathCreator path)
     {
-        if (mainPlayer && carStats != null) HandleTouch(carStats);
+        ReadIntent();
+        bool atEnd = Advance(path);
+        // A car without its middle object or its label is not laid out to drive: it goes no further.
+        if (parentMiddleObject == null || speedTxt == null) return;
+        ShowSpeed(speedTxt);
+        if (atEnd) ReachEnd();
+    }
 
+    /// <summary>The player's hand on the car: a touch going down or up starts a speed change. Rivals are driven by their own driver.</summary>
+    void ReadIntent()
+    {
+        if (mainPlayer && carStats != null) HandleTouch(carStats);
+    }
+
+    /// <summary>Moves the car on by speed × frame time and places it there, taking the velocity from the
+    /// path point it left; says whether this frame brought it to the end of the path.</summary>
+    bool Advance(PathCreator path)
+    {
         float dt = DeltaTime;
-        currentDistance += dt * speed;
-        if (parentMiddleObject == null) return;
+        var vertexPath = path.Path;
+        var progress = PathProgress.After(currentDistance, speed, dt, vertexPath.Length);
+        currentDistance = progress.Distance;
+        if (parentMiddleObject == null) return progress.AtEnd;
         Follow(path);
 
-        var vertexPath = path.Path;
         var here = vertexPath.GetPointAtDistance(currentDistance);
         // A frame that covers no time says nothing about the velocity.
         if (dt > 0f) velocity = (here - lastPos) / dt;
         lastPos = here;
-
-        if (speedTxt == null) return;
-        int mph = SpeedReadout.Mph(velocity.Length());
-        if (!labelWritten || mph != shownMph)
-        {
-            labelWritten = true;
-            shownMph = mph;
-            speedTxt.Value = SpeedReadout.Text(mph);
-        }
-
-        if (currentDistance >= vertexPath.Length) ReachEnd();
+        return progress.AtEnd;
     }
 
+    /// <summary>Writes the speed in mph into <paramref name="label"/>, only when the number shown changes.</summary>
+    void ShowSpeed(Text label)
+    {
+        int mph = SpeedReadout.Mph(velocity.Length());
+        if (labelWritten && mph == shownMph) return;
+        labelWritten = true;
+        shownMph = mph;
+        label.Value = SpeedReadout.Text(mph);
+    }
+
+    /// <summary>The end of the path: the player's car is paid its load aboard and wins; a rival marks that it got
+    /// there first. Either lets go of the path for good.</summary>
     void ReachEnd()
     {
         canvas?.SetActive(false);
@@ -223,13 +260,13 @@ public partial class PlayerCar : Singleton<PlayerCar>
     public bool PercentDanger() => speed > maxFlipBendSpeed;
 
     /// <summary>Places the car on <paramref name="path"/> at <see cref="currentDistance"/>, lifted by
-    /// <see cref="xFloat"/> along the middle object's up, and turns it toward the heading one metre ahead.</summary>
+    /// <see cref="xFloat"/> along the middle object's up, and turns it toward the heading <see cref="PathProgress.HeadingAhead"/> metres ahead.</summary>
     public void Follow(PathCreator path)
     {
         if (parentMiddleObject == null) return;
         var vertexPath = path.Path;
         Transform.Position = vertexPath.GetPointAtDistance(currentDistance, endOfPathInstruction) + parentMiddleObject.Transform.Up * xFloat;
-        var target = vertexPath.GetRotationAtDistance(currentDistance + 1f, endOfPathInstruction) * PathToCar;
+        var target = vertexPath.GetRotationAtDistance(currentDistance + PathProgress.HeadingAhead, endOfPathInstruction) * PathToCar;
         Transform.Rotation = Rotations.Slerp(Transform.Rotation, target, DeltaTime * HeadingFollowRate);
     }
 }

@@ -13,4 +13,21 @@ public class HazardKindsTests
         foreach (var kind in Enum.GetValues<HazardKind>())
             Assert.Equal(kind, HazardKinds.Named(HazardKinds.Of(kind).Name).Kind);
     }
+
+    // The first level as shipped; its second hazard is a crossing written over several lines.
+    [Theory]
+    [InlineData(0, "Bump")]
+    [InlineData(0, "bump ")]
+    [InlineData(1, "zebra")]
+    [InlineData(1, "")]
+    public void An_unknown_hazard_kind_fails_the_level_file_at_the_line_of_its_kind(int hazard, string name)
+    {
+        string json = JsonEdit.Apply(ContentTestFiles.LevelText(0), $"hazards/{hazard}/kind", $"\"{name}\"");
+        string marker = $"\"kind\": \"{name}\"";
+        int line = json[..json.IndexOf(marker, StringComparison.Ordinal)].Count(c => c == '\n') + 1;
+
+        var e = Assert.Throws<ContentFormatException>(() => LevelLoader.Parse(json, "content/levels/00.json", 0, ContentTestFiles.Vehicles));
+        Assert.Equal($"content/levels/00.json:{line}: hazards[{hazard}].kind: '{name}' is not a hazard kind ({string.Join(", ", HazardKinds.Names)})", e.Message);
+        Assert.Equal(line, e.Line);
+    }
 }

@@ -80,7 +80,31 @@ public class VehicleFileTests
     public void A_broken_vehicle_file_is_reported_with_file_field_and_reason(string path, string? json, string expected)
     {
         var e = Assert.Throws<ContentFormatException>(() => VehicleLoader.Parse(JsonEdit.Apply(ContentTestFiles.VehiclesText(), path, json), "content/vehicles.json"));
-        Assert.Equal(expected, e.Message);
+        // The lines are the shipped file's; where they fall is checked below on lines found by hand.
+        Assert.Equal(expected, $"{e.File}: {e.Field}: {e.Reason}");
+        Assert.True(e.Line > 1, e.Message);
+        Assert.Equal($"{e.File}:{e.Line}: {e.Field}: {e.Reason}", e.Message);
+    }
+
+    /// <summary>The line of the last of <paramref name="marks"/>, each looked for after the one before.</summary>
+    static int LineOf(string text, params string[] marks)
+    {
+        int at = 0;
+        foreach (var mark in marks) at = text.IndexOf(mark, at, StringComparison.Ordinal) + 1;
+        Assert.True(at > 0);
+        return text[..at].Count(c => c == '\n') + 1;
+    }
+
+    [Fact]
+    public void A_broken_vehicle_field_is_reported_at_its_line_and_a_missing_one_at_its_object()
+    {
+        string text = ContentTestFiles.VehiclesText();
+        var colour = Assert.Throws<ContentFormatException>(() => VehicleLoader.Parse(JsonEdit.Apply(text, "vehicles/2/colors/body", "\"#12\""), "content/vehicles.json"));
+        Assert.Equal(LineOf(text, "\"vehicles\"", "\"name\"", "\"name\"", "\"name\"", "\"colors\""), colour.Line);
+
+        var missing = Assert.Throws<ContentFormatException>(() => VehicleLoader.Parse(JsonEdit.Apply(text, "vehicles/1/stats/minSpeed", null), "content/vehicles.json"));
+        Assert.Equal(LineOf(text, "\"vehicles\"", "\"name\"", "\"name\"", "\"stats\""), missing.Line);
+        Assert.StartsWith($"content/vehicles.json:{missing.Line}: vehicles[1].stats.minSpeed: missing", missing.Message);
     }
 
     [Fact]
@@ -88,6 +112,6 @@ public class VehicleFileTests
     {
         string json = JsonEdit.Apply(ContentTestFiles.VehiclesText(), "vehicles/3/stats/stopEase", "\"SMOOTH\"");
         var e = Assert.Throws<ContentFormatException>(() => VehicleLoader.Parse(json, "content/vehicles.json"));
-        Assert.StartsWith("content/vehicles.json: vehicles[3].stats.stopEase: 'SMOOTH' is not an easing (LINEAR, IN_SINE,", e.Message);
+        Assert.StartsWith("vehicles[3].stats.stopEase: 'SMOOTH' is not an easing (LINEAR, IN_SINE,", $"{e.Field}: {e.Reason}");
     }
 }

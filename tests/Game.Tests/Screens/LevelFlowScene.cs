@@ -43,9 +43,10 @@ internal sealed class LevelFlowScene
     public PlayerCar rival = null!;
     public PlayerCar parkedCar = null!;
 
-    public LevelFlowScene(int savedLevelIndex = 0, Action<KeyValueStore>? seed = null)
+    /// <summary>With <paramref name="dataDirectory"/> the saved progress and the analytics go to files there, as in the game.</summary>
+    public LevelFlowScene(int savedLevelIndex = 0, Action<KeyValueStore>? seed = null, string? dataDirectory = null)
     {
-        host = new Host(new HostOptions { KeepDataInMemory = true });
+        host = new Host(dataDirectory is null ? new HostOptions { KeepDataInMemory = true } : new HostOptions { DataDirectory = dataDirectory });
         host.Store.SetInt(SaveKeys.LevelIndex.Name, savedLevelIndex);
         seed?.Invoke(host.Store);
         host.AddScene(Build);
@@ -66,10 +67,10 @@ internal sealed class LevelFlowScene
 
     public List<string> Events => host.Analytics.Events.Select(e => e.Value is { } v ? $"{e.Name} {v}" : e.Name).ToList();
 
-    /// <summary>The panels (and prompt and hint) that are on screen, by name.</summary>
+    /// <summary>The panels (and prompt, hint and the player's car overlay) that are on screen, by name.</summary>
     public List<string> VisiblePanels()
     {
-        var panels = new[] { ui.menuPanel!, ui.gamePanel!, ui.failPanel!, ui.successPanel!, ui.coinPanel!, ui.storePanel!, ui.perks!, ui.tapToPlay!.Object, ui.tutorial! };
+        var panels = new[] { ui.menuPanel!, ui.gamePanel!, ui.failPanel!, ui.successPanel!, ui.coinPanel!, ui.storePanel!, ui.perks!, ui.tapToPlay!.Object, ui.tutorial!, player.canvas! };
         return panels.Where(p => p.ActiveInHierarchy).Select(p => p.Name).ToList();
     }
 

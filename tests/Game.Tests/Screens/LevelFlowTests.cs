@@ -132,6 +132,7 @@ public class DriveStartTests
         Assert.False(level.player.canvas.ActiveSelf);
 
         level.Run(0.03f);
+        Assert.Equal(new[] { "GamePanel", "CarCanvas" }, level.VisiblePanels());
         Assert.Equal(new[]
         {
             "camera Main Camera",
@@ -230,6 +231,34 @@ public class LevelEndTests
         Assert.Equal(0, level.ui.gainedCoin);
         Assert.Equal(0, level.coinChanges);
         Assert.Equal(0.5f, level.Store.GetFloat(SaveKeys.LoadImageValue.Name));
+    }
+
+    [Fact]
+    public void A_loss_that_wrecks_nothing_takes_the_speed_panel_off_the_screen_at_once()
+    {
+        // Knocking a walker over loses the level but leaves the car whole: nothing of the car hides its overlay.
+        var level = Driving();
+        Assert.True(level.player.canvas!.ActiveInHierarchy);
+        level.game.Fail(FailCause.PEDESTRIAN);
+
+        Assert.Equal(new[] { "GamePanel" }, level.VisiblePanels());
+        level.Run(1.1f);
+        Assert.Equal(new[] { "FailPanel" }, level.VisiblePanels());
+    }
+
+    [Fact]
+    public void A_loss_in_the_moment_before_the_cars_set_off_never_brings_the_speed_panel_up()
+    {
+        var level = new LevelFlowScene(2);
+        level.Step();
+        level.ui.StartGameButton();
+        level.Run(0.3f);
+        level.game.Fail(FailCause.CROSSING_CAR);
+
+        level.Run(0.6f);
+        Assert.Equal(new[] { "GamePanel" }, level.VisiblePanels());
+        level.Run(0.5f);
+        Assert.Equal(new[] { "FailPanel" }, level.VisiblePanels());
     }
 
     [Fact]

@@ -92,27 +92,6 @@ public class SpeedControlTests
     }
 
     [Fact]
-    public void On_the_first_level_the_third_touch_hides_the_tutorial_and_later_levels_count_nothing()
-    {
-        var first = DriveScene.Build();
-        first.Play();
-        for (int i = 0; i < 3; i++)
-        {
-            first.hand.holding = true;
-            first.Step();
-            first.hand.holding = false;
-            first.Step();
-        }
-        Assert.Equal(3, first.car.tutorialCount);
-
-        var later = DriveScene.Build(s => { s.levelCount = 3; s.savedLevel = 2; });
-        later.Play();
-        later.hand.holding = true;
-        later.Step();
-        Assert.Equal(0, later.car.tutorialCount);
-    }
-
-    [Fact]
     public void A_copy_of_a_car_tweens_and_shows_its_own_speed_not_its_templates()
     {
         var drive = DriveScene.Build();

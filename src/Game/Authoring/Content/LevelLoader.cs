@@ -6,7 +6,7 @@ namespace LooseLoad.Game.Authoring.Content;
 /// <summary>
 /// Reads the level files levels/00.json … levels/20.json of a content folder and checks them.
 /// Every problem comes out as one <see cref="ContentFormatException"/> naming the file, the
-/// field and the reason.
+/// line, the field and the reason.
 /// </summary>
 public sealed class LevelLoader
 {
@@ -44,10 +44,18 @@ public sealed class LevelLoader
     /// <summary>Reads and checks one level's JSON; <paramref name="file"/> names it in errors.</summary>
     public static LevelData Parse(string json, string file, int index, VehicleCatalog vehicles)
     {
-        using var document = ContentFolder.ParseJson(json, file);
-        var level = LevelParser.Parse(document, file, index);
-        LevelValidator.Check(level, vehicles);
-        return level;
+        try
+        {
+            using var document = ContentFolder.ParseJson(json, file);
+            var level = LevelParser.Parse(document, file, index);
+            LevelValidator.Check(level, vehicles);
+            return level;
+        }
+        catch (ContentFormatException e) when (e.NeedsLine)
+        {
+            // The readers and the checks name fields; the line is looked up only for the one that fails.
+            throw e.LocatedIn(json);
+        }
     }
 }
 
@@ -56,17 +64,29 @@ public static class VehicleLoader
 {
     public const string FileName = "vehicles.json";
 
-    public static VehicleCatalog Load(string contentRoot)
+    /// <param name="contentRoot">The content folder.</param>
+    /// <param name="check">A rule of the caller's on the whole list (the store's count of vehicle
+    /// types); what it throws is reported at its field's line like the file's own errors.</param>
+    public static VehicleCatalog Load(string contentRoot, Action<VehicleCatalog>? check = null)
     {
         string label = ContentFolder.Label(contentRoot, FileName);
         string text = ContentFolder.ReadText(Path.Combine(contentRoot, FileName), label, "the vehicle list is needed to start");
-        return Parse(text, label);
+        return Parse(text, label, check);
     }
 
-    public static VehicleCatalog Parse(string json, string file)
+    public static VehicleCatalog Parse(string json, string file, Action<VehicleCatalog>? check = null)
     {
-        using var document = ContentFolder.ParseJson(json, file);
-        return VehicleParser.Parse(document, file);
+        try
+        {
+            using var document = ContentFolder.ParseJson(json, file);
+            var catalog = VehicleParser.Parse(document, file);
+            check?.Invoke(catalog);
+            return catalog;
+        }
+        catch (ContentFormatException e) when (e.NeedsLine)
+        {
+            throw e.LocatedIn(json);
+        }
     }
 }
 
@@ -113,7 +133,7 @@ public static class ContentFolder
         catch (JsonException e)
         {
             long line = (e.LineNumber ?? 0) + 1, column = (e.BytePositionInLine ?? 0) + 1;
-            throw new ContentFormatException(label, "", $"not valid JSON at line {line}, column {column}", e);
+            throw new ContentFormatException(label, "", $"not valid JSON at column {column}", e, (int)line);
         }
     }
 }

@@ -16,9 +16,7 @@ public sealed class GameContent
 
     GameContent(VehicleCatalog vehicles, IReadOnlyList<LevelData> levels)
     {
-        if (vehicles.vehicles.Count != StoreVehicleCount)
-            throw new ContentFormatException(vehicles.file, "vehicles",
-                $"the store holds {StoreVehicleCount} vehicle types (the first and the three that open at levels 5, 9 and 13), not {vehicles.vehicles.Count}");
+        CheckStore(vehicles);
         Vehicles = vehicles;
         Levels = levels;
         Roads = levels.Select(RoadGeometry.Build).ToArray();
@@ -26,12 +24,19 @@ public sealed class GameContent
     }
 
     /// <summary>Reads and checks the content folder; a bad file throws <see cref="ContentFormatException"/>
-    /// naming the file, the field and the reason.</summary>
+    /// naming the file, the line, the field and the reason.</summary>
     public static GameContent Load(string contentRoot)
     {
-        var vehicles = VehicleLoader.Load(contentRoot);
+        var vehicles = VehicleLoader.Load(contentRoot, CheckStore);
         var levels = new LevelLoader(contentRoot, vehicles).LoadAll();
         return new GameContent(vehicles, levels);
+    }
+
+    static void CheckStore(VehicleCatalog vehicles)
+    {
+        if (vehicles.vehicles.Count != StoreVehicleCount)
+            throw new ContentFormatException(vehicles.file, "vehicles",
+                $"the store holds {StoreVehicleCount} vehicle types (the first and the three that open at levels 5, 9 and 13), not {vehicles.vehicles.Count}");
     }
 
     /// <summary>Content already read (tests build small scenes from edited data).</summary>

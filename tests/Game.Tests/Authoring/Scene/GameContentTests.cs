@@ -28,11 +28,12 @@ public class GameContentTests
             var text = File.ReadAllText(path);
             Assert.Contains(find, text);
             File.WriteAllText(path, ReplaceFirst(text, find, replace));
+            int line = text[..text.IndexOf(find, StringComparison.Ordinal)].Count(c => c == '\n') + 1;
 
             var error = Assert.Throws<ContentFormatException>(() => GameContent.Load(root));
             Assert.EndsWith(file, error.File);
             Assert.Equal(field, error.Field);
-            Assert.StartsWith(error.File + ": " + field + ": ", error.Message);
+            Assert.StartsWith($"{error.File}:{line}: {field}: ", error.Message);
         }
         finally
         {
@@ -51,6 +52,28 @@ public class GameContentTests
         var error = Assert.Throws<ContentFormatException>(() => GameContent.From(catalog, ContentTestFiles.Levels));
         Assert.Equal((catalog.file, "vehicles"), (error.File, error.Field));
         Assert.Contains($"not {count}", error.Message);
+    }
+
+    [Fact]
+    public void A_vehicle_list_the_store_cannot_hold_is_reported_at_the_list_line()
+    {
+        var root = CopyOfContent();
+        try
+        {
+            var path = Path.Combine(root, "vehicles.json");
+            var text = File.ReadAllText(path);
+            var firstThree = new System.Text.Json.Nodes.JsonArray(System.Text.Json.Nodes.JsonNode.Parse(text)!["vehicles"]!.AsArray().Take(3).Select(v => v!.DeepClone()).ToArray());
+            File.WriteAllText(path, JsonEdit.Apply(text, "vehicles", firstThree.ToJsonString()));
+
+            var error = Assert.Throws<ContentFormatException>(() => GameContent.Load(root));
+            int line = text[..text.IndexOf("\"vehicles\"", StringComparison.Ordinal)].Count(c => c == '\n') + 1;
+            Assert.StartsWith($"{error.File}:{line}: vehicles: the store holds 4 vehicle types", error.Message);
+            Assert.EndsWith("not 3", error.Message);
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(root)!, recursive: true);
+        }
     }
 
     [Fact]
