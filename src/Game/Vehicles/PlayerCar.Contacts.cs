@@ -82,6 +82,7 @@ public partial class PlayerCar
 
     /// <summary>Force on a hit pedestrian's every body at this car's slowest and top speeds, newtons.</summary>
     public const float PedestrianMinForce = 5f;
+    /// <summary>Force on a hit pedestrian's every body at this car's top speed, newtons.</summary>
     public const float PedestrianMaxForce = 15f;
 
     void HitCrossingCar(SceneObject other)

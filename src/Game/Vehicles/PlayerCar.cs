@@ -231,8 +231,8 @@ public partial class PlayerCar : Singleton<PlayerCar>
         label.Value = SpeedReadout.Text(mph);
     }
 
-    /// <summary>The end of the path: the player's car is paid its load aboard and wins; a rival marks that it got
-    /// there first. Either lets go of the path for good.</summary>
+    /// <summary>The end of the path: the player's car is paid its load aboard and wins, a rival marks that it got
+    /// there first, and either lets go of the path for good. A player's car with no load yet takes no finish.</summary>
     void ReachEnd()
     {
         canvas?.SetActive(false);

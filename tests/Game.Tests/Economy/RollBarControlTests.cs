@@ -69,18 +69,30 @@ public class RollBarControlTests
 
         rollBar.ChangeRollBar(true, level);
         Assert.Equal((true, 0f), Bar(bars, next));
-        garage.StepSeconds(0.2f);
-        Assert.Equal((true, 1.2f), Bar(bars, old));
-        Assert.Equal((true, 0f), Bar(bars, next));
-        garage.StepSeconds(0.2f);
-        Assert.Equal((true, 0f), Bar(bars, old));
-        Assert.Equal((true, 0f), Bar(bars, next));
-        garage.StepSeconds(0.2f);
-        Assert.Equal((true, 1.2f), Bar(bars, next));
-        Assert.True(bars.GetChild(old).Object.ActiveSelf);
-        garage.StepSeconds(0.2f);
-        Assert.Equal((true, 1f), Bar(bars, next));
-        Assert.False(bars.GetChild(old).Object.ActiveSelf);
+        Step.Run("0.2 s: the old one swells", () =>
+        {
+            garage.StepSeconds(0.2f);
+            Assert.Equal((true, 1.2f), Bar(bars, old));
+            Assert.Equal((true, 0f), Bar(bars, next));
+        });
+        Step.Run("0.4 s: the old one is gone", () =>
+        {
+            garage.StepSeconds(0.2f);
+            Assert.Equal((true, 0f), Bar(bars, old));
+            Assert.Equal((true, 0f), Bar(bars, next));
+        });
+        Step.Run("0.6 s: the new one pops up", () =>
+        {
+            garage.StepSeconds(0.2f);
+            Assert.Equal((true, 1.2f), Bar(bars, next));
+            Assert.True(bars.GetChild(old).Object.ActiveSelf);
+        });
+        Step.Run("0.8 s: the new one settles", () =>
+        {
+            garage.StepSeconds(0.2f);
+            Assert.Equal((true, 1f), Bar(bars, next));
+            Assert.False(bars.GetChild(old).Object.ActiveSelf);
+        });
     }
 
     [Fact]

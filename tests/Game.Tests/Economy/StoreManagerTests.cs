@@ -101,18 +101,27 @@ public class StoreManagerTests
         var button = garage.Buttons[1].GetBehaviour<Button>()!;
         var car = garage.Cars[1].Object.Transform;
 
-        button.Click();
-        garage.Host.Step(1 / 60f);
-        Assert.False(button.Interactable);
-        Assert.NotEqual(Vector3.One, car.LocalScale);
-        garage.StepSeconds(0.2f);
-        Assert.True(button.Interactable);
-        Assert.Equal(Vector3.One, car.LocalScale);
+        Step.Run("press: the car's punch", () =>
+        {
+            button.Click();
+            garage.Host.Step(1 / 60f);
+            Assert.False(button.Interactable);
+            Assert.NotEqual(Vector3.One, car.LocalScale);
+        });
+        Step.Run("after the punch", () =>
+        {
+            garage.StepSeconds(0.2f);
+            Assert.True(button.Interactable);
+            Assert.Equal(Vector3.One, car.LocalScale);
+        });
 
-        // Selecting a locked vehicle by hand (as a damaged save could): its button comes back unclickable.
-        garage.Store!.SelectedCar(garage.Buttons[GarageFixture.LockedVehicle]);
-        garage.StepSeconds(0.25f);
-        Assert.False(garage.Buttons[GarageFixture.LockedVehicle].GetBehaviour<Button>()!.Interactable);
+        Step.Run("select a locked vehicle by hand", () =>
+        {
+            // Selecting a locked vehicle by hand (as a damaged save could): its button comes back unclickable.
+            garage.Store!.SelectedCar(garage.Buttons[GarageFixture.LockedVehicle]);
+            garage.StepSeconds(0.25f);
+            Assert.False(garage.Buttons[GarageFixture.LockedVehicle].GetBehaviour<Button>()!.Interactable);
+        });
     }
 
     [Fact]

@@ -215,23 +215,29 @@ public class UpgradeManagerTests
         m.UpgradeSpeed();
         m.UpgradeSpeed(); // Sedan speed 3, 85 coins left
 
-        m.SetCar(garage.Car("Pickup"));
-        Assert.Equal("1", m.speedButton.levelText!.Value);
-        Assert.Equal(1, garage.Car("Pickup").carStats!.speedLevel);
-        Assert.Equal(22f, garage.Car("Pickup").carStats!.maxCurrentSpeed, 4);
-        m.UpgradeBrake(); // Pickup brake 2, 80 left
-        Assert.Equal(26f, garage.Car("Sedan").carStats!.maxCurrentSpeed, 4); // left as last computed
+        Step.Run("select the pickup and buy its brake", () =>
+        {
+            m.SetCar(garage.Car("Pickup"));
+            Assert.Equal("1", m.speedButton.levelText!.Value);
+            Assert.Equal(1, garage.Car("Pickup").carStats!.speedLevel);
+            Assert.Equal(22f, garage.Car("Pickup").carStats!.maxCurrentSpeed, 4);
+            m.UpgradeBrake(); // Pickup brake 2, 80 left
+            Assert.Equal(26f, garage.Car("Sedan").carStats!.maxCurrentSpeed, 4); // left as last computed
+        });
 
-        m.SetCar(garage.Car("Sedan"));
-        Assert.Equal("3", m.speedButton.levelText.Value);
-        Assert.Equal("1", m.brakeButton.levelText!.Value);
-        Assert.Equal(26f, garage.Car("Sedan").carStats!.maxCurrentSpeed, 4);
-        Assert.Equal(3, garage.Saved.GetInt("SpeedUpgradeCountSedan"));
-        Assert.Equal(1, garage.Saved.GetInt("SpeedUpgradeCountPickup"));
-        Assert.Equal(2, garage.Saved.GetInt("BrakeUpgradeCountPickup"));
-        Assert.Equal(1, garage.Saved.GetInt("BrakeUpgradeCountSedan"));
-        Assert.Equal(80f, m.coin);
-        Assert.Equal("80", m.coinText!.Value);
+        Step.Run("back to the sedan", () =>
+        {
+            m.SetCar(garage.Car("Sedan"));
+            Assert.Equal("3", m.speedButton.levelText!.Value);
+            Assert.Equal("1", m.brakeButton.levelText!.Value);
+            Assert.Equal(26f, garage.Car("Sedan").carStats!.maxCurrentSpeed, 4);
+            Assert.Equal(3, garage.Saved.GetInt("SpeedUpgradeCountSedan"));
+            Assert.Equal(1, garage.Saved.GetInt("SpeedUpgradeCountPickup"));
+            Assert.Equal(2, garage.Saved.GetInt("BrakeUpgradeCountPickup"));
+            Assert.Equal(1, garage.Saved.GetInt("BrakeUpgradeCountSedan"));
+            Assert.Equal(80f, m.coin);
+            Assert.Equal("80", m.coinText!.Value);
+        });
     }
 
     [Fact]
@@ -257,28 +263,37 @@ public class UpgradeManagerTests
         int raised = 0;
         m.OnCoinChange += () => raised++;
 
-        m.AddCoin(20f);
-        Assert.Equal(27f, garage.Saved.GetFloat(SaveKeys.Coin.Name));
-        Assert.Equal("27", m.coinText!.Value);
-        Assert.Equal(1, raised);
-        Assert.Same(GarageFixture.Top, m.speedButton.topImage!.Sprite);
+        Step.Run("add 20 coins", () =>
+        {
+            m.AddCoin(20f);
+            Assert.Equal(27f, garage.Saved.GetFloat(SaveKeys.Coin.Name));
+            Assert.Equal("27", m.coinText!.Value);
+            Assert.Equal(1, raised);
+            Assert.Same(GarageFixture.Top, m.speedButton.topImage!.Sprite);
+        });
 
-        var counter = m.coinText.Transform;
-        garage.StepSeconds(0.15f);
-        Assert.Equal(1.25f, counter.LocalScale.X, 3);
-        garage.StepSeconds(0.1f);
-        Assert.InRange(counter.LocalScale.X, 1.001f, 1.249f);
-        garage.StepSeconds(0.15f);
-        Assert.Equal(Vector3.One, counter.LocalScale);
+        var counter = m.coinText!.Transform;
+        Step.Run("the counter's bump", () =>
+        {
+            garage.StepSeconds(0.15f);
+            Assert.Equal(1.25f, counter.LocalScale.X, 3);
+            garage.StepSeconds(0.1f);
+            Assert.InRange(counter.LocalScale.X, 1.001f, 1.249f);
+            garage.StepSeconds(0.15f);
+            Assert.Equal(Vector3.One, counter.LocalScale);
+        });
 
-        // A second change mid-bump starts it afresh from 1.
-        m.AddCoin(1f);
-        garage.StepSeconds(0.1f);
-        m.AddCoin(1f);
-        Assert.Equal(Vector3.One, counter.LocalScale);
-        garage.StepSeconds(0.35f);
-        Assert.Equal(Vector3.One, counter.LocalScale);
-        Assert.Equal(29f, garage.Saved.GetFloat(SaveKeys.Coin.Name));
+        Step.Run("a second change mid-bump", () =>
+        {
+            // A second change mid-bump starts it afresh from 1.
+            m.AddCoin(1f);
+            garage.StepSeconds(0.1f);
+            m.AddCoin(1f);
+            Assert.Equal(Vector3.One, counter.LocalScale);
+            garage.StepSeconds(0.35f);
+            Assert.Equal(Vector3.One, counter.LocalScale);
+            Assert.Equal(29f, garage.Saved.GetFloat(SaveKeys.Coin.Name));
+        });
     }
 
     [Fact]
@@ -319,18 +334,24 @@ public class UpgradeManagerTests
         var wheel = car.wheels[0].Transform;
         var smokes = car.Object.Transform.Find("WheelSmokes")!.Object.GetBehavioursInChildren<ParticleEffect>();
 
-        garage.Upgrades.UpgradeSpeed();
-        Assert.All(smokes, s => Assert.True(s.IsPlaying));
-        garage.StepSeconds(0.1f); // half of the first loop, eased out: three quarters of a turn about x
-        Assert.True(MathF.Abs(Quaternion.Dot(Rotations.Euler(new Vector3(270f, 0f, 0f)), wheel.LocalRotation)) > 0.999f);
-        garage.StepSeconds(0.6f); // three loops of yoyo end at the full turn
-        Assert.True(MathF.Abs(Quaternion.Dot(Quaternion.Identity, wheel.LocalRotation)) > 0.999f);
+        Step.Run("a speed upgrade spins the wheels", () =>
+        {
+            garage.Upgrades.UpgradeSpeed();
+            Assert.All(smokes, s => Assert.True(s.IsPlaying));
+            garage.StepSeconds(0.1f); // half of the first loop, eased out: three quarters of a turn about x
+            Assert.True(MathF.Abs(Quaternion.Dot(Rotations.Euler(new Vector3(270f, 0f, 0f)), wheel.LocalRotation)) > 0.999f);
+            garage.StepSeconds(0.6f); // three loops of yoyo end at the full turn
+            Assert.True(MathF.Abs(Quaternion.Dot(Quaternion.Identity, wheel.LocalRotation)) > 0.999f);
+        });
 
-        garage.Upgrades.UpgradeBrake();
-        garage.StepSeconds(0.2f);
-        Assert.Equal(1.2f, wheel.LocalScale.X, 3);
-        garage.StepSeconds(0.2f);
-        Assert.Equal(1f, wheel.LocalScale.X, 3);
+        Step.Run("a brake upgrade pops them", () =>
+        {
+            garage.Upgrades.UpgradeBrake();
+            garage.StepSeconds(0.2f);
+            Assert.Equal(1.2f, wheel.LocalScale.X, 3);
+            garage.StepSeconds(0.2f);
+            Assert.Equal(1f, wheel.LocalScale.X, 3);
+        });
     }
 
     [Fact]

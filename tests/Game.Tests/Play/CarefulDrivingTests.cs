@@ -95,28 +95,35 @@ public class CarefulDrivingTests
     [Fact]
     public void The_careful_bot_slows_before_each_bend_to_what_the_bend_allows_and_holds_through_a_dangerous_piece()
     {
-        var careful = Drive(AutoplayPolicies.Careful, out float top);
-        var comfortable = new CarefulDriving().comfortableSideAcceleration;
-
-        // It lets the car run where nothing is near, up to the speed at which the load's knocks would cost health.
-        float hurting = HealthSight.HurtingShareOfTopSpeed * top;
-        Assert.InRange(careful.First(m => m.Held).Speed, hurting - 1f, hurting);
-        Assert.All(careful.Where(m => m.Distance is > 175f and < 200f), m => Assert.InRange(m.Speed, 0.55f * top, hurting));
-        foreach (var (at, radius) in bendStarts)
+        float top = 0f;
+        Step.Run("the careful bot's drive", () =>
         {
-            float allowed = MathF.Sqrt(comfortable * radius);
-            Assert.True(allowed < top - 2f, "a bend this gentle would not show the slowing");
-            Assert.InRange(SpeedEntering(careful, at), 0f, allowed + 0.5f);
-            // The brake went on before the bend, not in it.
-            Assert.Contains(careful, m => m.Distance > at - 30f && m.Distance < at && m.Held);
-        }
-        Assert.All(careful.Where(m => m.Distance is >= DangerFrom and <= DangerTo), m => Assert.True(m.Held, $"let go at {m.Distance:0.0} m in the dangerous piece"));
+            var careful = Drive(AutoplayPolicies.Careful, out top);
+            var comfortable = new CarefulDriving().comfortableSideAcceleration;
 
-        // The hands-off bot takes the same bends flat out, those it lives to reach.
-        var handsOff = Drive(AutoplayPolicies.None, out _, mustWin: false);
-        var reached = bendStarts.Where(b => handsOff.Any(m => m.Distance >= b.at)).ToList();
-        Assert.NotEmpty(reached);
-        Assert.All(reached, b => Assert.InRange(SpeedEntering(handsOff, b.at), top - 0.5f, top + 0.01f));
+            // It lets the car run where nothing is near, up to the speed at which the load's knocks would cost health.
+            float hurting = HealthSight.HurtingShareOfTopSpeed * top;
+            Assert.InRange(careful.First(m => m.Held).Speed, hurting - 1f, hurting);
+            Assert.All(careful.Where(m => m.Distance is > 175f and < 200f), m => Assert.InRange(m.Speed, 0.55f * top, hurting));
+            foreach (var (at, radius) in bendStarts)
+            {
+                float allowed = MathF.Sqrt(comfortable * radius);
+                Assert.True(allowed < top - 2f, "a bend this gentle would not show the slowing");
+                Assert.InRange(SpeedEntering(careful, at), 0f, allowed + 0.5f);
+                // The brake went on before the bend, not in it.
+                Assert.Contains(careful, m => m.Distance > at - 30f && m.Distance < at && m.Held);
+            }
+            Assert.All(careful.Where(m => m.Distance is >= DangerFrom and <= DangerTo), m => Assert.True(m.Held, $"let go at {m.Distance:0.0} m in the dangerous piece"));
+        });
+
+        Step.Run("the hands-off bot's drive", () =>
+        {
+            // The hands-off bot takes the same bends flat out, those it lives to reach.
+            var handsOff = Drive(AutoplayPolicies.None, out _, mustWin: false);
+            var reached = bendStarts.Where(b => handsOff.Any(m => m.Distance >= b.at)).ToList();
+            Assert.NotEmpty(reached);
+            Assert.All(reached, b => Assert.InRange(SpeedEntering(handsOff, b.at), top - 0.5f, top + 0.01f));
+        });
     }
 
     [Theory]

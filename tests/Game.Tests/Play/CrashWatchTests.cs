@@ -92,48 +92,67 @@ public class CrashWatchTests
             };
         });
         var screens = session.Host.Scene.FindBehaviour<UIManager>()!;
-        PlayRun.StepUntil(session, () => Watch(session).HasCrash, "the crash was kept");
-        Assert.False(Watch(session).Watching);
-        PlayRun.StepUntil(session, () => Watch(session).Watching, "the WATCH tap started the replay");
-        var canvas = screens.failPanel!.GetBehaviourInParent<Canvas>()!;
-        Assert.False(canvas.IsActiveAndEnabled, "the screens are not drawn over the replay");
-        PlayRun.StepUntil(session, () => !Watch(session).Watching, "the replay ended");
-        Assert.InRange(session.Host.Time.FrameCount, end, end + 3);
-        for (int f = 0; f < 30; f++) session.Frame(GameSession.FixedFrameSeconds);
-        Assert.True(screens.failPanel.ActiveInHierarchy);
-        Assert.True(canvas.IsActiveAndEnabled);
-        Assert.Equal(GameStatus.FAIL, Status(session));
-        var pause = session.Host.Scene.FindBehaviour<PauseControl>()!;
-        Assert.False(pause.ShowsPanel, "the key that ended the replay opened nothing");
-        Assert.False(session.Host.Scene.FindBehaviour<ReplayView>()!.Showing);
+        Step.Run("crash", () =>
+        {
+            PlayRun.StepUntil(session, () => Watch(session).HasCrash, "the crash was kept");
+            Assert.False(Watch(session).Watching);
+        });
+        var canvas = Step.Run("tap WATCH", () =>
+        {
+            PlayRun.StepUntil(session, () => Watch(session).Watching, "the WATCH tap started the replay");
+            var drawn = screens.failPanel!.GetBehaviourInParent<Canvas>()!;
+            Assert.False(drawn.IsActiveAndEnabled, "the screens are not drawn over the replay");
+            return drawn;
+        });
+        Step.Run($"end the replay by {how}", () =>
+        {
+            PlayRun.StepUntil(session, () => !Watch(session).Watching, "the replay ended");
+            Assert.InRange(session.Host.Time.FrameCount, end, end + 3);
+        });
+        Step.Run("the fail screen, half a second on", () =>
+        {
+            for (int f = 0; f < 30; f++) session.Frame(GameSession.FixedFrameSeconds);
+            Assert.True(screens.failPanel!.ActiveInHierarchy);
+            Assert.True(canvas.IsActiveAndEnabled);
+            Assert.Equal(GameStatus.FAIL, Status(session));
+            var pause = session.Host.Scene.FindBehaviour<PauseControl>()!;
+            Assert.False(pause.ShowsPanel, "the key that ended the replay opened nothing");
+            Assert.False(session.Host.Scene.FindBehaviour<ReplayView>()!.Showing);
+        });
     }
 
     [Fact]
     public void The_replay_plays_the_seconds_before_the_crash_slowed_down_with_the_car_and_the_hazard_in_view_and_ends_on_its_own()
     {
         var session = Drive(s => TapAt(s, watchPoint, WatchTap));
-        PlayRun.StepUntil(session, () => Watch(session).Watching, "the WATCH tap started the replay");
+        Step.Run("crash and tap WATCH", () => PlayRun.StepUntil(session, () => Watch(session).Watching, "the WATCH tap started the replay"));
         int began = session.Frames;
-        var view = session.Host.Scene.FindBehaviour<ReplayView>()!;
-        var player = session.Host.Scene.FindBehaviours<PlayerCar>().Single(c => c.mainPlayer && c.Object.ActiveInHierarchy);
-        int framedBoth = 0;
-        while (Watch(session).Watching)
+        Step.Run("watch the replay", () =>
         {
-            // The car where the replay shows it, and the walker it hit: both on screen once they are near.
-            var car = view.Poses.ToArray().Where(p => p.Renderer.Object.GetBehaviourInParent<PlayerCar>() == player).Select(p => p.Position).ToList();
-            if (car.Count > 0 && view.MarkerAt is { } hazard && Vector3.Distance(car[0], hazard) < 20f)
+            var view = session.Host.Scene.FindBehaviour<ReplayView>()!;
+            var player = session.Host.Scene.FindBehaviours<PlayerCar>().Single(c => c.mainPlayer && c.Object.ActiveInHierarchy);
+            int framedBoth = 0;
+            while (Watch(session).Watching)
             {
-                Assert.True(OnScreen(view, car[0]), $"the car is in view at frame {session.Frames}");
-                Assert.True(OnScreen(view, hazard), $"the hazard is in view at frame {session.Frames}");
-                framedBoth++;
+                // The car where the replay shows it, and the walker it hit: both on screen once they are near.
+                var car = view.Poses.ToArray().Where(p => p.Renderer.Object.GetBehaviourInParent<PlayerCar>() == player).Select(p => p.Position).ToList();
+                if (car.Count > 0 && view.MarkerAt is { } hazard && Vector3.Distance(car[0], hazard) < 20f)
+                {
+                    Assert.True(OnScreen(view, car[0]), $"the car is in view at frame {session.Frames}");
+                    Assert.True(OnScreen(view, hazard), $"the hazard is in view at frame {session.Frames}");
+                    framedBoth++;
+                }
+                session.Frame(GameSession.FixedFrameSeconds);
             }
-            session.Frame(GameSession.FixedFrameSeconds);
-        }
-        Assert.True(framedBoth > 60, $"the car and the walker were framed together ({framedBoth} frames)");
-        float seconds = (session.Frames - began) / 60f;
-        float shown = CrashWatch.SecondsBefore + UIManager.FailScreenDelaySeconds;
-        Assert.InRange(seconds, shown / CrashWatch.SlowMotion - 0.5f, shown / CrashWatch.SlowMotion + 0.5f);
-        Assert.Equal(0, Watch(session).Footage.Dropped);
+            Assert.True(framedBoth > 60, $"the car and the walker were framed together ({framedBoth} frames)");
+        });
+        Step.Run("the replay's length", () =>
+        {
+            float seconds = (session.Frames - began) / 60f;
+            float shown = CrashWatch.SecondsBefore + UIManager.FailScreenDelaySeconds;
+            Assert.InRange(seconds, shown / CrashWatch.SlowMotion - 0.5f, shown / CrashWatch.SlowMotion + 0.5f);
+            Assert.Equal(0, Watch(session).Footage.Dropped);
+        });
     }
 
     /// <summary>True when <paramref name="point"/> falls inside the replay camera's view of a portrait screen.</summary>
@@ -152,14 +171,23 @@ public class CrashWatchTests
         var session = Drive(s => TapAt(s, watchPoint, 380), level: 11);
         var screens = session.Host.Scene.FindBehaviour<UIManager>()!;
         var canvas = screens.failPanel!.GetBehaviourInParent<Canvas>()!;
-        PlayRun.StepUntil(session, () => Watch(session).Watching, "the WATCH tap started the replay");
-        Assert.Equal(FailCause.BARRIER, session.Host.Scene.FindBehaviour<GameManager>()!.failCause);
-        while (Watch(session).Watching)
+        Step.Run("crash into the barrier and tap WATCH", () =>
         {
-            session.Frame(GameSession.FixedFrameSeconds);
-            Assert.True(!Watch(session).Watching || !canvas.IsActiveAndEnabled, $"the screens showed over the replay at frame {session.Frames}");
-        }
-        Assert.True(canvas.IsActiveAndEnabled);
-        Assert.True(screens.failPanel.ActiveInHierarchy);
+            PlayRun.StepUntil(session, () => Watch(session).Watching, "the WATCH tap started the replay");
+            Assert.Equal(FailCause.BARRIER, session.Host.Scene.FindBehaviour<GameManager>()!.failCause);
+        });
+        Step.Run("watch the replay", () =>
+        {
+            while (Watch(session).Watching)
+            {
+                session.Frame(GameSession.FixedFrameSeconds);
+                Assert.True(!Watch(session).Watching || !canvas.IsActiveAndEnabled, $"the screens showed over the replay at frame {session.Frames}");
+            }
+        });
+        Step.Run("after the replay", () =>
+        {
+            Assert.True(canvas.IsActiveAndEnabled);
+            Assert.True(screens.failPanel.ActiveInHierarchy);
+        });
     }
 }

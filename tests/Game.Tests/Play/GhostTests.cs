@@ -116,11 +116,14 @@ public class GhostTests
         using var first = new TempDataFolder();
         using var withGhost = new TempDataFolder();
         using var without = new TempDataFolder();
-        var won = Drive(first.Path);
-        won.RunHeadless();
-        Assert.True(won.Outcomes[0].Won);
         string kept = Path.Combine(first.Path, GhostStore.FolderName, GhostStore.FileName(0));
-        Assert.True(File.Exists(kept), "the win was kept as the level's ghost");
+        Step.Run("win the level", () =>
+        {
+            var won = Drive(first.Path);
+            won.RunHeadless();
+            Assert.True(won.Outcomes[0].Won);
+            Assert.True(File.Exists(kept), "the win was kept as the level's ghost");
+        });
         Directory.CreateDirectory(Path.Combine(withGhost.Path, GhostStore.FolderName));
         File.Copy(kept, Path.Combine(withGhost.Path, GhostStore.FolderName, GhostStore.FileName(0)));
 
@@ -128,24 +131,30 @@ public class GhostTests
         var alone = Drive(without.Path);
         int shownFrames = 0;
         float nearest = float.PositiveInfinity;
-        while (!alone.IsOver)
+        Step.Run("drive beside the ghost and alone, frame for frame", () =>
         {
-            beside.Frame(GameSession.FixedFrameSeconds);
-            alone.Frame(GameSession.FixedFrameSeconds);
-            Assert.Equal(Snapshot(alone), Snapshot(beside));
-            var ghost = beside.Host.Scene.FindBehaviour<GhostCar>()!.Ghost;
-            if (ghost is not { ActiveInHierarchy: true }) continue;
-            shownFrames++;
-            var player = beside.Host.Scene.FindBehaviours<PlayerCar>().Single(c => c.mainPlayer && c.Object.ActiveInHierarchy);
-            nearest = MathF.Min(nearest, Vector3.Distance(ghost.Transform.Position, player.Transform.Position));
-            Assert.Null(ghost.GetBehaviourInChildren<Collider>(includeInactive: true));
-        }
-        Assert.True(beside.IsOver);
-        Assert.Null(alone.Host.Scene.FindBehaviour<GhostCar>()!.Ghost);
-        Assert.True(shownFrames > 60 * 20, $"the ghost drove beside the car ({shownFrames} frames)");
-        // The same bot and seed drove the ghost: it keeps abreast, a lane's width off.
-        Assert.InRange(nearest, GhostCar.BesideMetres - 0.2f, GhostCar.BesideMetres + 0.2f);
-        Assert.Equal(alone.Report().Levels, beside.Report().Levels);
+            while (!alone.IsOver)
+            {
+                beside.Frame(GameSession.FixedFrameSeconds);
+                alone.Frame(GameSession.FixedFrameSeconds);
+                Assert.Equal(Snapshot(alone), Snapshot(beside));
+                var ghost = beside.Host.Scene.FindBehaviour<GhostCar>()!.Ghost;
+                if (ghost is not { ActiveInHierarchy: true }) continue;
+                shownFrames++;
+                var player = beside.Host.Scene.FindBehaviours<PlayerCar>().Single(c => c.mainPlayer && c.Object.ActiveInHierarchy);
+                nearest = MathF.Min(nearest, Vector3.Distance(ghost.Transform.Position, player.Transform.Position));
+                Assert.Null(ghost.GetBehaviourInChildren<Collider>(includeInactive: true));
+            }
+            Assert.True(beside.IsOver);
+        });
+        Step.Run("the ghost kept abreast and changed nothing", () =>
+        {
+            Assert.Null(alone.Host.Scene.FindBehaviour<GhostCar>()!.Ghost);
+            Assert.True(shownFrames > 60 * 20, $"the ghost drove beside the car ({shownFrames} frames)");
+            // The same bot and seed drove the ghost: it keeps abreast, a lane's width off.
+            Assert.InRange(nearest, GhostCar.BesideMetres - 0.2f, GhostCar.BesideMetres + 0.2f);
+            Assert.Equal(alone.Report().Levels, beside.Report().Levels);
+        });
     }
 
     [Fact]
@@ -156,19 +165,29 @@ public class GhostTests
         won.RunHeadless();
 
         var hidden = Drive(folder.Path);
-        hidden.Host.Settings.ShowGhost = false;
-        for (int f = 0; f < 60 * 10; f++) hidden.Frame(GameSession.FixedFrameSeconds);
-        var car = hidden.Host.Scene.FindBehaviour<GhostCar>()!;
-        Assert.NotNull(car.Run);
-        Assert.False(car.Ghost!.ActiveInHierarchy);
-        hidden.Host.Settings.ShowGhost = true;
-        hidden.Frame(GameSession.FixedFrameSeconds);
-        Assert.True(car.Ghost.ActiveInHierarchy);
+        var car = Step.Run("drive with the ghost hidden", () =>
+        {
+            hidden.Host.Settings.ShowGhost = false;
+            for (int f = 0; f < 60 * 10; f++) hidden.Frame(GameSession.FixedFrameSeconds);
+            var ghostCar = hidden.Host.Scene.FindBehaviour<GhostCar>()!;
+            Assert.NotNull(ghostCar.Run);
+            Assert.False(ghostCar.Ghost!.ActiveInHierarchy);
+            return ghostCar;
+        });
+        Step.Run("show it again", () =>
+        {
+            hidden.Host.Settings.ShowGhost = true;
+            hidden.Frame(GameSession.FixedFrameSeconds);
+            Assert.True(car.Ghost!.ActiveInHierarchy);
+        });
 
         using var other = new TempDataFolder();
-        var lost = PlayRun.Start(new SessionOptions { DataDirectory = other.Path, Autoplay = AutoplayPolicies.None, StartLevel = 2 });
-        lost.RunHeadless();
-        Assert.False(lost.Outcomes[0].Won);
-        Assert.False(Directory.Exists(Path.Combine(other.Path, GhostStore.FolderName)));
+        Step.Run("lose a drive", () =>
+        {
+            var lost = PlayRun.Start(new SessionOptions { DataDirectory = other.Path, Autoplay = AutoplayPolicies.None, StartLevel = 2 });
+            lost.RunHeadless();
+            Assert.False(lost.Outcomes[0].Won);
+            Assert.False(Directory.Exists(Path.Combine(other.Path, GhostStore.FolderName)));
+        });
     }
 }

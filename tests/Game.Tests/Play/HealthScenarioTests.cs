@@ -19,35 +19,47 @@ public class HealthScenarioTests
         var level = new LooseLoad.Game.Autoplay.LevelHandles();
         bool AtTopSpeed() => level.Status == GameStatus.PLAY
             && level.Player is { } p && p.speed >= p.carStats!.maxCurrentSpeed - 0.01f && level.Load != null;
-        PlayRun.StepUntil(session, () => { level.Refresh(session.Host.Scene); return AtTopSpeed(); }, "the car runs at top speed");
+        Step.Run("reach top speed", () => PlayRun.StepUntil(session, () => { level.Refresh(session.Host.Scene); return AtTopSpeed(); }, "the car runs at top speed"));
         var car = level.Player!;
         var health = car.healtControl!;
         var bar = health.healtImage!.Object.GetBehaviour<UIRect>()!;
         var front = car.Object.GetBehaviourInChildren<CarTrunkFront>()!.Transform;
         float damage = car.carStats!.rollBarGetCurrentDamage;
-        Assert.Equal(health.maxhealt, health.currentHealt);
-        Assert.InRange(damage, health.maxhealt / 4f, health.maxhealt / 3f - 0.01f);
+        Step.Run("full health, four hits' worth", () =>
+        {
+            Assert.Equal(health.maxhealt, health.currentHealt);
+            Assert.InRange(damage, health.maxhealt / 4f, health.maxhealt / 3f - 0.01f);
+        });
 
         var widths = new List<float>();
         for (int hit = 1; hit <= 4; hit++)
         {
-            // A different item each time: one still pressed on the wall would not strike it anew.
-            Fling(level.Load!.Transform.GetChild(hit - 1).Object, car, front);
-            for (int i = 0; i < 20 && health.currentHealt > health.maxhealt - hit * damage + 0.01f; i++) session.Frame(GameSession.FixedFrameSeconds);
-            Assert.Equal(health.maxhealt - hit * damage, health.currentHealt, 3);
-            session.Frame(GameSession.FixedFrameSeconds);
-            if (hit < 4) widths.Add(bar.SizeDelta.X);
+            Step.Run($"hit {hit}", () =>
+            {
+                // A different item each time: one still pressed on the wall would not strike it anew.
+                Fling(level.Load!.Transform.GetChild(hit - 1).Object, car, front);
+                for (int i = 0; i < 20 && health.currentHealt > health.maxhealt - hit * damage + 0.01f; i++) session.Frame(GameSession.FixedFrameSeconds);
+                Assert.Equal(health.maxhealt - hit * damage, health.currentHealt, 3);
+                session.Frame(GameSession.FixedFrameSeconds);
+                if (hit < 4) widths.Add(bar.SizeDelta.X);
+            });
         }
-        var expected = new[] { 1, 2, 3 }.Select(k => 475f * (health.maxhealt - k * damage) / health.maxhealt);
-        Assert.Equal(expected, widths, (a, b) => MathF.Abs(a - b) < 0.01f);
-        Assert.Equal(GameStatus.FAIL, level.Status);
-        Assert.True(car.dead, "the car is wrecked as the level is lost");
-        Assert.Null(car.mainPath);
+        Step.Run("the bar after each hit, and the wreck", () =>
+        {
+            var expected = new[] { 1, 2, 3 }.Select(k => 475f * (health.maxhealt - k * damage) / health.maxhealt);
+            Assert.Equal(expected, widths, (a, b) => MathF.Abs(a - b) < 0.01f);
+            Assert.Equal(GameStatus.FAIL, level.Status);
+            Assert.True(car.dead, "the car is wrecked as the level is lost");
+            Assert.Null(car.mainPath);
+        });
 
-        session.RunHeadless();
-        var outcome = Assert.Single(session.Outcomes);
-        Assert.False(outcome.Won);
-        Assert.Equal(FailCause.HEALTH, outcome.FailCause);
+        Step.Run("the level's outcome", () =>
+        {
+            session.RunHeadless();
+            var outcome = Assert.Single(session.Outcomes);
+            Assert.False(outcome.Won);
+            Assert.Equal(FailCause.HEALTH, outcome.FailCause);
+        });
     }
 
     /// <summary>Puts <paramref name="item"/> half a metre behind the trunk front, coming at it at 4 m/s faster than the car.</summary>

@@ -38,65 +38,92 @@ public class PauseTests
     {
         var paused = Drive(new ScriptedInput().PressKey(Key.ESCAPE, PauseAt).PressKey(Key.ESCAPE, PauseAt + PausedFrames));
         var plain = Drive(null);
-        for (int f = 0; f < PauseAt; f++)
+        Step.Run("drive to the pause", () =>
         {
+            for (int f = 0; f < PauseAt; f++)
+            {
+                paused.Frame(GameSession.FixedFrameSeconds);
+                plain.Frame(GameSession.FixedFrameSeconds);
+            }
+            // The Escape of frame 200 is read in that frame; the clock stands from the next one.
             paused.Frame(GameSession.FixedFrameSeconds);
             plain.Frame(GameSession.FixedFrameSeconds);
-        }
-        // The Escape of frame 200 is read in that frame; the clock stands from the next one.
-        paused.Frame(GameSession.FixedFrameSeconds);
-        plain.Frame(GameSession.FixedFrameSeconds);
-        Assert.True(paused.Host.IsPaused);
-        Assert.Equal(GameStatus.PLAY, Status(paused));
-        var player = paused.Host.Scene.FindBehaviours<PlayerCar>().Single(c => c.mainPlayer && c.Object.ActiveInHierarchy);
-        Assert.True(player.speed > 1f, "the car is driving when the pause comes");
-        Assert.True(PanelShown(paused, "PausePanel"));
+            Assert.True(paused.Host.IsPaused);
+            Assert.Equal(GameStatus.PLAY, Status(paused));
+            var player = paused.Host.Scene.FindBehaviours<PlayerCar>().Single(c => c.mainPlayer && c.Object.ActiveInHierarchy);
+            Assert.True(player.speed > 1f, "the car is driving when the pause comes");
+            Assert.True(PanelShown(paused, "PausePanel"));
+        });
 
-        string atPause = Snapshot(paused);
-        for (int f = 1; f < PausedFrames; f++)
+        Step.Run("five seconds paused", () =>
         {
-            paused.Frame(GameSession.FixedFrameSeconds);
-            Assert.Equal(atPause, Snapshot(paused));
-        }
-        paused.Frame(GameSession.FixedFrameSeconds); // the second Escape
-        Assert.False(paused.Host.IsPaused);
-        Assert.False(PanelShown(paused, "PausePanel"));
+            string atPause = Snapshot(paused);
+            for (int f = 1; f < PausedFrames; f++)
+            {
+                paused.Frame(GameSession.FixedFrameSeconds);
+                Assert.Equal(atPause, Snapshot(paused));
+            }
+        });
+        Step.Run("Escape resumes", () =>
+        {
+            paused.Frame(GameSession.FixedFrameSeconds); // the second Escape
+            Assert.False(paused.Host.IsPaused);
+            Assert.False(PanelShown(paused, "PausePanel"));
+        });
 
-        // From here each frame of the paused run is the unpaused run's frame, 300 frames on.
-        for (int f = 0; f < 600 && !plain.IsOver; f++)
+        Step.Run("drive on beside the run that never paused", () =>
         {
-            Assert.Equal(Snapshot(plain), Snapshot(paused));
-            paused.Frame(GameSession.FixedFrameSeconds);
-            plain.Frame(GameSession.FixedFrameSeconds);
-        }
-        Assert.Equal(plain.SimSeconds, paused.SimSeconds, 9);
+            // From here each frame of the paused run is the unpaused run's frame, 300 frames on.
+            for (int f = 0; f < 600 && !plain.IsOver; f++)
+            {
+                Assert.Equal(Snapshot(plain), Snapshot(paused));
+                paused.Frame(GameSession.FixedFrameSeconds);
+                plain.Frame(GameSession.FixedFrameSeconds);
+            }
+            Assert.Equal(plain.SimSeconds, paused.SimSeconds, 9);
+        });
     }
 
     [Fact]
     public void The_window_losing_its_focus_pauses_a_drive_but_not_the_menu()
     {
         var session = Drive(new ScriptedInput().LoseFocus(5).GainFocus(10).LoseFocus(PauseAt).PressKey(Key.ESCAPE, PauseAt + 30));
-        for (int f = 0; f < 20; f++) session.Frame(GameSession.FixedFrameSeconds);
-        Assert.False(session.Host.IsPaused);
-        Assert.Equal(GameStatus.MENU, Status(session));
+        Step.Run("focus lost and back on the menu", () =>
+        {
+            for (int f = 0; f < 20; f++) session.Frame(GameSession.FixedFrameSeconds);
+            Assert.False(session.Host.IsPaused);
+            Assert.Equal(GameStatus.MENU, Status(session));
+        });
 
-        for (int f = 20; f <= PauseAt; f++) session.Frame(GameSession.FixedFrameSeconds);
-        Assert.True(session.Host.IsPaused);
-        double stood = session.SimSeconds;
-        for (int f = 0; f < 30; f++) session.Frame(GameSession.FixedFrameSeconds);
-        Assert.False(session.Host.IsPaused);
-        Assert.Equal(stood, session.SimSeconds, 9);
+        double stood = Step.Run("focus lost in the drive", () =>
+        {
+            for (int f = 20; f <= PauseAt; f++) session.Frame(GameSession.FixedFrameSeconds);
+            Assert.True(session.Host.IsPaused);
+            return session.SimSeconds;
+        });
+        Step.Run("Escape resumes", () =>
+        {
+            for (int f = 0; f < 30; f++) session.Frame(GameSession.FixedFrameSeconds);
+            Assert.False(session.Host.IsPaused);
+            Assert.Equal(stood, session.SimSeconds, 9);
+        });
     }
 
     [Fact]
     public void A_gamepads_start_pauses_a_drive_and_resumes_it()
     {
         var session = Drive(new ScriptedInput().PressKey(Key.PAD_START, PauseAt).PressKey(Key.PAD_START, PauseAt + 60));
-        for (int f = 0; f <= PauseAt; f++) session.Frame(GameSession.FixedFrameSeconds);
-        Assert.True(session.Host.IsPaused);
-        Assert.True(session.Host.Audio.Paused);
-        for (int f = 0; f < 60; f++) session.Frame(GameSession.FixedFrameSeconds);
-        Assert.False(session.Host.IsPaused);
+        Step.Run("start pauses", () =>
+        {
+            for (int f = 0; f <= PauseAt; f++) session.Frame(GameSession.FixedFrameSeconds);
+            Assert.True(session.Host.IsPaused);
+            Assert.True(session.Host.Audio.Paused);
+        });
+        Step.Run("start again resumes", () =>
+        {
+            for (int f = 0; f < 60; f++) session.Frame(GameSession.FixedFrameSeconds);
+            Assert.False(session.Host.IsPaused);
+        });
     }
 
     [Fact]
@@ -104,16 +131,25 @@ public class PauseTests
     {
         var session = Drive(new ScriptedInput().PressKey(Key.ESCAPE, PauseAt).PressKey(Key.ESCAPE, PauseAt + 20).PressKey(Key.ESCAPE, PauseAt + 30));
         for (int f = 0; f <= PauseAt; f++) session.Frame(GameSession.FixedFrameSeconds);
-        var pause = session.Host.Scene.FindBehaviour<PauseControl>()!;
-        pause.OpenSettings();
-        session.Frame(GameSession.FixedFrameSeconds);
-        Assert.True(PanelShown(session, "SettingsPanel"));
-        Assert.False(PanelShown(session, "PausePanel"));
-        for (int f = 0; f < 20; f++) session.Frame(GameSession.FixedFrameSeconds);
-        Assert.True(PanelShown(session, "PausePanel"));
-        Assert.True(session.Host.IsPaused);
-        for (int f = 0; f < 10; f++) session.Frame(GameSession.FixedFrameSeconds);
-        Assert.False(session.Host.IsPaused);
+        Step.Run("open the settings from the pause panel", () =>
+        {
+            var pause = session.Host.Scene.FindBehaviour<PauseControl>()!;
+            pause.OpenSettings();
+            session.Frame(GameSession.FixedFrameSeconds);
+            Assert.True(PanelShown(session, "SettingsPanel"));
+            Assert.False(PanelShown(session, "PausePanel"));
+        });
+        Step.Run("Escape goes back to the pause panel", () =>
+        {
+            for (int f = 0; f < 20; f++) session.Frame(GameSession.FixedFrameSeconds);
+            Assert.True(PanelShown(session, "PausePanel"));
+            Assert.True(session.Host.IsPaused);
+        });
+        Step.Run("Escape again resumes", () =>
+        {
+            for (int f = 0; f < 10; f++) session.Frame(GameSession.FixedFrameSeconds);
+            Assert.False(session.Host.IsPaused);
+        });
     }
 
     [Fact]
@@ -121,15 +157,24 @@ public class PauseTests
     {
         var session = PlayRun.Start(new SessionOptions { KeepDataInMemory = true, StartLevel = 0 });
         session.Host.InputSource = new ScriptedInput().PressKey(Key.ESCAPE, 10).PressKey(Key.ESCAPE, 20).PressKey(Key.ESCAPE, 30).PressKey(Key.ENTER, 40);
-        for (int f = 0; f <= 10; f++) session.Frame(GameSession.FixedFrameSeconds);
-        Assert.True(PanelShown(session, "QuitPanel"));
-        Assert.False(session.Host.QuitRequested);
-        for (int f = 11; f <= 20; f++) session.Frame(GameSession.FixedFrameSeconds);
-        Assert.False(PanelShown(session, "QuitPanel"));
-        Assert.Equal(GameStatus.MENU, Status(session)); // Esc never starts or quits on its own
-        for (int f = 21; f <= 40; f++) session.Frame(GameSession.FixedFrameSeconds);
-        Assert.True(session.Host.QuitRequested);
-        Assert.True(session.IsOver);
+        Step.Run("Escape asks", () =>
+        {
+            for (int f = 0; f <= 10; f++) session.Frame(GameSession.FixedFrameSeconds);
+            Assert.True(PanelShown(session, "QuitPanel"));
+            Assert.False(session.Host.QuitRequested);
+        });
+        Step.Run("a second Escape stays", () =>
+        {
+            for (int f = 11; f <= 20; f++) session.Frame(GameSession.FixedFrameSeconds);
+            Assert.False(PanelShown(session, "QuitPanel"));
+            Assert.Equal(GameStatus.MENU, Status(session)); // Esc never starts or quits on its own
+        });
+        Step.Run("Escape then Enter quits", () =>
+        {
+            for (int f = 21; f <= 40; f++) session.Frame(GameSession.FixedFrameSeconds);
+            Assert.True(session.Host.QuitRequested);
+            Assert.True(session.IsOver);
+        });
     }
 
     [Fact]

@@ -20,23 +20,30 @@ public class ReadoutTests
         var session = PlayRun.Start(new SessionOptions { KeepDataInMemory = true, Autoplay = AutoplayPolicies.Careful, Levels = 1 });
         var host = session.Host;
         PlayerCar Player() => host.Scene.FindBehaviours<PlayerCar>().Single(c => c.mainPlayer && c.Object.ActiveInHierarchy);
-        PlayRun.StepUntil(session, () => Player().carryP?.GetBehaviour<CarryObject>() is { loadedCount: > 0 }, "the load was made");
-        session.Frame(GameSession.FixedFrameSeconds);
-        var carry = Player().carryP!.GetBehaviour<CarryObject>()!;
-        Assert.Equal(LoadAboardLabel.Text(carry.AboardCount, carry.loadedCount), Label(host, "Canvas/LoadsAboard").Value);
-        Assert.Equal($"{carry.loadedCount} / {carry.loadedCount}", Label(host, "Canvas/LoadsAboard").Value);
+        var carry = Step.Run("load up and drive", () =>
+        {
+            PlayRun.StepUntil(session, () => Player().carryP?.GetBehaviour<CarryObject>() is { loadedCount: > 0 }, "the load was made");
+            session.Frame(GameSession.FixedFrameSeconds);
+            var aboard = Player().carryP!.GetBehaviour<CarryObject>()!;
+            Assert.Equal(LoadAboardLabel.Text(aboard.AboardCount, aboard.loadedCount), Label(host, "Canvas/LoadsAboard").Value);
+            Assert.Equal($"{aboard.loadedCount} / {aboard.loadedCount}", Label(host, "Canvas/LoadsAboard").Value);
+            return aboard;
+        });
 
-        PlayRun.StepUntil(session, () => GameManager.Instance?.gameStatus == GameStatus.SUCCESS, "the level was won");
-        session.Frame(GameSession.FixedFrameSeconds);
-        var screens = host.Scene.FindBehaviour<UIManager>()!;
-        int bonus = screens.enemyFinish ? UIManager.FinishBonusBehindRival : UIManager.FinishBonus;
-        int delivered = screens.gainedCoin - bonus;
-        Assert.Equal($"CARGO DELIVERED  {delivered} / {carry.loadedCount}", Label(host, "Card/Cargo/What").Value);
-        Assert.Equal($"+{delivered}", Label(host, "Card/Cargo/Coins").Value);
-        Assert.Equal($"+{bonus}", Label(host, "Card/Bonus/Coins").Value);
-        Assert.Equal($"+{screens.gainedCoin}", Label(host, "Card/Reward/Won").Value);
-        Assert.Equal("LEVEL\nCOMPLETE!", Label(host, "SuccessPanel/Card/Title").Value);
-        Assert.DoesNotContain(host.Scene.FindBehaviours<Text>(), t => t.Object.Name == "StartsAgain" && t.Object.ActiveInHierarchy);
+        Step.Run("win: the success card", () =>
+        {
+            PlayRun.StepUntil(session, () => GameManager.Instance?.gameStatus == GameStatus.SUCCESS, "the level was won");
+            session.Frame(GameSession.FixedFrameSeconds);
+            var screens = host.Scene.FindBehaviour<UIManager>()!;
+            int bonus = screens.enemyFinish ? UIManager.FinishBonusBehindRival : UIManager.FinishBonus;
+            int delivered = screens.gainedCoin - bonus;
+            Assert.Equal($"CARGO DELIVERED  {delivered} / {carry.loadedCount}", Label(host, "Card/Cargo/What").Value);
+            Assert.Equal($"+{delivered}", Label(host, "Card/Cargo/Coins").Value);
+            Assert.Equal($"+{bonus}", Label(host, "Card/Bonus/Coins").Value);
+            Assert.Equal($"+{screens.gainedCoin}", Label(host, "Card/Reward/Won").Value);
+            Assert.Equal("LEVEL\nCOMPLETE!", Label(host, "SuccessPanel/Card/Title").Value);
+            Assert.DoesNotContain(host.Scene.FindBehaviours<Text>(), t => t.Object.Name == "StartsAgain" && t.Object.ActiveInHierarchy);
+        });
     }
 
     [Fact]

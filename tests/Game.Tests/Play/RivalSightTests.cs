@@ -47,8 +47,8 @@ public class RivalSightTests
     [Fact]
     public void The_careful_bot_keeps_its_distance_behind_a_rival_that_stops_and_the_blind_one_runs_into_it()
     {
-        Assert.InRange(NearestGap(AutoplayPolicies.Careful), 10f, float.MaxValue);
+        Step.Run("the careful bot's drive", () => Assert.InRange(NearestGap(AutoplayPolicies.Careful), 10f, float.MaxValue));
         // Two car lengths' middles apart is already a touch.
-        Assert.InRange(NearestGap(AutoplayPolicies.None), float.MinValue, 4.5f);
+        Step.Run("the blind bot's drive", () => Assert.InRange(NearestGap(AutoplayPolicies.None), float.MinValue, 4.5f));
     }
 }

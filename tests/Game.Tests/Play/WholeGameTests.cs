@@ -119,32 +119,41 @@ public class WholeGameTests
     {
         var session = PlayRun.Start(new SessionOptions { KeepDataInMemory = true, Autoplay = AutoplayPolicies.Careful, Levels = 2, StartLevel = 1 });
         var level = new LevelHandles();
-        PlayRun.StepUntil(session, () =>
+        Step.Run("get under way", () => PlayRun.StepUntil(session, () =>
         {
             level.Refresh(session.Host.Scene);
             return level.Player is { speed: > 5f };
-        }, "the car was under way");
+        }, "the car was under way"));
 
-        // A wreck ends the drive this way.
-        level.Game!.Fail(FailCause.BARRIER);
-        int failedAt = session.Frames;
-        var lost = session.Host.Scene;
-        PlayRun.StepUntil(session, () => session.Host.Scene != lost, "the level was reloaded");
-        float secondsToRestart = (session.Frames - failedAt) / 60f;
-        session.RunHeadless();
+        float secondsToRestart = Step.Run("wreck, and wait for the restart", () =>
+        {
+            // A wreck ends the drive this way.
+            level.Game!.Fail(FailCause.BARRIER);
+            int failedAt = session.Frames;
+            var lost = session.Host.Scene;
+            PlayRun.StepUntil(session, () => session.Host.Scene != lost, "the level was reloaded");
+            return (session.Frames - failedAt) / 60f;
+        });
+        Step.Run("play the level again", () => session.RunHeadless());
 
-        // The fail screen shows a second after the loss, and the bot answers it a second later.
-        Assert.InRange(secondsToRestart, UIManager.FailScreenDelaySeconds + AutoplayInput.ResultWaitSeconds, 2.3f);
-        Assert.Equal([(1, false), (1, true)], session.Outcomes.Select(o => (o.Level, o.Won)));
-        Assert.Equal(0, session.Outcomes[0].GainedCoin);
-        Assert.Equal([FailCause.BARRIER, FailCause.NONE], session.Outcomes.Select(o => o.FailCause));
-        var levels = JsonDocument.Parse(session.Report().ToJson()).RootElement.GetProperty("levels");
-        Assert.Equal("barrier", levels[0].GetProperty("failCause").GetString());
-        Assert.Equal(JsonValueKind.Null, levels[1].GetProperty("failCause").ValueKind);
-        Assert.Equal(
-            ["main menu loaded", "level started 2", "gameplay started", "level failed",
-             "main menu loaded", "level started 2", "gameplay started", "level completed"],
-            EventLines(session.Report()));
+        Step.Run("the restart's timing and the two outcomes", () =>
+        {
+            // The fail screen shows a second after the loss, and the bot answers it a second later.
+            Assert.InRange(secondsToRestart, UIManager.FailScreenDelaySeconds + AutoplayInput.ResultWaitSeconds, 2.3f);
+            Assert.Equal([(1, false), (1, true)], session.Outcomes.Select(o => (o.Level, o.Won)));
+            Assert.Equal(0, session.Outcomes[0].GainedCoin);
+            Assert.Equal([FailCause.BARRIER, FailCause.NONE], session.Outcomes.Select(o => o.FailCause));
+        });
+        Step.Run("the report", () =>
+        {
+            var levels = JsonDocument.Parse(session.Report().ToJson()).RootElement.GetProperty("levels");
+            Assert.Equal("barrier", levels[0].GetProperty("failCause").GetString());
+            Assert.Equal(JsonValueKind.Null, levels[1].GetProperty("failCause").ValueKind);
+            Assert.Equal(
+                ["main menu loaded", "level started 2", "gameplay started", "level failed",
+                 "main menu loaded", "level started 2", "gameplay started", "level completed"],
+                EventLines(session.Report()));
+        });
     }
 
     [Fact]

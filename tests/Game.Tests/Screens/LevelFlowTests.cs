@@ -67,12 +67,18 @@ public class MenuTests
     {
         var level = new LevelFlowScene(4);
         level.Step();
-        level.ui.Success();
-        Assert.Equal(0.25f, level.Store.GetFloat(SaveKeys.LoadImageValue.Name));
+        Step.Run("win the unlock level", () =>
+        {
+            level.ui.Success();
+            Assert.Equal(0.25f, level.Store.GetFloat(SaveKeys.LoadImageValue.Name));
+        });
 
-        level.ui.RestartLevelButton();
-        level.Step();
-        Assert.Equal(0f, level.Store.GetFloat(SaveKeys.LoadImageValue.Name));
+        Step.Run("restart it", () =>
+        {
+            level.ui.RestartLevelButton();
+            level.Step();
+            Assert.Equal(0f, level.Store.GetFloat(SaveKeys.LoadImageValue.Name));
+        });
     }
 
     [Fact]
@@ -81,10 +87,16 @@ public class MenuTests
         var level = new LevelFlowScene(2);
         level.Step();
 
-        level.ui.ActivePanel(false);
-        Assert.Equal(new[] { "MenuPanel", "CoinPanel", "StorePanel" }, level.VisiblePanels());
-        level.ui.ActivePanel(true);
-        Assert.Equal(new[] { "MenuPanel", "CoinPanel", "Perks", "TapToPlay" }, level.VisiblePanels());
+        Step.Run("open the store", () =>
+        {
+            level.ui.ActivePanel(false);
+            Assert.Equal(new[] { "MenuPanel", "CoinPanel", "StorePanel" }, level.VisiblePanels());
+        });
+        Step.Run("back to the upgrades", () =>
+        {
+            level.ui.ActivePanel(true);
+            Assert.Equal(new[] { "MenuPanel", "CoinPanel", "Perks", "TapToPlay" }, level.VisiblePanels());
+        });
     }
 
     [Fact]
@@ -117,31 +129,40 @@ public class DriveStartTests
         level.player.canvas!.SetActive(true);
         level.rival.canvas!.SetActive(true);
 
-        level.ui.StartGameButton();
-
-        Assert.Equal(GameStatus.PLAY, level.game.gameStatus);
-        Assert.Equal(new[] { "GamePanel" }, level.VisiblePanels());
-        Assert.False(level.player.canvas.ActiveSelf);
-        Assert.False(level.rival.canvas.ActiveSelf);
-        Assert.Equal(new[] { level.player, level.rival }, level.ui.cars);
-        Assert.Equal(new[] { "camera Main Camera" }, level.driveStart.calls);
-        Assert.Equal(new[] { GameAnalytics.MainMenuLoadedEvent, GameAnalytics.LevelStartedEvent + " 7", GameAnalytics.GameplayStartedEvent }, level.Events);
-
-        level.Run(0.68f);
-        Assert.Single(level.driveStart.calls);
-        Assert.False(level.player.canvas.ActiveSelf);
-
-        level.Run(0.03f);
-        Assert.Equal(new[] { "GamePanel", "CarCanvas" }, level.VisiblePanels());
-        Assert.Equal(new[]
+        Step.Run("press start", () =>
         {
-            "camera Main Camera",
-            "load PickUpPlayer", "speed PickUpPlayer 12 1.5 OUT_CUBIC -4",
-            "load Rival", "speed Rival 9 2 LINEAR -3",
-        }, level.driveStart.calls);
-        Assert.True(level.player.canvas.ActiveSelf);
-        Assert.False(level.rival.canvas.ActiveSelf);
-        Assert.Equal(GameStatus.PLAY, level.game.gameStatus);
+            level.ui.StartGameButton();
+
+            Assert.Equal(GameStatus.PLAY, level.game.gameStatus);
+            Assert.Equal(new[] { "GamePanel" }, level.VisiblePanels());
+            Assert.False(level.player.canvas.ActiveSelf);
+            Assert.False(level.rival.canvas.ActiveSelf);
+            Assert.Equal(new[] { level.player, level.rival }, level.ui.cars);
+            Assert.Equal(new[] { "camera Main Camera" }, level.driveStart.calls);
+            Assert.Equal(new[] { GameAnalytics.MainMenuLoadedEvent, GameAnalytics.LevelStartedEvent + " 7", GameAnalytics.GameplayStartedEvent }, level.Events);
+        });
+
+        Step.Run("0.68 s on: the cars still stand", () =>
+        {
+            level.Run(0.68f);
+            Assert.Single(level.driveStart.calls);
+            Assert.False(level.player.canvas.ActiveSelf);
+        });
+
+        Step.Run("0.71 s on: the cars set off", () =>
+        {
+            level.Run(0.03f);
+            Assert.Equal(new[] { "GamePanel", "CarCanvas" }, level.VisiblePanels());
+            Assert.Equal(new[]
+            {
+                "camera Main Camera",
+                "load PickUpPlayer", "speed PickUpPlayer 12 1.5 OUT_CUBIC -4",
+                "load Rival", "speed Rival 9 2 LINEAR -3",
+            }, level.driveStart.calls);
+            Assert.True(level.player.canvas.ActiveSelf);
+            Assert.False(level.rival.canvas.ActiveSelf);
+            Assert.Equal(GameStatus.PLAY, level.game.gameStatus);
+        });
     }
 
     [Fact]
@@ -162,17 +183,24 @@ public class DriveStartTests
         var level = new LevelFlowScene();
         level.ui.driveStart = DirectDriveStartCalls.Shared;
         level.Step();
-        level.ui.StartGameButton();
-        level.Run(0.68f);
-        Assert.Null(level.player.speedTween);
-        level.Run(0.5f);
+        Step.Run("before the start delay ends", () =>
+        {
+            level.ui.StartGameButton();
+            level.Run(0.68f);
+            Assert.Null(level.player.speedTween);
+        });
 
-        Assert.Equal(GameStatus.PLAY, level.game.gameStatus);
-        Assert.True(level.player.canvas!.ActiveSelf);
-        Assert.True(level.player.speedTween is { IsActive: true });
-        Assert.True(level.rival.speedTween is { IsActive: true });
-        Assert.Null(level.parkedCar.speedTween);
-        Assert.InRange(level.player.speed, 0.1f, 12f);
+        Step.Run("after it", () =>
+        {
+            level.Run(0.5f);
+
+            Assert.Equal(GameStatus.PLAY, level.game.gameStatus);
+            Assert.True(level.player.canvas!.ActiveSelf);
+            Assert.True(level.player.speedTween is { IsActive: true });
+            Assert.True(level.rival.speedTween is { IsActive: true });
+            Assert.Null(level.parkedCar.speedTween);
+            Assert.InRange(level.player.speed, 0.1f, 12f);
+        });
     }
 
     [Fact]
@@ -219,18 +247,27 @@ public class LevelEndTests
     public void A_loss_keeps_the_drive_screen_up_for_a_second_then_shows_the_fail_screen()
     {
         var level = Driving(savedProgress: 0.5f);
-        level.game.Fail();
+        Step.Run("lose the drive", () =>
+        {
+            level.game.Fail();
 
-        Assert.Equal(GameStatus.FAIL, level.game.gameStatus);
-        Assert.Equal(GameAnalytics.LevelFailedEvent, level.Events[^1]);
-        level.Run(0.98f);
-        Assert.Equal(new[] { "GamePanel" }, level.VisiblePanels());
-        level.Run(0.03f);
-        Assert.Equal(new[] { "FailPanel" }, level.VisiblePanels());
+            Assert.Equal(GameStatus.FAIL, level.game.gameStatus);
+            Assert.Equal(GameAnalytics.LevelFailedEvent, level.Events[^1]);
+        });
+        Step.Run("0.98 s on: still the drive screen", () =>
+        {
+            level.Run(0.98f);
+            Assert.Equal(new[] { "GamePanel" }, level.VisiblePanels());
+        });
+        Step.Run("1.01 s on: the fail screen, nothing paid", () =>
+        {
+            level.Run(0.03f);
+            Assert.Equal(new[] { "FailPanel" }, level.VisiblePanels());
 
-        Assert.Equal(0, level.ui.gainedCoin);
-        Assert.Equal(0, level.coinChanges);
-        Assert.Equal(0.5f, level.Store.GetFloat(SaveKeys.LoadImageValue.Name));
+            Assert.Equal(0, level.ui.gainedCoin);
+            Assert.Equal(0, level.coinChanges);
+            Assert.Equal(0.5f, level.Store.GetFloat(SaveKeys.LoadImageValue.Name));
+        });
     }
 
     [Fact]
@@ -313,18 +350,24 @@ public class ReloadTests
         level.ui.Success();
         var (oldGame, oldUi, oldGamePanel) = (level.game, level.ui, level.ui.gamePanel!);
 
-        level.ui.NextLevelButton();
+        Step.Run("press next level", () =>
+        {
+            level.ui.NextLevelButton();
 
-        Assert.Equal(nextIndex, level.Store.GetInt(SaveKeys.LevelIndex.Name));
-        Assert.Equal(GameStatus.PLAY, oldGame.gameStatus);
-        Assert.True(oldGamePanel.ActiveSelf);
-        level.Step();
-        Assert.NotSame(oldUi, level.ui);
-        Assert.True(oldUi.IsDestroyed);
-        Assert.Equal(GameStatus.MENU, level.game.gameStatus);
-        Assert.Equal("LEVEL " + (nextIndex + 1), level.ui.menuLevelTxt!.Value);
-        Assert.Equal(0, level.ui.gainedCoin);
-        Assert.Empty(level.ui.cars);
+            Assert.Equal(nextIndex, level.Store.GetInt(SaveKeys.LevelIndex.Name));
+            Assert.Equal(GameStatus.PLAY, oldGame.gameStatus);
+            Assert.True(oldGamePanel.ActiveSelf);
+        });
+        Step.Run("the next level's menu", () =>
+        {
+            level.Step();
+            Assert.NotSame(oldUi, level.ui);
+            Assert.True(oldUi.IsDestroyed);
+            Assert.Equal(GameStatus.MENU, level.game.gameStatus);
+            Assert.Equal("LEVEL " + (nextIndex + 1), level.ui.menuLevelTxt!.Value);
+            Assert.Equal(0, level.ui.gainedCoin);
+            Assert.Empty(level.ui.cars);
+        });
     }
 
     [Fact]
@@ -357,10 +400,16 @@ public class ReloadTests
         restart.press = level.ui.RestartLevelButton;
         var oldUi = level.ui;
 
-        level.Step();
-        Assert.True(oldUi.IsDestroyed);
-        level.Step();
-        Assert.Equal(GameStatus.MENU, level.game.gameStatus);
+        Step.Run("the frame of the press", () =>
+        {
+            level.Step();
+            Assert.True(oldUi.IsDestroyed);
+        });
+        Step.Run("the next frame", () =>
+        {
+            level.Step();
+            Assert.Equal(GameStatus.MENU, level.game.gameStatus);
+        });
     }
 
     [Theory]

@@ -12,14 +12,16 @@ public static class DriveFeel
     /// <summary>Sideways offset of the car from the road's centre line (its lane), along the path's up.</summary>
     public const float LaneOffset = LooseLoad.Game.Authoring.Content.RoadDimensions.LaneOffset;
 
-    /// <summary>Nose tilt on a speed change: down when slowing, up when speeding up. Small: the
+    /// <summary>Nose tilt on a speed change, degrees: down when slowing, up when speeding up. Small: the
     /// trunk the load rides in does not tilt with the body drawn.</summary>
     public const float StartRot = 3f;
+    /// <summary>Seconds the tilt takes.</summary>
     public const float RotTime = 0.25f;
+    /// <summary>Seconds the body takes to come back level after the tilt.</summary>
     public const float BackNormalRot = 0.6f;
     public const Ease RotEase = Ease.OUT_BACK;
 
-    /// <summary>Bounds of the body's side lean in curves; the middle (0) is the straight-road lean.
+    /// <summary>Bounds of the body's side lean in curves, degrees; the middle (0) is the straight-road lean.
     /// Small for the same reason as the tilt: the walls drawn must stay near the walls the load meets.</summary>
     public const float MinLeftRot = -3f;
     public const float MaxLeftRot = 3f;
@@ -29,12 +31,14 @@ public static class DriveFeel
     public static readonly Vector3 ParentRoadWheelOffset = new(180f, 0f, 90f);
 
     // Speed bumps: the body's lift and pitch.
+    /// <summary>Metres the body is thrown up as a wheel rolls off a bump.</summary>
     public const float BumpUpHeight = 0.22f;
+    /// <summary>Seconds of each step of the bump motion.</summary>
     public const float BumpUpHeightTime = 0.14f;
     public const Ease BumpUpHeightEase = Ease.OUT_QUAD;
-    /// <summary>Pitch while a rear wheel is on the bump (nose down).</summary>
+    /// <summary>Pitch while a rear wheel is on the bump, degrees (nose down).</summary>
     public const float BumpRotFront = 5f;
-    /// <summary>Pitch while a front wheel is on the bump (nose up).</summary>
+    /// <summary>Pitch while a front wheel is on the bump, degrees (nose up).</summary>
     public const float BumpRotBack = -6f;
 
     /// <summary>The load's throw as a wheel rolls onto a bump, m/s per m/s of the car's speed:

@@ -57,10 +57,13 @@ public class CanvasWiringTests
         var before = (screens.menuLevelTxt!.Value, screens.level!.Value, UpgradeManager.Instance!.coinText!.Value, camera.Position, camera.Forward);
 
         rig.Step(3);
-        Assert.Equal(("LEVEL 7", "7", "42"), (before.Item1, before.Item2, before.Item3));
-        Assert.Equal((screens.menuLevelTxt.Value, screens.level.Value, UpgradeManager.Instance!.coinText!.Value), (before.Item1, before.Item2, before.Item3));
-        Assert.True(Vector3.Distance(before.Position, camera.Position) < 0.5f, $"the camera jumped {Vector3.Distance(before.Position, camera.Position):0.00} m on the first frame");
-        Assert.True(Vector3.Dot(before.Forward, camera.Forward) > 0.99f);
+        Step.Run("before the first frame", () => Assert.Equal(("LEVEL 7", "7", "42"), (before.Item1, before.Item2, before.Item3)));
+        Step.Run("three frames on, the same", () =>
+        {
+            Assert.Equal((screens.menuLevelTxt.Value, screens.level.Value, UpgradeManager.Instance!.coinText!.Value), (before.Item1, before.Item2, before.Item3));
+            Assert.True(Vector3.Distance(before.Position, camera.Position) < 0.5f, $"the camera jumped {Vector3.Distance(before.Position, camera.Position):0.00} m on the first frame");
+            Assert.True(Vector3.Dot(before.Forward, camera.Forward) > 0.99f);
+        });
     }
 
     [Fact]
@@ -77,10 +80,13 @@ public class CanvasWiringTests
         var upgrades = UpgradeManager.Instance!;
         string Look(UpgradeButton b) => $"{b.levelText!.Value}/{b.coinText!.Value}/{(b.topImage!.Sprite == upgrades.topSprite ? "colour" : "grey")}/{b.topImage.Object.GetBehaviour<Shine>()!.Enabled}";
         var before = new[] { upgrades.speedButton, upgrades.brakeButton, upgrades.rollBarButton }.Select(Look).ToArray();
-        Assert.Equal(new[] { "3/15/grey/False", "2/10/colour/True", "1/5/colour/True" }, before);
+        Step.Run("before the first frame", () => Assert.Equal(new[] { "3/15/grey/False", "2/10/colour/True", "1/5/colour/True" }, before));
 
-        rig.Step(3);
-        Assert.Equal(before, new[] { upgrades.speedButton, upgrades.brakeButton, upgrades.rollBarButton }.Select(Look));
+        Step.Run("three frames on, the same", () =>
+        {
+            rig.Step(3);
+            Assert.Equal(before, new[] { upgrades.speedButton, upgrades.brakeButton, upgrades.rollBarButton }.Select(Look));
+        });
     }
 
     [Theory]
@@ -95,11 +101,14 @@ public class CanvasWiringTests
             store.SetFloat("LoadImageValue", saved);
         }, frames: 0);
         var gauge = UIManager.Instance!.fil!;
-        Assert.Equal(shown, gauge.realImage!.FillAmount);
-        rig.Step(3);
-        Assert.Equal(shown, gauge.realImage.FillAmount);
-        Assert.Equal(next, gauge.realImage.Sprite!.VehicleKind);
-        Assert.True(gauge.Object.ActiveInHierarchy);
+        Step.Run("before the first frame", () => Assert.Equal(shown, gauge.realImage!.FillAmount));
+        Step.Run("three frames on", () =>
+        {
+            rig.Step(3);
+            Assert.Equal(shown, gauge.realImage!.FillAmount);
+            Assert.Equal(next, gauge.realImage.Sprite!.VehicleKind);
+            Assert.True(gauge.Object.ActiveInHierarchy);
+        });
     }
 
     [Fact]
@@ -134,17 +143,26 @@ public class CanvasWiringTests
     {
         var rig = SceneRig.Load();
         var screens = UIManager.Instance!;
-        Assert.True(screens.perks!.ActiveInHierarchy);
-        Assert.False(screens.storePanel!.ActiveInHierarchy);
+        Step.Run("the menu", () =>
+        {
+            Assert.True(screens.perks!.ActiveInHierarchy);
+            Assert.False(screens.storePanel!.ActiveInHierarchy);
+        });
 
-        rig.On<Button>("Canvas/MenuPanel/Perks/StoreButton").Click();
-        Assert.False(screens.perks.ActiveInHierarchy);
-        Assert.False(screens.tapToPlay!.Object.ActiveInHierarchy);
-        Assert.True(screens.storePanel.ActiveInHierarchy);
+        Step.Run("the garage button", () =>
+        {
+            rig.On<Button>("Canvas/MenuPanel/Perks/StoreButton").Click();
+            Assert.False(screens.perks!.ActiveInHierarchy);
+            Assert.False(screens.tapToPlay!.Object.ActiveInHierarchy);
+            Assert.True(screens.storePanel!.ActiveInHierarchy);
+        });
 
-        rig.On<Button>("Canvas/MenuPanel/StorePanel/UpgradesButton").Click();
-        Assert.True(screens.perks.ActiveInHierarchy);
-        Assert.False(screens.storePanel.ActiveInHierarchy);
+        Step.Run("the upgrades button", () =>
+        {
+            rig.On<Button>("Canvas/MenuPanel/StorePanel/UpgradesButton").Click();
+            Assert.True(screens.perks!.ActiveInHierarchy);
+            Assert.False(screens.storePanel!.ActiveInHierarchy);
+        });
     }
 
     [Fact]

@@ -17,30 +17,33 @@ public class LevelObjectsTests
 
         for (int i = 0; i < 21; i++)
         {
-            var level = holder.Transform.GetChild(i).Object;
-            // A level fills in its road parts and dressing when it is first shown.
-            level.SetActive(true);
-            var data = rig.Content.Levels[i];
-            var road = rig.Content.Roads[i];
+            Step.Run($"level {i + 1}", () =>
+            {
+                var level = holder.Transform.GetChild(i).Object;
+                // A level fills in its road parts and dressing when it is first shown.
+                level.SetActive(true);
+                var data = rig.Content.Levels[i];
+                var road = rig.Content.Roads[i];
 
-            var path = level.FindChild("Path")?.GetBehaviour<PathCreator>();
-            Assert.NotNull(path);
-            Assert.InRange(path.Path.Length, road.Length * 0.99f, road.Length * 1.01f);
-            Assert.NotNull(level.FindChild("FinishLine")?.GetBehaviour<MeshRenderer>()?.Mesh);
+                var path = level.FindChild("Path")?.GetBehaviour<PathCreator>();
+                Assert.NotNull(path);
+                Assert.InRange(path.Path.Length, road.Length * 0.99f, road.Length * 1.01f);
+                Assert.NotNull(level.FindChild("FinishLine")?.GetBehaviour<MeshRenderer>()?.Mesh);
 
-            var roads = level.FindChild("Roads")!;
-            var connector = roads.GetBehaviour<RoadConnector>();
-            Assert.NotNull(connector);
-            Assert.Equal(road.Centers, connector.centers);
-            var parts = roads.GetBehavioursInChildren<RoadPart>(includeInactive: true);
-            Assert.Equal(road.Parts.Select(p => p.Danger), parts.Select(p => p.danger));
-            Assert.All(parts, p => Assert.Same(p.Object.GetBehaviour<PathCreator>(), p.pathCreator));
+                var roads = level.FindChild("Roads")!;
+                var connector = roads.GetBehaviour<RoadConnector>();
+                Assert.NotNull(connector);
+                Assert.Equal(road.Centers, connector.centers);
+                var parts = roads.GetBehavioursInChildren<RoadPart>(includeInactive: true);
+                Assert.Equal(road.Parts.Select(p => p.Danger), parts.Select(p => p.danger));
+                Assert.All(parts, p => Assert.Same(p.Object.GetBehaviour<PathCreator>(), p.pathCreator));
 
-            var zones = level.GetBehaviour<DangerZones>();
-            Assert.NotNull(zones);
-            Assert.Same(roads, zones.roadParent);
-            Assert.Same(level.FindChild("Obstacles"), zones.obstacleParent);
-            Assert.Equal((data.enemy, data.brain, data.balls), (zones.enemy, zones.brain, zones.balls));
+                var zones = level.GetBehaviour<DangerZones>();
+                Assert.NotNull(zones);
+                Assert.Same(roads, zones.roadParent);
+                Assert.Same(level.FindChild("Obstacles"), zones.obstacleParent);
+                Assert.Equal((data.enemy, data.brain, data.balls), (zones.enemy, zones.brain, zones.balls));
+            });
         }
     }
 

@@ -12,22 +12,29 @@ public class LevelSmokeTests
     public void Pressing_start_sets_the_drive_going_and_the_car_moves_down_the_road()
     {
         var rig = SceneRig.Load(standInVehicles: false, frames: 5);
-        var car = UpgradeManager.Instance!.mainPlayer;
-        Assert.NotNull(car);
-        Assert.Same(rig.Root(VehicleHolders.PlayerHolderName).Transform.GetChild(0).Object, car.Object);
+        var car = Step.Run("the menu's car", () =>
+        {
+            var selected = UpgradeManager.Instance!.mainPlayer;
+            Assert.NotNull(selected);
+            Assert.Same(rig.Root(VehicleHolders.PlayerHolderName).Transform.GetChild(0).Object, selected.Object);
+            return selected;
+        });
         var before = car.Transform.Position;
 
-        rig.On<Button>("Canvas/MenuPanel/StartControl").Click();
-        rig.StepSeconds(3f);
+        Step.Run("three seconds after start", () =>
+        {
+            rig.On<Button>("Canvas/MenuPanel/StartControl").Click();
+            rig.StepSeconds(3f);
 
-        Assert.Equal(GameStatus.PLAY, GameManager.Instance!.gameStatus);
-        Assert.True(car.currentDistance > 5f, $"the car drove only {car.currentDistance:0.0} m in 3 s");
-        Assert.True(Vector3.Distance(before, car.Transform.Position) > 5f);
-        Assert.True(rig.Child("Canvas/GamePanel").ActiveInHierarchy);
-        Assert.InRange(LevelManager.Instance!.levelProgressImage!.FillAmount, 0.01f, 0.5f);
-        // A gentle start keeps the load aboard.
-        var carry = car.carryP!.Transform;
-        Assert.True(carry.ChildCount == 1 && carry.GetChild(0).ChildCount > 0, "the trunk holds no load after the start");
+            Assert.Equal(GameStatus.PLAY, GameManager.Instance!.gameStatus);
+            Assert.True(car.currentDistance > 5f, $"the car drove only {car.currentDistance:0.0} m in 3 s");
+            Assert.True(Vector3.Distance(before, car.Transform.Position) > 5f);
+            Assert.True(rig.Child("Canvas/GamePanel").ActiveInHierarchy);
+            Assert.InRange(LevelManager.Instance!.levelProgressImage!.FillAmount, 0.01f, 0.5f);
+            // A gentle start keeps the load aboard.
+            var carry = car.carryP!.Transform;
+            Assert.True(carry.ChildCount == 1 && carry.GetChild(0).ChildCount > 0, "the trunk holds no load after the start");
+        });
     }
 
     [Fact]
@@ -36,11 +43,14 @@ public class LevelSmokeTests
         for (int level = 0; level < 21; level++)
         {
             int index = level;
-            var rig = SceneRig.Load(store => store.SetInt("LevelIndex", index), standInVehicles: false, frames: 3);
-            Assert.Equal(index, LevelManager.Instance!.currentLevel);
-            rig.On<Button>("Canvas/MenuPanel/StartControl").Click();
-            rig.StepSeconds(1.5f);
-            Assert.True(UpgradeManager.Instance!.mainPlayer!.currentDistance > 0f, $"level {index + 1}: the car did not set off");
+            Step.Run($"level {index + 1}", () =>
+            {
+                var rig = SceneRig.Load(store => store.SetInt("LevelIndex", index), standInVehicles: false, frames: 3);
+                Assert.Equal(index, LevelManager.Instance!.currentLevel);
+                rig.On<Button>("Canvas/MenuPanel/StartControl").Click();
+                rig.StepSeconds(1.5f);
+                Assert.True(UpgradeManager.Instance!.mainPlayer!.currentDistance > 0f, $"level {index + 1}: the car did not set off");
+            });
         }
     }
 

@@ -28,32 +28,38 @@ public class RivalRaceTests
         for (int i = 0; i < rivals.Count; i++)
         {
             var rival = rivals[i];
-            var car = rival.GetBehaviour<PlayerCar>()!;
-            Assert.Equal("Enemy", rival.Tag);
-            Assert.False(car.mainPlayer);
-            Assert.NotNull(rival.GetBehaviour<EnemyControl>());
-            Assert.Null(rival.GetBehaviour<HealtControl>());
-            Assert.Same(rig.Content.Stats[i], car.carStats);
-            Assert.NotNull(car.canvas);
-            Assert.NotNull(car.carryP?.GetBehaviour<CarryObject>());
-            Assert.NotNull(car.balls);
-            Assert.NotNull(car.cargo);
-            Assert.False(car.canvas!.ActiveSelf, $"{rival.Name} shows its overlay");
-            Assert.Equal(i == level.enemy, rival.ActiveSelf);
+            Step.Run($"the rival {rival.Name}", () =>
+            {
+                var car = rival.GetBehaviour<PlayerCar>()!;
+                Assert.Equal("Enemy", rival.Tag);
+                Assert.False(car.mainPlayer);
+                Assert.NotNull(rival.GetBehaviour<EnemyControl>());
+                Assert.Null(rival.GetBehaviour<HealtControl>());
+                Assert.Same(rig.Content.Stats[i], car.carStats);
+                Assert.NotNull(car.canvas);
+                Assert.NotNull(car.carryP?.GetBehaviour<CarryObject>());
+                Assert.NotNull(car.balls);
+                Assert.NotNull(car.cargo);
+                Assert.False(car.canvas!.ActiveSelf, $"{rival.Name} shows its overlay");
+                Assert.Equal(i == level.enemy, rival.ActiveSelf);
+            });
         }
 
-        var racing = rivals[level.enemy].GetBehaviour<PlayerCar>()!;
-        Assert.Equal(level.brain, racing.Object.GetBehaviour<EnemyControl>()!.brain);
-        // It waits ahead of the player's car in the same lane: the same offset from the road's centre line.
-        var player = rig.Scene.FindBehaviours<PlayerCar>().Single(c => c.mainPlayer);
-        var path = LevelManager.Instance!.creator!.Path;
-        float start = RivalStart.Along(level, rig.Content.Roads[savedIndex].Length, rig.Content.Vehicles.vehicles[level.enemy].body.length);
-        Assert.Equal(start, rig.Scene.FindBehaviour<DangerZones>()!.rivalStart);
-        Assert.Equal(start, racing.currentDistance);
-        var playerOffset = player.Transform.Position - path.GetPointAtDistance(0f);
-        var rivalOffset = racing.Transform.Position - path.GetPointAtDistance(start);
-        Assert.True(Vector3.Distance(playerOffset, rivalOffset) < 0.05f, $"the player stands {playerOffset} off the road's centre, the rival {rivalOffset}");
-        Assert.True(Vector3.Dot(racing.Transform.Position - player.Transform.Position, path.GetDirectionAtDistance(0f)) > 10f);
+        Step.Run("the racing rival's skill and place", () =>
+        {
+            var racing = rivals[level.enemy].GetBehaviour<PlayerCar>()!;
+            Assert.Equal(level.brain, racing.Object.GetBehaviour<EnemyControl>()!.brain);
+            // It waits ahead of the player's car in the same lane: the same offset from the road's centre line.
+            var player = rig.Scene.FindBehaviours<PlayerCar>().Single(c => c.mainPlayer);
+            var path = LevelManager.Instance!.creator!.Path;
+            float start = RivalStart.Along(level, rig.Content.Roads[savedIndex].Length, rig.Content.Vehicles.vehicles[level.enemy].body.length);
+            Assert.Equal(start, rig.Scene.FindBehaviour<DangerZones>()!.rivalStart);
+            Assert.Equal(start, racing.currentDistance);
+            var playerOffset = player.Transform.Position - path.GetPointAtDistance(0f);
+            var rivalOffset = racing.Transform.Position - path.GetPointAtDistance(start);
+            Assert.True(Vector3.Distance(playerOffset, rivalOffset) < 0.05f, $"the player stands {playerOffset} off the road's centre, the rival {rivalOffset}");
+            Assert.True(Vector3.Dot(racing.Transform.Position - player.Transform.Position, path.GetDirectionAtDistance(0f)) > 10f);
+        });
     }
 
     [Fact]

@@ -16,21 +16,28 @@ public class SuccessGaugeTests
             store.SetFloat("LoadImageValue", before);
         });
         var gauge = UIManager.Instance!.fil!;
-        Assert.True(gauge.Object.ActiveInHierarchy, "the menu shows no gauge");
+        Step.Run("the menu", () => Assert.True(gauge.Object.ActiveInHierarchy, "the menu shows no gauge"));
         rig.On<Button>("Canvas/MenuPanel/StartControl").Click();
         rig.StepSeconds(1f);
 
-        GameManager.Instance!.Success();
-        rig.Step(2);
-        var card = rig.On<UIRect>("Canvas/SuccessPanel/Card").GetScreenRect();
-        var shown = gauge.Object.GetBehaviour<UIRect>()!.GetScreenRect();
-        Assert.True(gauge.Object.ActiveInHierarchy, "the success screen shows no gauge");
-        Assert.True(card.Contains(shown.Min) && card.Contains(shown.Max), $"the gauge at {shown} is off the card at {card}");
-        Assert.Equal(before, gauge.realImage!.FillAmount);
+        var shown = Step.Run("win: the success card", () =>
+        {
+            GameManager.Instance!.Success();
+            rig.Step(2);
+            var card = rig.On<UIRect>("Canvas/SuccessPanel/Card").GetScreenRect();
+            var onCard = gauge.Object.GetBehaviour<UIRect>()!.GetScreenRect();
+            Assert.True(gauge.Object.ActiveInHierarchy, "the success screen shows no gauge");
+            Assert.True(card.Contains(onCard.Min) && card.Contains(onCard.Max), $"the gauge at {onCard} is off the card at {card}");
+            Assert.Equal(before, gauge.realImage!.FillAmount);
+            return onCard;
+        });
 
-        rig.StepSeconds(UIManager.GaugeDelaySeconds + FillManager.FillSeconds + 0.1f);
-        Assert.Equal(before + UIManager.GaugeStepPerWin, gauge.realImage.FillAmount, 4);
-        Assert.True(gauge.realImage.Object.ActiveInHierarchy);
-        Assert.Equal(shown, gauge.Object.GetBehaviour<UIRect>()!.GetScreenRect());
+        Step.Run("the gauge fills", () =>
+        {
+            rig.StepSeconds(UIManager.GaugeDelaySeconds + FillManager.FillSeconds + 0.1f);
+            Assert.Equal(before + UIManager.GaugeStepPerWin, gauge.realImage!.FillAmount, 4);
+            Assert.True(gauge.realImage.Object.ActiveInHierarchy);
+            Assert.Equal(shown, gauge.Object.GetBehaviour<UIRect>()!.GetScreenRect());
+        });
     }
 }
