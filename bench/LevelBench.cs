@@ -113,14 +113,12 @@ public sealed class LevelBench : Benchmark
     /// renderer or the plain raylib loop of the same geometry, in rounds, both stepping the same session.</summary>
     static void DrawnBeside(BenchReport report, GameContent content, int index)
     {
-        using var display = PrivateDisplay.Start(out string? why);
+        using var display = BenchDisplay.Open(privateOnly: true, out string? why);
         if (display == null)
         {
             report.Note($"busy drawn frames skipped: {why}");
             return;
         }
-        // The window library reads the display from the process's own environment.
-        NativeEnvironment.Set("DISPLAY", display.Name);
         Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         Raylib_cs.Raylib.InitWindow(DrawWidth, DrawHeight, "level bench");
         Raylib_cs.Raylib.SetTargetFPS(0);
@@ -322,7 +320,7 @@ public sealed class LevelBench : Benchmark
     void FirstMenuFrame(BenchReport report)
     {
         string game = Path.Combine(AppContext.BaseDirectory, "LooseLoad.dll");
-        using var display = PrivateDisplay.Start(out string? why);
+        using var display = BenchDisplay.Open(privateOnly: true, out string? why);
         if (display == null)
         {
             report.Note($"first_menu_frame_ms skipped: {why}");
@@ -367,71 +365,5 @@ public sealed class LevelBench : Benchmark
         if (!process.WaitForExit(30_000)) process.Kill(entireProcessTree: true);
         if (found < 0) throw new InvalidOperationException($"the game wrote no first frame (exit code {process.ExitCode})");
         return found;
-    }
-
-    /// <summary>An Xvfb display of the bench's own, stopped when disposed.</summary>
-    sealed class PrivateDisplay : IDisposable
-    {
-        readonly Process server;
-
-        PrivateDisplay(Process server, string name)
-        {
-            this.server = server;
-            Name = name;
-        }
-
-        public string Name { get; }
-
-        public static PrivateDisplay? Start(out string? why)
-        {
-            why = null;
-            var xvfb = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Select(d => Path.Combine(d, "Xvfb")).FirstOrDefault(File.Exists);
-            if (xvfb == null)
-            {
-                why = "Xvfb is not installed";
-                return null;
-            }
-            for (int n = 400 + Environment.ProcessId % 200; n < 900; n++)
-            {
-                if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-                var info = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-                foreach (var a in new[] { $":{n}", "-screen", "0", "1920x1920x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
-                var p = Process.Start(info)!;
-                p.OutputDataReceived += static (_, _) => { };
-                p.ErrorDataReceived += static (_, _) => { };
-                p.BeginOutputReadLine();
-                p.BeginErrorReadLine();
-                var deadline = DateTime.UtcNow.AddSeconds(10);
-                while (DateTime.UtcNow < deadline && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(20);
-                if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}")) return new PrivateDisplay(p, $":{n}");
-                if (!p.HasExited) p.Kill();
-                p.Dispose();
-            }
-            why = "no free display for Xvfb";
-            return null;
-        }
-
-        public void Dispose()
-        {
-            if (!server.HasExited)
-            {
-                server.Kill();
-                server.WaitForExit(5000);
-            }
-            server.Dispose();
-        }
-    }
-}
-
-/// <summary>The process's native environment, which libraries written in C read.</summary>
-static partial class NativeEnvironment
-{
-    [System.Runtime.InteropServices.LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = System.Runtime.InteropServices.StringMarshalling.Utf8)]
-    private static partial int SetEnv(string name, string value, int overwrite);
-
-    public static void Set(string name, string value)
-    {
-        Environment.SetEnvironmentVariable(name, value);
-        SetEnv(name, value, 1);
     }
 }

@@ -44,11 +44,11 @@ public sealed class LevelDressingBench : Benchmark
         report.Note($"busiest level: {busiest} ({content.Levels[busiest].name}); first_show includes its town layout");
         SceneBuilds(report);
 
-        // Held open until the window is: a bare X server resets when its last client leaves.
-        using var display = DisplayProbe.Connect(out string? why);
+        // The caller's display when one is set, else a private one.
+        using var display = BenchDisplay.Open(privateOnly: false, out string? why);
         if (display == null)
         {
-            report.Note($"frame figures skipped: no display ({why}); run it under xvfb-run");
+            report.Note($"frame figures skipped: no display: {why}");
             return;
         }
         DriveFrames(report, content, busiest);

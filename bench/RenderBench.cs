@@ -13,7 +13,7 @@ namespace LooseLoad.Bench;
 /// road, 4 cars of 15 parts with turning wheels, 30 balls, 20 walking figures, a 30-widget UI
 /// with 10 labels), beside the floor: the same meshes drawn by a plain raylib loop with the
 /// static props merged and chunk-culled and the UI drawn by direct calls. Both step the same
-/// host, so the difference is what the renderer adds. Needs a display (run under xvfb-run).
+/// host, so the difference is what the renderer adds. Draws on DISPLAY when it is set, else on a private Xvfb display.
 /// </summary>
 public sealed class RenderBench : Benchmark
 {
@@ -23,11 +23,11 @@ public sealed class RenderBench : Benchmark
 
     public override void Run(BenchReport report)
     {
-        // Held open until the window is: a bare X server resets when its last client leaves.
-        using var display = DisplayProbe.Connect(out string? why);
+        // The caller's display when one is set, else a private one.
+        using var display = BenchDisplay.Open(privateOnly: false, out string? why);
         if (display == null)
         {
-            report.Note($"skipped: no display ({why}); run it under xvfb-run");
+            report.Note($"skipped: no display: {why}");
             return;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

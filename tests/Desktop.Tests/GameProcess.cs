@@ -41,7 +41,15 @@ public static class GameProcess
     public static Result Run(IEnumerable<string> args, string? display, TimeSpan timeout, Action? whileRunning = null) =>
         RunDll(GameDll, args, display, timeout, whileRunning);
 
-    public static Result RunDll(string dll, IEnumerable<string> args, string? display, TimeSpan timeout, Action? whileRunning = null)
+    /// <summary>As <see cref="Run(IEnumerable{string}, string?, TimeSpan, Action?)"/>, with the running game handed to
+    /// <paramref name="whileRunning"/>, so that a watch on it can end when the game does.</summary>
+    public static Result Run(IEnumerable<string> args, string? display, TimeSpan timeout, Action<Process> whileRunning) =>
+        RunWatched(GameDll, args, display, timeout, whileRunning);
+
+    public static Result RunDll(string dll, IEnumerable<string> args, string? display, TimeSpan timeout, Action? whileRunning = null) =>
+        RunWatched(dll, args, display, timeout, whileRunning == null ? null : _ => whileRunning());
+
+    static Result RunWatched(string dll, IEnumerable<string> args, string? display, TimeSpan timeout, Action<Process>? whileRunning)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -59,7 +67,7 @@ public static class GameProcess
         var errors = process.StandardError.ReadToEndAsync();
         try
         {
-            whileRunning?.Invoke();
+            whileRunning?.Invoke(process);
         }
         catch
         {

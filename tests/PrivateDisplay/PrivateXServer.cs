@@ -1,10 +1,11 @@
 using System.Diagnostics;
 
-namespace LooseLoad.Desktop.Tests;
+namespace LooseLoad.PrivateDisplay;
 
 /// <summary>
-/// A private Xvfb display for the window tests, 1920 × 1920 so a portrait window fits whole.
-/// Fails the tests with a clear message when Xvfb is not installed.
+/// A private Xvfb display for the window tests and the drawn benches, 1920 × 1920 so a portrait
+/// window fits whole, ended with the process that started it. When Xvfb is not installed or does
+/// not start, <see cref="Display"/> is null and <see cref="Problem"/> says why in one line.
 /// </summary>
 public sealed class PrivateXServer : IDisposable
 {
@@ -17,19 +18,23 @@ public sealed class PrivateXServer : IDisposable
 
     readonly Process? server;
 
-    public PrivateXServer() : this(desktopLike)
+    /// <summary>The window tests' display (an xunit fixture: it takes no arguments).</summary>
+    public PrivateXServer() : this("the window tests", desktopLike)
     {
     }
 
-    /// <summary>A server of its own for one test, started with these options added to the usual ones.</summary>
-    public static PrivateXServer StartWith(params string[] serverOptions) => new(serverOptions);
+    /// <summary>A display for <paramref name="neededBy"/> (named in the message when Xvfb is missing).</summary>
+    public static PrivateXServer For(string neededBy) => new(neededBy, desktopLike);
 
-    PrivateXServer(IEnumerable<string> serverOptions)
+    /// <summary>A server of its own for one test, started with these options in place of the desktop-like ones.</summary>
+    public static PrivateXServer StartWith(params string[] serverOptions) => new("the window tests", serverOptions);
+
+    PrivateXServer(string neededBy, IEnumerable<string> serverOptions)
     {
         string? xvfb = FindOnPath("Xvfb");
         if (xvfb == null)
         {
-            Problem = "Xvfb is not installed (apt-get install xvfb); the window tests need it";
+            Problem = $"Xvfb is not installed (apt-get install xvfb); {neededBy} need it";
             return;
         }
         // The server picks a free display itself and writes its number once it takes connections,
@@ -90,11 +95,4 @@ public sealed class PrivateXServer : IDisposable
         if (server != null) Stop(server);
         server?.Dispose();
     }
-}
-
-/// <summary>Every test that needs the display shares one server and runs one at a time.</summary>
-[CollectionDefinition(Name)]
-public sealed class WindowCollection : ICollectionFixture<PrivateXServer>
-{
-    public const string Name = "window on the private display";
 }
