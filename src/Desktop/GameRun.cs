@@ -116,8 +116,7 @@ public static class GameRun
             {
                 var sounds = soundsMade!.Result;
                 session.Host.Audio.Bank = sounds;
-                var fixedFrames = new FixedFrames(GameSession.FixedFrameSeconds, HostOptions.GameFrameLimitSeconds);
-                exitCode = GameWindow.Run(session.Host, options, dt => StepInWindow(session, fixedFrames, dt), sounds);
+                exitCode = GameWindow.Run(session.Host, options, new WindowSteps(session).Step, sounds);
             }
         }
         catch (WindowStartException e)
@@ -157,16 +156,6 @@ public static class GameRun
         Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop = true; };
         session.RunHeadless(() => stop);
         return 0;
-    }
-
-    /// <summary>Steps the fixed 1/60 s game frames that the real time since the last drawn frame calls for
-    /// (none, one, or a few after a slow draw), so that a hand's run replays exactly as a bot's does;
-    /// a bot's run steps one per drawn frame.</summary>
-    static bool StepInWindow(GameSession session, FixedFrames frames, float realSeconds)
-    {
-        int due = session.Bot != null ? 1 : frames.Due(realSeconds);
-        for (int i = 0; i < due && !session.IsOver; i++) session.Frame(GameSession.FixedFrameSeconds);
-        return !session.IsOver;
     }
 
     /// <summary>Reads the input script; a missing file or a bad line is one line naming the file (and the line).</summary>

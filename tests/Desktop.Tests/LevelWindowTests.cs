@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
+using Xunit.Abstractions;
 
 namespace LooseLoad.Desktop.Tests;
 
@@ -11,7 +12,7 @@ namespace LooseLoad.Desktop.Tests;
 /// plays at the window's real frame time; the careful bot at one game frame a drawn frame.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public class LevelWindowTests(PrivateXServer x)
+public class LevelWindowTests(PrivateXServer x, ITestOutputHelper output)
 {
     static readonly TimeSpan timeout = TimeSpan.FromSeconds(180);
 
@@ -91,6 +92,7 @@ public class LevelWindowTests(PrivateXServer x)
         Assert.True(seen.ContainsKey("gameplay_started") && seen.ContainsKey("level_completed"), $"events seen in the analytics file: {string.Join(", ", seen.Keys)}");
         double gameSeconds = (finished.Frames - StartReleasedFrame) / 60.0;
         double realSeconds = (seen["level_completed"] - seen["gameplay_started"]).TotalSeconds;
+        output.WriteLine($"the drive: {gameSeconds:0.00} s of game time in {realSeconds:0.00} s of real time");
         Assert.True(realSeconds / gameSeconds is > 0.9 and < 1.5,
             $"the drive's {gameSeconds:0.0} s of game time took {realSeconds:0.0} s in the window at 30 frames a second");
 

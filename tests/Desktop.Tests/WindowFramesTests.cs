@@ -1,3 +1,6 @@
+using LooseLoad.Game.Authoring.Content;
+using LooseLoad.Game.Authoring.Scenes;
+using LooseLoad.Game.Sessions;
 using LooseLoad.Platform;
 
 namespace LooseLoad.Desktop.Tests;
@@ -16,6 +19,37 @@ public class WindowFramesTests
     {
         var frames = new FixedFrames(1 / 60f, HostOptions.GameFrameLimitSeconds);
         Assert.Equal(stepped, drawn.Select(frames.Due).ToArray());
+    }
+
+    static GameSession Session(string? autoplay, int? frames = null)
+    {
+        var content = GameContent.Load(ContentFolder.BesideExecutable());
+        return new GameSession(new SessionOptions { KeepDataInMemory = true, Seed = 7, Autoplay = autoplay, Levels = null, Frames = frames },
+            s => GameScene.Build(s, content), static _ => { });
+    }
+
+    [Theory]
+    // A hand: the real time's whole frames, two in each draw of a 30-a-second window, six for a stall.
+    [InlineData(null, 1 / 30f, 20)]
+    [InlineData(null, 1 / 120f, 5)]
+    [InlineData(null, 1f, 60)]
+    // A bot: one game frame a drawn frame, however long the draw took.
+    [InlineData("careful", 1 / 30f, 10)]
+    [InlineData("careful", 1f, 10)]
+    public void Ten_drawn_frames_step_the_level_by_the_real_time_for_a_hand_and_one_each_for_a_bot(string? autoplay, float drawSeconds, int gameFrames)
+    {
+        var session = Session(autoplay);
+        var steps = new WindowSteps(session);
+        for (int i = 0; i < 10; i++) Assert.True(steps.Step(drawSeconds));
+        Assert.Equal(gameFrames, session.Frames);
+    }
+
+    [Fact]
+    public void A_long_draw_steps_no_frame_past_the_end_of_the_run()
+    {
+        var session = Session(null, frames: 4);
+        Assert.False(new WindowSteps(session).Step(1f));
+        Assert.Equal(4, session.Frames);
     }
 
     /// <summary>A window stand-in: what the next poll finds.</summary>

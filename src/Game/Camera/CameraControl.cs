@@ -11,13 +11,19 @@ using LooseLoad.Platform;
 /// </summary>
 public class CameraControl : Singleton<CameraControl>
 {
+    /// <summary>Follow distance behind the car at its lowest speed, metres along the follow offset's z (the nearer one, despite the name).</summary>
     public float maxOffset;
+    /// <summary>Follow distance behind the car at its top speed, metres along the follow offset's z (the farther one, despite the name).</summary>
     public float minOffset;
     VirtualCamera? virCam = null;
     VirtualCamera? virCom = null;
+    /// <summary>Metres added to the follow distance now: <see cref="intersectionEnterOffset"/> inside an intersection, else 0.</summary>
     public float zOffsetRoad;
+    /// <summary>How fast the follow distance closes on its target: frame time × this of the gap per frame, per second.</summary>
     public float camLerpSpeed;
+    /// <summary>Metres the camera pulls back while the player's car is inside an intersection.</summary>
     public float intersectionEnterOffset;
+    /// <summary>The follow camera's aim offset in the car's own axes, metres (a point ahead of the car, not a rotation).</summary>
     public Vector3 startRot;
     public VirtualCamera? carCam;
     public StoreManager? storeManager;

@@ -20,11 +20,16 @@ public class CarryObject : Behaviour
     const float SwaySpeedMargin = 5f;
 
     [NotCopied] public SceneObject? carryingObject;
+    /// <summary>Where the load is put under the carry point, metres in the carry point's axes.</summary>
     public Vector3 objectPosOffset;
     public Quaternion objectRotOffset = Quaternion.Identity;
+    /// <summary>Load sway at the car's low speeds: the load's place along the carry point's z, metres (forward).</summary>
     public float minZ;
+    /// <summary>Load sway at the car's high speeds: the load's place along the carry point's z, metres (back).</summary>
     public float maxZ;
+    /// <summary>Seconds the body's dents take to deepen after a hit, three times as long on a crash (not a jump).</summary>
     public float jumpHeightTime;
+    /// <summary>Push on every load item each physics step, m/s² in the acceleration mode; also the load sway's closing rate, per second.</summary>
     public float followSpeed;
     CarStats? carStats = null;
     public PlayerCar? car;
@@ -32,7 +37,9 @@ public class CarryObject : Behaviour
     /// <summary>Load items made for this drive; <see cref="AboardCount"/> of them are still in the trunk.</summary>
     [NotCopied] public int loadedCount;
     public ForceMode mode;
+    /// <summary>Least upward throw of a load item on a crash, m/s² over one physics step in the acceleration mode.</summary>
     public float minJumpForce;
+    /// <summary>Greatest upward throw of a load item on a crash, m/s² over one physics step in the acceleration mode.</summary>
     public float maxJumpForce;
 
     internal CarStats? Stats => carStats;

@@ -13,8 +13,11 @@ public class HealtControl : Behaviour
     public const float FullBarWidth = 475f;
 
     public Image? healtImage;
+    /// <summary>Health left ("Healt" is health), health points; full on the car's first frame.</summary>
     public float currentHealt;
+    /// <summary>Full health, health points: the vehicle's maxHealth from vehicles.json.</summary>
     public float maxhealt;
+    /// <summary>Damage taken so far, health points: the weight the body's dent shapes tween to after a hit (held to 0–100).</summary>
     public float blendShapeCurrentTakenDamage;
 
     [NotCopied] UIRect? barRect;

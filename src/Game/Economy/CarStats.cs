@@ -12,8 +12,11 @@ public sealed class CarStats
     public bool locked;
 
     // Upgrade levels, loaded from saved progress by the upgrades.
+    /// <summary>Roll-bar upgrade level of the selected vehicle, 1 at the least once selected.</summary>
     public int rollBarLevel;
+    /// <summary>Speed upgrade level of the selected vehicle, 1 at the least once selected.</summary>
     public int speedLevel;
+    /// <summary>Brake upgrade level of the selected vehicle, 1 at the least once selected.</summary>
     public int brakeLevel;
 
     // Upgrade values: the pairs between which an upgrade's fraction interpolates.

@@ -16,6 +16,7 @@ public class StoreManager : Singleton<StoreManager>
 
     public SceneObject? player;
     public UIRect? contentX;
+    /// <summary>Where the store's card row is put across when the scene is made, window pixels from the left.</summary>
     public float contentXValue;
     public List<SceneObject> carsButton = new();
     public SceneObject? selectedCar;

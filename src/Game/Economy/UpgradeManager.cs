@@ -22,18 +22,25 @@ public class UpgradeManager : Singleton<UpgradeManager>
 
     public SceneObject? wheelSmokes;
     public PlayerCar? mainPlayer;
+    /// <summary>Copy of the saved coin total, coins; <see cref="Coin"/> reads and writes the saved one.</summary>
     public float coin;
     public Text? coinText;
     public event Action? OnCoinChange;
+    /// <summary>Highest speed level, from vehicles.json's upgrades.</summary>
     public int maxSpeedLevel;
+    /// <summary>The selected vehicle's speed level (not a count of purchases), from 1.</summary>
     public int speedUpgradeCount;
     public UpgradeButton speedButton = new();
     public ParticleEffect? upgradeParticle;
+    /// <summary>Highest roll-bar level, from vehicles.json's upgrades.</summary>
     public int maxRollBarLevel;
+    /// <summary>The selected vehicle's roll-bar level (not a count of purchases), from 1.</summary>
     public int rollBarUpgradeCount;
     public UpgradeButton rollBarButton = new();
     public ParticleEffect? rollBarParti;
+    /// <summary>Highest brake level, from vehicles.json's upgrades.</summary>
     public int brakeMaxLevel;
+    /// <summary>The selected vehicle's brake level (not a count of purchases), from 1.</summary>
     public int brakeUpgradeCount;
     public UpgradeButton brakeButton = new();
     public Sprite? topGraySprite, bottomGraySprite, coinGraySprite, speedGrayIcon, rollBarGrayIcon, brakeGrayIcon;

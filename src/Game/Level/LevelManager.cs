@@ -19,9 +19,11 @@ public class LevelManager : Singleton<LevelManager>
     static readonly System.Numerics.Quaternion quarterTurnAboutZ = Rotations.Euler(0f, 0f, 90f);
 
     public Transform? finishLine;
+    /// <summary>Path length (so spelt) up to the finish line, metres: the path's length less <see cref="FinishBeforeEnd"/>.</summary>
     public float pathLenght;
     public Image? levelProgressImage;
     public bool lockLevel;
+    /// <summary>Index of the level being played among this object's children (0 to 20): the saved one unless <see cref="lockLevel"/>.</summary>
     public int currentLevel;
     public PathCreator? creator;
     public SceneObject? currentLevelObjects;

@@ -12,8 +12,10 @@ public class RoadConnector : Singleton<RoadConnector>
 {
     public List<Vector3> centers = new();
     public List<RoadPart> roadParts = new();
+    /// <summary>Road length summed by <see cref="CalculateTotalLenght"/>, metres.</summary>
     public float total;
     public List<Vector3> allPoints = new();
+    /// <summary>Spacing of the ground points: a path point is kept when the next one lies farther than this, metres.</summary>
     public float dis;
     public bool generatePath;
 

@@ -14,6 +14,7 @@ public class ObjectPooling : Behaviour
 {
     public List<SceneObject> pooledObject = new();
     public SceneObject? objectToPool;
+    /// <summary>How many coins the pool makes and a burst flies (a count, not a value in coins paid).</summary>
     public int treasureValue;
 
     /// <summary>

@@ -46,7 +46,9 @@ public class UIManager : Singleton<UIManager>, IGameScreens
     public SceneObject? failPanel;
     public SceneObject? successPanel;
     public Text? tapToPlay;
+    /// <summary>Line height the "tap to play" prompt swells to and back from, canvas units of the 1080 × 1920 canvas.</summary>
     public float textFontSize;
+    /// <summary>Seconds of one swell (or one shrink) of the "tap to play" prompt.</summary>
     public float textFontSizeTime;
     public SceneObject? mainCam;
     public List<PlayerCar> cars = new();
@@ -56,6 +58,7 @@ public class UIManager : Singleton<UIManager>, IGameScreens
     public CarStats? miniTruck;
     public CarStats? truck;
     public bool enemyFinish;
+    /// <summary>Coins this level pays: one per load item aboard at the finish, plus the finishing bonus.</summary>
     public int gainedCoin;
     public SceneObject? tutorial;
     public Text? level;

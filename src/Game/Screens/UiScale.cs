@@ -13,7 +13,10 @@ public class UiScale : Behaviour
 
     public Canvas? dialogs;
     public Canvas? screens;
-    public float referenceWidth = 1080f, referenceHeight = 1920f;
+    /// <summary>Width of the canvases' reference at the normal setting, canvas units (1080).</summary>
+    public float referenceWidth = 1080f;
+    /// <summary>Height of the canvases' reference at the normal setting, canvas units (1920).</summary>
+    public float referenceHeight = 1920f;
 
     protected override void Created() => RunsWhilePaused = true;
 

@@ -19,6 +19,7 @@ public class AICar : Behaviour
     /// <summary>The one line a crossing car without a physics body writes when asked to push itself.</summary>
     public const string NoBodyLine = "rb yok!";
 
+    /// <summary>Where the car drives to and vanishes, world metres: its side street's far end.</summary>
     public Vector3 targetPos;
     /// <summary>Metres per second.</summary>
     public float speed;

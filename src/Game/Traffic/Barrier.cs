@@ -23,9 +23,11 @@ public class Barrier : Behaviour
     public Transform? arm;
     /// <summary>Side of the road the post stands on: −1 left, +1 right. The arm lifts away from the road.</summary>
     public float postSide = 1f;
-    /// <summary>Seconds the arm stays down, stays up, and takes to swing either way.</summary>
+    /// <summary>Seconds the arm stays down across the road.</summary>
     public float closedTime;
+    /// <summary>Seconds the arm stays up, fully open.</summary>
     public float openTime;
+    /// <summary>Seconds the arm takes to swing down, and again to swing up.</summary>
     public float moveTime;
     /// <summary>Seconds into the cycle (open, closing, closed, opening) at which the level starts.</summary>
     public float startOffset;

@@ -12,8 +12,10 @@ public class DangerZones : Singleton<DangerZones>
     public SceneObject? obstacleParent;
     public List<SceneObject> dangerPoints = new();
     List<SceneObject> dangers = new();
+    /// <summary>Index of this level's rival among the rival holder's cars; one outside the holder (−1) races none.</summary>
     public int enemy;
     public bool balls;
+    /// <summary>Skill handed to this level's rival, meant as 0 to 100.</summary>
     public int brain;
     /// <summary>Metres along the road where this level's rival waits for the start, ahead of the player's car.</summary>
     public float rivalStart;

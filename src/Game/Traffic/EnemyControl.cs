@@ -20,9 +20,10 @@ public class EnemyControl : Behaviour
     /// <summary>Skill, meant as 0 to 100; the level's set-up gives it, and it is clamped where it is used.</summary>
     public int brain;
     PlayerCar? myCar;
-    /// <summary>What the driver calls near, metres, at skill 0 and at skill 100.</summary>
+    /// <summary>What the driver calls near at skill 0, metres.</summary>
     public float minNear;
 #pragma warning disable IDE1006 // the game's name for the skill-100 near distance
+    /// <summary>What the driver calls near at skill 100, metres.</summary>
     public float MaxNear;
 #pragma warning restore IDE1006
     SceneObject? carObstacles;

@@ -25,23 +25,27 @@ public class IntersectionRoad : Behaviour
 
     public SceneObject? startTransform;
     public SceneObject? endTransform;
-    /// <summary>Bounds of the pause drawn before each wave, seconds.</summary>
+    /// <summary>Shortest pause drawn before each wave, seconds; also the first wave's shortest delay.</summary>
     public float minTime;
+    /// <summary>Longest pause drawn before each wave, seconds; also the first wave's longest delay.</summary>
     public float maxTime;
     /// <summary>Shapes the delay before the first wave.</summary>
     public AuthoredCurve randomCurve = new();
     /// <summary>Crossing cars' speed, metres per second.</summary>
     public float speed;
-    /// <summary>Bobbing rate of a crossing car's body, radians of phase per second.</summary>
+    /// <summary>Slowest bobbing of a crossing car's body, radians of phase per second.</summary>
     public float minFreq;
+    /// <summary>Fastest bobbing of a crossing car's body, radians of phase per second.</summary>
     public float maxFreq;
-    /// <summary>Bobbing height, metres.</summary>
+    /// <summary>Least bobbing height of a crossing car's body, metres.</summary>
     public float minAmp;
+    /// <summary>Greatest bobbing height of a crossing car's body, metres.</summary>
     public float maxAmp;
     /// <summary>The crossing car templates.</summary>
     public List<SceneObject> cars = new();
-    /// <summary>A wave's size bound is drawn from [min, max).</summary>
+    /// <summary>Low end, included, of the wave-size bound drawn before every car, cars.</summary>
     public int minCountCarOneTime;
+    /// <summary>High end, excluded, of the wave-size bound drawn before every car, cars.</summary>
     public int maxCountCarOneTime;
     int stackCar = 0;
     /// <summary>The traffic lamp; its "Green" bool is lit while crossing cars are sent.</summary>

@@ -25,8 +25,9 @@ public class PedestrianManager : Behaviour
     public List<SceneObject> startTransforms = new();
     /// <summary>Walk points on the right, paired by index with <see cref="startTransforms"/>.</summary>
     public List<SceneObject> endTransforms = new();
-    /// <summary>Bounds of the delay between two new pedestrians, seconds.</summary>
+    /// <summary>Shortest delay between two new pedestrians, seconds.</summary>
     public float minTime;
+    /// <summary>Longest delay between two new pedestrians, seconds.</summary>
     public float maxTime;
     /// <summary>Shapes every delay.</summary>
     public AuthoredCurve randomCurve = new();

@@ -105,16 +105,25 @@ public sealed class IntersectionData : HazardData
     public float approach;
     /// <summary>The side the crossing cars come from.</summary>
     public RoadSide from;
+    /// <summary>Shortest pause before each wave, seconds; also the first wave's shortest delay.</summary>
     public float minTime;
+    /// <summary>Longest pause before each wave, seconds; also the first wave's longest delay.</summary>
     public float maxTime;
     /// <summary>Shapes the delays: evaluated at a uniform draw in [0, 1], clamped to [0, 1].</summary>
     public AuthoredCurve randomCurve = new();
+    /// <summary>Crossing cars' speed, metres per second.</summary>
     public float speed;
+    /// <summary>Slowest bobbing of a crossing car's body, radians of phase per second.</summary>
     public float minFreq;
+    /// <summary>Fastest bobbing of a crossing car's body, radians of phase per second.</summary>
     public float maxFreq;
+    /// <summary>Least bobbing height of a crossing car's body, metres.</summary>
     public float minAmp;
+    /// <summary>Greatest bobbing height of a crossing car's body, metres.</summary>
     public float maxAmp;
+    /// <summary>Low end, included, of the wave-size bound drawn before every car, cars.</summary>
     public int minCountCarOneTime;
+    /// <summary>High end, excluded, of the wave-size bound drawn before every car, cars.</summary>
     public int maxCountCarOneTime;
     /// <summary>Names of the crossing car templates (the "traffic" list of vehicles.json).</summary>
     public List<string> cars = new();
@@ -133,7 +142,9 @@ public sealed class CrossingData : HazardData
     public int walkers;
     /// <summary>Distance of the walk points from the road centre line on each side, metres.</summary>
     public float span;
+    /// <summary>Shortest delay between two new pedestrians, seconds.</summary>
     public float minTime;
+    /// <summary>Longest delay between two new pedestrians, seconds.</summary>
     public float maxTime;
     /// <summary>Shapes the delays: evaluated at a uniform draw in [0, 1], clamped to [0, 1].</summary>
     public AuthoredCurve randomCurve = new();

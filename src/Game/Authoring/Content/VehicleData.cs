@@ -23,24 +23,33 @@ public sealed class VehicleCatalog
 /// <summary>The highest level of each upgrade (the same for every vehicle).</summary>
 public sealed class UpgradeLimits
 {
+    /// <summary>Highest speed level.</summary>
     public int maxSpeedLevel;
+    /// <summary>Highest brake level.</summary>
     public int brakeMaxLevel;
+    /// <summary>Highest roll-bar level.</summary>
     public int maxRollBarLevel;
 }
 
 /// <summary>Box sizes in metres.</summary>
 public sealed class BoxSize
 {
+    /// <summary>Along the driving direction, metres.</summary>
     public float length;
+    /// <summary>Across, metres.</summary>
     public float width;
+    /// <summary>Height, metres.</summary>
     public float height;
 }
 
 /// <summary>The open load bed behind the cab: its inside and the height of its walls, metres.</summary>
 public sealed class TrunkSize
 {
+    /// <summary>Inside length of the load bed along the driving direction, metres.</summary>
     public float innerLength;
+    /// <summary>Inside width of the load bed, metres.</summary>
     public float innerWidth;
+    /// <summary>Height of the load bed's walls above its floor, metres.</summary>
     public float wallHeight;
 }
 
@@ -59,6 +68,7 @@ public sealed class VehicleTemplate
     public CarStats stats = new();
     public BoxSize body = new();
     public TrunkSize trunk = new();
+    /// <summary>Wheel radius, metres.</summary>
     public float wheelRadius;
     /// <summary>How many balls or crates the trunk is loaded with.</summary>
     public int loadCapacity;
@@ -80,6 +90,7 @@ public sealed class TrafficCarTemplate
     /// <summary>The colours copies of this car come in; the body colour alone when the file names none.</summary>
     public List<Color> paints = new();
     public BoxSize body = new();
+    /// <summary>Wheel radius, metres.</summary>
     public float wheelRadius;
     public Color color;
 }
