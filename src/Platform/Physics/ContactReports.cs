@@ -6,20 +6,38 @@ namespace LooseLoad.Platform;
 /// Reports found during a physics step, delivered together once the step is done and every
 /// pose is written back. Each report goes to every behaviour on the collider's object and on
 /// its body's object (once, when they are the same), while that behaviour is active and enabled.
+/// <para>
+/// A step's reports come in an order of the scene's own: collisions, then triggers left, then
+/// triggers entered, each kind by its pair of colliders in the order they joined the world. The
+/// solver finds new contacts in the order of its pair table, which hashes with a seed drawn afresh
+/// in every process, and the handlers do not commute (two crossing cars hitting a rival in one step
+/// push it and throw its driver one after the other), so that order would give a replayed run
+/// another world in another process.
+/// </para>
 /// </summary>
 internal sealed class ContactReports
 {
-    enum Kind { TRIGGER_ENTER, TRIGGER_LEAVE, COLLISION_BEGIN }
+    // Declared in the order of delivery.
+    enum Kind { COLLISION_BEGIN, TRIGGER_LEAVE, TRIGGER_ENTER }
 
-    struct Report
+    struct Report : IComparable<Report>
     {
         public Kind kind;
+        public long pair;                       // the two colliders' ids, the lower first
+        public int sequence;                    // the order it was found in, to tell equal pairs apart
         public Collider a, b;
         public PhysicsBody? bodyA, bodyB;
         public Vector3 velocityA, velocityB;    // point velocities at the contact, before the step
         public Vector3 linearA, linearB;        // body velocities before the step
         public Vector3 normal;                  // from b into a
         public Vector3 point;
+
+        public readonly int CompareTo(Report other)
+        {
+            if (kind != other.kind) return kind.CompareTo(other.kind);
+            if (pair != other.pair) return pair.CompareTo(other.pair);
+            return sequence.CompareTo(other.sequence);
+        }
     }
 
     readonly List<Report> pending = new();
@@ -29,17 +47,22 @@ internal sealed class ContactReports
 
     public int Count => pending.Count;
 
-    public void TriggerEnter(Collider a, PhysicsBody? bodyA, Collider b, PhysicsBody? bodyB)
-        => pending.Add(new Report { kind = Kind.TRIGGER_ENTER, a = a, b = b, bodyA = bodyA, bodyB = bodyB });
+    /// <summary>The key of a pair of colliders by their ids, the same whichever comes first.</summary>
+    public static long PairKey(int idA, int idB)
+        => idA < idB ? ((long)idA << 32) | (uint)idB : ((long)idB << 32) | (uint)idA;
 
-    public void TriggerLeave(Collider a, PhysicsBody? bodyA, Collider b, PhysicsBody? bodyB)
-        => pending.Add(new Report { kind = Kind.TRIGGER_LEAVE, a = a, b = b, bodyA = bodyA, bodyB = bodyB });
+    public void TriggerEnter(long pair, Collider a, PhysicsBody? bodyA, Collider b, PhysicsBody? bodyB)
+        => pending.Add(new Report { kind = Kind.TRIGGER_ENTER, pair = pair, sequence = pending.Count, a = a, b = b, bodyA = bodyA, bodyB = bodyB });
+
+    public void TriggerLeave(long pair, Collider a, PhysicsBody? bodyA, Collider b, PhysicsBody? bodyB)
+        => pending.Add(new Report { kind = Kind.TRIGGER_LEAVE, pair = pair, sequence = pending.Count, a = a, b = b, bodyA = bodyA, bodyB = bodyB });
 
     public void CollisionBegin(Collider a, PhysicsBody? bodyA, Vector3 linearA, Vector3 pointVelocityA,
         Collider b, PhysicsBody? bodyB, Vector3 linearB, Vector3 pointVelocityB, Vector3 normalIntoA, Vector3 point)
         => pending.Add(new Report
         {
-            kind = Kind.COLLISION_BEGIN, a = a, b = b, bodyA = bodyA, bodyB = bodyB,
+            kind = Kind.COLLISION_BEGIN, pair = PairKey(a.state!.Id, b.state!.Id), sequence = pending.Count,
+            a = a, b = b, bodyA = bodyA, bodyB = bodyB,
             linearA = linearA, linearB = linearB, velocityA = pointVelocityA, velocityB = pointVelocityB,
             normal = normalIntoA, point = point,
         });
@@ -54,6 +77,8 @@ internal sealed class ContactReports
         delivering.Clear();
         delivering.AddRange(pending);
         pending.Clear();
+        // By the reports' own comparison, which sorts without allocating.
+        delivering.Sort();
         for (int i = 0; i < delivering.Count; i++)
         {
             var r = delivering[i];

@@ -12,10 +12,10 @@ namespace LooseLoad.Platform;
 /// or stopped overlapping. Triggers stay out of the solver (they would push, and the solver
 /// makes no contacts between kinematic and static bodies anyway): each one queries the
 /// solver's bounding-volume tree for solid shapes, and triggers are tested against each other
-/// directly. Pairs are kept in lists, so reports come in the same order run after run. A step
-/// whose list matches the last one in order has nothing to report; otherwise the pairs are looked
-/// up in the other step's sorted keys (the tree's order shifts as things move, so the same pairs
-/// often come in another order).
+/// directly. Pairs are kept in lists, keyed by their colliders' ids (the reports are delivered in
+/// the order of those keys, not the tree's). A step whose list matches the last one in order has
+/// nothing to report; otherwise the pairs are looked up in the other step's sorted keys (the tree's
+/// order shifts as things move, so the same pairs often come in another order).
 /// </summary>
 internal sealed class TriggerTracker
 {
@@ -146,12 +146,12 @@ internal sealed class TriggerTracker
         for (int i = 0; i < previous.Count && !same; i++)
         {
             var p = previous[i];
-            if (Array.BinarySearch(currentKeys, 0, count, p.key) < 0) reports.TriggerLeave(p.a, p.bodyA, p.b, p.bodyB);
+            if (Array.BinarySearch(currentKeys, 0, count, p.key) < 0) reports.TriggerLeave(p.key, p.a, p.bodyA, p.b, p.bodyB);
         }
         for (int i = 0; i < current.Count && !same; i++)
         {
             var p = current[i];
-            if (Array.BinarySearch(previousKeys, 0, previousKeyCount, p.key) < 0) reports.TriggerEnter(p.a, p.bodyA, p.b, p.bodyB);
+            if (Array.BinarySearch(previousKeys, 0, previousKeyCount, p.key) < 0) reports.TriggerEnter(p.key, p.a, p.bodyA, p.b, p.bodyB);
         }
         (previousKeys, currentKeys) = (currentKeys, previousKeys);
         previousKeyCount = count;
@@ -228,8 +228,7 @@ internal sealed class TriggerTracker
 
     void Add(Collider a, Collider b)
     {
-        int ia = a.state!.Id, ib = b.state!.Id;
-        long key = ia < ib ? ((long)ia << 32) | (uint)ib : ((long)ib << 32) | (uint)ia;
+        long key = ContactReports.PairKey(a.state!.Id, b.state!.Id);
         current.Add(new Pair { key = key, a = a, b = b, bodyA = a.state.Body, bodyB = b.state.Body });
     }
 

@@ -112,4 +112,30 @@ public class ContactTests
         Assert.Empty(log.events);
         Assert.True(host.Scene.Physics.GetIgnoreLayerCollision("Default", "Ghost"));
     }
+
+    [Fact]
+    public void Contacts_and_entries_of_one_step_come_in_the_order_their_colliders_joined_the_world()
+    {
+        // The solver meets new pairs in the order of a table it hashes with a seed of its own process:
+        // the reports must not follow it, or a replay in another process hands the game another order.
+        var host = new Host();
+        var ground = Ground(host.Scene);
+        var groundLog = ground.AddBehaviour<ContactLog>();
+        var zone = Box(host.Scene, "zone", new Vector3(0, 1.2f, 0), new Vector3(40, 0.4f, 40), solid: false, body: false);
+        var zoneLog = zone.AddBehaviour<ContactLog>();
+        // Balls laid out of their order of making, all at one height: they fall through the zone and reach the ground together.
+        const int count = 24;
+        var names = new List<string>();
+        for (int i = 0; i < count; i++)
+        {
+            int slot = i * 7 % count;
+            var name = "ball" + i;
+            Ball(host.Scene, name, new Vector3(slot % 6 * 1.5f - 4f, 2f, slot / 6 * 1.5f - 3f), 0.25f);
+            names.Add(name);
+        }
+        Run(host, 1.5f);
+
+        Assert.Equal(names.Select(n => "hit:" + n), groundLog.events);
+        Assert.Equal(names.Select(n => "enter:" + n).Concat(names.Select(n => "leave:" + n)), zoneLog.events);
+    }
 }
