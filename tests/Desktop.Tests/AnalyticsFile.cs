@@ -13,15 +13,16 @@ public static class AnalyticsFile
     /// <summary>How many times <paramref name="name"/> stands in the file so far.</summary>
     public static int Count(string dataFolder, string name)
     {
-        string text = Read(Path.Combine(dataFolder, "analytics.jsonl"));
+        string text = TextSoFar(Path.Combine(dataFolder, "analytics.jsonl"));
         string quoted = $"\"{name}\"";
         int count = 0;
         for (int at = text.IndexOf(quoted, StringComparison.Ordinal); at >= 0; at = text.IndexOf(quoted, at + quoted.Length, StringComparison.Ordinal)) count++;
         return count;
     }
 
-    /// <summary>The file's text so far; empty while the game has not made it yet.</summary>
-    public static string Read(string file)
+    /// <summary>The text so far of a file the game writes as it runs (this one, its settings); empty while the
+    /// game has not made it yet.</summary>
+    public static string TextSoFar(string file)
     {
         try
         {

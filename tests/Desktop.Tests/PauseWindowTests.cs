@@ -51,7 +51,7 @@ public class PauseWindowTests(PrivateXServer x, Xunit.Abstractions.ITestOutputHe
     /// <summary>The fullscreen setting as the settings file holds it so far; null before it has been saved.</summary>
     static bool? Fullscreen(string dataFolder)
     {
-        string text = AnalyticsFile.Read(Path.Combine(dataFolder, "settings.json"));
+        string text = AnalyticsFile.TextSoFar(Path.Combine(dataFolder, "settings.json"));
         if (text.Contains("\"fullscreen\": true", StringComparison.Ordinal)) return true;
         if (text.Contains("\"fullscreen\": false", StringComparison.Ordinal)) return false;
         return null;
