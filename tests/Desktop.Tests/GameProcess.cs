@@ -69,11 +69,12 @@ public static class GameProcess
         {
             whileRunning?.Invoke(process);
         }
-        catch
+        catch (Exception e)
         {
-            // The hand that played it failed (often because the program died first): leave nothing running.
+            // The hand that played it failed (often because the program died first): leave nothing running,
+            // and say what the program printed, which often says why.
             Stop(process);
-            throw;
+            throw new InvalidOperationException($"{e.Message}; stderr of {Path.GetFileName(dll)}: {Settled(errors)}", e);
         }
         if (!process.WaitForExit(timeout))
         {

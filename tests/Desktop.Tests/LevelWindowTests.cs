@@ -75,7 +75,7 @@ public class LevelWindowTests(PrivateXServer x, ITestOutputHelper output)
         var seen = new Dictionary<string, TimeSpan>();
         var r = GameProcess.Run(["--script", script, "--frames", $"{lastFrame}", "--seed", $"{Seed}", "--size", "360x640",
             "--data-dir", data, "--report", report, "--screenshot", shot], display, timeout,
-            whileRunning: game => seen = WatchAnalytics(Path.Combine(data, "analytics.jsonl"), game, "gameplay_started", "level_completed"));
+            whileRunning: game => seen = WatchAnalytics(data, game, AnalyticsFile.GameplayStarted, "level_completed"));
         Assert.True(r.ExitCode == 0, r.Describe());
 
         // The window plays the hand's input frame for frame as the headless run did, and NEXT moved the game on.
@@ -154,34 +154,18 @@ public class LevelWindowTests(PrivateXServer x, ITestOutputHelper output)
         return levels[0];
     }
 
-    /// <summary>When each of the <paramref name="wanted"/> analytics events first stood in the file, on the
-    /// test's clock: the game writes each line as the event happens. Watches until all are seen, the game ends,
-    /// or the time runs out.</summary>
-    static Dictionary<string, TimeSpan> WatchAnalytics(string file, Process game, params string[] wanted)
+    /// <summary>When each of the <paramref name="wanted"/> analytics events, in the order they come, first stood
+    /// in the data folder's analytics file, on the test's clock: the game writes each line as the event happens.</summary>
+    static Dictionary<string, TimeSpan> WatchAnalytics(string dataFolder, Process game, params string[] wanted)
     {
         var seen = new Dictionary<string, TimeSpan>();
         var clock = Stopwatch.StartNew();
-        while (seen.Count < wanted.Length && !game.HasExited && clock.Elapsed < timeout)
+        foreach (var name in wanted)
         {
-            foreach (var name in wanted)
-                if (!seen.ContainsKey(name) && ReadShared(file).Contains($"\"{name}\"", StringComparison.Ordinal)) seen[name] = clock.Elapsed;
-            Thread.Sleep(5);
+            Poll.Until(() => AnalyticsFile.Count(dataFolder, name) > 0, $"'{name}' in the game's analytics file", timeout, game);
+            seen[name] = clock.Elapsed;
         }
         return seen;
-    }
-
-    static string ReadShared(string file)
-    {
-        try
-        {
-            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-            using var reader = new StreamReader(stream);
-            return reader.ReadToEnd();
-        }
-        catch (FileNotFoundException)
-        {
-            return "";
-        }
     }
 
     /// <summary>Pixels of the caption where one shot has the white of the text and the other not.</summary>

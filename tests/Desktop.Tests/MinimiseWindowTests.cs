@@ -25,9 +25,10 @@ public sealed class DisplayWithWindowManager : IDisposable
             manager.OutputDataReceived += (_, _) => { };
             manager.BeginErrorReadLine();
             manager.BeginOutputReadLine();
-            Thread.Sleep(800);
+            string display = server.Display;
+            Poll.Until(() => manager.HasExited || XServer.HasWindowManager(display), "openbox to claim the test display");
             if (manager.HasExited) Problem = "openbox did not stay up on the test display";
-            else Display = server.Display;
+            else Display = display;
         }
         catch (System.ComponentModel.Win32Exception)
         {
@@ -74,20 +75,24 @@ public class MinimiseWindowTests(DisplayWithWindowManager desktop)
         var dir = Path.Combine(Path.GetTempPath(), "looseload-minimise-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         var report = Path.Combine(dir, "run.json");
-        var r = GameProcess.Run(["--level", "0", "--frames", "1700", "--size", "360x640", "--data-dir", dir, "--report", report], display, timeout, whileRunning: () =>
+        var r = GameProcess.Run(["--level", "0", "--frames", "1700", "--size", "360x640", "--data-dir", dir, "--report", report], display, timeout, whileRunning: game =>
         {
-            string window = XDoTool.Run(display, "search", "--sync", "--name", "Loose Load").Split('\n')[0].Trim();
-            XDoTool.Run(display, "windowactivate", window);
+            var screen = new GameOnScreen(display, game, dir);
+            screen.Do("windowactivate", "--sync", screen.Window);
+            screen.MenuShown();
+            screen.Do("mousemove", "--window", screen.Window, "180", "500");
+            screen.Do("click", "1");
+            screen.Reached(AnalyticsFile.GameplayStarted);
+            // Into the drive: the cars set off 0.7 s after the start, and the load rides a moving car when the window goes.
             Thread.Sleep(1500);
-            XDoTool.Run(display, "mousemove", "--window", window, "180", "500");
-            XDoTool.Run(display, "click", "1");
-            Thread.Sleep(3000);
-            XDoTool.Run(display, "windowminimize", window);
+            screen.Do("windowminimize", "--sync", screen.Window);
+            // How long the window stays minimised is the case under test.
             Thread.Sleep(minimisedMs);
-            XDoTool.Run(display, "windowactivate", window);
-            Thread.Sleep(1000);
-            // Back paused: the player goes on.
-            XDoTool.Run(display, "key", "Escape");
+            screen.Do("windowactivate", "--sync", screen.Window);
+            // Back paused: once the pause panel shows, the player goes on.
+            screen.Shows(GameOnScreen.PausePanel, "the pause panel");
+            screen.Do("key", "Escape");
+            screen.Shows(at => !GameOnScreen.PausePanel(at), "the pause panel gone");
         });
         Assert.True(r.ExitCode == 0, r.Errors);
         using var json = JsonDocument.Parse(File.ReadAllText(report));

@@ -76,22 +76,22 @@ public class WindowTests(PrivateXServer x)
         var dir = TempDir();
         var shot = Path.Combine(dir, "after-click.png");
         var r = GameProcess.Run(new[] { "--showcase", "--frames", "300", "--screenshot", shot, "--size", "360x640", "--data-dir", dir }, display, timeout,
-            whileRunning: () =>
+            whileRunning: game =>
             {
-                // The start button sits at canvas (540, 730): (180, 243) in a 360 × 640 window.
-                // Press and release a little apart: the window samples the button once per frame.
-                string window = XDoTool.Run(display, "search", "--sync", "--name", "Loose Load").Split('\n')[0].Trim();
-                // Wait for the first frames (the sprites are painted on first use) before pressing.
-                Thread.Sleep(1500);
-                XDoTool.Run(display, "mousemove", "--window", window, "180", "243");
-                XDoTool.Run(display, "mousedown", "1");
+                // The start button sits at canvas (540, 730): (180, 243) in a 360 × 640 window. A player
+                // presses it once it is on the screen.
+                var screen = new GameOnScreen(display, game);
+                screen.Shows(180, 243, StartButton, "the start button");
+                screen.Do("mousemove", "--window", screen.Window, "180", "243");
+                // Held across frames, not a tap: this is the press the window's own input samples once a frame.
+                screen.Do("mousedown", "1");
                 Thread.Sleep(150);
-                XDoTool.Run(display, "mouseup", "1");
+                screen.Do("mouseup", "1");
+                screen.Shows(180, 243, p => !StartButton(p), "the menu cleared from the start button");
             });
         Assert.True(r.ExitCode == 0, r.Errors);
         var png = PngPixels.Read(shot);
-        var where = png.At(180, 243);
-        Assert.False(where.G > 150 && where.R < 120, $"the start button is still there: {where}");
+        Assert.False(StartButton(png.At(180, 243)), $"the start button is still there: {png.At(180, 243)}");
         var panel = png.At(180, 492);
         Assert.False(panel.R > 200 && panel.G > 200 && panel.B > 200, "the menu panel is still shown");
     }
@@ -103,11 +103,13 @@ public class WindowTests(PrivateXServer x)
         var dir = TempDir();
         var shot = Path.Combine(dir, "resized.png");
         var r = GameProcess.Run(new[] { "--showcase", "--frames", "240", "--screenshot", shot, "--size", "360x640", "--data-dir", dir }, display, timeout,
-            whileRunning: () =>
+            whileRunning: game =>
             {
-                string window = XDoTool.Run(display, "search", "--sync", "--name", "Loose Load").Split('\n')[0].Trim();
-                Thread.Sleep(1000);
-                XDoTool.Run(display, "windowsize", window, "640", "360");
+                // Once the showcase is drawn, as a player would drag the window's edge.
+                var screen = new GameOnScreen(display, game);
+                screen.Shows(180, 243, StartButton, "the start button");
+                screen.Do("windowsize", screen.Window, "640", "360");
+                screen.SizedAt(640, 360);
             });
         Assert.True(r.ExitCode == 0, r.Errors);
         var png = PngPixels.Read(shot);
@@ -116,4 +118,7 @@ public class WindowTests(PrivateXServer x)
         var panel = png.At(320, 360 - (int)((40 + 420 - 20) * 360f / 1920f));
         Assert.True(panel.R > 200 && panel.G > 200 && panel.B > 200, $"panel pixel {panel}");
     }
+
+    /// <summary>The showcase menu's green start button.</summary>
+    static bool StartButton((byte R, byte G, byte B) p) => p.G > 150 && p.R < 120;
 }

@@ -6,6 +6,12 @@ namespace LooseLoad.Desktop.Tests;
 public static class XDoTool
 {
     public static string Run(string display, params string[] args)
+        => TryRun(display, out string errors, args) ?? throw new InvalidOperationException($"xdotool {string.Join(' ', args)} failed: {errors}");
+
+    /// <summary>What xdotool printed, or null when it failed (as a search that finds nothing does).</summary>
+    public static string? TryRun(string display, params string[] args) => TryRun(display, out _, args);
+
+    static string? TryRun(string display, out string errors, string[] args)
     {
         var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) info.ArgumentList.Add(a);
@@ -24,14 +30,14 @@ public static class XDoTool
             // Read while waiting, so the time limit holds: "search --sync" waits for ever for a window
             // that never opens, as when the game died first.
             var output = process.StandardOutput.ReadToEndAsync();
-            var errors = process.StandardError.ReadToEndAsync();
-            if (!process.WaitForExit(30000))
+            var errorText = process.StandardError.ReadToEndAsync();
+            if (!process.WaitForExit(Poll.Generous))
             {
                 process.Kill(entireProcessTree: true);
-                throw new TimeoutException($"xdotool {string.Join(' ', args)} did not finish within 30 s");
+                throw new TimeoutException($"xdotool {string.Join(' ', args)} did not finish within {Poll.Generous.TotalSeconds} s");
             }
-            if (process.ExitCode != 0) throw new InvalidOperationException($"xdotool {string.Join(' ', args)} failed: {errors.Result.Trim()}");
-            return output.Result;
+            errors = errorText.Result.Trim();
+            return process.ExitCode == 0 ? output.Result : null;
         }
     }
 }
