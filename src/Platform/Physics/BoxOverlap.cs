@@ -46,6 +46,8 @@ internal static class BoxOverlap
     /// turned by <paramref name="q"/>, half extents <paramref name="b"/>. No separating axis among the fifteen: they overlap.</summary>
     static bool BoxesOverlap(Vector3 a, Vector3 t, Quaternion q, Vector3 b)
     {
+        // B's centre inside A (a crate sitting in the trunk volume, the usual case) is a point of both.
+        if (MathF.Abs(t.X) <= a.X && MathF.Abs(t.Y) <= a.Y && MathF.Abs(t.Z) <= a.Z) return true;
         // r[i, j]: component i of B's axis j.
         var bx = Vector3.Transform(Vector3.UnitX, q);
         var by = Vector3.Transform(Vector3.UnitY, q);

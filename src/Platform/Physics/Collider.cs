@@ -199,7 +199,6 @@ internal sealed class ColliderState
     /// <summary>Object pose of a static collider when last placed, to see when the game moved it.</summary>
     public Vector3 ObjectPosition { get; set; }
     public Quaternion ObjectRotation { get; set; } = Quaternion.Identity;
-    public int ObjectPoseVersion { get; set; } = -1;
     /// <summary>For a collider on a child of its body's object: each transform from the collider's
     /// object up to the body's, with its local version when the shape was last placed.</summary>
     public ChainLink[] Chain { get; set; } = [];

@@ -81,9 +81,8 @@ public sealed partial class PhysicsWorld
             cs.Solid = shape;
             cs.ObjectPosition = c.Transform.Position;
             cs.ObjectRotation = c.Transform.Rotation;
-            cs.ObjectPoseVersion = c.Transform.PoseVersion;
             shapeOwners[shape.ShapeId] = c;
-            staticSolids.Add(c);
+            staticSolids.Add(new StaticSolid { collider = c, transform = c.Transform, poseVersion = c.Transform.PoseVersion });
         }
         if (c.IsTrigger) triggers.Add(c);
     }
@@ -107,7 +106,8 @@ public sealed partial class PhysicsWorld
         if (cs.StaticBody != null)
         {
             if (!disposed) world.Remove(cs.StaticBody);
-            staticSolids.Remove(c);
+            for (int i = 0; i < staticSolids.Count; i++)
+                if (staticSolids[i].collider == c) { staticSolids.RemoveAt(i); break; }
         }
         if (c.IsTrigger || triggers.Count > 0) triggers.Remove(c);
         cs.Body = null;

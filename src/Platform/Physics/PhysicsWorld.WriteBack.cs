@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -169,13 +170,15 @@ public sealed partial class PhysicsWorld
 
     void MoveStatics()
     {
-        for (int i = 0; i < staticSolids.Count; i++)
+        var solids = CollectionsMarshal.AsSpan(staticSolids);
+        for (int i = 0; i < solids.Length; i++)
         {
-            var c = staticSolids[i];
+            ref var solid = ref solids[i];
+            var t = solid.transform;
+            if (t.PoseVersion == solid.poseVersion) continue;
+            solid.poseVersion = t.PoseVersion;
+            var c = solid.collider;
             var cs = c.state!;
-            var t = c.Transform;
-            if (t.PoseVersion == cs.ObjectPoseVersion) continue;
-            cs.ObjectPoseVersion = t.PoseVersion;
             var objectPosition = t.Position;
             var objectRotation = t.Rotation;
             if (objectPosition == cs.ObjectPosition && objectRotation == cs.ObjectRotation) continue;

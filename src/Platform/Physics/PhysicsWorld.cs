@@ -33,7 +33,7 @@ public sealed partial class PhysicsWorld : IDisposable
     readonly Dictionary<Transform, BodyState> writtenByTransform = new(ReferenceEqualityComparer.Instance);
     readonly List<Collider> colliders = new();
     readonly List<Collider> triggers = new();
-    readonly List<Collider> staticSolids = new();
+    readonly List<StaticSolid> staticSolids = new();
     readonly List<Collider> rebinds = new();
     readonly List<Collider> childColliders = new();
     readonly List<Joint> joints = new();
@@ -176,10 +176,29 @@ public sealed partial class PhysicsWorld : IDisposable
         return ba == null || sb.Body == null || ba.NoCollide.Count == 0 || !ba.NoCollide.Contains(sb.Body);
     }
 
-    /// <summary>Keeps out the pairs that may not touch.</summary>
+    /// <summary>A static collider beside its transform and the pose version it was placed at: each step
+    /// looks at every one of them (the town's houses), and moves the few the game moved.</summary>
+    struct StaticSolid
+    {
+        public Collider collider;
+        public Transform transform;
+        public int poseVersion;
+    }
+
+    /// <summary>Keeps out the pairs that may not touch. The solver asks about every pair of nearby
+    /// shapes every step (a hundred or so on a busy street), so this reads the bodies through the
+    /// solver's own shape class and looks at the colliders' layers only once a pair of layers is ignored.</summary>
     sealed class PairFilter(PhysicsWorld owner) : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
-            => proxyA is not IColliderShape a || proxyB is not IColliderShape b || owner.MayTouch(a.Owner.state, b.Owner.state);
+        {
+            if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
+            if (owner.ignoredLayerPairs > 0 && a is IColliderShape ca && b is IColliderShape cb
+                && ca.Owner.state is { } sa && cb.Owner.state is { } sb && owner.LayersIgnored(sa.Layer, sb.Layer)) return false;
+            // A shape's solver body carries the body its collider is bound to (none on a static one).
+            if (a.RigidBody.Tag is not PhysicsBody ba || b.RigidBody.Tag is not PhysicsBody bb) return true;
+            var noCollide = ba.state?.NoCollide;
+            return noCollide == null || noCollide.Count == 0 || !noCollide.Contains(bb);
+        }
     }
 }
