@@ -172,8 +172,14 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (sa == null || sb == null) return true;
         if (LayersIgnored(sa.Layer, sb.Layer)) return false;
-        var ba = sa.Body?.state;
-        return ba == null || sb.Body == null || ba.NoCollide.Count == 0 || !ba.NoCollide.Contains(sb.Body);
+        return !JoinedWithoutCollision(sa.Body, sb.Body);
+    }
+
+    /// <summary>Whether a joint between these two bodies turned their collision off.</summary>
+    static bool JoinedWithoutCollision(PhysicsBody? a, PhysicsBody? b)
+    {
+        var noCollide = a?.state?.NoCollide;
+        return b != null && noCollide != null && noCollide.Count > 0 && noCollide.Contains(b);
     }
 
     /// <summary>A static collider beside its transform and the pose version it was placed at: each step
@@ -196,9 +202,7 @@ public sealed partial class PhysicsWorld : IDisposable
             if (owner.ignoredLayerPairs > 0 && a is IColliderShape ca && b is IColliderShape cb
                 && ca.Owner.state is { } sa && cb.Owner.state is { } sb && owner.LayersIgnored(sa.Layer, sb.Layer)) return false;
             // A shape's solver body carries the body its collider is bound to (none on a static one).
-            if (a.RigidBody.Tag is not PhysicsBody ba || b.RigidBody.Tag is not PhysicsBody bb) return true;
-            var noCollide = ba.state?.NoCollide;
-            return noCollide == null || noCollide.Count == 0 || !noCollide.Contains(bb);
+            return !JoinedWithoutCollision(a.RigidBody.Tag as PhysicsBody, b.RigidBody.Tag as PhysicsBody);
         }
     }
 }
