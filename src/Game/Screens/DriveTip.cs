@@ -7,9 +7,11 @@ using LooseLoad.Platform;
 /// </summary>
 public sealed class DriveTip : Behaviour
 {
-    /// <summary>The saved level indices that show the tip.</summary>
+    /// <summary>The first saved level index (0 for the first level) that shows the tip.</summary>
     public int firstLevelIndex = 1;
+    /// <summary>The last saved level index that shows the tip.</summary>
     public int lastLevelIndex = 2;
+    /// <summary>Seconds of drive the tip stays up, from the moment the player's car moves.</summary>
     public float seconds = 8f;
     public SceneObject? tip;
 
