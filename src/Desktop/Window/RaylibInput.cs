@@ -24,6 +24,11 @@ public sealed class RaylibInput : IInputSource
         (Key.R, [KeyboardKey.R]),
         (Key.S, [KeyboardKey.S]),
         (Key.DOWN, [KeyboardKey.Down]),
+        (Key.TAB, [KeyboardKey.Tab]),
+        (Key.SHIFT, [KeyboardKey.LeftShift, KeyboardKey.RightShift]),
+        (Key.UP, [KeyboardKey.Up]),
+        (Key.LEFT, [KeyboardKey.Left]),
+        (Key.RIGHT, [KeyboardKey.Right]),
     ];
 
     /// <summary>Real seconds between two frames past which the window was away (minimised: under some window
@@ -92,6 +97,11 @@ public sealed class RaylibInput : IInputSource
         state.SetKey(Key.PAD_TRIGGER, available && (Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftTrigger) > TriggerPulled
             || Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightTrigger) > TriggerPulled));
         state.SetKey(Key.PAD_START, available && Raylib.IsGamepadButtonDown(pad, GamepadButton.MiddleRight));
+        state.SetKey(Key.PAD_B, available && Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceRight));
+        state.SetKey(Key.PAD_UP, available && Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceUp));
+        state.SetKey(Key.PAD_DOWN, available && Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceDown));
+        state.SetKey(Key.PAD_LEFT, available && Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceLeft));
+        state.SetKey(Key.PAD_RIGHT, available && Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceRight));
     }
 }
 

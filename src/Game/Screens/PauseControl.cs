@@ -3,8 +3,9 @@ using LooseLoad.Platform;
 /// <summary>
 /// The desktop's pause and quit, over the screens: Esc (or a gamepad's Start) during a drive, or
 /// the window losing its focus, stops the host's clock and shows the pause panel; Esc or its resume
-/// control lets the clock go on from where it stood. On the menu and the result screens Esc asks
-/// before the game quits. It also opens and closes the settings panel, from the menu and from the
+/// control lets the clock go on from where it stood. Esc (or the pad's B) is "back" everywhere: it
+/// closes a dialog, takes a result screen on to the menu, the car store back to the upgrades, and
+/// only on the menu asks before the game quits; that question's default answer is STAY. It also opens and closes the settings panel, from the menu and from the
 /// pause panel. It runs while paused, and it is the only thing that does besides its panels: the
 /// game's rules never see a pause, only a clock that did not move.
 /// </summary>
@@ -30,30 +31,41 @@ public class PauseControl : Behaviour
     protected override void Frame()
     {
         var input = Host.Input;
-        bool back = input.KeyDown(Key.ESCAPE) || input.KeyDown(Key.PAD_START);
+        bool back = input.KeyDown(Key.ESCAPE) || input.KeyDown(Key.PAD_START) || input.KeyDown(Key.PAD_B);
         bool focusLost = focusedBefore && !input.WindowFocused;
         focusedBefore = input.WindowFocused;
 
+        // Enter and the pad's A press the control that has the focus (ScreenFocus): here only "back".
         if (crashWatch is { HoldsKeys: true }) { }
         else if (Shown(settingsPanel))
         {
             if (back) CloseSettings();
         }
-        else if (Host.IsPaused)
-        {
-            if (back || input.KeyDown(Key.ENTER)) Resume();
-        }
         else if (Shown(quitPanel))
         {
             if (back) CancelQuit();
-            else if (input.KeyDown(Key.ENTER)) QuitGame();
+        }
+        else if (Host.IsPaused)
+        {
+            if (back) Resume();
         }
         else if (Driving())
         {
             if (back || focusLost) Pause();
         }
-        else if (back) AskQuit();
+        else if (back) Back();
         LetScreensTakePointer();
+    }
+
+    /// <summary>Esc off a drive: a result screen goes on to the menu (as its main control does), the car
+    /// store back to the upgrades, and only the menu itself asks before the game quits.</summary>
+    void Back()
+    {
+        if (UIManager.Instance is not { } screens || GameManager.Instance is not { } game) return;
+        if (game.gameStatus == GameStatus.FAIL && Shown(screens.failPanel)) screens.RestartLevelButton();
+        else if (game.gameStatus == GameStatus.SUCCESS && Shown(screens.successPanel)) screens.NextLevelButton();
+        else if (game.gameStatus == GameStatus.MENU && Shown(screens.storePanel)) screens.ActivePanel(true);
+        else if (game.gameStatus == GameStatus.MENU && Shown(screens.menuPanel)) AskQuit();
     }
 
     /// <summary>Stops the clock and shows the pause panel (a drive only).</summary>
@@ -72,8 +84,15 @@ public class PauseControl : Behaviour
         Host.Resume();
     }
 
-    /// <summary>The pause panel's restart control: the level again from its menu, as the fail screen's restart.</summary>
+    /// <summary>The pause panel's restart control: the level again, driving off at once.</summary>
     public void Restart()
+    {
+        pausePanel?.SetActive(false);
+        UIManager.Instance?.DriveAgainButton();
+    }
+
+    /// <summary>The pause panel's menu control: the level's menu, as the fail screen's retry.</summary>
+    public void QuitToMenu()
     {
         pausePanel?.SetActive(false);
         UIManager.Instance?.RestartLevelButton();
@@ -92,9 +111,19 @@ public class PauseControl : Behaviour
         if (Host.IsPaused) pausePanel?.SetActive(true);
     }
 
-    public void AskQuit() => quitPanel?.SetActive(true);
+    /// <summary>Asks before the game quits; over a pause, the pause panel waits under the question.</summary>
+    public void AskQuit()
+    {
+        pausePanel?.SetActive(false);
+        quitPanel?.SetActive(true);
+    }
 
-    public void CancelQuit() => quitPanel?.SetActive(false);
+    /// <summary>STAY: back to where the question was asked (the pause panel, if the drive is paused).</summary>
+    public void CancelQuit()
+    {
+        quitPanel?.SetActive(false);
+        if (Host.IsPaused) pausePanel?.SetActive(true);
+    }
 
     /// <summary>Closes the game. Progress needs no saving here: every change was saved as it happened.</summary>
     public void QuitGame() => Host.RequestQuit();

@@ -36,6 +36,13 @@ public class VolumeSlider : Behaviour
         Show(read());
     }
 
+    /// <summary>Moves the value by <paramref name="steps"/> twentieths, as the keys and the D-pad do.</summary>
+    public void Nudge(int steps)
+    {
+        if (read == null || write == null) return;
+        write(Math.Clamp(MathF.Round(read() * Steps + steps) / Steps, 0f, 1f));
+    }
+
     void Show(float value)
     {
         if (fill != null) fill.FillAmount = value;

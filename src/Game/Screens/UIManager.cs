@@ -113,6 +113,11 @@ public class UIManager : Singleton<UIManager>, IGameScreens
         if (!UnlockAt(opens[0], pickUp) || !UnlockAt(opens[1], miniTruck) || !UnlockAt(opens[2], truck)) return;
 
         GameAnalytics.MainMenuLoaded(Host);
+
+        var again = Host.Slots.Get<DriveAgainOnLoad>();
+        if (!again.Asked) return;
+        again.Asked = false;
+        StartRoutine(DriveAgain());
     }
 
     /// <summary>At exactly <paramref name="index"/> (restarts included) the vehicle type becomes available
@@ -185,6 +190,27 @@ public class UIManager : Singleton<UIManager>, IGameScreens
     {
         if (reloadAsked) return;
         ReloadFromTheMenu();
+    }
+
+    /// <summary>The pause panel's restart: the same level again, and the drive starts as its menu opens.</summary>
+    public void DriveAgainButton()
+    {
+        if (reloadAsked) return;
+        Host.Slots.Get<DriveAgainOnLoad>().Asked = true;
+        ReloadFromTheMenu();
+    }
+
+    /// <summary>Carries a restart's "drive at once" across the reload that makes the next scene.</summary>
+    sealed class DriveAgainOnLoad
+    {
+        public bool Asked { get; set; }
+    }
+
+    /// <summary>The menu's first frame has set everything up; the start waits one frame more, so every car has had its own first frame.</summary>
+    IEnumerator DriveAgain()
+    {
+        yield return null;
+        StartGameButton();
     }
 
     /// <summary>The success screen's next-level control: advances the saved level, wrapping after the last, and reloads.</summary>

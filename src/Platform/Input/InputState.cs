@@ -17,6 +17,19 @@ public enum Key
     /// <summary>Either of a gamepad's triggers, pulled past half-way.</summary>
     PAD_TRIGGER,
     PAD_START,
+    // Below: the keys that move the screens' focus (records keep keys by their place here, so new ones go last).
+    TAB,
+    /// <summary>Either Shift key: held with Tab, the focus goes back.</summary>
+    SHIFT,
+    UP,
+    LEFT,
+    RIGHT,
+    /// <summary>A gamepad's B (right face) button: back.</summary>
+    PAD_B,
+    PAD_UP,
+    PAD_DOWN,
+    PAD_LEFT,
+    PAD_RIGHT,
 }
 
 /// <summary>

@@ -181,7 +181,8 @@ public sealed class ScriptedInput : IInputSource
     /// at 500 unfocus        # the window goes to the background (focus brings it back)
     /// at 0 pointer 540 960  # window pixels, origin top left
     /// </code>
-    /// Keys: W, Space, Escape, Enter, R, S, Down, and a gamepad's PadA, PadTrigger, PadStart.
+    /// Keys: W, Space, Escape, Enter, R, S, Down, Tab, Shift, Up, Left, Right, and a gamepad's PadA, PadB,
+    /// PadTrigger, PadStart, PadUp, PadDown, PadLeft, PadRight.
     /// A bad line throws <see cref="FormatException"/> naming <paramref name="source"/>, the line and what is wrong.
     /// </summary>
     public static ScriptedInput Parse(string text, string source)
@@ -238,6 +239,8 @@ public sealed class ScriptedInput : IInputSource
     [
         ("W", Key.W), ("Space", Key.SPACE), ("Escape", Key.ESCAPE), ("Enter", Key.ENTER), ("R", Key.R),
         ("S", Key.S), ("Down", Key.DOWN), ("PadA", Key.PAD_A), ("PadTrigger", Key.PAD_TRIGGER), ("PadStart", Key.PAD_START),
+        ("Tab", Key.TAB), ("Shift", Key.SHIFT), ("Up", Key.UP), ("Left", Key.LEFT), ("Right", Key.RIGHT),
+        ("PadB", Key.PAD_B), ("PadUp", Key.PAD_UP), ("PadDown", Key.PAD_DOWN), ("PadLeft", Key.PAD_LEFT), ("PadRight", Key.PAD_RIGHT),
     ];
 
     static Key ParseKey(string word, string where)

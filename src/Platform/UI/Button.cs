@@ -13,6 +13,16 @@ public sealed class Button : Behaviour
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>Whether the keys' focus can rest on it; off for a press-anywhere area, which the keys reach another way.</summary>
+    public bool Focusable { get; set; } = true;
+
+    /// <summary>The focus goes here first when its screen or dialog opens.</summary>
+    public bool DefaultFocus { get; set; }
+
+    /// <summary>The rectangle the focus ring is drawn round; its own when unset.</summary>
+    [field: Optional]
+    public UIRect? FocusFrame { get; set; }
+
     public bool IsPressed { get; internal set; }
 
     public Color NormalTint { get; set; } = Color.White;

@@ -153,29 +153,90 @@ public class PauseTests
     }
 
     [Fact]
-    public void Escape_on_the_menu_asks_before_quitting_and_a_second_escape_stays()
+    public void On_the_menu_Escape_asks_before_quitting_Enter_stays_and_only_a_move_to_QUIT_quits()
     {
         var session = PlayRun.Start(new SessionOptions { KeepDataInMemory = true, StartLevel = 0 });
-        session.Host.InputSource = new ScriptedInput().PressKey(Key.ESCAPE, 10).PressKey(Key.ESCAPE, 20).PressKey(Key.ESCAPE, 30).PressKey(Key.ENTER, 40);
-        Step.Run("Escape asks", () =>
+        session.Host.InputSource = new ScriptedInput().PressKey(Key.ESCAPE, 10).PressKey(Key.ENTER, 20).PressKey(Key.ESCAPE, 30)
+            .PressKey(Key.ESCAPE, 40).PressKey(Key.ESCAPE, 50).PressKey(Key.LEFT, 60).PressKey(Key.ENTER, 70);
+        void Until(int frame)
         {
-            for (int f = 0; f <= 10; f++) session.Frame(GameSession.FixedFrameSeconds);
+            while (session.Host.Time.FrameCount <= frame) session.Frame(GameSession.FixedFrameSeconds);
+        }
+        Step.Run("Escape asks, with STAY in focus", () =>
+        {
+            Until(10);
             Assert.True(PanelShown(session, "QuitPanel"));
+            Assert.Equal("NoButton", Focus(session)?.Object.Name);
+        });
+        Step.Run("Enter stays", () =>
+        {
+            Until(20);
+            Assert.False(PanelShown(session, "QuitPanel"));
+            Assert.False(session.Host.QuitRequested);
+            Assert.Equal(GameStatus.MENU, Status(session)); // nor does it start the drive under the question
+        });
+        Step.Run("a second Escape stays too", () =>
+        {
+            Until(40);
+            Assert.False(PanelShown(session, "QuitPanel"));
             Assert.False(session.Host.QuitRequested);
         });
-        Step.Run("a second Escape stays", () =>
+        Step.Run("asked again, a move to QUIT and Enter quits", () =>
         {
-            for (int f = 11; f <= 20; f++) session.Frame(GameSession.FixedFrameSeconds);
-            Assert.False(PanelShown(session, "QuitPanel"));
-            Assert.Equal(GameStatus.MENU, Status(session)); // Esc never starts or quits on its own
-        });
-        Step.Run("Escape then Enter quits", () =>
-        {
-            for (int f = 21; f <= 40; f++) session.Frame(GameSession.FixedFrameSeconds);
+            Until(60);
+            Assert.Equal("YesButton", Focus(session)?.Object.Name);
+            Until(70);
             Assert.True(session.Host.QuitRequested);
-            Assert.True(session.IsOver);
         });
     }
+
+    [Fact]
+    public void Escape_on_the_fail_screen_goes_back_to_the_menu_and_a_quit_from_the_pause_asks_first()
+    {
+        // Level 3 driven blind runs into a walker at its first crossing.
+        var session = PlayRun.Start(new SessionOptions { KeepDataInMemory = true, StartLevel = 2 });
+        var script = new ScriptedInput().PressKey(Key.ENTER, 20);
+        session.Host.InputSource = script;
+        var screens = session.Host.Scene.FindBehaviour<UIManager>()!;
+        Step.Run("the fail screen, and Escape", () =>
+        {
+            PlayRun.StepUntil(session, () => Status(session) == GameStatus.FAIL && screens.failPanel!.ActiveInHierarchy, "the fail screen shows");
+            int at = (int)session.Host.Time.FrameCount + 5;
+            script.PressKey(Key.ESCAPE, at);
+            while (session.Host.Time.FrameCount <= at + 2) session.Frame(GameSession.FixedFrameSeconds);
+            Assert.False(PanelShown(session, "QuitPanel"), "Escape on the fail screen asked to quit the game");
+            Assert.Equal(GameStatus.MENU, Status(session));
+            Assert.Equal(2, session.Host.Store.Get(SaveKeys.LevelIndex));
+        });
+        Step.Run("a drive, paused: QUIT GAME asks, Enter stays and the pause is back", () =>
+        {
+            int at = (int)session.Host.Time.FrameCount + 10;
+            script.PressKey(Key.ENTER, at).PressKey(Key.ESCAPE, at + 60);
+            for (int k = 1; k <= 4; k++) script.PressKey(Key.TAB, at + 60 + 2 * k);
+            script.PressKey(Key.ENTER, at + 70).PressKey(Key.ENTER, at + 80);
+            while (session.Host.Time.FrameCount <= at + 70) session.Frame(GameSession.FixedFrameSeconds);
+            Assert.True(session.Host.IsPaused);
+            Assert.True(PanelShown(session, "QuitPanel"), "QUIT GAME on the pause panel did not ask");
+            Assert.False(session.Host.QuitRequested);
+            while (session.Host.Time.FrameCount <= at + 80) session.Frame(GameSession.FixedFrameSeconds);
+            Assert.False(session.Host.QuitRequested);
+            Assert.True(PanelShown(session, "PausePanel"));
+            Assert.Equal(GameStatus.PLAY, Status(session));
+        });
+        Step.Run("RESTART on the pause panel drives the level again at once", () =>
+        {
+            int at = (int)session.Host.Time.FrameCount + 2;
+            script.PressKey(Key.TAB, at).PressKey(Key.ENTER, at + 2);
+            while (session.Host.Time.FrameCount <= at + 10) session.Frame(GameSession.FixedFrameSeconds);
+            Assert.False(session.Host.IsPaused);
+            Assert.Equal(GameStatus.PLAY, Status(session));
+            Assert.Equal(2, session.Host.Store.Get(SaveKeys.LevelIndex));
+            var car = session.Host.Scene.FindBehaviours<PlayerCar>().Single(c => c.mainPlayer && c.Object.ActiveInHierarchy);
+            Assert.True(car.currentDistance < 1f, "the restarted drive did not start from the beginning");
+        });
+    }
+
+    static Button? Focus(GameSession session) => session.Host.Scene.FindBehaviour<ScreenFocus>()?.Focused;
 
     [Fact]
     public void A_brake_key_reaches_the_car_as_a_held_pointer_does()

@@ -42,6 +42,7 @@ internal static class CrashWatchPanel
 
         if (overlay.GetBehaviour<PauseControl>() is { } pause) pause.crashWatch = watch;
         if (overlay.GetBehaviour<KeyShortcuts>() is { } keys) keys.crashWatch = watch;
+        if (overlay.GetBehaviour<ScreenFocus>() is { } focus) focus.crashWatch = watch;
         return watch;
     }
 }

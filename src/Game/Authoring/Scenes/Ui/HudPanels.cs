@@ -113,7 +113,7 @@ internal static class HudPanels
         lastLevel.note = note.Object;
         note.Object.SetActive(false);
 
-        ActionButton(scene, card, "NextButton", "NEXT", IconKind.NEXT, Palette.ButtonGreen, Palette.ButtonGreenDark, screens.NextLevelButton);
+        ActionButton(scene, card, "NextButton", "NEXT", IconKind.NEXT, Palette.ButtonGreen, Palette.ButtonGreenDark, screens.NextLevelButton).DefaultFocus = true;
         return panel.screen;
     }
 
@@ -137,7 +137,7 @@ internal static class HudPanels
         card.title = panel.card.Find("Title")?.Object.GetBehaviour<Text>();
         card.cause = UiKit.Label(scene, panel.card, "Hint", UiKit.Center, new Vector2(0f, -10f), new Vector2(800f, 70f), "MIND THE ROAD", 54f);
         card.advice = UiKit.Label(scene, panel.card, "Advice", UiKit.Center, new Vector2(0f, 85f), new Vector2(800f, 100f), "", 36f, Palette.Gold);
-        ActionButton(scene, panel.card, "RestartButton", "RETRY", IconKind.RESTART, Palette.ButtonOrange, Palette.ButtonOrangeDark, screens.RestartLevelButton);
+        ActionButton(scene, panel.card, "RestartButton", "RETRY", IconKind.RESTART, Palette.ButtonOrange, Palette.ButtonOrangeDark, screens.RestartLevelButton).DefaultFocus = true;
         return panel.screen;
     }
 
@@ -156,12 +156,13 @@ internal static class HudPanels
         return (screen, card.Transform);
     }
 
-    static void ActionButton(Scene scene, Transform card, string name, string label, IconKind icon, Color face, Color edge, Action onClick)
+    static Button ActionButton(Scene scene, Transform card, string name, string label, IconKind icon, Color face, Color edge, Action onClick)
     {
         var button = UiKit.Button(scene, card, name, UiKit.Bottom, new Vector2(0f, -130f), new Vector2(560f, 160f),
             Palette.BorderedPanel(face, edge, 56f, 10f), onClick);
         UiKit.Label(scene, button.Transform, "Label", UiKit.Center, new Vector2(-40f, 0f), new Vector2(360f, 120f), label, 80f);
         UiKit.Image(scene, button.Transform, "Icon", UiKit.Center, new Vector2(170f, 0f), new Vector2(90f, 90f),
             Sprite.Icon(icon, Color.White, edge), preserveAspect: true);
+        return button;
     }
 }

@@ -21,7 +21,9 @@ internal static class MenuPanel
         // First child, so every other control of the menu lies in front of it and takes its own presses.
         var start = UiKit.Stretched(scene, menu.Transform, "StartControl");
         UiKit.AddImage(start, null, Color.Clear, raycast: true);
-        start.AddBehaviour<Button>().OnClick.Add(screens.StartGameButton);
+        var startButton = start.AddBehaviour<Button>();
+        startButton.OnClick.Add(screens.StartGameButton);
+        startButton.DefaultFocus = true;
 
         screens.menuLevelTxt = UiKit.Label(scene, menu.Transform, "LevelCaption", UiKit.Top, new Vector2(0f, 210f), new Vector2(900f, 150f),
             "LEVEL 1", 124f);
@@ -32,6 +34,8 @@ internal static class MenuPanel
         var prompt = UiKit.Label(scene, menu.Transform, "TapToPlay", UiKit.Bottom, new Vector2(0f, -560f), new Vector2(720f, 150f),
             "TAP TO PLAY", 80f, backing: Palette.Panel(Palette.PanelDark, 75f));
         screens.tapToPlay = prompt;
+        // The start control is the whole screen; the keys' focus ring goes round the prompt.
+        startButton.FocusFrame = prompt.Object.GetBehaviour<UIRect>();
         screens.textFontSize = 96f;
         screens.textFontSizeTime = 0.55f;
 

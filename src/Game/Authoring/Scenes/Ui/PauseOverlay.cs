@@ -39,16 +39,28 @@ internal static class PauseOverlay
         scale.screens = control.screensCanvas;
 
         GearButton(scene, managers.Screens.menuPanel!.Transform, control);
+        QuitButton(scene, managers.Screens.menuPanel!.Transform, control);
+
+        // Last, so the ring is drawn over every dialog.
+        var ring = FocusRing(scene, root.Transform);
+        var focus = root.AddBehaviour<ScreenFocus>();
+        focus.pause = control;
+        focus.screens = managers.Screens;
+        focus.ring = ring.GetBehaviour<UIRect>();
+        focus.ringCanvas = canvas;
+        ring.SetActive(false);
         return root;
     }
 
     static SceneObject PausePanel(Scene scene, Transform canvas, PauseControl control)
     {
-        var (screen, card) = Dialog(scene, canvas, "PausePanel", "PAUSED", 1100f);
-        DialogButton(scene, card, "ResumeButton", "RESUME", new Vector2(0f, 330f), Palette.ButtonGreen, Palette.ButtonGreenDark, control.Resume);
-        DialogButton(scene, card, "RestartButton", "RESTART", new Vector2(0f, 510f), Palette.ButtonOrange, Palette.ButtonOrangeDark, control.Restart);
-        DialogButton(scene, card, "SettingsButton", "SETTINGS", new Vector2(0f, 690f), Palette.ButtonBlue, Palette.ButtonBlueDark, control.OpenSettings);
-        DialogButton(scene, card, "QuitButton", "QUIT", new Vector2(0f, 870f), Palette.ButtonRed, Palette.ButtonRedDark, control.QuitGame);
+        var (screen, card) = Dialog(scene, canvas, "PausePanel", "PAUSED", 1250f);
+        DialogButton(scene, card, "ResumeButton", "RESUME", new Vector2(0f, 310f), Palette.ButtonGreen, Palette.ButtonGreenDark, control.Resume).DefaultFocus = true;
+        DialogButton(scene, card, "RestartButton", "RESTART", new Vector2(0f, 475f), Palette.ButtonOrange, Palette.ButtonOrangeDark, control.Restart);
+        DialogButton(scene, card, "MenuButton", "MENU", new Vector2(0f, 640f), Palette.ButtonOrange, Palette.ButtonOrangeDark, control.QuitToMenu);
+        DialogButton(scene, card, "SettingsButton", "SETTINGS", new Vector2(0f, 805f), Palette.ButtonBlue, Palette.ButtonBlueDark, control.OpenSettings);
+        // Asks first: a quit in the middle of a drive is never one click away.
+        DialogButton(scene, card, "QuitButton", "QUIT GAME", new Vector2(0f, 970f), Palette.ButtonRed, Palette.ButtonRedDark, control.AskQuit);
         UiKit.Label(scene, card, "Keys", UiKit.Bottom, new Vector2(0f, -70f), new Vector2(760f, 60f), "ESC TO GO ON", 40f);
         return screen;
     }
@@ -61,6 +73,8 @@ internal static class PauseOverlay
         UiKit.Label(scene, yes.Transform, "Label", UiKit.Center, Vector2.Zero, new Vector2(300f, 120f), "QUIT", 72f);
         var no = UiKit.Button(scene, card, "NoButton", UiKit.Bottom, new Vector2(190f, -140f), new Vector2(320f, 150f),
             Palette.BorderedPanel(Palette.ButtonGreen, Palette.ButtonGreenDark, 50f, 10f), control.CancelQuit);
+        // Enter (or the pad's A) on the question means stay: a quit takes a deliberate move to QUIT first.
+        no.DefaultFocus = true;
         UiKit.Label(scene, no.Transform, "Label", UiKit.Center, Vector2.Zero, new Vector2(300f, 120f), "STAY", 72f);
         return screen;
     }
@@ -71,6 +85,41 @@ internal static class PauseOverlay
             Palette.BorderedPanel(Palette.ButtonBlue, Palette.ButtonBlueDark, 40f, 8f), control.OpenSettings);
         UiKit.Image(scene, gear.Transform, "Icon", UiKit.Center, Vector2.Zero, new Vector2(100f, 100f),
             Sprite.Icon(IconKind.GEAR, Color.White, Palette.TextDark), preserveAspect: true);
+    }
+
+    /// <summary>The keys' focus ring: four gold edges that stretch with it.</summary>
+    static SceneObject FocusRing(Scene scene, Transform canvas)
+    {
+        const float edge = 8f;
+        var ring = UiKit.Rect(scene, canvas, "FocusRing", UiKit.TopLeft, Vector2.Zero, new Vector2(100f, 100f));
+        ring.GetBehaviour<UIRect>()!.Pivot = Vector2.Zero;
+        Edge("Top", new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, edge));
+        Edge("Bottom", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, edge));
+        Edge("Left", new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(edge, 0f));
+        Edge("Right", new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(1f, 0.5f), new Vector2(edge, 0f));
+        return ring;
+
+        void Edge(string name, Vector2 from, Vector2 to, Vector2 pivot, Vector2 size)
+        {
+            var o = scene.CreateObject(name, ring.Transform);
+            var rect = o.AddBehaviour<UIRect>();
+            rect.AnchorMin = from;
+            rect.AnchorMax = to;
+            rect.Pivot = pivot;
+            rect.SizeDelta = size;
+            rect.AnchoredPosition = Vector2.Zero;
+            UiKit.AddImage(o, null, Palette.Gold);
+        }
+    }
+
+    /// <summary>The menu's way out, in the corner across from the gear: it asks first.</summary>
+    static void QuitButton(Scene scene, Transform menu, PauseControl control)
+    {
+        var quit = UiKit.Button(scene, menu, "QuitButton", UiKit.TopLeft, new Vector2(110f, 330f), new Vector2(150f, 150f),
+            Palette.BorderedPanel(Palette.ButtonRed, Palette.ButtonRedDark, 40f, 8f), control.AskQuit);
+        UiKit.Image(scene, quit.Transform, "Icon", UiKit.Center, new Vector2(0f, -14f), new Vector2(70f, 70f),
+            Sprite.Icon(IconKind.CROSS, Color.White, Palette.TextDark), preserveAspect: true);
+        UiKit.Label(scene, quit.Transform, "Label", UiKit.Bottom, new Vector2(0f, -28f), new Vector2(140f, 40f), "QUIT", 34f);
     }
 
     /// <summary>A dimmed screen that takes every press, with a card and its title; hidden.</summary>
@@ -85,10 +134,11 @@ internal static class PauseOverlay
         return (screen, card.Transform);
     }
 
-    internal static void DialogButton(Scene scene, Transform card, string name, string label, Vector2 fromTop, Color face, Color edge, Action onClick)
+    internal static Button DialogButton(Scene scene, Transform card, string name, string label, Vector2 fromTop, Color face, Color edge, Action onClick)
     {
-        var button = UiKit.Button(scene, card, name, UiKit.Top, fromTop, new Vector2(600f, 150f),
+        var button = UiKit.Button(scene, card, name, UiKit.Top, fromTop, new Vector2(600f, 140f),
             Palette.BorderedPanel(face, edge, 50f, 10f), onClick);
-        UiKit.Label(scene, button.Transform, "Label", UiKit.Center, Vector2.Zero, new Vector2(560f, 120f), label, 76f);
+        UiKit.Label(scene, button.Transform, "Label", UiKit.Center, Vector2.Zero, new Vector2(560f, 120f), label, 72f);
+        return button;
     }
 }

@@ -42,6 +42,10 @@ internal static class SettingsPanel
         fill.FillMethod = FillMethod.HORIZONTAL;
         fill.FillOrigin = FillOrigin.LEFT;
         var value = UiKit.Label(scene, card, name + "Value", UiKit.Top, new Vector2(345f, y), new Vector2(110f, 80f), "100%", 40f);
+        // A button only for the keys' focus: the bar's own drag sets the value, and it neither dims nor shrinks.
+        var focusable = bar.Object.AddBehaviour<Button>();
+        focusable.PressedScale = 1f;
+        focusable.PressedTint = Color.White;
         var slider = bar.Object.AddBehaviour<VolumeSlider>();
         slider.bar = bar.Object.GetBehaviour<UIRect>();
         slider.fill = fill;
