@@ -26,7 +26,7 @@ internal static class RoadShaper
     /// <summary>Below this radius a bend is dangerous (the rival slows for it), metres.</summary>
     public const double DangerRadius = 25;
 
-    enum Feature { Bend, SBend, Hairpin, LongStraight }
+    enum Feature { BEND, S_BEND, HAIRPIN, LONG_STRAIGHT }
 
     public static List<RoadPieceData> Shape(RoadDice dice, DifficultyDial dial, float tightestAllowed)
     {
@@ -38,13 +38,13 @@ internal static class RoadShaper
         while (total < target - LastStraightMin)
         {
             var feature = Pick(dice, dial, turned);
-            if (feature == Feature.LongStraight)
+            if (feature == Feature.LONG_STRAIGHT)
             {
                 total += Add(road, Straight(dice.Range(100, 150)));
                 continue;
             }
             int sign = Math.Abs(turned) > TurnBackPast ? -Math.Sign(turned) : dice.Sign();
-            if (feature == Feature.Hairpin)
+            if (feature == Feature.HAIRPIN)
             {
                 total += Add(road, Curve(sign * 180, dice.Range(tightest, Math.Max(tightest, 14) + 0.01), danger: true));
                 turned += sign * 180;
@@ -57,7 +57,7 @@ internal static class RoadShaper
                 var first = Curve(sign * angle, radius, radius < DangerRadius);
                 total += Add(road, first);
                 turned += first.angle;
-                if (feature == Feature.SBend)
+                if (feature == Feature.S_BEND)
                 {
                     var second = Curve(-first.angle, first.radius, first.danger);
                     total += Add(road, second);
