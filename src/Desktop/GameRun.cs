@@ -82,7 +82,13 @@ public static class GameRun
         GameSession session;
         try
         {
-            session = new GameSession(SessionOptionsOf(options, content) with { Replay = replay, DataDirectory = dataFolder }, scene =>
+            session = new GameSession(SessionOptionsOf(options, content) with
+            {
+                Replay = replay,
+                DataDirectory = dataFolder,
+                // Without --data-dir the settings have their own folder (the README says where); with it, they sit beside the progress.
+                SettingsDirectory = options.DataDirectory == null ? ConfigFolder.Default() : null,
+            }, scene =>
             {
                 GameScene.Build(scene, content);
                 if (options.Preview) LevelPreview.Apply(scene, content, PreviewAspect(options));

@@ -45,10 +45,10 @@ public sealed class GameOnScreen(string display, Process game, string? dataFolde
             return looks(At) && !gone;
         }, $"the window to show {what}", game: game);
 
-    /// <summary>The pause panel's resume, restart and settings controls, green, orange and blue, left of their labels.</summary>
+    /// <summary>The pause panel's resume, restart and settings controls, green, orange and blue, left of their labels (in a 360 × 640 window).</summary>
     public static bool PausePanel(Func<int, int, (byte R, byte G, byte B)> at)
     {
-        var (resume, restart, settings) = (at(100, 247), at(100, 306), at(100, 366));
+        var (resume, restart, settings) = (at(100, 215), at(100, 270), at(100, 380));
         return resume is { G: > 170, R: < 140, B: < 120 } && restart is { R: > 220, G: > 110 and < 190, B: < 90 } && settings is { B: > 200, R: < 120 };
     }
 

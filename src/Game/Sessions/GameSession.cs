@@ -35,6 +35,7 @@ public sealed class GameSession
         {
             Seed = options.Replay?.Seed ?? options.Seed,
             DataDirectory = options.DataDirectory,
+            SettingsDirectory = options.SettingsDirectory,
             KeepDataInMemory = options.KeepDataInMemory,
             SavedValueRule = SaveKeys.Problem,
             Files = options.Files,

@@ -14,6 +14,9 @@ public sealed record SessionOptions
     /// <summary>Where saved progress and analytics live; null is the user's data folder.</summary>
     public string? DataDirectory { get; init; }
 
+    /// <summary>Where the settings live when not beside the progress (null: the host's own rule).</summary>
+    public string? SettingsDirectory { get; init; }
+
     /// <summary>Keeps saved progress and analytics in memory (tests, benches).</summary>
     public bool KeepDataInMemory { get; init; }
 

@@ -11,6 +11,10 @@ public sealed class HostOptions
     /// (see <see cref="DataFolder.Default"/>). Tests always set their own temp folder.</summary>
     public string? DataDirectory { get; init; }
 
+    /// <summary>Where the player's settings live; null means beside the progress when <see cref="DataDirectory"/>
+    /// is given, else the user's config folder (<see cref="ConfigFolder.Default"/>).</summary>
+    public string? SettingsDirectory { get; init; }
+
     /// <summary>Keeps saved progress and analytics in memory only: nothing is read from or written to disk.</summary>
     public bool KeepDataInMemory { get; init; }
 
@@ -123,15 +127,17 @@ public sealed class Host
     /// <summary>Saved progress, opened on first use (so a host that never touches it reads no file).</summary>
     public KeyValueStore Store => store ??= DataDirectory is { } dir ? KeyValueStore.Open(dir, ReportLine, Options.SavedValueRule, Options.Files) : KeyValueStore.InMemory(Options.SavedValueRule);
 
-    /// <summary>The folder holding the player's settings: the data folder when one was given, else the
-    /// user's config folder; null when kept in memory.</summary>
-    public string? ConfigDirectory => Options.KeepDataInMemory ? null : Options.DataDirectory ?? ConfigFolder.Default();
+    /// <summary>The folder holding the player's settings: the one set for them, else the data folder when one
+    /// was given, else the user's config folder; null when kept in memory.</summary>
+    public string? ConfigDirectory => Options.KeepDataInMemory ? null : Options.SettingsDirectory ?? Options.DataDirectory ?? ConfigFolder.Default();
 
     /// <summary>The player's settings, read on first use and saved on every change; the volumes reach <see cref="Audio"/>.</summary>
     public PlayerSettings Settings => (settingsFile ??= OpenSettings()).Settings;
 
     SettingsFile OpenSettings()
     {
+        // Settings once kept beside the progress come along to their own folder the first time.
+        if (ConfigDirectory is { } config && DataDirectory is { } data) ConfigFolder.MoveFromOldPlace(data, config, ReportLine);
         var file = ConfigDirectory is { } dir ? SettingsFile.Open(dir, ReportLine) : SettingsFile.InMemory();
         var settings = file.Settings;
         void ApplyVolumes()
