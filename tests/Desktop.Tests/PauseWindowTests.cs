@@ -12,7 +12,7 @@ public class PauseWindowTests(PrivateXServer x, Xunit.Abstractions.ITestOutputHe
     static readonly TimeSpan timeout = TimeSpan.FromSeconds(120);
 
     /// <summary>The green resume control of the pause panel, left of its label: window pixels.</summary>
-    const int ResumeX = 100, ResumeY = 247;
+    const int ResumeX = 100, ResumeY = 215;
 
     static string TempDir()
     {

@@ -57,6 +57,7 @@ public class CrashWatch : Behaviour
     [NotCopied] double crashTime = -1;
     [NotCopied] double lastCapture = double.NegativeInfinity;
     [NotCopied] long endedOnFrame = -1;
+    [NotCopied] long startedOnFrame = -1;
     [NotCopied] float playhead;
     [NotCopied] int firstFrame;
 
@@ -127,8 +128,9 @@ public class CrashWatch : Behaviour
         int crashFrame = firstFrame;
         while (crashFrame < f.Frames - 1 && f.TimeOf(crashFrame) < crashTime - 1e-6) crashFrame++;
         view.Begin(f, hazard);
-        framing.Begin(f, hazard, crashFrame, Host.Screen.Width, Host.Screen.Height, view.FieldOfView);
+        framing.Begin(f, hazard, crashFrame, Host.Screen.Width, Host.Screen.Height, view.FieldOfView, Scene.FindBehaviour<SightBlockers>()?.boxes);
         Watching = true;
+        startedOnFrame = Host.Time.FrameCount;
         // The screens are left as they stand (a second contact with the wreck may still bring the fail
         // screen up again); their canvas is only not drawn, nor pressed, while the replay plays.
         if (screensCanvas != null) screensCanvas.Enabled = false;
@@ -151,7 +153,9 @@ public class CrashWatch : Behaviour
     {
         if (!Watching) return;
         var input = Host.Input;
-        if (input.KeyDown(Key.ESCAPE) || input.KeyDown(Key.ENTER) || input.KeyDown(Key.PAD_START))
+        // The key that pressed WATCH (Enter on it) does not end the replay it began.
+        bool fresh = startedOnFrame == Host.Time.FrameCount;
+        if (!fresh && (input.KeyDown(Key.ESCAPE) || input.KeyDown(Key.ENTER) || input.KeyDown(Key.PAD_START) || input.KeyDown(Key.PAD_B)))
         {
             Skip();
             return;

@@ -158,6 +158,63 @@ public class CrashWatchTests
         });
     }
 
+    /// <summary>Every level but the first, driven blind, crashes into something (a walker, a crossing car, the
+    /// rival, a boom): its replay keeps a clear line, past the town's buildings, trees and parked cars, from
+    /// the camera to the car and to what hit it, in every frame it plays.</summary>
+    [Theory]
+    [InlineData(1), InlineData(2), InlineData(3), InlineData(4), InlineData(5), InlineData(6), InlineData(7)]
+    [InlineData(8), InlineData(9), InlineData(10), InlineData(11), InlineData(12), InlineData(13), InlineData(14)]
+    [InlineData(15), InlineData(16), InlineData(17), InlineData(18), InlineData(19), InlineData(20)]
+    public void The_replay_camera_keeps_a_clear_line_to_the_car_and_what_hit_it(int level)
+    {
+        var session = Drive(s => s, level);
+        var screens = session.Host.Scene.FindBehaviour<UIManager>()!;
+        PlayRun.StepUntil(session, () => screens.failPanel!.ActiveInHierarchy, "the fail screen shows");
+        session.Frame(GameSession.FixedFrameSeconds);
+        var watch = Watch(session);
+        // Knocked to bits with nothing hitting the car, there is nothing to watch.
+        if (GameManager.Instance!.failCause == FailCause.HEALTH)
+        {
+            Assert.False(watch.HasCrash);
+            return;
+        }
+        Assert.True(watch.HasCrash, $"level {level + 1}: no WATCH after a crash into a {GameManager.Instance.failCause}");
+        // By the keys, as a player without a mouse: Tab from RETRY to WATCH, and Enter.
+        int at = (int)session.Host.Time.FrameCount + 2;
+        ((ScriptedInput)session.Host.InputSource!).PressKey(Key.TAB, at).PressKey(Key.ENTER, at + 2);
+        PlayRun.StepUntil(session, () => watch.Watching, "Tab and Enter started the replay");
+        var view = session.Host.Scene.FindBehaviour<ReplayView>()!;
+        var town = session.Host.Scene.FindBehaviour<SightBlockers>()!;
+        Assert.NotEmpty(town.boxes);
+        var player = session.Host.Scene.FindBehaviours<PlayerCar>().Single(c => c.mainPlayer && c.Object.ActiveInHierarchy);
+        int frames = 0;
+        var blocked = new List<string>();
+        while (watch.Watching)
+        {
+            var car = view.Poses.ToArray().Where(p => p.Renderer.Object.GetBehaviourInParent<PlayerCar>() == player).Select(p => p.Position).ToList();
+            if (car.Count > 0)
+            {
+                var middle = car.Aggregate(Vector3.Zero, (a, b) => a + b) / car.Count;
+                frames++;
+                if (Blocked(town, view.CameraPosition, middle)) blocked.Add($"car at replay frame {frames}");
+                // A hazard still far off (a crossing car coming down its side street) is looked toward, not seen through walls.
+                if (view.MarkerAt is { } hazard && Vector3.Distance(hazard, middle) < 20f && Blocked(town, view.CameraPosition, hazard))
+                    blocked.Add($"hazard at replay frame {frames}");
+            }
+            session.Frame(GameSession.FixedFrameSeconds);
+        }
+        Assert.True(frames > 100, $"the replay showed the car in only {frames} frames");
+        Assert.True(blocked.Count == 0, $"level {level + 1}: the town stood between the camera and {blocked.Count} times: {string.Join(", ", blocked.Take(8))}");
+    }
+
+    /// <summary>A solid box of the town between the camera and a point, short of the point by what touches it.</summary>
+    static bool Blocked(SightBlockers town, Vector3 camera, Vector3 to)
+    {
+        var d = to - camera;
+        float length = d.Length();
+        return length > 2f && town.Blocks(camera, camera + d * ((length - 2f) / length));
+    }
+
     /// <summary>True when <paramref name="point"/> falls inside the replay camera's view of a portrait screen.</summary>
     static bool OnScreen(ReplayView view, Vector3 point)
     {

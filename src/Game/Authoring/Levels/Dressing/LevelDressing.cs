@@ -25,6 +25,7 @@ public static class LevelDressing
         var surface = Place(scene, level, RoadSurfaceName, look.RoadSurface);
         HazardDressing.Build(scene, obstacles, road, templates);
         var town = Place(scene, level, TownName, look.Town);
+        town.AddBehaviour<SightBlockers>().boxes = look.Blockers;
         lighting ??= scene.CreateObject("Sky", level).AddBehaviour<SceneLighting>();
         SkyLook.Apply(lighting, road.Level.theme);
         return new DressedLevel(surface, town, lighting);

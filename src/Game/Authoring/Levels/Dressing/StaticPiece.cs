@@ -41,9 +41,33 @@ public sealed class LevelLooks
     public int Count => looks.Count;
 }
 
-/// <summary>A level's road surface and town as static pieces.</summary>
-public sealed record LevelLook(IReadOnlyList<StaticPiece> RoadSurface, IReadOnlyList<StaticPiece> Town)
+/// <summary>A level's road surface and town as static pieces, and the town's solid boxes a camera cannot see through.</summary>
+public sealed record LevelLook(IReadOnlyList<StaticPiece> RoadSurface, IReadOnlyList<StaticPiece> Town, IReadOnlyList<SightBox> Blockers)
 {
     public static LevelLook Make(Content.RoadGeometry road)
-        => new(Dressing.RoadSurface.Build(road), TownDressing.Build(Content.TownLayout.Generate(road.Level, road)));
+    {
+        var town = Content.TownLayout.Generate(road.Level, road);
+        return new(Dressing.RoadSurface.Build(road), TownDressing.Build(town), SolidBoxes(town));
+    }
+
+    /// <summary>What stands up solid: buildings, containers and parked cars whole, a tree by its crown
+    /// (the upper half; its trunk is thin). Lamps are thin enough to see past.</summary>
+    static List<SightBox> SolidBoxes(Content.TownLayout town)
+    {
+        var boxes = new List<SightBox>();
+        foreach (var prop in town.Props)
+        {
+            var half = prop.Size / 2f;
+            switch (prop.Kind)
+            {
+                case Content.PropKind.BUILDING or Content.PropKind.CONTAINER or Content.PropKind.PARKED_CAR:
+                    boxes.Add(new SightBox(prop.Position, prop.Rotation, half));
+                    break;
+                case Content.PropKind.TREE:
+                    boxes.Add(new SightBox(prop.Position + new Vector3(0f, half.Y / 2f, 0f), prop.Rotation, new Vector3(half.X * 0.8f, half.Y / 2f, half.Z * 0.8f)));
+                    break;
+            }
+        }
+        return boxes;
+    }
 }
