@@ -35,7 +35,8 @@ public sealed class GameSession
         {
             Seed = options.Replay?.Seed ?? options.Seed,
             DataDirectory = options.DataDirectory,
-            KeepDataInMemory = options.KeepDataInMemory,
+            // A replay plays from the record's progress alone and leaves the player's files as they are.
+            KeepDataInMemory = options.KeepDataInMemory || options.Replay != null,
             SavedValueRule = SaveKeys.Problem,
             Files = options.Files,
             Log = log,
