@@ -47,6 +47,33 @@ public class ReplayTests
         Assert.Equal(recorded.Report().Saved, replayed.Report().Saved);
     }
 
+    /// <summary>Every file under <paramref name="folder"/> with its bytes, to tell whether anything was touched.</summary>
+    static SortedDictionary<string, string> Files(string folder)
+        => new(Directory.GetFiles(folder, "*", SearchOption.AllDirectories)
+            .ToDictionary(f => Path.GetRelativePath(folder, f), f => Convert.ToHexString(File.ReadAllBytes(f))), StringComparer.Ordinal);
+
+    [Fact]
+    public void A_record_played_on_a_used_data_folder_plays_as_on_a_fresh_one_and_writes_nothing()
+    {
+        // A folder with upgrades bought and levels won: none of it may leak into the replay, nor be written over.
+        using var used = new TempDataFolder();
+        PlayRun.Start(new SessionOptions { DataDirectory = used.Path, Autoplay = AutoplayPolicies.CarefulBuyer, Levels = 3, Seed = 9 }).RunHeadless();
+        var before = Files(used.Path);
+        Assert.Contains(KeyValueStore.FileName, before.Keys);
+
+        var recorded = PlayRun.Start(new SessionOptions { KeepDataInMemory = true, Autoplay = AutoplayPolicies.Careful, Levels = 1, Seed = 4, StartLevel = 1 });
+        recorded.RunHeadless();
+        var record = RunRecord.Parse(recorded.Record().ToText(), "test record");
+
+        var onUsed = PlayRun.Start(new SessionOptions { DataDirectory = used.Path, Replay = record, Levels = null });
+        onUsed.RunHeadless();
+
+        Assert.Equal(before, Files(used.Path));
+        Assert.Equal(recorded.Frames, onUsed.Frames);
+        Assert.Equal(recorded.Outcomes, onUsed.Outcomes);
+        Assert.Equal(recorded.Report().Saved, onUsed.Report().Saved);
+    }
+
     [Theory]
     [InlineData(19)]
     [InlineData(20)]
