@@ -120,7 +120,13 @@ public static class GameRun
         GameSession session;
         try
         {
-            var sessionOptions = SessionOptionsOf(options) with { Replay = replay, DataDirectory = dataFolder, KeepDataInMemory = dataFolder == null };
+            var sessionOptions = SessionOptionsOf(options) with
+            {
+                Replay = replay,
+                DataDirectory = dataFolder,
+                KeepDataInMemory = dataFolder == null,
+                UpgradeTops = content.Vehicles.upgrades,
+            };
             session = new GameSession(sessionOptions, scene =>
             {
                 GameScene.Build(scene, content);

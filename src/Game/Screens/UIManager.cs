@@ -215,7 +215,7 @@ public class UIManager : Singleton<UIManager>, IGameScreens
     {
         // The gauge's step and the coins are one win: saved together, so a crash cannot count one without the other.
         using var oneWrite = Store.Batch();
-        Store.Set(SaveKeys.LoadImageValue, Store.Get(SaveKeys.LoadImageValue) + GaugeStepPerWin);
+        Store.Set(SaveKeys.LoadImageValue, Math.Min(Store.Get(SaveKeys.LoadImageValue) + GaugeStepPerWin, SaveKeys.MaxGaugeFill));
         Show(ScreenState.WON);
         if (successPanel == null || coinPanel == null) return;
         // The car put the load aboard here at the finish line; the level's rule makes the payout of it.

@@ -37,7 +37,7 @@ public sealed class GameSession
             DataDirectory = options.DataDirectory,
             // A replay plays from the record's progress alone and leaves the player's files as they are.
             KeepDataInMemory = options.KeepDataInMemory || options.Replay != null,
-            SavedValueRule = SaveKeys.Problem,
+            SavedValueRule = options.UpgradeTops is { } tops ? SaveKeys.RuleWithUpgradeTops(tops.maxSpeedLevel, tops.brakeMaxLevel, tops.maxRollBarLevel) : SaveKeys.Problem,
             Files = options.Files,
             Log = log,
             LongestFrameSeconds = HostOptions.GameFrameLimitSeconds,

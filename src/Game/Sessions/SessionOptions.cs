@@ -20,6 +20,10 @@ public sealed record SessionOptions
     /// <summary>The file operations saved progress goes through; null is the real disk (tests put in one that fails).</summary>
     public FileLayer? Files { get; init; }
 
+    /// <summary>The highest upgrade levels of the vehicle list: a saved level above them is read as damage.
+    /// Null checks saved levels against the widest range any vehicle list may give.</summary>
+    public LooseLoad.Game.Authoring.Content.UpgradeLimits? UpgradeTops { get; init; }
+
     /// <summary>Saved "LevelIndex" written before the level scene first loads; null keeps the saved one.</summary>
     public int? StartLevel { get; init; }
 

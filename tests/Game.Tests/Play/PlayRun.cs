@@ -15,6 +15,8 @@ internal static class PlayRun
     {
         var content = GameContent.Load(ContentTestFiles.Root);
         var limited = options.Frames == null ? options with { Frames = FramesPerLevelAtMost * (options.Levels ?? 1) } : options;
+        // As the game runs: saved upgrade levels are held to the vehicle list's highest.
+        limited = limited with { UpgradeTops = limited.UpgradeTops ?? content.Vehicles.upgrades };
         return new GameSession(limited, scene => GameScene.Build(scene, content), static _ => { });
     }
 
