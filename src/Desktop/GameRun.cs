@@ -98,6 +98,7 @@ public static class GameRun
         {
             return new Refusal(e.Message, ExitCode: 1);
         }
+        if (VehicleProblem(options, content) is { } badVehicle) return new Refusal(badVehicle);
         inputs = new RunInputs(dataFolder, replay, script, content);
         return null;
     }
@@ -120,13 +121,7 @@ public static class GameRun
         GameSession session;
         try
         {
-            var sessionOptions = SessionOptionsOf(options) with
-            {
-                Replay = replay,
-                DataDirectory = dataFolder,
-                KeepDataInMemory = dataFolder == null,
-                UpgradeTops = content.Vehicles.upgrades,
-            };
+            var sessionOptions = SessionOptionsOf(options, content) with { Replay = replay, DataDirectory = dataFolder, KeepDataInMemory = dataFolder == null };
             session = new GameSession(sessionOptions, scene =>
             {
                 GameScene.Build(scene, content);
@@ -176,7 +171,31 @@ public static class GameRun
     /// <summary>Width over height of the window the preview is drawn in: the asked size, else the game's 9:16.</summary>
     static float PreviewAspect(Options options) => options.WindowSize is { } size ? size.Width / (float)size.Height : 9f / 16f;
 
-    static SessionOptions SessionOptionsOf(Options options) => new()
+    /// <summary>A --vehicle the vehicle list does not name or --upgrades outside its ranges, as the line that says so; null when fine.</summary>
+    static string? VehicleProblem(Options options, GameContent content)
+    {
+        var session = VehicleChoice(options, content);
+        if (options.Vehicle is { } vehicle && SessionOptions.VehicleProblem(vehicle, session.VehicleNames) is { } badVehicle)
+            return $"option --vehicle: {badVehicle}";
+        if (options.Upgrades is { } upgrades && SessionOptions.UpgradesProblem(upgrades, session.HighestUpgrades) is { } badUpgrades)
+            return $"option --upgrades: {badUpgrades}";
+        return null;
+    }
+
+    /// <summary>The vehicle and upgrades asked for, with the vehicle list's names and upgrade ranges to place them by.</summary>
+    static SessionOptions VehicleChoice(Options options, GameContent content)
+    {
+        var limits = content.Vehicles.upgrades;
+        return new SessionOptions
+        {
+            StartVehicle = options.Vehicle,
+            StartUpgrades = options.Upgrades,
+            VehicleNames = content.Vehicles.vehicles.ConvertAll(v => v.name),
+            HighestUpgrades = new UpgradeLevels(limits.maxSpeedLevel, limits.brakeMaxLevel, limits.maxRollBarLevel),
+        };
+    }
+
+    static SessionOptions SessionOptionsOf(Options options, GameContent content) => VehicleChoice(options, content) with
     {
         Seed = options.Seed,
         DataDirectory = options.DataDirectory,
