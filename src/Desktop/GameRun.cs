@@ -85,8 +85,6 @@ public static class GameRun
         // The bot's hand plays the pointer; the script may only add keys to it.
         if (script != null && options.Autoplay != null && script.HasPointerSteps)
             return new Refusal("options --autoplay and --script: the script holds or moves the pointer, which the bot plays; give it only keys and focus steps");
-        if (options.Headless && !EndsByItself(options))
-            return new Refusal("option --headless: nothing would end the run; give --frames N, --autoplay POLICY or --replay FILE");
 
         GameContent content;
         try
@@ -99,6 +97,9 @@ public static class GameRun
             return new Refusal(e.Message, ExitCode: 1);
         }
         if (VehicleProblem(options, content) is { } badVehicle) return new Refusal(badVehicle);
+        // Last, so that a value wrong in itself is said first.
+        if (options.Headless && !EndsByItself(options))
+            return new Refusal("option --headless: nothing would end the run; give --frames N, --autoplay POLICY or --replay FILE");
         inputs = new RunInputs(dataFolder, replay, script, content);
         return null;
     }
