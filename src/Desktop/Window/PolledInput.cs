@@ -32,6 +32,7 @@ public sealed class PolledInput(IInputSource window) : IInputSource
     {
         state.SetPointerEdges(pointerDown, polled.PointerHeldByHand, pointerUp);
         state.PointerPosition = polled.PointerPosition;
+        state.PointerIsTouch = polled.PointerIsTouch;
         state.WindowFocused = polled.WindowFocused;
         // A key pressed and let go before a game frame came is still held for that one frame.
         for (int k = 0; k < keysHeld.Length; k++) state.SetKey((Key)k, keysHeld[k] || keysDown[k]);

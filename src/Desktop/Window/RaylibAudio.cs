@@ -36,12 +36,14 @@ public sealed unsafe class RaylibAudio : IDisposable
         if (!SoundDeviceLikely())
         {
             Console.Error.WriteLine("LooseLoad: no sound device found; playing without sound");
+            host.Audio.Silent = true;
             return null;
         }
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
             Console.Error.WriteLine("LooseLoad: the sound device could not be opened; playing without sound");
+            host.Audio.Silent = true;
             return null;
         }
         return new RaylibAudio(bank);

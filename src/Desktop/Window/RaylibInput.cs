@@ -86,6 +86,7 @@ public sealed class RaylibInput : IInputSource
         if (!down && held && !state.PointerHeldByHand) down = true;
         if (!up && !held && state.PointerHeldByHand) up = true;
         state.PointerPosition = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
+        state.PointerIsTouch = touching;
         state.SetPointerEdges(down, held, up);
     }
 

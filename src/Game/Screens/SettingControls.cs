@@ -10,6 +10,8 @@ public class VolumeSlider : Behaviour
     /// <summary>Steps across the bar: a drag changes the saved value at most this many times.</summary>
     public const int Steps = 20;
 
+    static readonly Color greyed = new(0.55f, 0.55f, 0.6f);
+
     public UIRect? bar;
     public Image? fill;
     public Text? valueText;
@@ -23,6 +25,16 @@ public class VolumeSlider : Behaviour
     protected override void Frame()
     {
         if (bar == null || read == null || write == null) return;
+        // With nothing to play the sounds on, the bar is greyed and takes no drag.
+        bool silent = Host.Audio.Silent;
+        if (GetBehaviour<Button>() is { } button) button.Interactable = !silent;
+        if (silent)
+        {
+            dragging = false;
+            if (fill != null) fill.Color = greyed;
+            if (valueText != null) valueText.Value = "OFF";
+            return;
+        }
         var input = Host.Input;
         var area = bar.GetScreenRect();
         if (input.PointerDown && !input.TouchFromKeys && area.Contains(input.PointerPosition)) dragging = true;
@@ -71,5 +83,19 @@ public class SettingChoice : Behaviour
     protected override void Frame()
     {
         if (valueText != null && read != null) valueText.Value = read();
+    }
+}
+
+/// <summary>Shows its note only while the game has no sound device to play on.</summary>
+public class ShownWhenSilent : Behaviour
+{
+    /// <summary>The note, on this behaviour's own object: it hides by turning its label off, so it keeps running.</summary>
+    public SceneObject? note;
+
+    protected override void Created() => RunsWhilePaused = true;
+
+    protected override void Frame()
+    {
+        if (note?.GetBehaviour<Text>() is { } text) text.Enabled = Host.Audio.Silent;
     }
 }

@@ -37,7 +37,8 @@ public class JoyStickControl : Singleton<JoyStickControl>
         if (input.PointerDown)
         {
             start = input.PointerPosition / screen;
-            Show(true);
+            // A brake key holds the pointer wherever the mouse was left: no hand is there to draw the stick under.
+            Show(!input.TouchFromKeys);
             Transform.Position = new Vector3(start * screen, 0f);
         }
         else if (input.PointerHeld)

@@ -45,6 +45,10 @@ public sealed class AudioModel
     /// <summary>The sounds themselves; null when none were made (tests, headless runs): the model runs the same.</summary>
     public SoundBank? Bank { get; set; }
 
+    /// <summary>True when nothing can play the sounds (the window found no sound device): the game plays on
+    /// silent, and its sound controls say so.</summary>
+    public bool Silent { get; set; }
+
     /// <summary>Set while the host is paused: the playback holds every sound where it is.</summary>
     public bool Paused { get; set; }
 

@@ -32,6 +32,15 @@ public enum Key
     PAD_RIGHT,
 }
 
+/// <summary>What the player used last, for the words the screens show ("click", a key's name, "tap").</summary>
+public enum InputDevice
+{
+    MOUSE,
+    KEYBOARD,
+    GAMEPAD,
+    TOUCH,
+}
+
 /// <summary>
 /// This frame's input as the game sees it: the primary pointer (mouse button or first touch),
 /// the keys and gamepad buttons of <see cref="Key"/>, and whether the window has the focus.
@@ -112,10 +121,34 @@ public sealed class InputState
     /// applies <see cref="TouchToggles"/> unless <paramref name="paused"/>.</summary>
     internal void FoldTouchKeys(bool paused = false)
     {
+        NoteDevice();
         FoldKeys();
         // A pause shows the hand as it is (its panel's buttons need real clicks) and keeps the toggled hold for the resume.
         if (!paused) Toggle(TouchToggles);
         heldBefore = PointerHeld;
+    }
+
+    /// <summary>The device used last: the one that pressed something this frame (a key, a pad button, the
+    /// pointer), else the one before.</summary>
+    public InputDevice LastDevice { get; private set; }
+
+    /// <summary>Set by a source whose pointer this frame is a finger rather than the mouse.</summary>
+    public bool PointerIsTouch { get; set; }
+
+    void NoteDevice()
+    {
+        if (PointerDownByHand)
+        {
+            LastDevice = PointerIsTouch ? InputDevice.TOUCH : InputDevice.MOUSE;
+            return;
+        }
+        for (int k = 0; k < KeyCount; k++)
+        {
+            if (!keyDown[k]) continue;
+            LastDevice = (Key)k is Key.PAD_A or Key.PAD_B or Key.PAD_TRIGGER or Key.PAD_START or Key.PAD_UP or Key.PAD_DOWN or Key.PAD_LEFT or Key.PAD_RIGHT
+                ? InputDevice.GAMEPAD : InputDevice.KEYBOARD;
+            return;
+        }
     }
 
     void FoldKeys()

@@ -57,6 +57,20 @@ public class TouchStickTests
         Assert.False(stick.outImage.Enabled || stick.innerImage!.Enabled);
     }
 
+    [Fact]
+    public void A_brake_key_holds_the_pointer_but_draws_no_stick_where_the_mouse_was_left()
+    {
+        var (host, finger, _, stick) = Scene();
+        host.Input.TouchKeys = [Key.SPACE];
+        finger.at = new Vector2(540f, 1800f);
+        var keys = new ScriptedInput().StartPointerAt(finger.at).HoldKey(Key.SPACE, (int)host.Time.FrameCount + 1);
+        host.InputSource = keys;
+        host.Step(1 / 60f);
+        host.Step(1 / 60f);
+        Assert.True(host.Input.PointerHeld, "the key does not hold the pointer");
+        Assert.False(stick.outImage!.Enabled || stick.innerImage!.Enabled, "the stick is drawn under a key's brake");
+    }
+
     [Theory]
     // drag in pixels from the touch point; where the knob ends up from the base's centre
     [InlineData(30f, 0f, 30f, 0f)]

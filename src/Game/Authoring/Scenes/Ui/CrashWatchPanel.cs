@@ -36,7 +36,8 @@ internal static class CrashWatchPanel
         var caption = UiKit.Image(scene, panel.Transform, "Caption", UiKit.Top, new Vector2(0f, 150f), new Vector2(820f, 130f),
             Palette.Panel(Palette.PanelDark, 50f));
         UiKit.Label(scene, caption.Transform, "Replay", UiKit.Center, new Vector2(0f, -18f), new Vector2(780f, 60f), "REPLAY · SLOW MOTION", 46f, Palette.Gold);
-        UiKit.Label(scene, caption.Transform, "Skip", UiKit.Center, new Vector2(0f, 34f), new Vector2(780f, 44f), "TAP, ESC OR ENTER TO SKIP", 32f);
+        var skip = UiKit.Label(scene, caption.Transform, "Skip", UiKit.Center, new Vector2(0f, 34f), new Vector2(780f, 44f), "", 32f);
+        DeviceWords.On(skip, "CLICK OR PRESS ESC TO SKIP", "ESC OR ENTER TO SKIP", "B OR START TO SKIP", "TAP TO SKIP");
         watch.watchPanel = panel;
         panel.SetActive(false);
 

@@ -65,7 +65,9 @@ internal static class HudPanels
         UiKit.Label(scene, hint.Transform, "Hold", UiKit.Center, new Vector2(0f, -78f), new Vector2(860f, 60f), "HOLD TO SLOW DOWN", 52f);
         UiKit.Label(scene, hint.Transform, "Release", UiKit.Center, new Vector2(0f, -24f), new Vector2(860f, 50f), "LET GO TO SPEED UP", 42f, Palette.Gold);
         UiKit.Label(scene, hint.Transform, "Knocks", UiKit.Center, new Vector2(0f, 28f), new Vector2(860f, 40f), KnockHint, 30f, knockColor);
-        UiKit.Label(scene, hint.Transform, "Keys", UiKit.Center, new Vector2(0f, 74f), new Vector2(860f, 40f), "MOUSE, SPACE OR PAD A · ESC PAUSES", 30f);
+        var keys = UiKit.Label(scene, hint.Transform, "Keys", UiKit.Center, new Vector2(0f, 74f), new Vector2(860f, 40f), "", 30f);
+        DeviceWords.On(keys, "HOLD THE MOUSE BUTTON ANYWHERE · ESC PAUSES", "HOLD SPACE, S OR DOWN · ESC PAUSES",
+            "HOLD A OR A TRIGGER · START PAUSES", "HOLD A FINGER ANYWHERE ON THE SCREEN");
         // Hidden until the menu of the first level shows it.
         hint.Object.SetActive(false);
         return hint.Object;

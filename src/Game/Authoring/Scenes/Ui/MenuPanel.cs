@@ -34,6 +34,7 @@ internal static class MenuPanel
         var prompt = UiKit.Label(scene, menu.Transform, "TapToPlay", UiKit.Bottom, new Vector2(0f, -560f), new Vector2(720f, 150f),
             "TAP TO PLAY", 80f, backing: Palette.Panel(Palette.PanelDark, 75f));
         screens.tapToPlay = prompt;
+        DeviceWords.On(prompt, "CLICK TO PLAY", "ENTER TO PLAY", "A TO PLAY", "TAP TO PLAY");
         // The start control is the whole screen; the keys' focus ring goes round the prompt.
         startButton.FocusFrame = prompt.Object.GetBehaviour<UIRect>();
         screens.textFontSize = 96f;

@@ -61,7 +61,8 @@ internal static class PauseOverlay
         DialogButton(scene, card, "SettingsButton", "SETTINGS", new Vector2(0f, 805f), Palette.ButtonBlue, Palette.ButtonBlueDark, control.OpenSettings);
         // Asks first: a quit in the middle of a drive is never one click away.
         DialogButton(scene, card, "QuitButton", "QUIT GAME", new Vector2(0f, 970f), Palette.ButtonRed, Palette.ButtonRedDark, control.AskQuit);
-        UiKit.Label(scene, card, "Keys", UiKit.Bottom, new Vector2(0f, -70f), new Vector2(760f, 60f), "ESC TO GO ON", 40f);
+        var keys = UiKit.Label(scene, card, "Keys", UiKit.Bottom, new Vector2(0f, -70f), new Vector2(760f, 60f), "", 40f);
+        DeviceWords.On(keys, "ESC TO GO ON", "ESC TO GO ON", "B OR START TO GO ON", "TAP RESUME TO GO ON");
         return screen;
     }
 

@@ -16,6 +16,8 @@ internal static class SettingsPanel
     {
         var (screen, card) = PauseOverlay.Dialog(scene, canvas, "SettingsPanel", "SETTINGS", 1720f);
         int row = 0;
+        var silent = UiKit.Label(scene, card, "NoSound", UiKit.Top, new Vector2(0f, 232f), new Vector2(800f, 44f), "NO SOUND DEVICE · PLAYING SILENT", 34f, Palette.Gold);
+        silent.Object.AddBehaviour<ShownWhenSilent>().note = silent.Object;
         Slider(scene, card, "Master", "VOLUME", row++, () => settings.MasterVolume, v => settings.MasterVolume = v);
         Slider(scene, card, "Effects", "EFFECTS", row++, () => settings.EffectsVolume, v => settings.EffectsVolume = v);
         Slider(scene, card, "Music", "MUSIC", row++, () => settings.MusicVolume, v => settings.MusicVolume = v);
