@@ -45,19 +45,12 @@ public static class GameRun
         // The sounds are made alongside the content and the scene, on another core: the window needs
         // them only when it opens, and the start to the menu is not held up by them.
         var soundsMade = options.Headless ? null : Task.Run(GameSounds.Make);
-        GameContent content;
-        try
-        {
-            // Read once per run: the vehicles' tuning records in it last across level reloads.
-            content = GameContent.Load(ContentFolder.BesideExecutable());
-        }
-        catch (ContentFormatException e)
-        {
-            Console.Error.WriteLine($"LooseLoad: {e.Message}");
-            return 1;
-        }
+        // Read once per run (the vehicles' tuning records in it last across level reloads), on another core:
+        // in the window it is read while the window opens, and a fault in it is said once the window is open.
+        var content = Task.Run(() => GameContent.Load(ContentFolder.BesideExecutable()));
+        if (options.Headless && !ContentReads(content)) return 1;
 
-        // Claimed once every input is known good, so a refused command line never touches the folder,
+        // Claimed once the command line is known good, so a refused command line never touches the folder,
         // and before anything in it is read, so a second copy of the game stops here.
         DataFolderClaim claim;
         try
@@ -72,16 +65,34 @@ public static class GameRun
         using (claim) return RunClaimed(options, claim.Path, replay, script, content, soundsMade);
     }
 
-    static int RunClaimed(Options options, string dataFolder, RunRecord? replay, ScriptedInput? script, GameContent content, Task<SoundBank>? soundsMade)
+    /// <summary>Waits for the content; a bad file is said in one line.</summary>
+    static bool ContentReads(Task<GameContent> content)
+    {
+        try
+        {
+            content.GetAwaiter().GetResult();
+            return true;
+        }
+        catch (ContentFormatException e)
+        {
+            Console.Error.WriteLine($"LooseLoad: {e.Message}");
+            return false;
+        }
+    }
+
+    static int RunClaimed(Options options, string dataFolder, RunRecord? replay, ScriptedInput? script, Task<GameContent> contentRead, Task<SoundBank>? soundsMade)
     {
         GameSession session;
         try
         {
+            // The level scene is built once the command line's last checks are passed; in the window, on another
+            // core while the window opens.
             session = new GameSession(SessionOptionsOf(options) with { Replay = replay, DataDirectory = dataFolder }, scene =>
             {
+                var content = contentRead.GetAwaiter().GetResult();
                 GameScene.Build(scene, content);
                 if (options.Preview) LevelPreview.Apply(scene, content, PreviewAspect(options));
-            });
+            }, loadScene: false);
         }
         catch (StorageException e)
         {
@@ -111,16 +122,31 @@ public static class GameRun
         int exitCode;
         try
         {
-            if (options.Headless) exitCode = RunHeadless(session);
+            if (options.Headless)
+            {
+                session.LoadLevelScene();
+                exitCode = RunHeadless(session);
+            }
             else
             {
-                var sounds = soundsMade!.Result;
-                session.Host.Audio.Bank = sounds;
-                exitCode = GameWindow.Run(session.Host, options, new WindowSteps(session).Step, sounds);
+                var sceneBuilt = Task.Run(session.LoadLevelScene);
+                exitCode = GameWindow.Run(session.Host, options, new WindowSteps(session).Step, soundsMade, sceneBuilt);
             }
         }
         catch (WindowStartException e)
         {
+            Console.Error.WriteLine($"LooseLoad: {e.Message}");
+            return 1;
+        }
+        catch (StorageException e)
+        {
+            // The level scene's build, as the session's own would be.
+            Console.Error.WriteLine($"LooseLoad: {e.Message}");
+            return 2;
+        }
+        catch (ContentFormatException e)
+        {
+            // Met by the level scene's build in the window, once it was open.
             Console.Error.WriteLine($"LooseLoad: {e.Message}");
             return 1;
         }
