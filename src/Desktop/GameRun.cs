@@ -45,12 +45,24 @@ public static class GameRun
         // The sounds are made alongside the content and the scene, on another core: the window needs
         // them only when it opens, and the start to the menu is not held up by them.
         var soundsMade = options.Headless ? null : Task.Run(GameSounds.Make);
-        // Read once per run (the vehicles' tuning records in it last across level reloads), on another core:
-        // in the window it is read while the window opens, and a fault in it is said once the window is open.
-        var content = Task.Run(() => GameContent.Load(ContentFolder.BesideExecutable()));
-        if (options.Headless && !ContentReads(content)) return 1;
+        GameContent content;
+        try
+        {
+            // Read once per run: the vehicles' tuning records in it last across level reloads.
+            content = GameContent.Load(ContentFolder.BesideExecutable());
+        }
+        catch (ContentFormatException e)
+        {
+            Console.Error.WriteLine($"LooseLoad: {e.Message}");
+            return 1;
+        }
+        if (VehicleProblem(options, content) is { } badVehicle)
+        {
+            Console.Error.WriteLine($"LooseLoad: {badVehicle}");
+            return 2;
+        }
 
-        // Claimed once the command line is known good, so a refused command line never touches the folder,
+        // Claimed once every input is known good, so a refused command line never touches the folder,
         // and before anything in it is read, so a second copy of the game stops here.
         DataFolderClaim claim;
         try
@@ -65,31 +77,15 @@ public static class GameRun
         using (claim) return RunClaimed(options, claim.Path, replay, script, content, soundsMade);
     }
 
-    /// <summary>Waits for the content; a bad file is said in one line.</summary>
-    static bool ContentReads(Task<GameContent> content)
-    {
-        try
-        {
-            content.GetAwaiter().GetResult();
-            return true;
-        }
-        catch (ContentFormatException e)
-        {
-            Console.Error.WriteLine($"LooseLoad: {e.Message}");
-            return false;
-        }
-    }
-
-    static int RunClaimed(Options options, string dataFolder, RunRecord? replay, ScriptedInput? script, Task<GameContent> contentRead, Task<SoundBank>? soundsMade)
+    static int RunClaimed(Options options, string dataFolder, RunRecord? replay, ScriptedInput? script, GameContent content, Task<SoundBank>? soundsMade)
     {
         GameSession session;
         try
         {
             // The level scene is built once the command line's last checks are passed; in the window, on another
             // core while the window opens.
-            session = new GameSession(SessionOptionsOf(options) with { Replay = replay, DataDirectory = dataFolder }, scene =>
+            session = new GameSession(SessionOptionsOf(options, content) with { Replay = replay, DataDirectory = dataFolder }, scene =>
             {
-                var content = contentRead.GetAwaiter().GetResult();
                 GameScene.Build(scene, content);
                 if (options.Preview) LevelPreview.Apply(scene, content, PreviewAspect(options));
             }, loadScene: false);
@@ -144,12 +140,6 @@ public static class GameRun
             Console.Error.WriteLine($"LooseLoad: {e.Message}");
             return 2;
         }
-        catch (ContentFormatException e)
-        {
-            // Met by the level scene's build in the window, once it was open.
-            Console.Error.WriteLine($"LooseLoad: {e.Message}");
-            return 1;
-        }
 
         if (session.Problem is { } problem)
         {
@@ -164,7 +154,31 @@ public static class GameRun
     /// <summary>Width over height of the window the preview is drawn in: the asked size, else the game's 9:16.</summary>
     static float PreviewAspect(Options options) => options.WindowSize is { } size ? size.Width / (float)size.Height : 9f / 16f;
 
-    static SessionOptions SessionOptionsOf(Options options) => new()
+    /// <summary>A --vehicle the vehicle list does not name or --upgrades outside its ranges, as the line that says so; null when fine.</summary>
+    static string? VehicleProblem(Options options, GameContent content)
+    {
+        var session = VehicleChoice(options, content);
+        if (options.Vehicle is { } vehicle && SessionOptions.VehicleProblem(vehicle, session.VehicleNames) is { } badVehicle)
+            return $"option --vehicle: {badVehicle}";
+        if (options.Upgrades is { } upgrades && SessionOptions.UpgradesProblem(upgrades, session.HighestUpgrades) is { } badUpgrades)
+            return $"option --upgrades: {badUpgrades}";
+        return null;
+    }
+
+    /// <summary>The vehicle and upgrades asked for, with the vehicle list's names and upgrade ranges to place them by.</summary>
+    static SessionOptions VehicleChoice(Options options, GameContent content)
+    {
+        var limits = content.Vehicles.upgrades;
+        return new SessionOptions
+        {
+            StartVehicle = options.Vehicle,
+            StartUpgrades = options.Upgrades,
+            VehicleNames = content.Vehicles.vehicles.ConvertAll(v => v.name),
+            HighestUpgrades = new UpgradeLevels(limits.maxSpeedLevel, limits.brakeMaxLevel, limits.maxRollBarLevel),
+        };
+    }
+
+    static SessionOptions SessionOptionsOf(Options options, GameContent content) => VehicleChoice(options, content) with
     {
         Seed = options.Seed,
         DataDirectory = options.DataDirectory,

@@ -32,7 +32,9 @@ public static class OptionParser
         new("--msaa", null, "smooth edges with 4x multisampling", (o, _, _) => o with { Msaa = true }),
         new("--showcase", null, "show the renderer's showcase scene", (o, _, _) => o with { Showcase = true }),
         new("--level", "N", "write N (0 to 20) as the saved level before the level loads", (o, v, n) => o with { Level = LevelIndex(v, n) }),
-        new("--autoplay", "POLICY", "let a bot play: none, careful or careful-buyer", (o, v, n) => o with { Autoplay = Policy(v, n) }),
+        new("--vehicle", "NAME", "select vehicle NAME (as content/vehicles.json spells it) before the level loads", (o, v, n) => o with { Vehicle = NonEmpty(v, n) }),
+        new("--upgrades", "S,B,R", "give the selected vehicle speed, brake and roll bar levels S, B and R before the level loads", (o, v, n) => o with { Upgrades = UpgradeLevels(v, n) }),
+        new("--autoplay", "POLICY", "let a bot play: " + string.Join(", ", LooseLoad.Game.Autoplay.AutoplayPolicies.Names), (o, v, n) => o with { Autoplay = Policy(v, n) }),
         new("--levels", "K", "end the run after K level outcomes (default 1 with --autoplay)", (o, v, n) => o with { Levels = PositiveInt(v, n) }),
         new("--script", "FILE", "play the pointer and keys from a script (see ScriptedInput)", (o, v, n) => o with { Script = NonEmpty(v, n) }),
         new("--report", "FILE", "write a JSON report of the run to FILE at the end", (o, v, n) => o with { Report = NonEmpty(v, n) }),
@@ -81,12 +83,16 @@ public static class OptionParser
             throw new OptionError("option --screenshot needs the window; it cannot be used with --headless");
         if (options.Showcase && (options.Level != null || options.Autoplay != null || options.Report != null || options.Script != null))
             throw new OptionError("options --level, --autoplay, --script and --report play the game; they cannot be used with --showcase");
+        if (options.Showcase && (options.Vehicle != null || options.Upgrades != null))
+            throw new OptionError("options --vehicle and --upgrades set up the game's vehicle; they cannot be used with --showcase");
         if (options.Preview && options.Showcase)
             throw new OptionError("option --preview shows a level; it cannot be used with --showcase");
         // A preview screenshot needs no play: a few frames settle the level and the shot is taken.
         if (options.Preview && options.Screenshot != null && options.Frames == null) options = options with { Frames = PreviewFrames };
         if (options.Replay != null && (options.Autoplay != null || options.Script != null || options.Level != null || options.Levels != null))
             throw new OptionError("option --replay plays the recorded run's own level and input; it cannot be used with --autoplay, --script, --level or --levels");
+        if (options.Replay != null && (options.Vehicle != null || options.Upgrades != null))
+            throw new OptionError("option --replay plays the recorded run's own vehicle and upgrades; it cannot be used with --vehicle or --upgrades");
         if ((options.Replay != null || options.Record != null) && (options.Showcase || options.Preview))
             throw new OptionError("options --record and --replay play the game; they cannot be used with --showcase or --preview");
         if (options.Screenshot is { } shot && PathChecks.OutputFileProblem(shot, ".png", foldersMayBeMade: true) is { } bad)
@@ -121,6 +127,16 @@ public static class OptionParser
         int n = AnyInt(v, name);
         if (LooseLoad.Game.Sessions.SessionOptions.StartLevelProblem(n) is { } problem) throw new OptionError($"option {name}: {problem}");
         return n;
+    }
+
+    /// <summary>Three whole numbers above 0, comma-separated; whether each is within its upgrade's range is for the vehicle list to say.</summary>
+    static LooseLoad.Game.Sessions.UpgradeLevels UpgradeLevels(string v, string name)
+    {
+        var parts = v.Split(',');
+        var levels = new int[3];
+        if (parts.Length != 3 || !Array.TrueForAll([0, 1, 2], i => int.TryParse(parts[i], NumberStyles.None, CultureInfo.InvariantCulture, out levels[i]) && levels[i] > 0))
+            throw new OptionError($"option {name}: '{MessageText.Value(v)}' is not three levels like 10,10,15 (speed, brake, roll bar)");
+        return new(levels[0], levels[1], levels[2]);
     }
 
     static string Policy(string v, string name)

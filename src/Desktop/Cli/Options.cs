@@ -30,6 +30,12 @@ public sealed record Options
     /// <summary>Saved level index to write before the level scene loads (0 to 20); null keeps the saved one.</summary>
     public int? Level { get; init; }
 
+    /// <summary>Vehicle type to select before the level scene loads, by its name in content/vehicles.json; null keeps the saved one.</summary>
+    public string? Vehicle { get; init; }
+
+    /// <summary>Speed, brake and roll bar levels to give the selected vehicle before the level scene loads; null keeps the saved ones.</summary>
+    public LooseLoad.Game.Sessions.UpgradeLevels? Upgrades { get; init; }
+
     /// <summary>Name of the bot that plays instead of the mouse; null lets the player play.</summary>
     public string? Autoplay { get; init; }
 
