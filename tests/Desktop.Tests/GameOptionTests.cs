@@ -37,6 +37,12 @@ public class GameOptionTests
     [InlineData("--replay r.rec --autoplay careful", "option --replay plays the recorded run's own level and input")]
     [InlineData("--replay r.rec --level 3", "option --replay plays the recorded run's own level and input")]
     [InlineData("--record r.rec --preview", "options --record and --replay play the game")]
+    [InlineData("--generate 1 --difficulty 1.5", "option --difficulty: '1.5' is not a number from 0 to 1")]
+    [InlineData("--generate 1 --theme moon", "option --theme: 'moon' is not a town (known: suburb, downtown, industrial, seaside)")]
+    [InlineData("--difficulty 0.2", "options --difficulty, --theme and --out set how --generate makes a road")]
+    [InlineData("--generate 1 --verify x", "options --generate and --verify are two commands")]
+    [InlineData("--verify x --autoplay careful", "option --verify makes or checks roads and exits")]
+    [InlineData("--jobs 3", "option --jobs sets how many drives --verify runs")]
     public void A_bad_play_option_is_one_line_naming_it(string line, string expected)
     {
         var e = Assert.Throws<OptionError>(() => OptionParser.Parse(line.Split(' ')));

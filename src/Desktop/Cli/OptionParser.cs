@@ -43,6 +43,12 @@ public static class OptionParser
         new("--preview", null, "show the level from above, its whole road in view", (o, _, _) => o with { Preview = true }),
         new("--cheats", null, "developer's shortcuts: W adds 251 coins", (o, _, _) => o with { Cheats = true }),
         new("--export-sounds", "DIR", "write every sound the game makes as a WAV file into DIR, and exit", (o, v, n) => o with { ExportSounds = NonEmpty(v, n) }),
+        new("--generate", "SEED", "make a road from SEED, write it as a level file (see --out) and exit", (o, v, n) => o with { Generate = AnyInt(v, n) }),
+        new("--difficulty", "D", "how hard the made road is, 0 to 1 (default 0.5)", (o, v, n) => o with { Difficulty = Fraction(v, n) }),
+        new("--theme", "NAME", "the made road's town: suburb, downtown, industrial or seaside", (o, v, n) => o with { Theme = ThemeName(v, n) }),
+        new("--out", "FILE", "write the made road to FILE (default: print it)", (o, v, n) => o with { Out = NonEmpty(v, n) }),
+        new("--verify", "PATH", "drive the bots over a level file, a pack or a folder of them, print a table and exit", (o, v, n) => o with { Verify = NonEmpty(v, n) }),
+        new("--jobs", "N", "drives --verify runs side by side (default: one per core)", (o, v, n) => o with { Jobs = PositiveInt(v, n) }),
         new("--help", null, "print this help (also -h)", (o, _, _) => o with { Help = true }),
         new("--version", null, "print the game's version", (o, _, _) => o with { Version = true }),
     };
@@ -95,9 +101,30 @@ public static class OptionParser
             throw new OptionError("option --replay plays the recorded run's own vehicle and upgrades; it cannot be used with --vehicle or --upgrades");
         if ((options.Replay != null || options.Record != null) && (options.Showcase || options.Preview))
             throw new OptionError("options --record and --replay play the game; they cannot be used with --showcase or --preview");
+        CheckRoadCommands(options);
         if (options.Screenshot is { } shot && PathChecks.OutputFileProblem(shot, ".png", foldersMayBeMade: true) is { } bad)
             throw new OptionError($"option --screenshot: {bad}");
         return options;
+    }
+
+    /// <summary>--generate and --verify are commands of their own: they play nothing and open no window.</summary>
+    static void CheckRoadCommands(Options options)
+    {
+        if (options.Generate == null && (options.Difficulty != null || options.Theme != null || options.Out != null))
+            throw new OptionError("options --difficulty, --theme and --out set how --generate makes a road; give --generate SEED too");
+        if (options.Verify == null && options.Jobs != null)
+            throw new OptionError("option --jobs sets how many drives --verify runs at once; give --verify PATH too");
+        if (options.Generate == null && options.Verify == null) return;
+        if (options.Generate != null && options.Verify != null)
+            throw new OptionError("options --generate and --verify are two commands; give one at a time");
+        string command = options.Generate != null ? "--generate" : "--verify";
+        bool plays = options.Autoplay != null || options.Level != null || options.Levels != null || options.Script != null || options.Replay != null
+            || options.Record != null || options.Screenshot != null || options.Frames != null || options.Showcase || options.Preview || options.Cheats;
+        if (plays) throw new OptionError($"option {command} makes or checks roads and exits; it cannot be used with options that play the game");
+        if (options.Generate != null && options.Report != null)
+            throw new OptionError("option --report writes what a run or --verify found; --generate writes its road with --out");
+        if (options.Out is { } file && PathChecks.OutputFileProblem(file, null, foldersMayBeMade: false) is { } bad)
+            throw new OptionError($"option --out: {bad}");
     }
 
     public static string Usage()
@@ -141,6 +168,16 @@ public static class OptionParser
 
     static string Policy(string v, string name)
         => LooseLoad.Game.Sessions.SessionOptions.AutoplayProblem(v) is { } problem ? throw new OptionError($"option {name}: {problem}") : v;
+
+    static double Fraction(string v, string name)
+    {
+        if (!double.TryParse(v, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double d) || !(d is >= 0 and <= 1))
+            throw new OptionError($"option {name}: '{MessageText.Value(v)}' is not a number from 0 to 1, such as 0.5");
+        return d;
+    }
+
+    static string ThemeName(string v, string name)
+        => LooseLoad.Game.Roads.RoadThemes.Parse(v) != null ? v : throw new OptionError($"option {name}: '{MessageText.Value(v)}' is not a town (known: {string.Join(", ", LooseLoad.Game.Roads.RoadThemes.Names)})");
 
     static string NonEmpty(string v, string name)
     {
