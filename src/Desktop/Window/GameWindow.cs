@@ -142,7 +142,8 @@ public static class GameWindow
         return RaylibAudio.Open(host, bank);
     }
 
-    /// <summary>The size and place the window was left at, when that place is still on a screen;
+    /// <summary>The size and place the window was left at, when that place is still on a screen (a size larger
+    /// than the screen shrunk onto it);
     /// otherwise a 9:16 window taking most of the screen's height, or of its width on a narrow screen.</summary>
     static void PlaceAsLeft(WindowPlace? left)
     {
@@ -150,6 +151,14 @@ public static class GameWindow
         int sw = Raylib.GetMonitorWidth(monitor), sh = Raylib.GetMonitorHeight(monitor);
         if (left is { } p)
         {
+            // A size larger than this screen shrinks onto it, centred.
+            var (fw, fh) = WindowFit.OnScreen(p.Width, p.Height, sw, sh);
+            if ((fw, fh) != (p.Width, p.Height))
+            {
+                Raylib.SetWindowSize(fw, fh);
+                Raylib.SetWindowPosition((sw - fw) / 2, (sh - fh) / 2);
+                return;
+            }
             // A place on a screen no longer there (a second monitor unplugged) is not kept.
             if (sw <= 0 || sh <= 0 || (p.X > -p.Width / 2 && p.Y >= 0 && p.X < sw - 64 && p.Y < sh - 64)) Raylib.SetWindowPosition(p.X, p.Y);
             return;

@@ -5,6 +5,9 @@
 /// </summary>
 public static class LevelPayout
 {
+    /// <summary>Coins for each load item delivered.</summary>
+    public const int CoinsPerItem = 1;
+
     /// <summary>Coins for finishing a level when no rival got there first.</summary>
     public const int FinishBonus = 20;
 
@@ -14,8 +17,8 @@ public static class LevelPayout
     public static int FinishingBonus(bool rivalFirst) => rivalFirst ? FinishBonusBehindRival : FinishBonus;
 
     /// <summary>The whole payout of a win with <paramref name="loadAboard"/> items delivered.</summary>
-    public static int Of(int loadAboard, bool rivalFirst) => Math.Max(0, loadAboard) + FinishingBonus(rivalFirst);
+    public static int Of(int loadAboard, bool rivalFirst) => Math.Max(0, loadAboard) * CoinsPerItem + FinishingBonus(rivalFirst);
 
     /// <summary>The delivered part of a payout; never below 0.</summary>
-    public static int LoadAboard(int payout, bool rivalFirst) => Math.Max(0, payout - FinishingBonus(rivalFirst));
+    public static int LoadAboard(int payout, bool rivalFirst) => Math.Max(0, payout - FinishingBonus(rivalFirst)) / CoinsPerItem;
 }

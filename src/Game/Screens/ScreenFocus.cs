@@ -78,7 +78,7 @@ public class ScreenFocus : Behaviour
         if (root == null) return;
         root.GetBehavioursInChildren(found);
         foreach (var b in found)
-            if (b.Focusable && b.Interactable && b.IsActiveAndEnabled && FrameOf(b) is { } r && r.GetScreenRect().Width > 0f) controls.Add(b);
+            if (b.Focusable && b.Interactable && b.IsActiveAndEnabled && FrameOf(b) is { IsActiveAndEnabled: true } r && r.GetScreenRect().Width > 0f) controls.Add(b);
         // Reading order: rows from the top, then from the left.
         controls.Sort((a, b) =>
         {

@@ -25,16 +25,9 @@ public class VolumeSlider : Behaviour
     protected override void Frame()
     {
         if (bar == null || read == null || write == null) return;
-        // With nothing to play the sounds on, the bar is greyed and takes no drag.
-        bool silent = Host.Audio.Silent;
-        if (GetBehaviour<Button>() is { } button) button.Interactable = !silent;
-        if (silent)
-        {
-            dragging = false;
-            if (fill != null) fill.Color = greyed;
-            if (valueText != null) valueText.Value = "OFF";
-            return;
-        }
+        // With nothing to play the sounds on, the bar is greyed (the settings say why); it still keeps a
+        // value for the next start that has a device.
+        if (Host.Audio.Silent && fill != null) fill.Color = greyed;
         var input = Host.Input;
         var area = bar.GetScreenRect();
         if (input.PointerDown && !input.TouchFromKeys && area.Contains(input.PointerPosition)) dragging = true;

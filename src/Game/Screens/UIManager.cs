@@ -65,6 +65,9 @@ public class UIManager : Singleton<UIManager>, IGameScreens
     public Text? menuLevelTxt;
     public FillManager? fil;
 
+    /// <summary>The store index of the vehicle this menu made available (the pick-up is 1), or -1: the menu's notice reads it.</summary>
+    [NotCopied] public int unlockedStoreIndex = -1;
+
     /// <summary>How the start reaches the camera, the cargo and the cars; tests put a recorder here.</summary>
     internal IDriveStartCalls driveStart = DirectDriveStartCalls.Shared;
 
@@ -111,6 +114,8 @@ public class UIManager : Singleton<UIManager>, IGameScreens
 
         var opens = VehicleUnlocks.OpensAtLevelIndex;
         if (!UnlockAt(opens[0], pickUp) || !UnlockAt(opens[1], miniTruck) || !UnlockAt(opens[2], truck)) return;
+        for (int i = 0; i < opens.Length; i++)
+            if (SavedLevelIndex == opens[i]) unlockedStoreIndex = i + 1;
 
         GameAnalytics.MainMenuLoaded(Host);
 

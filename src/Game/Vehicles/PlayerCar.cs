@@ -242,7 +242,7 @@ public partial class PlayerCar : Singleton<PlayerCar>
             if (carryP == null || carryP.Transform.ChildCount == 0) return;
             int aboard = carryP.Transform.GetChild(0).ChildCount;
             var screens = UIManager.Instance;
-            if (screens != null) screens.gainedCoin += aboard;
+            if (screens != null) screens.gainedCoin += aboard * LevelPayout.CoinsPerItem;
             finish = true;
             GameManager.Instance?.Success();
         }

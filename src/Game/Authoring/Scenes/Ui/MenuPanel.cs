@@ -49,6 +49,22 @@ internal static class MenuPanel
         UiKit.Label(scene, garage.Transform, "Label", UiKit.Bottom, new Vector2(0f, -36f), new Vector2(180f, 50f), "CARS", 40f);
 
         screens.storePanel = StorePanel.Build(scene, menu.Transform, managers.Store, screens, vehicles, vehicleObjects);
+        NewVehicle(scene, menu, screens, vehicles.Count);
         return menu;
+    }
+
+    /// <summary>The notice of a vehicle made available, over the middle of the menu.</summary>
+    static void NewVehicle(Scene scene, SceneObject menu, UIManager screens, int vehicleCount)
+    {
+        var card = UiKit.Image(scene, menu.Transform, "NewVehicle", UiKit.Top, new Vector2(0f, 640f), new Vector2(840f, 170f),
+            Palette.BorderedPanel(Palette.PanelDark, Palette.Gold, 44f, 6f));
+        UiKit.Label(scene, card.Transform, "Title", UiKit.Center, new Vector2(0f, -34f), new Vector2(800f, 70f), "NEW VEHICLE!", 60f, Palette.Gold);
+        var name = UiKit.Label(scene, card.Transform, "Name", UiKit.Center, new Vector2(0f, 36f), new Vector2(800f, 50f), "", 36f);
+        var notice = menu.AddBehaviour<NewVehicleNotice>();
+        notice.screens = screens;
+        notice.notice = card.Object;
+        notice.name = name;
+        for (int i = 0; i < vehicleCount; i++) notice.names.Add(VehicleKinds.DisplayName(i));
+        card.Object.SetActive(false);
     }
 }

@@ -14,8 +14,8 @@ internal static class StorePanel
     // Low and flat enough to leave the whole vehicle the menu's camera shows above it in view:
     // the player sees the vehicle they pick.
     static readonly Vector2 cardSize = new(430f, 180f);
-    static readonly Vector2 backdropSize = new(1000f, 670f);
-    const float BackdropFromBottom = 365f;
+    static readonly Vector2 backdropSize = new(1000f, 740f);
+    const float BackdropFromBottom = 400f;
     /// <summary>Centres of the two rows of cards, up from the bottom of the screen.</summary>
     static readonly float[] rowFromBottom = { 490f, 290f };
 
@@ -27,7 +27,12 @@ internal static class StorePanel
         var backdrop = UiKit.Image(scene, panel.Transform, "Backdrop", UiKit.Bottom, new Vector2(0f, -BackdropFromBottom), backdropSize,
             Palette.BorderedPanel(Palette.Backdrop, Color.FromBytes(255, 255, 255, 60), 48f, 6f));
         backdrop.RaycastTarget = true;
-        UiKit.Label(scene, backdrop.Transform, "Title", UiKit.Top, new Vector2(0f, 62f), new Vector2(800f, 80f), "GARAGE", 64f, Palette.Gold);
+        UiKit.Label(scene, backdrop.Transform, "Title", UiKit.Top, new Vector2(0f, 56f), new Vector2(800f, 70f), "GARAGE", 60f, Palette.Gold);
+        var numbers = backdrop.Object.AddBehaviour<GarageNumbers>();
+        numbers.store = store;
+        numbers.label = UiKit.Label(scene, backdrop.Transform, "Numbers", UiKit.Top, new Vector2(0f, 118f), new Vector2(960f, 44f), "", 32f);
+        numbers.vehicles.AddRange(vehicleObjects);
+        foreach (var v in vehicles) numbers.loads.Add(v.loadCapacity);
 
         // The content covers the whole screen from its top left corner, so placing it at the
         // window's origin, as the store does when it is created, leaves it where it is drawn.
@@ -62,6 +67,8 @@ internal static class StorePanel
         var button = UiKit.Button(scene, content, $"CarButton {index + 1}", UiKit.Bottom, position, cardSize,
             Palette.Panel(Palette.CardLocked, 36f), () => store.SelectedCar(card!));
         card = button.Object;
+        // With the garage open, the keys start on its first card.
+        button.DefaultFocus = index == 0;
 
         UiKit.Image(scene, card.Transform, "Lock", UiKit.Center, new Vector2(0f, -24f), new Vector2(84f, 84f),
             Sprite.Icon(IconKind.LOCK, Palette.TextDark, Palette.CardLocked), preserveAspect: true);
