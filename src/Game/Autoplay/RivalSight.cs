@@ -26,6 +26,7 @@ public sealed class RivalSight
     const float SearchMetres = 40f;
 
     readonly List<PlayerCar> candidates = new();
+    readonly DriveView view;
     PlayerCar? rival;
     VertexPath? path;
     float seenAt = float.NaN;
@@ -33,6 +34,8 @@ public sealed class RivalSight
     float seenAcross;
     float seenWidth;
     bool keepingBack;
+
+    public RivalSight(DriveView view) => this.view = view;
 
     /// <summary>Metres along the road where the rival was seen last; NaN when none is in sight.</summary>
     public float SeenAt => seenAt;
@@ -56,7 +59,8 @@ public sealed class RivalSight
     {
         if (path == null) return;
         if (rival == null || !rival.Object.ActiveInHierarchy) rival = FirstRacing();
-        if (rival == null)
+        // Out of the picture (round a bend, or too far ahead) it is not there for the driver.
+        if (rival == null || !view.InView(rival.Transform.Position))
         {
             seenAt = float.NaN;
             seenSpeed = 0f;
