@@ -122,8 +122,8 @@ public class RivalRaceTests
     public void On_levels_of_barriers_the_rival_stands_while_the_arm_is_down_or_coming_down_and_goes_as_it_rises()
     {
         int stoodStill = 0;
-        // Levels 10 and 21 have barriers that the rival meets closing or closed.
-        foreach (int index in new[] { 7, 16, 12 })
+        // Levels 10, 21, 8, 17 and 13 have barriers; the rival meets some of them closing or closed (when depends on the player's pace too).
+        foreach (int index in new[] { 9, 20, 7, 16, 12 })
         {
             var session = PlayRun.Start(new LooseLoad.Game.Sessions.SessionOptions { KeepDataInMemory = true, Autoplay = AutoplayPolicies.Careful, StartLevel = index, Frames = 60 * 200 });
             var level = new LevelHandles();
