@@ -44,7 +44,11 @@ public static class GameRun
         }
         catch (StorageException e)
         {
-            Console.Error.WriteLine($"LooseLoad: {(options.DataDirectory != null ? "option --data-dir: " : "")}{e.Message}");
+            string line = $"LooseLoad: {(options.DataDirectory != null ? "option --data-dir: " : "")}{e.Message}";
+            Console.Error.WriteLine(line);
+            // Started from a desktop launcher, a line on a terminal nobody sees says nothing: a copy meant for
+            // the window says it in a small window of its own too.
+            if (e.InUseByAnotherCopy && !options.Headless) SecondCopyNotice.Show("Loose Load is already running.", e.Message);
             return 2;
         }
         using (claim) return RunWith(options, inputs, soundsMade, claim.Path);

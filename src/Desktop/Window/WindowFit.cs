@@ -12,6 +12,6 @@ public static class WindowFit
         if (width <= 0 || height <= 0 || screenWidth <= 0 || screenHeight <= 0) return (width, height);
         if (width <= screenWidth && height <= screenHeight) return (width, height);
         float k = MathF.Min(screenWidth * ScreenShare / width, screenHeight * ScreenShare / height);
-        return (Math.Max(1, (int)(width * k)), Math.Max(1, (int)(height * k)));
+        return (Math.Max(1, (int)MathF.Round(width * k)), Math.Max(1, (int)MathF.Round(height * k)));
     }
 }

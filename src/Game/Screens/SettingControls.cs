@@ -15,6 +15,8 @@ public class VolumeSlider : Behaviour
     public UIRect? bar;
     public Image? fill;
     public Text? valueText;
+    /// <summary>The control's name beside the bar.</summary>
+    [Optional] public Text? caption;
     public Func<float>? read;
     public Action<float>? write;
 
@@ -25,9 +27,13 @@ public class VolumeSlider : Behaviour
     protected override void Frame()
     {
         if (bar == null || read == null || write == null) return;
-        // With nothing to play the sounds on, the bar is greyed (the settings say why); it still keeps a
-        // value for the next start that has a device.
-        if (Host.Audio.Silent && fill != null) fill.Color = greyed;
+        // With nothing to play the sounds on, the control's words are greyed (the settings say why); the bar
+        // still keeps a value for the next start that has a device.
+        if (Host.Audio.Silent)
+        {
+            if (caption != null) caption.Color = greyed;
+            if (valueText != null) valueText.Color = greyed;
+        }
         var input = Host.Input;
         var area = bar.GetScreenRect();
         if (input.PointerDown && !input.TouchFromKeys && area.Contains(input.PointerPosition)) dragging = true;

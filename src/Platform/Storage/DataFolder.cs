@@ -108,7 +108,10 @@ public static class DataFolder
         }
         catch (IOException e) when (IsHeldByAnother(e))
         {
-            throw new StorageException($"the data folder {SafeFile.Quoted(full)} is in use by another copy of the game; close that one first, or give another folder with --data-dir");
+            throw new StorageException($"the data folder {SafeFile.Quoted(full)} is in use by another copy of the game; close that one first, or give another folder with --data-dir")
+            {
+                InUseByAnotherCopy = true,
+            };
         }
         catch (IOException e)
         {

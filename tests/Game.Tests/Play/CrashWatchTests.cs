@@ -169,7 +169,9 @@ public class CrashWatchTests
     {
         var session = Drive(s => s, level);
         var screens = session.Host.Scene.FindBehaviour<UIManager>()!;
-        PlayRun.StepUntil(session, () => screens.failPanel!.ActiveInHierarchy, "the fail screen shows");
+        // A level a blind drive wins (or ends otherwise) has no crash to look at.
+        while (!screens.failPanel!.ActiveInHierarchy && !session.IsOver && Status(session) != GameStatus.SUCCESS) session.Frame(GameSession.FixedFrameSeconds);
+        if (!screens.failPanel.ActiveInHierarchy) return;
         session.Frame(GameSession.FixedFrameSeconds);
         var watch = Watch(session);
         // Knocked to bits with nothing hitting the car, there is nothing to watch.

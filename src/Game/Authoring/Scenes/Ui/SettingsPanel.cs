@@ -37,7 +37,7 @@ internal static class SettingsPanel
     static void Slider(Scene scene, Transform card, string name, string caption, int row, Func<float> read, Action<float> write)
     {
         float y = RowY(row);
-        UiKit.Label(scene, card, name + "Label", UiKit.Top, new Vector2(-250f, y), new Vector2(300f, 90f), caption, 50f, alignment: TextAlignment.LEFT);
+        var label = UiKit.Label(scene, card, name + "Label", UiKit.Top, new Vector2(-250f, y), new Vector2(300f, 90f), caption, 50f, alignment: TextAlignment.LEFT);
         var bar = UiKit.Image(scene, card, name + "Bar", UiKit.Top, new Vector2(100f, y), new Vector2(360f, 64f), Palette.Panel(Palette.BarBack, 32f));
         bar.RaycastTarget = true;
         var fill = UiKit.Image(scene, bar.Transform, "Fill", UiKit.Center, Vector2.Zero, new Vector2(360f, 64f), Palette.Panel(Palette.BarFill, 32f));
@@ -52,6 +52,7 @@ internal static class SettingsPanel
         slider.bar = bar.Object.GetBehaviour<UIRect>();
         slider.fill = fill;
         slider.valueText = value;
+        slider.caption = label;
         slider.read = read;
         slider.write = write;
     }
