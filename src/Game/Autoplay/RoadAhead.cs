@@ -21,9 +21,13 @@ public sealed class RoadAhead
     /// <summary>One hazard: its stretch along the path (from ≤ to, metres); a bump is a point, with its place in the world.</summary>
     public readonly struct Hazard(float from, float to, bool bump, Vector3 place)
     {
+        /// <summary>Where the stretch begins along the path, metres.</summary>
         public readonly float from = from;
+        /// <summary>Where the stretch ends along the path, metres (equal to <see cref="from"/> for a bump).</summary>
         public readonly float to = to;
+        /// <summary>A bump, rather than a dangerous piece of road.</summary>
         public readonly bool bump = bump;
+        /// <summary>Where a bump lies in the world, metres; zero for a piece of road.</summary>
         public readonly Vector3 place = place;
     }
 
