@@ -1,4 +1,5 @@
 using System.Numerics;
+using CarLevel;
 using LooseLoad.Platform;
 
 /// <summary>
@@ -38,6 +39,14 @@ public class Barrier : Behaviour
 
     [NotCopied] float clock;
     [NotCopied] bool clockStarted;
+    // The level's vehicles and their boxes in their own space, found once the drive is under way.
+    [NotCopied] List<(PlayerCar Car, Vector3 Min, Vector3 Max)>? vehicles;
+
+    /// <summary>Metres kept between the arm and a roof it rests on.</summary>
+    const float RoofGap = 0.08f;
+
+    /// <summary>Half the depth, along the road, of the band the arm sweeps, metres.</summary>
+    const float ArmBand = 0.2f;
 
     /// <summary>Seconds into the cycle now.</summary>
     internal float CycleClock => clock;
@@ -65,12 +74,74 @@ public class Barrier : Behaviour
         clockStarted = true;
         clock = seconds;
         var (lift, closed) = BarrierCycle.At(openTime, moveTime, closedTime, seconds);
-        if (arm != null) arm.LocalRotation = ArmRotation(postSide, lift);
+        // The arm comes down onto a vehicle under it, never through it; the cycle (and the crash it
+        // brings) goes on as it would.
+        if (arm != null) arm.LocalRotation = ArmRotation(postSide, lift < 1f ? MathF.Max(lift, LiftClearOfVehicles()) : lift);
         if (closed && !active) MakeActive();
         else if (!closed && active) MakeFalse();
         if (crashVolume != null && crashVolume.Enabled != active) crashVolume.Enabled = active;
         bool stopping = lift < 1f;
         if (stopZone != null && stopZone.Enabled != stopping) stopZone.Enabled = stopping;
+    }
+
+    /// <summary>The least lift that keeps the arm above every vehicle standing in its sweep: 0 when none is.</summary>
+    float LiftClearOfVehicles()
+    {
+        if (arm?.Parent is not { } post || GameManager.Instance is not { gameStatus: GameStatus.PLAY or GameStatus.FAIL }) return 0f;
+        vehicles ??= FindVehicles();
+        var toPost = Matrix4x4.Invert(post.LocalToWorld, out var inverse) ? inverse : Matrix4x4.Identity;
+        float pivotHeight = arm.LocalPosition.Y;
+        float needed = 0f;
+        Span<Vector3> corners = stackalloc Vector3[8];
+        foreach (var (car, min, max) in vehicles)
+        {
+            if (car.IsDestroyed || !car.Object.ActiveInHierarchy) continue;
+            var toPostFromCar = car.Transform.LocalToWorld * toPost;
+            float uMin = float.PositiveInfinity, top = float.NegativeInfinity, wMin = float.PositiveInfinity, wMax = float.NegativeInfinity;
+            for (int i = 0; i < 8; i++)
+            {
+                var c = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+                var p = Vector3.Transform(c, toPostFromCar);
+                // Along the arm from the pivot, up from the pivot, and along the road.
+                float u = -postSide * p.X;
+                uMin = MathF.Min(uMin, u);
+                top = MathF.Max(top, p.Y - pivotHeight);
+                wMin = MathF.Min(wMin, p.Z);
+                wMax = MathF.Max(wMax, p.Z);
+            }
+            if (wMax < -ArmBand || wMin > ArmBand || top <= 0f) continue;
+            float along = MathF.Max(uMin, 0.3f);
+            float degrees = MathF.Atan2(top + RoofGap, along) * (180f / MathF.PI);
+            needed = MathF.Max(needed, degrees / OpenAngle);
+        }
+        return Math.Clamp(needed, 0f, 1f);
+    }
+
+    List<(PlayerCar, Vector3, Vector3)> FindVehicles()
+    {
+        var found = new List<(PlayerCar, Vector3, Vector3)>();
+        foreach (var car in Scene.FindBehaviours<PlayerCar>())
+        {
+            if (car.carBody == null) continue;
+            // The body's box in the car's own space, from what draws it.
+            var toCar = Matrix4x4.Invert(car.Transform.LocalToWorld, out var inverse) ? inverse : Matrix4x4.Identity;
+            Vector3 min = new(float.PositiveInfinity), max = new(float.NegativeInfinity);
+            foreach (var r in car.carBody.GetBehavioursInChildren<MeshRenderer>())
+            {
+                if (r.Mesh is not { } mesh) continue;
+                var m = r.Transform.LocalToWorld * toCar;
+                for (int i = 0; i < 8; i++)
+                {
+                    var c = new Vector3((i & 1) == 0 ? mesh.BoundsMin.X : mesh.BoundsMax.X, (i & 2) == 0 ? mesh.BoundsMin.Y : mesh.BoundsMax.Y,
+                        (i & 4) == 0 ? mesh.BoundsMin.Z : mesh.BoundsMax.Z);
+                    var p = Vector3.Transform(c, m);
+                    min = Vector3.Min(min, p);
+                    max = Vector3.Max(max, p);
+                }
+            }
+            if (min.X <= max.X) found.Add((car, min, max));
+        }
+        return found;
     }
 
     /// <summary>The arm's turn about the road's forward axis for a post on <paramref name="postSide"/>

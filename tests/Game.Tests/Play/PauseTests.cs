@@ -236,6 +236,22 @@ public class PauseTests
         });
     }
 
+    [Fact]
+    public void A_click_on_the_drives_pause_button_pauses_and_the_keys_focus_rests_on_resume()
+    {
+        var session = PlayRun.Start(new SessionOptions { KeepDataInMemory = true, StartLevel = 0 });
+        var script = new ScriptedInput().PressKey(Key.ENTER, 10);
+        session.Host.InputSource = script;
+        while (session.Host.Time.FrameCount < 120) session.Frame(GameSession.FixedFrameSeconds);
+        var button = session.Host.Scene.FindBehaviours<Button>().Single(b => b.Object.Name == "PauseButton" && b.Object.ActiveInHierarchy);
+        var centre = button.GetBehaviour<UIRect>()!.GetScreenRect().Center;
+        script.MovePointer(centre, 125).HoldPointer(126).ReleasePointer(128);
+        while (session.Host.Time.FrameCount < 132) session.Frame(GameSession.FixedFrameSeconds);
+        Assert.True(session.Host.IsPaused, "a click on the pause button did not pause the drive");
+        Assert.True(PanelShown(session, "PausePanel"));
+        Assert.Equal("ResumeButton", Focus(session)?.Object.Name);
+    }
+
     static Button? Focus(GameSession session) => session.Host.Scene.FindBehaviour<ScreenFocus>()?.Focused;
 
     [Fact]

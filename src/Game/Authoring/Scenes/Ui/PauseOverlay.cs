@@ -40,6 +40,7 @@ internal static class PauseOverlay
 
         GearButton(scene, managers.Screens.menuPanel!.Transform, control);
         QuitButton(scene, managers.Screens.menuPanel!.Transform, control);
+        PauseButton(scene, managers.Screens.gamePanel!.Transform, control);
 
         // Last, so the ring is drawn over every dialog.
         var ring = FocusRing(scene, root.Transform);
@@ -111,6 +112,15 @@ internal static class PauseOverlay
             rect.AnchoredPosition = Vector2.Zero;
             UiKit.AddImage(o, null, Palette.Gold);
         }
+    }
+
+    /// <summary>The drive's pause for a hand on the mouse alone, in the corner beside the level's badge.</summary>
+    static void PauseButton(Scene scene, Transform drive, PauseControl control)
+    {
+        var pause = UiKit.Button(scene, drive, "PauseButton", UiKit.TopLeft, new Vector2(72f, 130f), new Vector2(110f, 110f),
+            Palette.BorderedPanel(Palette.PanelDark, Color.FromBytes(255, 255, 255, 200), 36f, 6f), control.Pause);
+        UiKit.Image(scene, pause.Transform, "Icon", UiKit.Center, Vector2.Zero, new Vector2(64f, 64f),
+            Sprite.Icon(IconKind.PAUSE, Color.White, Palette.TextDark), preserveAspect: true);
     }
 
     /// <summary>The menu's way out, in the corner across from the gear: it asks first.</summary>
