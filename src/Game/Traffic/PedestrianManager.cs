@@ -20,7 +20,7 @@ public class PedestrianManager : Behaviour
     public const int PreWarmCount = 6;
 
     /// <summary>Seconds a walker is to be clear of the car's lane before the car gets there.</summary>
-    public const float KerbMarginSeconds = 1f;
+    public const float KerbMarginSeconds = 2f;
 
     /// <summary>Metres kept between a walker and the side of the car's body.</summary>
     public const float WalkerMarginMetres = 0.5f;
@@ -200,7 +200,7 @@ public class PedestrianManager : Behaviour
 
     /// <summary>Metres before the crossing (from the car's middle) within which no new walker steps out in front
     /// of <paramref name="car"/>: from there, braking at once to its slowest speed after a driver's moment to see,
-    /// its nose gets to the walkers' path only after one from its own kerb is across its lane, with a second to spare.</summary>
+    /// its nose gets to the walkers' path only after one from its own kerb is across its lane, with two seconds to spare.</summary>
     public float KerbHoldMetres(PlayerCar car)
     {
         if (car.carStats is not { } stats) return 0f;

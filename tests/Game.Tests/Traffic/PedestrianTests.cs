@@ -202,15 +202,15 @@ public class PedestrianTests
     public static TheoryData<string, float, float, float, float, float, float, bool> Vehicles => new()
     {
         // vehicle, top, slowest, stop seconds, length, width, crossing ahead of the car's middle, whether a new walker waits
-        { "car", 14f, 5f, 1f, 4.2f, 1.9f, 40f, true },
-        { "car", 14f, 5f, 1f, 4.2f, 1.9f, 50f, false },
-        { "truck", 17f, 6f, 1.4f, 7f, 2.4f, 50f, true },
-        { "truck", 17f, 6f, 1.4f, 7f, 2.4f, 56f, true },
-        { "truck", 17f, 6f, 1.4f, 7f, 2.4f, 62f, false },
+        { "car", 14f, 5f, 1f, 4.2f, 1.9f, 45f, true },
+        { "car", 14f, 5f, 1f, 4.2f, 1.9f, 55f, false },
+        { "truck", 17f, 6f, 1.4f, 7f, 2.4f, 55f, true },
+        { "truck", 17f, 6f, 1.4f, 7f, 2.4f, 62f, true },
+        { "truck", 17f, 6f, 1.4f, 7f, 2.4f, 68f, false },
         // Its brake at the top upgrade: stopping sooner, it lets a walker by from nearer.
-        { "truck, best brake", 17f, 6f, 0.6f, 7f, 2.4f, 56f, false },
+        { "truck, best brake", 17f, 6f, 0.6f, 7f, 2.4f, 62f, false },
         // Its top speed upgraded: it gets there sooner.
-        { "truck, fast", 22f, 6f, 1.4f, 7f, 2.4f, 62f, true },
+        { "truck, fast", 22f, 6f, 1.4f, 7f, 2.4f, 68f, true },
     };
 
     [Theory]
