@@ -8,8 +8,9 @@ public static class AutoplayPolicies
     public const string None = "none";
     public const string Careful = "careful";
     public const string CarefulBuyer = "careful-buyer";
+    public const string Sloppy = "sloppy";
 
-    public static readonly IReadOnlyList<string> Names = [None, Careful, CarefulBuyer];
+    public static readonly IReadOnlyList<string> Names = [None, Careful, CarefulBuyer, Sloppy];
 
     public static bool IsKnown(string name)
     {
@@ -24,6 +25,7 @@ public static class AutoplayPolicies
         None => new AutoplayInput(host, name, new HandsOffDriving(), buysUpgrades: false),
         Careful => new AutoplayInput(host, name, new CarefulDriving(), buysUpgrades: false),
         CarefulBuyer => new AutoplayInput(host, name, new CarefulDriving(), buysUpgrades: true),
+        Sloppy => new AutoplayInput(host, name, new CarefulDriving(mindsTheLoad: false), buysUpgrades: false),
         _ => throw new ArgumentException($"unknown autoplay policy '{name}' (known: {string.Join(", ", Names)})", nameof(name)),
     };
 }

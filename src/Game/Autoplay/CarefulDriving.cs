@@ -13,10 +13,17 @@ namespace LooseLoad.Game.Autoplay;
 /// and it keeps its distance behind the rival it sees ahead. It keeps under the speed at which the
 /// load's knocks cost health (<see cref="HealthSight"/>). Elsewhere it lets the car run. A
 /// decision, once changed, is kept for a moment, as a hand does
-/// not flicker.
+/// not flicker. A driver who does not mind the load (<see cref="MindsTheLoad"/> false) reads
+/// the lamps, the walkers, the booms and the rival just the same, but never slows for a bend,
+/// a bump or the health bar.
 /// </summary>
 public sealed class CarefulDriving : IDriveStyle
 {
+    public CarefulDriving(bool mindsTheLoad = true) => MindsTheLoad = mindsTheLoad;
+
+    /// <summary>Whether the driver slows for what throws the load: bends, bumps and the knocks that cost health.</summary>
+    public bool MindsTheLoad { get; }
+
     /// <summary>Sideways acceleration, m/s², that a bend may ask of the load.</summary>
     public float comfortableSideAcceleration = 3f;
 
@@ -109,8 +116,8 @@ public sealed class CarefulDriving : IDriveStyle
         float lookAhead = BrakingDistance(speed, slowest, deceleration);
         // Through a hazard the hand stays down, however slow the car already is.
         bool boomFirst = !float.IsNaN(mustGoBefore);
-        if (!boomFirst && road.HazardNear(at, hazardBehindMetres, lookAhead)) return true;
-        if (speed <= slowest) return false;
+        if (!boomFirst && road.HazardNear(at, hazardBehindMetres, lookAhead, withBumps: MindsTheLoad)) return true;
+        if (speed <= slowest || !MindsTheLoad) return false;
         if (!boomFirst && health.WantsToSlow(car, stats)) return true;
 
         for (float ahead = 0f; ahead <= lookAhead; ahead += RoadAhead.Step)

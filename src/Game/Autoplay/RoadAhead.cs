@@ -19,6 +19,7 @@ public sealed class RoadAhead
     const float SampleStep = 2f;
 
     readonly List<(float from, float to)> hazards = new();
+    readonly List<bool> bumps = new();
     readonly List<RoadPart> parts = new();
     VertexPath? path;
 
@@ -36,6 +37,7 @@ public sealed class RoadAhead
     {
         path = levelPath;
         hazards.Clear();
+        bumps.Clear();
         if (path == null || levelObject == null) return;
         CollectTagged(levelObject.Transform, path);
         levelObject.GetBehavioursInChildren(parts, includeInactive: true);
@@ -46,9 +48,21 @@ public sealed class RoadAhead
             float a = path.GetClosestDistanceAlongPath(own.GetPoint(0));
             float b = path.GetClosestDistanceAlongPath(own.GetPoint(own.NumPoints - 1));
             hazards.Add((MathF.Min(a, b), MathF.Max(a, b)));
+            bumps.Add(false);
         }
         parts.Clear();
-        hazards.Sort(static (x, y) => x.from.CompareTo(y.from));
+        SortTogether();
+    }
+
+    /// <summary>Orders the hazards by where they start, each keeping its bump mark.</summary>
+    void SortTogether()
+    {
+        for (int i = 1; i < hazards.Count; i++)
+            for (int j = i; j > 0 && hazards[j].from < hazards[j - 1].from; j--)
+            {
+                (hazards[j], hazards[j - 1]) = (hazards[j - 1], hazards[j]);
+                (bumps[j], bumps[j - 1]) = (bumps[j - 1], bumps[j]);
+            }
     }
 
     void CollectTagged(Transform t, VertexPath levelPath)
@@ -58,6 +72,7 @@ public sealed class RoadAhead
             {
                 float at = levelPath.GetClosestDistanceAlongPath(t.Position);
                 hazards.Add((at, at));
+                bumps.Add(true);
                 break;
             }
         for (int i = 0; i < t.ChildCount; i++) CollectTagged(t.GetChild(i), levelPath);
@@ -75,11 +90,12 @@ public sealed class RoadAhead
     }
 
     /// <summary>True when a hazard's stretch reaches into the road from <paramref name="behind"/> metres back
-    /// to <paramref name="ahead"/> metres on from <paramref name="at"/>.</summary>
-    public bool HazardNear(float at, float behind, float ahead)
+    /// to <paramref name="ahead"/> metres on from <paramref name="at"/>; bumps count only when <paramref name="withBumps"/>.</summary>
+    public bool HazardNear(float at, float behind, float ahead, bool withBumps = true)
     {
         for (int i = 0; i < hazards.Count; i++)
         {
+            if (!withBumps && bumps[i]) continue;
             var (from, to) = hazards[i];
             if (to >= at - behind && from <= at + ahead) return true;
         }

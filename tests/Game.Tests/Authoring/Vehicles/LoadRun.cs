@@ -124,7 +124,10 @@ internal sealed class LoadRun
     public static bool SlowForCurves(LoadRun run)
     {
         float d = run.car.currentDistance;
-        const float brakeAhead = 14f;
+        // As far ahead as the brake needs to bring this vehicle from its speed now to its slowest, and a few metres.
+        var stats = run.car.carStats!;
+        float deceleration = (stats.maxCurrentSpeed - stats.minSpeed) / stats.stopCurrentTime;
+        float brakeAhead = Math.Max(run.car.speed * run.car.speed - stats.minSpeed * stats.minSpeed, 0f) / (2f * deceleration) + 6f;
         foreach (var piece in run.road.Pieces)
             if (piece.Kind == RoadPieceKind.CURVE && d > piece.StartDistance - brakeAhead && d < piece.EndDistance)
                 return true;
