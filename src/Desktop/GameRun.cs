@@ -56,6 +56,11 @@ public static class GameRun
             Console.Error.WriteLine($"LooseLoad: {e.Message}");
             return 1;
         }
+        if (VehicleProblem(options, content) is { } badVehicle)
+        {
+            Console.Error.WriteLine($"LooseLoad: {badVehicle}");
+            return 2;
+        }
 
         // Claimed once every input is known good, so a refused command line never touches the folder,
         // and before anything in it is read, so a second copy of the game stops here.
@@ -77,7 +82,7 @@ public static class GameRun
         GameSession session;
         try
         {
-            session = new GameSession(SessionOptionsOf(options) with { Replay = replay, DataDirectory = dataFolder }, scene =>
+            session = new GameSession(SessionOptionsOf(options, content) with { Replay = replay, DataDirectory = dataFolder }, scene =>
             {
                 GameScene.Build(scene, content);
                 if (options.Preview) LevelPreview.Apply(scene, content, PreviewAspect(options));
@@ -138,7 +143,31 @@ public static class GameRun
     /// <summary>Width over height of the window the preview is drawn in: the asked size, else the game's 9:16.</summary>
     static float PreviewAspect(Options options) => options.WindowSize is { } size ? size.Width / (float)size.Height : 9f / 16f;
 
-    static SessionOptions SessionOptionsOf(Options options) => new()
+    /// <summary>A --vehicle the vehicle list does not name or --upgrades outside its ranges, as the line that says so; null when fine.</summary>
+    static string? VehicleProblem(Options options, GameContent content)
+    {
+        var session = VehicleChoice(options, content);
+        if (options.Vehicle is { } vehicle && SessionOptions.VehicleProblem(vehicle, session.VehicleNames) is { } badVehicle)
+            return $"option --vehicle: {badVehicle}";
+        if (options.Upgrades is { } upgrades && SessionOptions.UpgradesProblem(upgrades, session.HighestUpgrades) is { } badUpgrades)
+            return $"option --upgrades: {badUpgrades}";
+        return null;
+    }
+
+    /// <summary>The vehicle and upgrades asked for, with the vehicle list's names and upgrade ranges to place them by.</summary>
+    static SessionOptions VehicleChoice(Options options, GameContent content)
+    {
+        var limits = content.Vehicles.upgrades;
+        return new SessionOptions
+        {
+            StartVehicle = options.Vehicle,
+            StartUpgrades = options.Upgrades,
+            VehicleNames = content.Vehicles.vehicles.ConvertAll(v => v.name),
+            HighestUpgrades = new UpgradeLevels(limits.maxSpeedLevel, limits.brakeMaxLevel, limits.maxRollBarLevel),
+        };
+    }
+
+    static SessionOptions SessionOptionsOf(Options options, GameContent content) => VehicleChoice(options, content) with
     {
         Seed = options.Seed,
         DataDirectory = options.DataDirectory,

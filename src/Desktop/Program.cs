@@ -26,6 +26,8 @@ public static class Program
             return 0;
         }
         if (options.ExportSounds is { } soundFolder) return SoundExport.Run(soundFolder);
+        if (options.Generate != null) return RoadCommands.Generate(options);
+        if (options.Verify != null) return RoadCommands.Verify(options);
         string? why = null;
         // Held open while the game runs, so the window never opens on a server left without clients.
         using var display = options.Headless ? null : DisplayProbe.Connect(out why);

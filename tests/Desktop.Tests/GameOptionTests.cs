@@ -10,8 +10,10 @@ public class GameOptionTests
     [Fact]
     public void The_play_options_set_their_fields()
     {
-        var o = OptionParser.Parse(new[] { "--level", "20", "--autoplay", "careful-buyer", "--levels=4", "--report", "out/run.json" });
+        var o = OptionParser.Parse(new[] { "--level", "20", "--autoplay", "careful-buyer", "--levels=4", "--report", "out/run.json", "--vehicle", "Truck", "--upgrades", "10,2,15" });
         Assert.Equal(20, o.Level);
+        Assert.Equal("Truck", o.Vehicle);
+        Assert.Equal(new LooseLoad.Game.Sessions.UpgradeLevels(10, 2, 15), o.Upgrades);
         Assert.Equal("careful-buyer", o.Autoplay);
         Assert.Equal(4, o.Levels);
         Assert.Equal("out/run.json", o.Report);
@@ -22,13 +24,25 @@ public class GameOptionTests
     [InlineData("--level 21", "option --level: '21' is not a level index from 0 to 20")]
     [InlineData("--level -1", "option --level: '-1' is not a level index from 0 to 20")]
     [InlineData("--level one", "option --level: 'one' is not a whole number")]
-    [InlineData("--autoplay wild", "option --autoplay: unknown policy 'wild' (known: none, careful, careful-buyer)")]
+    [InlineData("--autoplay wild", "option --autoplay: unknown policy 'wild' (known: none, careful, careful-buyer, sloppy")]
+    [InlineData("--upgrades 10,10", "option --upgrades: '10,10' is not three levels like 10,10,15")]
+    [InlineData("--upgrades 1,0,1", "option --upgrades: '1,0,1' is not three levels")]
+    [InlineData("--upgrades 1,+2,1", "option --upgrades: '1,+2,1' is not three levels")]
+    [InlineData("--vehicle=", "option --vehicle: the value is empty")]
+    [InlineData("--showcase --vehicle Car", "options --vehicle and --upgrades set up the game's vehicle")]
+    [InlineData("--replay r.rec --upgrades 1,1,1", "option --replay plays the recorded run's own vehicle and upgrades")]
     [InlineData("--levels 0", "option --levels: '0' is not a whole number above 0")]
     [InlineData("--report", "option --report needs a value FILE")]
     [InlineData("--showcase --autoplay careful", "options --level, --autoplay, --script and --report play the game")]
     [InlineData("--replay r.rec --autoplay careful", "option --replay plays the recorded run's own level and input")]
     [InlineData("--replay r.rec --level 3", "option --replay plays the recorded run's own level and input")]
     [InlineData("--record r.rec --preview", "options --record and --replay play the game")]
+    [InlineData("--generate 1 --difficulty 1.5", "option --difficulty: '1.5' is not a number from 0 to 1")]
+    [InlineData("--generate 1 --theme moon", "option --theme: 'moon' is not a town (known: suburb, downtown, industrial, seaside)")]
+    [InlineData("--difficulty 0.2", "options --difficulty, --theme and --out set how --generate makes a road")]
+    [InlineData("--generate 1 --verify x", "options --generate and --verify are two commands")]
+    [InlineData("--verify x --autoplay careful", "option --verify makes or checks roads and exits")]
+    [InlineData("--jobs 3", "option --jobs sets how many drives --verify runs")]
     public void A_bad_play_option_is_one_line_naming_it(string line, string expected)
     {
         var e = Assert.Throws<OptionError>(() => OptionParser.Parse(line.Split(' ')));
@@ -41,7 +55,7 @@ public class GameOptionTests
     {
         var dir = Path.Combine(Path.GetTempPath(), "looseload-play-" + Guid.NewGuid().ToString("N"));
         var report = Path.Combine(dir, "run.json");
-        var r = GameProcess.Run(new[] { "--headless", "--autoplay", "careful", "--level", "2", "--data-dir", Path.Combine(dir, "data"), "--report", report }, display: null, timeout);
+        var r = GameProcess.Run(new[] { "--headless", "--autoplay", "careful", "--level", "2", "--data-dir", Path.Combine(dir, "data"), "--report", report, "--vehicle", "MiniTruck", "--upgrades", "3,4,5" }, display: null, timeout);
         Assert.True(r.ExitCode == 0, r.Errors);
         using (var json = JsonDocument.Parse(File.ReadAllText(report)))
         {
@@ -49,6 +63,27 @@ public class GameOptionTests
             Assert.Equal(2, level.GetProperty("level").GetInt32());
             Assert.Equal("success", level.GetProperty("outcome").GetString());
             Assert.Equal(3, json.RootElement.GetProperty("saved").GetProperty("LevelIndex").GetInt32());
+            // The vehicle asked for drove the level, at the levels asked for: it is the store's third entry.
+            Assert.Equal("MiniTruck", level.GetProperty("vehicle").GetString());
+            var upgrades = level.GetProperty("upgrades");
+            Assert.Equal([3, 4, 5], new[] { "speed", "brake", "rollBar" }.Select(k => upgrades.GetProperty(k).GetInt32()));
+            Assert.Equal(2, json.RootElement.GetProperty("saved").GetProperty("Car").GetInt32());
+        }
+
+        // Refused before anything is written: nothing is saved in the data folder.
+        foreach (var (args, said) in new[]
+        {
+            (new[] { "--vehicle", "truck" }, "LooseLoad: option --vehicle: unknown vehicle 'truck' (known: Car, "),
+            (new[] { "--upgrades", "999,1,1" }, "LooseLoad: option --upgrades: speed level 999 is not from 1 to "),
+            (new[] { "--vehicle", "Car", "--upgrades", "1,1,999" }, "LooseLoad: option --upgrades: roll bar level 999 is not from 1 to "),
+        })
+        {
+            var refused = GameProcess.Run(["--headless", "--data-dir", Path.Combine(dir, "refused"), .. args], display: null, timeout);
+            Assert.Equal(2, refused.ExitCode);
+            Assert.StartsWith(said, refused.Errors.Trim());
+            Assert.DoesNotContain('\n', refused.Errors.Trim());
+            string refusedData = Path.Combine(dir, "refused");
+            Assert.False(Directory.Exists(refusedData) && Directory.EnumerateFileSystemEntries(refusedData).Any(), "the refused run wrote into the data folder");
         }
 
         var bad = GameProcess.Run(new[] { "--headless", "--level", "99" }, display: null, timeout);

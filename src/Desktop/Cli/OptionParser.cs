@@ -32,7 +32,9 @@ public static class OptionParser
         new("--msaa", null, "smooth edges with 4x multisampling", (o, _, _) => o with { Msaa = true }),
         new("--showcase", null, "show the renderer's showcase scene", (o, _, _) => o with { Showcase = true }),
         new("--level", "N", "write N (0 to 20) as the saved level before the level loads", (o, v, n) => o with { Level = LevelIndex(v, n) }),
-        new("--autoplay", "POLICY", "let a bot play: none, careful or careful-buyer", (o, v, n) => o with { Autoplay = Policy(v, n) }),
+        new("--vehicle", "NAME", "select vehicle NAME (as content/vehicles.json spells it) before the level loads", (o, v, n) => o with { Vehicle = NonEmpty(v, n) }),
+        new("--upgrades", "S,B,R", "give the selected vehicle speed, brake and roll bar levels S, B and R before the level loads", (o, v, n) => o with { Upgrades = UpgradeLevels(v, n) }),
+        new("--autoplay", "POLICY", "let a bot play: " + string.Join(", ", LooseLoad.Game.Autoplay.AutoplayPolicies.Names), (o, v, n) => o with { Autoplay = Policy(v, n) }),
         new("--levels", "K", "end the run after K level outcomes (default 1 with --autoplay)", (o, v, n) => o with { Levels = PositiveInt(v, n) }),
         new("--script", "FILE", "play the pointer and keys from a script (see ScriptedInput)", (o, v, n) => o with { Script = NonEmpty(v, n) }),
         new("--report", "FILE", "write a JSON report of the run to FILE at the end", (o, v, n) => o with { Report = NonEmpty(v, n) }),
@@ -41,6 +43,12 @@ public static class OptionParser
         new("--preview", null, "show the level from above, its whole road in view", (o, _, _) => o with { Preview = true }),
         new("--cheats", null, "developer's shortcuts: W adds 251 coins", (o, _, _) => o with { Cheats = true }),
         new("--export-sounds", "DIR", "write every sound the game makes as a WAV file into DIR, and exit", (o, v, n) => o with { ExportSounds = NonEmpty(v, n) }),
+        new("--generate", "SEED", "make a road from SEED, write it as a level file (see --out) and exit", (o, v, n) => o with { Generate = AnyInt(v, n) }),
+        new("--difficulty", "D", "how hard the made road is, 0 to 1 (default 0.5)", (o, v, n) => o with { Difficulty = Fraction(v, n) }),
+        new("--theme", "NAME", "the made road's town: suburb, downtown, industrial or seaside", (o, v, n) => o with { Theme = ThemeName(v, n) }),
+        new("--out", "FILE", "write the made road to FILE (default: print it)", (o, v, n) => o with { Out = NonEmpty(v, n) }),
+        new("--verify", "PATH", "drive the bots over a level file, a pack or a folder of them, print a table and exit", (o, v, n) => o with { Verify = NonEmpty(v, n) }),
+        new("--jobs", "N", "drives --verify runs side by side (default: one per core)", (o, v, n) => o with { Jobs = PositiveInt(v, n) }),
         new("--help", null, "print this help (also -h)", (o, _, _) => o with { Help = true }),
         new("--version", null, "print the game's version", (o, _, _) => o with { Version = true }),
     };
@@ -81,17 +89,42 @@ public static class OptionParser
             throw new OptionError("option --screenshot needs the window; it cannot be used with --headless");
         if (options.Showcase && (options.Level != null || options.Autoplay != null || options.Report != null || options.Script != null))
             throw new OptionError("options --level, --autoplay, --script and --report play the game; they cannot be used with --showcase");
+        if (options.Showcase && (options.Vehicle != null || options.Upgrades != null))
+            throw new OptionError("options --vehicle and --upgrades set up the game's vehicle; they cannot be used with --showcase");
         if (options.Preview && options.Showcase)
             throw new OptionError("option --preview shows a level; it cannot be used with --showcase");
         // A preview screenshot needs no play: a few frames settle the level and the shot is taken.
         if (options.Preview && options.Screenshot != null && options.Frames == null) options = options with { Frames = PreviewFrames };
         if (options.Replay != null && (options.Autoplay != null || options.Script != null || options.Level != null || options.Levels != null))
             throw new OptionError("option --replay plays the recorded run's own level and input; it cannot be used with --autoplay, --script, --level or --levels");
+        if (options.Replay != null && (options.Vehicle != null || options.Upgrades != null))
+            throw new OptionError("option --replay plays the recorded run's own vehicle and upgrades; it cannot be used with --vehicle or --upgrades");
         if ((options.Replay != null || options.Record != null) && (options.Showcase || options.Preview))
             throw new OptionError("options --record and --replay play the game; they cannot be used with --showcase or --preview");
+        CheckRoadCommands(options);
         if (options.Screenshot is { } shot && PathChecks.OutputFileProblem(shot, ".png", foldersMayBeMade: true) is { } bad)
             throw new OptionError($"option --screenshot: {bad}");
         return options;
+    }
+
+    /// <summary>--generate and --verify are commands of their own: they play nothing and open no window.</summary>
+    static void CheckRoadCommands(Options options)
+    {
+        if (options.Generate == null && (options.Difficulty != null || options.Theme != null || options.Out != null))
+            throw new OptionError("options --difficulty, --theme and --out set how --generate makes a road; give --generate SEED too");
+        if (options.Verify == null && options.Jobs != null)
+            throw new OptionError("option --jobs sets how many drives --verify runs at once; give --verify PATH too");
+        if (options.Generate == null && options.Verify == null) return;
+        if (options.Generate != null && options.Verify != null)
+            throw new OptionError("options --generate and --verify are two commands; give one at a time");
+        string command = options.Generate != null ? "--generate" : "--verify";
+        bool plays = options.Autoplay != null || options.Level != null || options.Levels != null || options.Script != null || options.Replay != null
+            || options.Record != null || options.Screenshot != null || options.Frames != null || options.Showcase || options.Preview || options.Cheats;
+        if (plays) throw new OptionError($"option {command} makes or checks roads and exits; it cannot be used with options that play the game");
+        if (options.Generate != null && options.Report != null)
+            throw new OptionError("option --report writes what a run or --verify found; --generate writes its road with --out");
+        if (options.Out is { } file && PathChecks.OutputFileProblem(file, null, foldersMayBeMade: false) is { } bad)
+            throw new OptionError($"option --out: {bad}");
     }
 
     public static string Usage()
@@ -123,8 +156,28 @@ public static class OptionParser
         return n;
     }
 
+    /// <summary>Three whole numbers above 0, comma-separated; whether each is within its upgrade's range is for the vehicle list to say.</summary>
+    static LooseLoad.Game.Sessions.UpgradeLevels UpgradeLevels(string v, string name)
+    {
+        var parts = v.Split(',');
+        var levels = new int[3];
+        if (parts.Length != 3 || !Array.TrueForAll([0, 1, 2], i => int.TryParse(parts[i], NumberStyles.None, CultureInfo.InvariantCulture, out levels[i]) && levels[i] > 0))
+            throw new OptionError($"option {name}: '{MessageText.Value(v)}' is not three levels like 10,10,15 (speed, brake, roll bar)");
+        return new(levels[0], levels[1], levels[2]);
+    }
+
     static string Policy(string v, string name)
         => LooseLoad.Game.Sessions.SessionOptions.AutoplayProblem(v) is { } problem ? throw new OptionError($"option {name}: {problem}") : v;
+
+    static double Fraction(string v, string name)
+    {
+        if (!double.TryParse(v, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double d) || !(d is >= 0 and <= 1))
+            throw new OptionError($"option {name}: '{MessageText.Value(v)}' is not a number from 0 to 1, such as 0.5");
+        return d;
+    }
+
+    static string ThemeName(string v, string name)
+        => LooseLoad.Game.Roads.RoadThemes.Parse(v) != null ? v : throw new OptionError($"option {name}: '{MessageText.Value(v)}' is not a town (known: {string.Join(", ", LooseLoad.Game.Roads.RoadThemes.Names)})");
 
     static string NonEmpty(string v, string name)
     {

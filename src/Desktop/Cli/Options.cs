@@ -30,6 +30,12 @@ public sealed record Options
     /// <summary>Saved level index to write before the level scene loads (0 to 20); null keeps the saved one.</summary>
     public int? Level { get; init; }
 
+    /// <summary>Vehicle type to select before the level scene loads, by its name in content/vehicles.json; null keeps the saved one.</summary>
+    public string? Vehicle { get; init; }
+
+    /// <summary>Speed, brake and roll bar levels to give the selected vehicle before the level scene loads; null keeps the saved ones.</summary>
+    public LooseLoad.Game.Sessions.UpgradeLevels? Upgrades { get; init; }
+
     /// <summary>Name of the bot that plays instead of the mouse; null lets the player play.</summary>
     public string? Autoplay { get; init; }
 
@@ -56,6 +62,24 @@ public sealed record Options
 
     /// <summary>Write every sound the game makes as a WAV file into this folder, and exit.</summary>
     public string? ExportSounds { get; init; }
+
+    /// <summary>Make a road from this seed, write it as a level file and exit; null plays the game.</summary>
+    public int? Generate { get; init; }
+
+    /// <summary>How hard a made road is, 0 to 1; null is the generator's middle setting.</summary>
+    public double? Difficulty { get; init; }
+
+    /// <summary>The town a made road runs through (suburb, downtown, industrial, seaside); null lets the seed choose.</summary>
+    public string? Theme { get; init; }
+
+    /// <summary>Where a made road's level file is written; null prints it.</summary>
+    public string? Out { get; init; }
+
+    /// <summary>Drive the bots over the levels at this path (a level file, a pack or a folder of them), print the table and exit.</summary>
+    public string? Verify { get; init; }
+
+    /// <summary>Drives run side by side by --verify; null is one per core.</summary>
+    public int? Jobs { get; init; }
 
     /// <summary>Print the usage and exit.</summary>
     public bool Help { get; init; }

@@ -66,7 +66,7 @@ public class CrashWatch : Behaviour
     /// <summary>True while the replay plays and on the frame it ended: Esc or Enter belongs to it, not to the screens.</summary>
     public bool HoldsKeys => Watching || endedOnFrame == Host.Time.FrameCount;
 
-    /// <summary>True once the footage holds a crash to show.</summary>
+    /// <summary>True once the footage holds a crash to show: something hit the car.</summary>
     public bool HasCrash { get; private set; }
 
     /// <summary>The footage of this host's drives, kept across levels so that a level load does not make it again.</summary>
@@ -100,8 +100,9 @@ public class CrashWatch : Behaviour
                 }
                 if (status == GameStatus.FAIL && Host.Time.TimePrecise - crashTime >= UIManager.FailScreenDelaySeconds - 1e-6)
                 {
-                    HasCrash = true;
-                    watchButton?.SetActive(true);
+                    // A loss with nothing that hit the car (the health run out) leaves nothing to watch.
+                    HasCrash = hazard.Count > 0;
+                    watchButton?.SetActive(HasCrash);
                     yield break;
                 }
             }

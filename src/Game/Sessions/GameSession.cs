@@ -46,7 +46,11 @@ public sealed class GameSession
         _ = Host.Store;
         // Before the scene loads: the level manager reads it when it is created.
         if (options.Replay is { } replay) RestoreProgress(replay.StartProgress);
-        else if (options.StartLevel is int level) Host.Store.Set(SaveKeys.LevelIndex, level);
+        else
+        {
+            if (options.StartLevel is int level) Host.Store.Set(SaveKeys.LevelIndex, level);
+            StartVehicle(options);
+        }
         DeveloperCheats.Enable(Host, options.Cheats);
         Host.Input.TouchKeys = BrakeKeys;
         // Read now, so that a settings file that cannot be read is said at the start, not at the first volume change.
@@ -121,6 +125,30 @@ public sealed class GameSession
             if (value.IsFloat) Host.Store.SetFloat(value.Key, value.FloatValue);
             else Host.Store.SetInt(value.Key, value.IntValue);
         }
+    }
+
+    /// <summary>Writes the asked vehicle as the saved selection and the asked upgrade levels for the selected vehicle,
+    /// in one write, as the store and the upgrades will read them when the scene loads.</summary>
+    void StartVehicle(SessionOptions options)
+    {
+        if (options.StartVehicle == null && options.StartUpgrades == null) return;
+        var store = Host.Store;
+        using var oneWrite = store.Batch();
+        var names = options.VehicleNames;
+        if (options.StartVehicle is { } vehicle)
+        {
+            // The first launch's defaults select the first vehicle: written now, they leave this choice standing.
+            if (!store.Has(SaveKeys.FirstTime)) store.Set(SaveKeys.FirstTime, 0);
+            for (int i = 0; i < names.Count; i++)
+                if (names[i] == vehicle) store.Set(SaveKeys.Car, i);
+        }
+        if (options.StartUpgrades is not { } upgrades) return;
+        int selected = store.Get(SaveKeys.Car);
+        // A saved selection the store does not have falls back to the first vehicle there too.
+        string name = names[selected >= 0 && selected < names.Count ? selected : 0];
+        store.Set(SaveKeys.SpeedUpgradeCount, name, upgrades.Speed);
+        store.Set(SaveKeys.BrakeUpgradeCount, name, upgrades.Brake);
+        store.Set(SaveKeys.RollBarUpgradeCount, name, upgrades.RollBar);
     }
 
     /// <summary>Everything the run report holds, as of now.</summary>

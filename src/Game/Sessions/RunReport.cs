@@ -21,7 +21,10 @@ public readonly record struct SavedValue(string Key, bool IsFloat, int IntValue,
 /// <c>outcome</c> ("success" or "fail"), <c>frames</c> (from the level's scene load to the outcome),
 /// <c>gainedCoin</c> (what the level paid), <c>delivered</c> (load items aboard at the outcome),
 /// <c>loaded</c> (items in the load when it was made), <c>rivalFirst</c> (a rival reached the end first),
-/// <c>failCause</c> (what lost the level, or null on a win) and <c>healthLeft</c> (the player's health then, or null);</item>
+/// <c>failCause</c> (what lost the level, or null on a win), <c>healthLeft</c> (the player's health then, or null),
+/// <c>vehicle</c> (the vehicle's name, or null), <c>upgrades</c> (<c>{"speed", "brake", "rollBar"}</c> levels),
+/// <c>rivalWrecked</c>, <c>heldSeconds</c> and <c>longestHoldSeconds</c> (game seconds the pointer was held in
+/// all and in one go) and <c>itemsLost</c> (<c>total</c> and by cause: see <see cref="LoadLossWatch"/>);</item>
 /// <item><c>saved</c>: every saved-progress key with its value at the end, in ordinal key order;</item>
 /// <item><c>events</c>: the analytics events in order, each <c>{"event": words, "arg": number or null}</c>;</item>
 /// <item><c>frames</c> and <c>simSeconds</c>: the frames stepped and the game seconds they covered.</item>
@@ -106,6 +109,20 @@ public sealed class RunReport
                 else json.WriteNull("failCause");
                 if (level.HealthLeft is float health && float.IsFinite(health)) json.WriteNumber("healthLeft", health);
                 else json.WriteNull("healthLeft");
+                if (level.Vehicle is { } vehicle) json.WriteString("vehicle", vehicle);
+                else json.WriteNull("vehicle");
+                json.WriteStartObject("upgrades");
+                json.WriteNumber("speed", level.Upgrades.Speed);
+                json.WriteNumber("brake", level.Upgrades.Brake);
+                json.WriteNumber("rollBar", level.Upgrades.RollBar);
+                json.WriteEndObject();
+                json.WriteBoolean("rivalWrecked", level.RivalWrecked);
+                json.WriteNumber("heldSeconds", Math.Round(level.HeldSeconds, 3));
+                json.WriteNumber("longestHoldSeconds", Math.Round(level.LongestHoldSeconds, 3));
+                json.WriteStartObject("itemsLost");
+                json.WriteNumber("total", level.ItemsLost.Total);
+                foreach (var (lostTo, count) in level.ItemsLost.ByCause()) json.WriteNumber(lostTo, count);
+                json.WriteEndObject();
                 json.WriteEndObject();
             }
             json.WriteEndArray();

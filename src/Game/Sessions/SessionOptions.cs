@@ -23,6 +23,21 @@ public sealed record SessionOptions
     /// <summary>Saved "LevelIndex" written before the level scene first loads; null keeps the saved one.</summary>
     public int? StartLevel { get; init; }
 
+    /// <summary>Vehicle type, by its name in the vehicle list, written as the saved selection before the level scene
+    /// first loads; null keeps the saved one. Must be one of <see cref="VehicleNames"/>.</summary>
+    public string? StartVehicle { get; init; }
+
+    /// <summary>Speed, brake and roll bar levels written for the selected vehicle (<see cref="StartVehicle"/>, else the
+    /// saved one) before the level scene first loads; null keeps the saved ones. Each from 1 to its <see cref="HighestUpgrades"/>.</summary>
+    public UpgradeLevels? StartUpgrades { get; init; }
+
+    /// <summary>The store's vehicle types by name, in the store's order: where <see cref="StartVehicle"/> and
+    /// <see cref="StartUpgrades"/> are looked up.</summary>
+    public IReadOnlyList<string> VehicleNames { get; init; } = [];
+
+    /// <summary>The highest level of each upgrade, as the vehicle list sets them.</summary>
+    public UpgradeLevels HighestUpgrades { get; init; }
+
     /// <summary>Name of the bot that plays (see <see cref="AutoplayPolicies"/>); null leaves the input to the window.</summary>
     public string? Autoplay { get; init; }
 
@@ -46,6 +61,27 @@ public sealed record SessionOptions
             ? null
             : $"'{index.ToString(CultureInfo.InvariantCulture)}' is not a level index from 0 to {UIManager.LastLevelIndex}";
 
+    /// <summary>What is wrong with a vehicle name, or null when it is one of <paramref name="known"/> (spelt as there).</summary>
+    public static string? VehicleProblem(string name, IReadOnlyList<string> known)
+    {
+        for (int i = 0; i < known.Count; i++)
+            if (known[i] == name) return null;
+        return $"unknown vehicle '{MessageText.Value(name)}' (known: {string.Join(", ", known)})";
+    }
+
+    /// <summary>What is wrong with upgrade levels, or null when each is from 1 to its highest.</summary>
+    public static string? UpgradesProblem(UpgradeLevels levels, UpgradeLevels highest)
+    {
+        if (Outside(levels.Speed, highest.Speed) is { } speed) return $"speed level {speed}";
+        if (Outside(levels.Brake, highest.Brake) is { } brake) return $"brake level {brake}";
+        if (Outside(levels.RollBar, highest.RollBar) is { } rollBar) return $"roll bar level {rollBar}";
+        return null;
+    }
+
+    static string? Outside(int level, int highest)
+        => level >= 1 && level <= highest ? null
+            : $"{level.ToString(CultureInfo.InvariantCulture)} is not from 1 to {highest.ToString(CultureInfo.InvariantCulture)}";
+
     /// <summary>What is wrong with a policy name, or null when the game knows it.</summary>
     public static string? AutoplayProblem(string name)
         => AutoplayPolicies.IsKnown(name) ? null : $"unknown policy '{MessageText.Value(name)}' (known: {string.Join(", ", AutoplayPolicies.Names)})";
@@ -55,8 +91,12 @@ public sealed record SessionOptions
     {
         if (StartLevel is int level && StartLevelProblem(level) is { } badLevel) throw new ArgumentException($"start level: {badLevel}");
         if (Autoplay is { } policy && AutoplayProblem(policy) is { } badPolicy) throw new ArgumentException($"autoplay: {badPolicy}");
+        if (StartVehicle is { } vehicle && VehicleProblem(vehicle, VehicleNames) is { } badVehicle) throw new ArgumentException($"vehicle: {badVehicle}");
+        if (StartUpgrades is { } upgrades && UpgradesProblem(upgrades, HighestUpgrades) is { } badUpgrades) throw new ArgumentException($"upgrades: {badUpgrades}");
+        if (StartUpgrades != null && VehicleNames.Count == 0) throw new ArgumentException("upgrades: no vehicle types are known to give them to");
         if (Levels is < 1) throw new ArgumentException($"levels: {Levels} is not a count above 0");
         if (Frames is < 1) throw new ArgumentException($"frames: {Frames} is not a count above 0");
+        if (Replay != null && (StartVehicle != null || StartUpgrades != null)) throw new ArgumentException("replay: a recorded run brings its own vehicle and upgrades");
         if (Replay != null && Autoplay != null) throw new ArgumentException("replay: a recorded run plays its own input; it cannot be played by a bot too");
     }
 }

@@ -256,8 +256,13 @@ public partial class PlayerCar : Singleton<PlayerCar>
     }
 
     /// <summary>Whether the car is fast enough for a load item striking the trunk front to hurt:
-    /// above <see cref="maxFlipBendSpeed"/>, 80 % of its top speed as it was when the car started.</summary>
-    public bool PercentDanger() => speed > maxFlipBendSpeed;
+    /// above <see cref="KnockHurtSpeed"/>.</summary>
+    public bool PercentDanger() => speed > KnockHurtSpeed;
+
+    /// <summary>The speed above which a knock of the load on the trunk front costs health, m/s:
+    /// <see cref="maxFlipBendSpeed"/>, 80 % of the top speed as it was when the car started. The
+    /// speed readout's danger mark reads it from here, so it shows the rule that counts.</summary>
+    public float KnockHurtSpeed => maxFlipBendSpeed;
 
     /// <summary>Places the car on <paramref name="path"/> at <see cref="currentDistance"/>, lifted by
     /// <see cref="xFloat"/> along the middle object's up, and turns it toward the heading <see cref="PathProgress.HeadingAhead"/> metres ahead.</summary>

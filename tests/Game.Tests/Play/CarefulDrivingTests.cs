@@ -15,7 +15,7 @@ namespace LooseLoad.Game.Tests.Play;
 public class CarefulDrivingTests
 {
     const int Level = 3;
-    const float DangerFrom = 96.7f, DangerTo = 133.3f;
+    const float DangerFrom = 96.7f, DangerTo = 133.3f, Bump = 273.2f;
     static readonly (float at, float radius)[] bendStarts = [(60f, 35f), (213.3f, 40f), (308.2f, 40f)];
 
     readonly record struct Moment(float Distance, float Speed, bool Held);
@@ -123,6 +123,17 @@ public class CarefulDrivingTests
             var reached = bendStarts.Where(b => handsOff.Any(m => m.Distance >= b.at)).ToList();
             Assert.NotEmpty(reached);
             Assert.All(reached, b => Assert.InRange(SpeedEntering(handsOff, b.at), top - 0.5f, top + 0.01f));
+        });
+
+        Step.Run("the sloppy bot's drive", () =>
+        {
+            // The sloppy bot takes the bends past the side street and the bump flat out, and does not hold
+            // through the dangerous piece for its bend: it still holds there, for the piece itself.
+            var sloppy = Drive(AutoplayPolicies.Sloppy, out _, mustWin: false);
+            foreach (float at in new[] { bendStarts[1].at, Bump, bendStarts[2].at })
+                if (sloppy.Any(m => m.Distance >= at)) Assert.InRange(SpeedEntering(sloppy, at), top - 0.5f, top + 0.01f);
+            Assert.Contains(sloppy, m => m.Distance >= Bump);
+            Assert.All(sloppy.Where(m => m.Distance is >= DangerFrom and <= DangerTo), m => Assert.True(m.Held, $"let go at {m.Distance:0.0} m in the dangerous piece"));
         });
     }
 

@@ -96,6 +96,9 @@ public class CrashWatchTests
         {
             PlayRun.StepUntil(session, () => Watch(session).HasCrash, "the crash was kept");
             Assert.False(Watch(session).Watching);
+            Assert.True(Watch(session).watchButton!.ActiveInHierarchy, "no WATCH after a walker was hit");
+            var card = screens.failPanel!.GetBehaviourInChildren<FailCard>()!;
+            Assert.Equal("YOU HIT A PEDESTRIAN", card.cause!.Value);
         });
         var canvas = Step.Run("tap WATCH", () =>
         {

@@ -53,6 +53,19 @@ public class HealthScenarioTests
             Assert.Null(car.mainPath);
         });
 
+        Step.Run("the fail card says the knocks did it, and offers nothing to watch", () =>
+        {
+            var screens = session.Host.Scene.FindBehaviour<UIManager>()!;
+            PlayRun.StepUntil(session, () => screens.failPanel!.ActiveInHierarchy, "the fail screen shows");
+            for (int f = 0; f < 10; f++) session.Frame(GameSession.FixedFrameSeconds);
+            var card = screens.failPanel!.GetBehaviourInChildren<FailCard>()!;
+            Assert.Equal("WRECKED!", card.title!.Value);
+            Assert.Equal("TOO MANY KNOCKS", card.cause!.Value);
+            var watch = session.Host.Scene.FindBehaviour<CrashWatch>()!;
+            Assert.False(watch.HasCrash);
+            Assert.False(watch.watchButton!.ActiveInHierarchy, "WATCH is offered after a loss that nothing hit");
+        });
+
         Step.Run("the level's outcome", () =>
         {
             session.RunHeadless();

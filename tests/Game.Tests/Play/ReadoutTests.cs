@@ -57,4 +57,42 @@ public class ReadoutTests
         Assert.Equal("ALL LEVELS\nDONE!", Label(host, "SuccessPanel/Card/Title").Value);
         Assert.Contains("STARTS AGAIN AT LEVEL 1", Label(host, "Card/StartsAgain").Value);
     }
+
+    [Fact]
+    public void The_speed_bar_marks_where_knocks_hurt_from_the_health_rules_own_speed()
+    {
+        var session = PlayRun.Start(new SessionOptions { KeepDataInMemory = true, Autoplay = "none", Levels = 1, Seed = 1 });
+        var host = session.Host;
+        PlayerCar Player() => host.Scene.FindBehaviours<PlayerCar>().Single(c => c.mainPlayer && c.Object.ActiveInHierarchy);
+        SpeedDangerMark Mark() => Player().Object.GetBehaviourInChildren<SpeedDangerMark>()!;
+        float ZoneWidth() => Mark().zone!.Object.GetBehaviour<UIRect>()!.SizeDelta.X;
+
+        Step.Run("the number and the bar turn red exactly while a knock would hurt", () =>
+        {
+            bool sawSafe = false, sawDanger = false;
+            for (int frame = 0; frame < 60 * 8; frame++)
+            {
+                session.Frame(GameSession.FixedFrameSeconds);
+                if (GameManager.Instance?.gameStatus != GameStatus.PLAY || Player().speed <= 0f) continue;
+                bool hurts = Player().PercentDanger();
+                sawSafe |= !hurts;
+                sawDanger |= hurts;
+                Assert.Equal(hurts ? SpeedDangerMark.DangerFill : Color.White, Label(host, "Canvas/SpeedTxt").Color);
+                Assert.Equal(hurts ? SpeedDangerMark.ZoneHot : SpeedDangerMark.ZoneIdle, Mark().zone!.Color);
+                Assert.Equal(Player().speed / Player().carStats!.maxCurrentSpeed, Mark().fill!.FillAmount, 4);
+            }
+            Assert.True(sawSafe && sawDanger, $"the drive never showed both sides of the mark (safe {sawSafe}, danger {sawDanger})");
+            float expected = Mark().trackWidth * (1f - Player().KnockHurtSpeed / Player().carStats!.maxCurrentSpeed);
+            Assert.Equal(expected, ZoneWidth(), 2);
+        });
+
+        Step.Run("a hurting speed set elsewhere moves the mark with it", () =>
+        {
+            var car = Player();
+            car.maxFlipBendSpeed = 0.5f * car.carStats!.maxCurrentSpeed;
+            session.Frame(GameSession.FixedFrameSeconds);
+            Assert.Equal(Mark().trackWidth * 0.5f, ZoneWidth(), 2);
+            Assert.Equal(car.PercentDanger(), Mark().InDanger);
+        });
+    }
 }

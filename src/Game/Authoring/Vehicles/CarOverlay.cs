@@ -1,4 +1,5 @@
 using System.Numerics;
+using CarLevel;
 using LooseLoad.Platform;
 
 namespace LooseLoad.Game.Authoring.Vehicles;
@@ -25,12 +26,15 @@ internal static class CarOverlay
 
     public sealed record Parts(SceneObject Canvas, Text Speed, Image HealthBar);
 
-    public static Parts Build(Scene scene, Transform car, CarryObject? carry = null)
+    /// <summary>Width of the speed bar along the plate's top, canvas units.</summary>
+    public const float SpeedTrackWidth = 700f;
+
+    public static Parts Build(Scene scene, Transform car, CarryObject? carry = null, PlayerCar? driver = null)
     {
         var root = scene.CreateObject("Canvas", car);
         root.AddBehaviour<Canvas>().SortOrder = 1;
 
-        var backing = Rect(scene, root.Transform, "Plate", new Vector2(0.5f, 1f), new Vector2(0f, -200f), new Vector2(780f, 260f));
+        var backing = Rect(scene, root.Transform, "Plate", new Vector2(0.5f, 1f), new Vector2(0f, -215f), new Vector2(780f, 290f));
         var backingImage = backing.AddBehaviour<Image>();
         backingImage.Sprite = Sprite.RoundedPanel(Color.White, 48f);
         backingImage.Color = plate;
@@ -47,6 +51,7 @@ internal static class CarOverlay
         unitText.FontSize = 40f;
 
         if (carry != null) LoadsAboard(scene, root.Transform, carry);
+        if (driver != null) SpeedTrack(scene, root.Transform, driver, speedText);
 
         var healthCaption = Rect(scene, root.Transform, "HealthCaption", new Vector2(0.5f, 1f), new Vector2(-HealthBarWidth / 2f + 60f, -152f), new Vector2(160f, 34f));
         var healthText = healthCaption.AddBehaviour<Text>();
@@ -93,6 +98,52 @@ internal static class CarOverlay
         captionText.Value = "ABOARD";
         captionText.FontSize = 24f;
         captionText.Color = CarOverlay.caption;
+    }
+
+    /// <summary>The speed bar along the plate's top with its red zone, where knocks of the load start to hurt.</summary>
+    static void SpeedTrack(Scene scene, Transform root, PlayerCar driver, Text number)
+    {
+        const float y = -328f, height = 18f;
+        var track = Rect(scene, root, "SpeedTrack", new Vector2(0.5f, 1f), new Vector2(0f, y), new Vector2(SpeedTrackWidth, height));
+        var trackImage = track.AddBehaviour<Image>();
+        trackImage.Sprite = Sprite.RoundedPanel(Color.White, height / 2f);
+        trackImage.Color = panel;
+        trackImage.RaycastTarget = false;
+
+        var fill = Rect(scene, track.Transform, "SpeedFill", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(SpeedTrackWidth, height));
+        var fillImage = fill.AddBehaviour<Image>();
+        fillImage.Sprite = Sprite.RoundedPanel(Color.White, height / 2f);
+        fillImage.Color = SpeedDangerMark.SafeFill;
+        fillImage.FillMethod = FillMethod.HORIZONTAL;
+        fillImage.FillOrigin = FillOrigin.LEFT;
+        fillImage.FillAmount = 0f;
+        fillImage.RaycastTarget = false;
+
+        // Over the fill, so the zone reads at any speed; its width follows the mark, its right end stays.
+        var zone = Rect(scene, track.Transform, "KnockZone", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(SpeedTrackWidth * 0.2f, height + 8f));
+        zone.GetBehaviour<UIRect>()!.Pivot = new Vector2(1f, 0.5f);
+        var zoneImage = zone.AddBehaviour<Image>();
+        zoneImage.Sprite = Sprite.RoundedPanel(Color.White, 6f);
+        zoneImage.Color = SpeedDangerMark.ZoneIdle;
+        zoneImage.RaycastTarget = false;
+        var tick = Rect(scene, zone.Transform, "Mark", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(6f, height + 22f));
+        var tickImage = tick.AddBehaviour<Image>();
+        tickImage.Color = Color.White;
+        tickImage.RaycastTarget = false;
+
+        var zoneCaption = Rect(scene, root, "KnockCaption", new Vector2(0.5f, 1f), new Vector2(SpeedTrackWidth / 2f - 120f, y + 34f), new Vector2(240f, 30f));
+        var captionText = zoneCaption.AddBehaviour<Text>();
+        captionText.Value = "KNOCKS HURT";
+        captionText.FontSize = 26f;
+        captionText.Alignment = TextAlignment.RIGHT;
+
+        var mark = track.AddBehaviour<SpeedDangerMark>();
+        mark.car = driver;
+        mark.fill = fillImage;
+        mark.zone = zoneImage;
+        mark.number = number;
+        mark.caption = captionText;
+        mark.trackWidth = SpeedTrackWidth;
     }
 
     static SceneObject Rect(Scene scene, Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)

@@ -139,7 +139,7 @@ public static class VehicleFactory
         follower.car = carObject;
         follower.endOfPathInstruction = DriveFeel.EndOfPath;
 
-        var overlay = CarOverlay.Build(scene, car, carry);
+        var overlay = CarOverlay.Build(scene, car, carry, playerCar);
         if (health != null)
         {
             health.healtImage = overlay.HealthBar;

@@ -43,24 +43,43 @@ internal static class HudPanels
             Sprite.Icon(IconKind.STAR, Palette.Gold, Palette.ButtonOrangeDark), preserveAspect: true);
 
         screens.tutorial = Tutorial(scene, panel.Transform);
+        KnockTip(scene, panel);
         // Last, so the stick is drawn over the rest of the drive's screen.
         TouchStick.Build(scene, panel.Transform);
         return panel;
     }
 
+    /// <summary>Where the hints sit: under the level's bar, above the road ahead, which they leave clear.</summary>
+    static readonly Vector2 hintPlace = new(0f, 300f);
+    static readonly Vector2 hintSize = new(900f, 230f);
+
+    /// <summary>The words for what knocks the load into the cab, on the first levels' hints.</summary>
+    public const string KnockHint = "BUMPS AND HARD STOPS KNOCK THE LOAD INTO THE CAB";
+
+    static readonly Color knockColor = Color.FromBytes(255, 140, 120);
+
     /// <summary>The first level's hint, shown during the drive until the third touch.</summary>
     static SceneObject Tutorial(Scene scene, Transform panel)
     {
-        var hint = UiKit.Image(scene, panel, "Tutorial", UiKit.Top, new Vector2(0f, 400f), new Vector2(860f, 280f),
-            Palette.Panel(Palette.PanelDark, 48f));
-        UiKit.Image(scene, hint.Transform, "Hand", UiKit.Center, new Vector2(-300f, 0f), new Vector2(170f, 170f),
-            Sprite.Icon(IconKind.HAND, Color.White, Palette.TextDark), preserveAspect: true);
-        UiKit.Label(scene, hint.Transform, "Hold", UiKit.Center, new Vector2(80f, -70f), new Vector2(620f, 80f), "HOLD TO SLOW DOWN", 56f);
-        UiKit.Label(scene, hint.Transform, "Release", UiKit.Center, new Vector2(80f, 10f), new Vector2(620f, 70f), "LET GO TO SPEED UP", 48f, Palette.Gold);
-        UiKit.Label(scene, hint.Transform, "Keys", UiKit.Center, new Vector2(80f, 85f), new Vector2(620f, 60f), "MOUSE, SPACE OR PAD A · ESC PAUSES", 34f);
+        var hint = UiKit.Image(scene, panel, "Tutorial", UiKit.Top, hintPlace, hintSize, Palette.Panel(Palette.PanelDark, 44f));
+        UiKit.Label(scene, hint.Transform, "Hold", UiKit.Center, new Vector2(0f, -78f), new Vector2(860f, 60f), "HOLD TO SLOW DOWN", 52f);
+        UiKit.Label(scene, hint.Transform, "Release", UiKit.Center, new Vector2(0f, -24f), new Vector2(860f, 50f), "LET GO TO SPEED UP", 42f, Palette.Gold);
+        UiKit.Label(scene, hint.Transform, "Knocks", UiKit.Center, new Vector2(0f, 28f), new Vector2(860f, 40f), KnockHint, 30f, knockColor);
+        UiKit.Label(scene, hint.Transform, "Keys", UiKit.Center, new Vector2(0f, 74f), new Vector2(860f, 40f), "MOUSE, SPACE OR PAD A · ESC PAUSES", 30f);
         // Hidden until the menu of the first level shows it.
         hint.Object.SetActive(false);
         return hint.Object;
+    }
+
+    /// <summary>The next levels' tip, in the hint's place, for the first seconds of the drive.</summary>
+    static void KnockTip(Scene scene, SceneObject panel)
+    {
+        var tip = UiKit.Image(scene, panel.Transform, "KnockTip", UiKit.Top, hintPlace, new Vector2(hintSize.X, 170f), Palette.Panel(Palette.PanelDark, 44f));
+        UiKit.Label(scene, tip.Transform, "Knocks", UiKit.Center, new Vector2(0f, -34f), new Vector2(860f, 44f), KnockHint, 32f, knockColor);
+        UiKit.Label(scene, tip.Transform, "Slow", UiKit.Center, new Vector2(0f, 26f), new Vector2(860f, 50f), "EACH KNOCK COSTS HEALTH AT SPEED", 36f);
+        var driveTip = panel.AddBehaviour<DriveTip>();
+        driveTip.tip = tip.Object;
+        tip.Object.SetActive(false);
     }
 
     /// <summary>The success card is taller than the fail card: it holds what the drive earned and the load gauge as well.</summary>
@@ -113,7 +132,11 @@ internal static class HudPanels
     {
         var panel = ResultScreen(scene, canvas, "FailPanel", "CRASHED!", Palette.ButtonRed, IconKind.CROSS, FailCardHeight);
         screens.failPanel = panel.screen;
-        UiKit.Label(scene, panel.card, "Hint", UiKit.Center, new Vector2(0f, 90f), new Vector2(700f, 80f), "MIND THE ROAD", 52f);
+        // What happened and what to do about it: the card's behaviour writes them when it shows.
+        var card = panel.card.Object.AddBehaviour<FailCard>();
+        card.title = panel.card.Find("Title")?.Object.GetBehaviour<Text>();
+        card.cause = UiKit.Label(scene, panel.card, "Hint", UiKit.Center, new Vector2(0f, -10f), new Vector2(800f, 70f), "MIND THE ROAD", 54f);
+        card.advice = UiKit.Label(scene, panel.card, "Advice", UiKit.Center, new Vector2(0f, 85f), new Vector2(800f, 100f), "", 36f, Palette.Gold);
         ActionButton(scene, panel.card, "RestartButton", "RETRY", IconKind.RESTART, Palette.ButtonOrange, Palette.ButtonOrangeDark, screens.RestartLevelButton);
         return panel.screen;
     }
