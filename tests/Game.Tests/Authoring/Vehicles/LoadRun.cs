@@ -126,8 +126,8 @@ internal sealed class LoadRun
         float d = run.car.currentDistance;
         // As far ahead as the brake needs to bring this vehicle from its speed now to its slowest, and a few metres.
         var stats = run.car.carStats!;
-        float deceleration = (stats.maxCurrentSpeed - stats.minSpeed) / stats.stopCurrentTime;
-        float brakeAhead = Math.Max(run.car.speed * run.car.speed - stats.minSpeed * stats.minSpeed, 0f) / (2f * deceleration) + 6f;
+        // The brake slows evenly to the slowest over the brake time: from the top speed it takes this far.
+        float brakeAhead = (stats.maxCurrentSpeed + stats.minSpeed) / 2f * stats.stopCurrentTime + 15f;
         foreach (var piece in run.road.Pieces)
             if (piece.Kind == RoadPieceKind.CURVE && d > piece.StartDistance - brakeAhead && d < piece.EndDistance)
                 return true;
