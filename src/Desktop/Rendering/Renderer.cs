@@ -37,6 +37,7 @@ public sealed class Renderer : IDisposable
         host.MakeCurrent();
         contents.Gather(host.Scene);
         scene.Draw(contents, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        ui.TextScale = host.Settings.TextSize / 100f;
         ui.Draw(contents.canvases);
         notices.Draw(host.Notices, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }

@@ -29,6 +29,10 @@ public sealed unsafe class UIRenderer(SpriteTextures sprites, FontSet fonts)
 
     public int GraphicsDrawn { get; private set; }
 
+    /// <summary>The player's text size, 1 for the game's own: each label grows by it as far as its own box
+    /// allows (so no label spills over its neighbours), and never draws smaller than its own size.</summary>
+    public float TextScale { get; set; } = 1f;
+
     public void Draw(List<Canvas> canvases)
     {
         GraphicsDrawn = 0;
@@ -182,12 +186,13 @@ public sealed unsafe class UIRenderer(SpriteTextures sprites, FontSet fonts)
         GraphicsDrawn++;
         float size = text.FontSize * MathF.Abs(text.Transform.LossyScale.Y) * pressScale;
         if (size < 1f) return;
-        var font = fonts.For(size);
         var entry = Utf8Lines(text);
         var bytes = entry.bytes;
         var align = text.AlignmentFractions;
         int lines = 1;
         foreach (var b in bytes.AsSpan(0, entry.length - 1)) if (b == 0) lines++;
+        if (TextScale > 1f) size = Grown(size, bytes, lines, r);
+        var font = fonts.For(size);
         float lineHeight = size * 1.05f;
         float y = r.Y + (r.Height - lineHeight * lines) * align.Y;
         var shadow = LitShader.ToRl(text.ShadowColor);
@@ -206,6 +211,28 @@ public sealed unsafe class UIRenderer(SpriteTextures sprites, FontSet fonts)
                 y += lineHeight;
             }
         }
+    }
+
+    /// <summary>The size a label draws at under <see cref="TextScale"/>: grown by it, held to what fits its box
+    /// across (its widest line) and down (its lines), and never below its own size.</summary>
+    float Grown(float size, byte[] bytes, int lines, Rect box)
+    {
+        float wanted = size * TextScale;
+        float widest = 0f;
+        var font = fonts.For(size);
+        fixed (byte* start = bytes)
+        {
+            byte* line = start;
+            for (int l = 0; l < lines; l++)
+            {
+                widest = MathF.Max(widest, Raylib.MeasureTextEx(font, (sbyte*)line, size, 0f).X);
+                while (*line != 0) line++;
+                line++;
+            }
+        }
+        float across = widest > 0f ? size * box.Width / widest : wanted;
+        float down = box.Height / (lines * 1.05f);
+        return MathF.Max(size, MathF.Min(wanted, MathF.Min(across, down)));
     }
 
     /// <summary>The label's text as UTF-8 with each line ended by a zero byte, encoded when it changed.</summary>

@@ -1,39 +1,36 @@
 using LooseLoad.Platform;
 
 /// <summary>
-/// The large-text setting: a canvas drawn a size larger (its reference shrunk), so every label,
-/// button and panel on it grows together and keeps its proportions. The dialogs' canvas always
-/// grows; the screens' canvas grows as far as the window is wider than the game's 9:16, since its
-/// rows of buttons already span a portrait window's width.
+/// The text-size setting's share of the layout: on a window wider than the game's 9:16 the screens'
+/// canvas (and the dialogs') is drawn larger, by as much as the text size asks and the room across
+/// allows, so the labels grow with their buttons and panels; the dialogs no more than keeps their
+/// tallest card (the settings) whole. The labels themselves grow further inside their own boxes
+/// (the renderer's part), so a portrait window, with no room across, still gets larger text.
 /// </summary>
 public class UiScale : Behaviour
 {
-    /// <summary>How much larger the large setting draws.</summary>
-    public const float LargeFactor = 1.1f;
+    /// <summary>The most the dialogs' canvas grows: the settings card, 1720 units tall, stays whole in the 1920 the canvas fits.</summary>
+    public const float DialogsMostGrowth = 1920f / 1780f;
 
     public Canvas? dialogs;
     public Canvas? screens;
-    /// <summary>Width of the canvases' reference at the normal setting, canvas units (1080).</summary>
+    /// <summary>Width of the canvases' reference at the game's own size, canvas units (1080).</summary>
     public float referenceWidth = 1080f;
-    /// <summary>Height of the canvases' reference at the normal setting, canvas units (1920).</summary>
+    /// <summary>Height of the canvases' reference at the game's own size, canvas units (1920).</summary>
     public float referenceHeight = 1920f;
 
     protected override void Created() => RunsWhilePaused = true;
 
     protected override void Frame()
     {
-        bool large = Host.Settings.LargeText;
-        Scale(dialogs, large ? LargeFactor : 1f);
-        if (!large)
-        {
-            Scale(screens, 1f);
-            return;
-        }
+        float asked = Host.Settings.TextSize / 100f;
         // The room the window leaves across: its width over what the reference fitted to its height needs.
         var screen = Host.Screen;
         float fitted = MathF.Min(screen.Width / referenceWidth, screen.Height / referenceHeight);
         float room = fitted > 0f ? screen.Width / (referenceWidth * fitted) : 1f;
-        Scale(screens, Math.Clamp(room, 1f, LargeFactor));
+        float grown = Math.Clamp(room, 1f, asked);
+        Scale(screens, grown);
+        Scale(dialogs, MathF.Min(grown, DialogsMostGrowth));
     }
 
     void Scale(Canvas? canvas, float k)

@@ -55,9 +55,24 @@ public sealed class PlayerSettings
     /// <summary>Kept in the file for the camera: the game's cameras have no shake yet, so the settings screen does not show it.</summary>
     public bool ReducedCameraShake { get => reducedShake; set => Set(ref reducedShake, value); }
 
-    bool largeText;
-    /// <summary>The screens drawn a size larger, for reading at a distance or a small window.</summary>
-    public bool LargeText { get => largeText; set => Set(ref largeText, value); }
+    /// <summary>The text sizes offered, per cent of the game's own.</summary>
+    public static ReadOnlySpan<int> TextSizes => [100, 125, 150, 200];
+
+    int textSize = 100;
+    /// <summary>Every text of the screens and the drive drawn this much larger, per cent (one of <see cref="TextSizes"/>;
+    /// another value takes the nearest), each as far as its place on the screen allows.</summary>
+    public int TextSize { get => textSize; set => Set(ref textSize, NearestTextSize(value)); }
+
+    /// <summary>The older setting: any size above the game's own.</summary>
+    public bool LargeText { get => textSize > 100; set => TextSize = value ? 125 : 100; }
+
+    static int NearestTextSize(int percent)
+    {
+        int best = 100;
+        foreach (int size in TextSizes)
+            if (Math.Abs(size - percent) < Math.Abs(best - percent)) best = size;
+        return best;
+    }
 
     bool showGhost = true;
     /// <summary>The see-through car that drives a level's best run beside the player.</summary>
@@ -84,7 +99,7 @@ public sealed class PlayerSettings
         frameCap = other.frameCap;
         brake = other.brake;
         reducedShake = other.reducedShake;
-        largeText = other.largeText;
+        textSize = other.textSize;
         showGhost = other.showGhost;
     }
 

@@ -9,6 +9,7 @@ internal static class SettingsFormat
     const string Master = "masterVolume", Effects = "effectsVolume", Music = "musicVolume";
     const string Fullscreen = "fullscreen", Window = "window", Smoothing = "smoothing", Cap = "frameCap";
     const string Brake = "brake", ReducedShake = "reducedCameraShake", LargeText = "largeText", Ghost = "showGhost";
+    const string TextSize = "textSize";
 
     static readonly (FrameCap Cap, string Text)[] caps =
         [(FrameCap.FPS_30, "30"), (FrameCap.FPS_60, "60"), (FrameCap.FPS_120, "120"), (FrameCap.NONE, "none"), (FrameCap.VSYNC, "vsync")];
@@ -27,6 +28,12 @@ internal static class SettingsFormat
         Flag(root, Smoothing, bad, v => read.Smoothing = v);
         Flag(root, ReducedShake, bad, v => read.ReducedCameraShake = v);
         Flag(root, LargeText, bad, v => read.LargeText = v);
+        // The size itself, where a file has it, over the older on-or-off.
+        if (root[TextSize] is { } size)
+        {
+            if (Number(size) is { } n && PlayerSettings.TextSizes.Contains((int)n) && n == Math.Floor(n)) read.TextSize = (int)n;
+            else bad.Add(TextSize);
+        }
         Flag(root, Ghost, bad, v => read.ShowGhost = v);
         Choice(root, Cap, caps, bad, v => read.FrameCap = v);
         Choice(root, Brake, brakes, bad, v => read.Brake = v);
@@ -50,6 +57,7 @@ internal static class SettingsFormat
         root[Brake] = Array.Find(brakes, b => b.Mode == s.Brake).Text;
         root[ReducedShake] = s.ReducedCameraShake;
         root[LargeText] = s.LargeText;
+        root[TextSize] = s.TextSize;
         root[Ghost] = s.ShowGhost;
         if (s.Window is { } p) root[Window] = new JsonObject { ["width"] = p.Width, ["height"] = p.Height, ["x"] = p.X, ["y"] = p.Y };
     }

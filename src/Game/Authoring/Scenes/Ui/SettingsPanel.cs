@@ -25,7 +25,7 @@ internal static class SettingsPanel
         Choice(scene, card, "FrameCap", "FRAME RATE", row++, () => CapText(settings.FrameCap), () => settings.FrameCap = Next(settings.FrameCap));
         Choice(scene, card, "Smoothing", "SMOOTH EDGES", row++, () => settings.Smoothing ? "ON*" : "OFF*", () => settings.Smoothing = !settings.Smoothing);
         Choice(scene, card, "Brake", "BRAKE", row++, () => settings.Brake == BrakeMode.HOLD ? "HOLD" : "TAP", () => settings.Brake = Next(settings.Brake));
-        Choice(scene, card, "TextSize", "TEXT SIZE", row++, () => settings.LargeText ? "LARGE" : "NORMAL", () => settings.LargeText = !settings.LargeText);
+        Choice(scene, card, "TextSize", "TEXT SIZE", row++, () => TextSizeText(settings.TextSize), () => settings.TextSize = NextTextSize(settings.TextSize));
         Choice(scene, card, "Ghost", "BEST-RUN GHOST", row++, () => settings.ShowGhost ? "SHOW" : "HIDE", () => settings.ShowGhost = !settings.ShowGhost);
         UiKit.Label(scene, card, "Note", UiKit.Top, new Vector2(0f, FirstRow + row * RowHeight - 30f), new Vector2(800f, 50f), "* FROM THE NEXT START", 34f);
         PauseOverlay.DialogButton(scene, card, "BackButton", "BACK", new Vector2(0f, 1600f), Palette.ButtonGreen, Palette.ButtonGreenDark, back);
@@ -71,6 +71,15 @@ internal static class SettingsPanel
     }
 
     static string OnOff(bool on) => on ? "ON" : "OFF";
+
+    static string TextSizeText(int percent) => percent.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+
+    static int NextTextSize(int percent)
+    {
+        var sizes = PlayerSettings.TextSizes;
+        int i = sizes.IndexOf(percent);
+        return sizes[(i + 1) % sizes.Length];
+    }
 
     static string CapText(FrameCap cap) => cap switch
     {
