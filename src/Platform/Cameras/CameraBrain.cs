@@ -21,6 +21,14 @@ public sealed class CameraBrain : Behaviour
     /// <summary>Seconds a switch between cameras takes.</summary>
     public float BlendSeconds { get; set; } = 0.8f;
 
+    /// <summary>How far a blend's path rises above the straight line between the two views at its middle,
+    /// metres: a view that moves from beside a scene to above it goes over what stands between, not through it.</summary>
+    public float BlendArcHeight { get; set; }
+
+    /// <summary>When above 0, a blend turns the view toward a point this many metres ahead of each camera, moved
+    /// from the one to the other, in place of turning it on its own: what both look at stays in view.</summary>
+    public float BlendLookMetres { get; set; }
+
     public VirtualCamera? LiveCamera => live;
     public bool IsBlending => blending;
 
@@ -80,8 +88,17 @@ public sealed class CameraBrain : Behaviour
             else
             {
                 float e = t * t * (3f - 2f * t);
-                position = Vector3.Lerp(blendFromPosition, position, e);
-                rotation = Quaternion.Normalize(Quaternion.Slerp(blendFromRotation, rotation, e));
+                var to = position;
+                position = Vector3.Lerp(blendFromPosition, to, e) + Vector3.UnitY * (BlendArcHeight * 4f * e * (1f - e));
+                var turned = Quaternion.Normalize(Quaternion.Slerp(blendFromRotation, rotation, e));
+                if (BlendLookMetres > 0f)
+                {
+                    var lookFrom = blendFromPosition + Vector3.Transform(Vector3.UnitZ, blendFromRotation) * BlendLookMetres;
+                    var lookTo = to + Vector3.Transform(Vector3.UnitZ, rotation) * BlendLookMetres;
+                    var ahead = Vector3.Lerp(lookFrom, lookTo, e) - position;
+                    turned = ahead.LengthSquared() > 1e-6f ? Rotations.LookRotation(Vector3.Normalize(ahead), Vector3.UnitY) : turned;
+                }
+                rotation = turned;
                 fov = blendFromFov + (fov - blendFromFov) * e;
             }
         }

@@ -19,7 +19,8 @@ public sealed class TrafficLampMotion : Behaviour
     public Color Unlit { get; set; } = Color.FromBytes(40, 42, 46);
 
     /// <summary>True while the road's lamp shows red: the side street's cars have the way.</summary>
-    public bool ShowsRed => RedLamp != null && RedLamp.Color == RedLit;
+    // By its colour alone: the lamp may be faded while it stands between the camera and the car.
+    public bool ShowsRed => RedLamp != null && RedLamp.Color with { A = RedLit.A } == RedLit;
 
     protected override void Frame()
     {

@@ -14,6 +14,8 @@ internal static class CameraRig
 
     /// <summary>Seconds the view takes to swing from the menu's vehicle camera to the follow camera.</summary>
     const float BlendSeconds = 1.1f;
+    const float BlendArc = 3.5f;
+    const float BlendLook = 9f;
 
     // The car's own axes point backwards along the road (its body is turned round inside it),
     // so a follow offset with positive z sits behind it and a negative aim z looks ahead of it.
@@ -26,7 +28,12 @@ internal static class CameraRig
         var camera = main.AddBehaviour<Camera>();
         camera.FieldOfView = 55f;
         camera.FarClip = 400f;
-        main.AddBehaviour<CameraBrain>().BlendSeconds = BlendSeconds;
+        var brain = main.AddBehaviour<CameraBrain>();
+        brain.BlendSeconds = BlendSeconds;
+        // From the menu's view beside the car to the drive's behind it: over the parked cars and kerbside walls.
+        brain.BlendArcHeight = BlendArc;
+        // And the car stays in view the while: both views look at it from about this far.
+        brain.BlendLookMetres = BlendLook;
 
         var follow = scene.CreateObject(FollowCameraName, parent);
         var virtualCamera = follow.AddBehaviour<VirtualCamera>();

@@ -58,7 +58,13 @@ internal static class IntersectionObjects
             new MeshPart(MeshBuilder.Box(new Vector3(ArmReach + 0.2f, 0.12f, 0.12f), DressingColors.DarkMetal), new Vector3(ArmReach / 2f, MastHeight - 0.1f, 0)),
             new MeshPart(MeshBuilder.Box(new Vector3(0.62f, 1.5f, 0.38f), housing), new Vector3(ArmReach, HeadCentre, 0)),
             new MeshPart(MeshBuilder.Box(new Vector3(0.4f, 1.2f, 0.3f), housing), new Vector3(0, HeadCentre - RepeaterDrop, 0.12f)));
-        HazardDressing.Renderer(lamp, mast, isStatic: true);
+        // Not static: it fades while it stands between the drive's camera and the car.
+        var fade = lamp.AddBehaviour<SightFade>();
+        fade.targets.Add(HazardDressing.Renderer(lamp, mast, isStatic: false));
+        fade.localBoxes.Add(new SightBox(new Vector3(ArmReach, HeadCentre, 0), Quaternion.Identity, new Vector3(0.31f, 0.75f, 0.19f)));
+        fade.localBoxes.Add(new SightBox(new Vector3(0, HeadCentre - RepeaterDrop, 0.12f), Quaternion.Identity, new Vector3(0.2f, 0.6f, 0.15f)));
+        fade.localBoxes.Add(new SightBox(new Vector3(ArmReach / 2f, MastHeight - 0.1f, 0), Quaternion.Identity, new Vector3(ArmReach / 2f + 0.1f, 0.06f, 0.06f)));
+        fade.localBoxes.Add(new SightBox(new Vector3(0, MastHeight / 2f, 0), Quaternion.Identity, new Vector3(0.11f, MastHeight / 2f, 0.11f)));
 
         var motion = lamp.AddBehaviour<TrafficLampMotion>();
         // Each light shows on the head over the road and again on the repeater low on the post.
@@ -68,6 +74,8 @@ internal static class IntersectionObjects
         // Red above green, as every lamp has them, so that which one is lit reads without its colour.
         motion.RedLamp = Light(scene, lamp.Transform, "Red", lens, HeadCentre + LightSpacing / 2f, motion.Unlit);
         motion.GreenLamp = Light(scene, lamp.Transform, "Green", lens, HeadCentre - LightSpacing / 2f, motion.GreenLit);
+        fade.targets.Add(motion.RedLamp);
+        fade.targets.Add(motion.GreenLamp);
         // The animator comes last so the lamp's look is in place before the first "Green" is read.
         return lamp.AddBehaviour<Animator>();
     }

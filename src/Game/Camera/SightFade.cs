@@ -1,0 +1,48 @@
+using System.Numerics;
+using LooseLoad.Platform;
+
+/// <summary>
+/// Fades a near piece of the street (a traffic lamp's head and its post) while it stands between the
+/// drive's camera and the player's car, so neither the car nor what lies just ahead of it is hidden;
+/// it is drawn whole again once the line is clear. Its boxes are in its own object's space.
+/// </summary>
+public sealed class SightFade : Behaviour
+{
+    /// <summary>How much of the piece still shows while it is in the way.</summary>
+    public const float FadedAlpha = 0.3f;
+
+    /// <summary>What fades: the piece and its lights (whose colour the lamp sets; the fade is laid over it each frame).</summary>
+    public List<MeshRenderer> targets = new();
+    /// <summary>The solid parts that can hide the car, in this object's space.</summary>
+    public List<SightBox> localBoxes = new();
+
+    [NotCopied] Camera? camera;
+    [NotCopied] bool faded;
+
+    // After the camera has been placed for the frame.
+    protected override void LateFrame()
+    {
+        bool hides = GameManager.Instance?.gameStatus == GameStatus.PLAY && Hides();
+        if (!hides && !faded) return;
+        faded = hides;
+        float alpha = hides ? FadedAlpha : 1f;
+        foreach (var r in targets)
+            if (r.Color.A != alpha) r.Color = r.Color with { A = alpha };
+    }
+
+    bool Hides()
+    {
+        camera ??= Scene.FindBehaviour<Camera>();
+        if (camera == null || UpgradeManager.Instance?.mainPlayer is not { } car) return false;
+        var from = camera.Transform.Position;
+        var to = car.Transform.Position + Vector3.UnitY;
+        var world = Transform.LocalToWorld;
+        var turn = Transform.Rotation;
+        foreach (var box in localBoxes)
+        {
+            var placed = new SightBox(Vector3.Transform(box.Centre, world), turn * box.Rotation, box.HalfSize * Transform.LossyScale);
+            if (SightBlockers.Crosses(placed, from, to)) return true;
+        }
+        return false;
+    }
+}
