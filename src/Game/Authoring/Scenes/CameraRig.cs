@@ -15,7 +15,6 @@ internal static class CameraRig
     /// <summary>Seconds the view takes to swing from the menu's vehicle camera to the follow camera.</summary>
     const float BlendSeconds = 1.1f;
     const float BlendArc = 3.5f;
-    const float BlendLook = 9f;
 
     // The car's own axes point backwards along the road (its body is turned round inside it),
     // so a follow offset with positive z sits behind it and a negative aim z looks ahead of it.
@@ -32,8 +31,7 @@ internal static class CameraRig
         brain.BlendSeconds = BlendSeconds;
         // From the menu's view beside the car to the drive's behind it: over the parked cars and kerbside walls.
         brain.BlendArcHeight = BlendArc;
-        // And the car stays in view the while: both views look at it from about this far.
-        brain.BlendLookMetres = BlendLook;
+
 
         var follow = scene.CreateObject(FollowCameraName, parent);
         var virtualCamera = follow.AddBehaviour<VirtualCamera>();
