@@ -25,10 +25,6 @@ public sealed class CameraBrain : Behaviour
     /// metres: a view that moves from beside a scene to above it goes over what stands between, not through it.</summary>
     public float BlendArcHeight { get; set; }
 
-    /// <summary>When above 0, a blend turns the view toward a point this many metres ahead of each camera, moved
-    /// from the one to the other, in place of turning it on its own: what both look at stays in view.</summary>
-    public float BlendLookMetres { get; set; }
-
     public VirtualCamera? LiveCamera => live;
     public bool IsBlending => blending;
 
@@ -88,17 +84,8 @@ public sealed class CameraBrain : Behaviour
             else
             {
                 float e = t * t * (3f - 2f * t);
-                var to = position;
-                position = Vector3.Lerp(blendFromPosition, to, e) + Vector3.UnitY * (BlendArcHeight * 4f * e * (1f - e));
-                var turned = Quaternion.Normalize(Quaternion.Slerp(blendFromRotation, rotation, e));
-                if (BlendLookMetres > 0f)
-                {
-                    var lookFrom = blendFromPosition + Vector3.Transform(Vector3.UnitZ, blendFromRotation) * BlendLookMetres;
-                    var lookTo = to + Vector3.Transform(Vector3.UnitZ, rotation) * BlendLookMetres;
-                    var ahead = Vector3.Lerp(lookFrom, lookTo, e) - position;
-                    turned = ahead.LengthSquared() > 1e-6f ? Rotations.LookRotation(Vector3.Normalize(ahead), Vector3.UnitY) : turned;
-                }
-                rotation = turned;
+                position = Vector3.Lerp(blendFromPosition, position, e) + Vector3.UnitY * (BlendArcHeight * 4f * e * (1f - e));
+                rotation = Quaternion.Normalize(Quaternion.Slerp(blendFromRotation, rotation, e));
                 fov = blendFromFov + (fov - blendFromFov) * e;
             }
         }
