@@ -107,11 +107,14 @@ public class CameraTests
         Assert.Same(onB, rig.brain.LiveCamera);
     }
 
-    [Fact]
-    public void A_switch_blends_from_where_the_view_was_to_the_new_camera()
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(3f)] // a blend that rises over what stands between the two views: highest half way
+    public void A_switch_blends_from_where_the_view_was_to_the_new_camera(float arc)
     {
         var rig = new Rig();
         rig.brain.BlendSeconds = 1f;
+        rig.brain.BlendArcHeight = arc;
         var menu = rig.Add("menu", 20, new Vector3(0, 0, -10));
         var drive = rig.Add("drive", 10, new Vector3(0, 10, -10));
         rig.host.Step(0.1f);
@@ -123,8 +126,8 @@ public class CameraTests
         AssertNear(new Vector3(0, 0, -10), rig.CameraPosition);
 
         for (int i = 0; i < 5; i++) rig.host.Step(0.1f);
-        // Half way through an eased blend the view is half way.
-        AssertNear(new Vector3(0, 5, -10), rig.CameraPosition);
+        // Half way through an eased blend the view is half way, and as high over that as the arc rises.
+        AssertNear(new Vector3(0, 5 + arc, -10), rig.CameraPosition);
 
         for (int i = 0; i < 5; i++) rig.host.Step(0.1f);
         Assert.False(rig.brain.IsBlending);
