@@ -11,7 +11,9 @@ namespace LooseLoad.Game.Autoplay;
 /// stop, so the driver weighs its two choices: going on, and slowing to the crawl, and takes one
 /// that has the car through before the boom lands or under it after it has risen. A boom whose
 /// moment it cannot tell yet (seen only standing up) is taken to be about to come down.
-/// It reads nothing but what is on the screen: the boom's angle, frame after frame.
+/// It reads nothing but what is on the screen: the boom's angle, frame after frame, while the boom is
+/// in the picture; out of it, its motion is forgotten until it is seen again (what was learnt of how
+/// long booms stay up and down is kept).
 /// </summary>
 public sealed class BoomSight
 {
@@ -38,6 +40,8 @@ public sealed class BoomSight
         public required Barrier barrier;
         public required float along;
         public float lastLift = -1f;
+        /// <summary>Seen at least once this level: the driver knows it stands there.</summary>
+        public bool known;
         public float rate;
         /// <summary>The driver's clock when the boom was last seen reach the top; NaN when not seen.</summary>
         public float roseAt = float.NaN;
@@ -51,11 +55,14 @@ public sealed class BoomSight
 
     readonly List<Boom> booms = new();
     readonly List<Barrier> found = new();
+    readonly DriveView view;
     float clock;
     bool read;
     float upSeconds;
     float swingSeconds;
     float downSeconds;
+
+    public BoomSight(DriveView view) => this.view = view;
 
     public void NewLevel()
     {
@@ -79,14 +86,21 @@ public sealed class BoomSight
         {
             float gap = boom.along - car.currentDistance - length / 2f;
             if (gap < -length - clearMetres || gap > watchMetres) { boom.lastLift = -1f; continue; }
-            Watch(boom, seconds);
-            if (boom.lastLift < 0f) continue;
-            // Nose past the boom, tail not yet: on until through, whatever lies beyond.
+            // Nose past a boom it has seen, tail not yet: on until through, whatever lies beyond, seen or not.
             if (gap < 0f)
             {
-                if (float.IsNaN(MustGoBefore)) MustGoBefore = boom.along;
+                if (boom.known && float.IsNaN(MustGoBefore)) MustGoBefore = boom.along;
                 continue;
             }
+            if (!Seen(boom))
+            {
+                boom.lastLift = -1f;
+                boom.rate = 0f;
+                continue;
+            }
+            Watch(boom, seconds);
+            boom.known = true;
+            if (boom.lastLift < 0f) continue;
             var (landsIn, risesIn) = NextDown(boom);
             float through = gap + length + clearMetres;
             // Going on when that keeps clearer of the lying boom than the crawl does; the crawl when it is as clear.
@@ -145,6 +159,14 @@ public sealed class BoomSight
         }
         found.Clear();
         booms.Sort(static (a, b) => a.along.CompareTo(b.along));
+    }
+
+    /// <summary>Whether the boom's arm is in the picture: its middle, or the post it swings from.</summary>
+    bool Seen(Boom boom)
+    {
+        var arm = boom.barrier.arm;
+        if (arm == null) return false;
+        return view.InView(arm.Position) || view.InView(boom.barrier.crashVolume?.Transform.Position ?? arm.Position);
     }
 
     /// <summary>Reads the boom's lift from its pose and how fast it changes; learns how long booms stay up and

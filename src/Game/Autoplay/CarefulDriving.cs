@@ -19,7 +19,14 @@ namespace LooseLoad.Game.Autoplay;
 /// </summary>
 public sealed class CarefulDriving : IDriveStyle
 {
-    public CarefulDriving(bool mindsTheLoad = true) => MindsTheLoad = mindsTheLoad;
+    public CarefulDriving(bool mindsTheLoad = true)
+    {
+        MindsTheLoad = mindsTheLoad;
+        booms = new BoomSight(view);
+        walkers = new WalkerSight(view);
+        lamps = new LampSight(view);
+        rival = new RivalSight(view);
+    }
 
     /// <summary>Whether the driver slows for what throws the load: bends, bumps and the knocks that cost health.</summary>
     public bool MindsTheLoad { get; }
@@ -36,12 +43,13 @@ public sealed class CarefulDriving : IDriveStyle
     /// <summary>Seconds a hold or a release lasts at the least.</summary>
     public float steadySeconds = 0.25f;
 
+    readonly DriveView view = new();
     readonly RoadAhead road = new();
-    readonly BoomSight booms = new();
-    readonly WalkerSight walkers = new();
-    readonly LampSight lamps = new();
+    readonly BoomSight booms;
+    readonly WalkerSight walkers;
+    readonly LampSight lamps;
     readonly List<float> streets = new();
-    readonly RivalSight rival = new();
+    readonly RivalSight rival;
     readonly HealthSight health = new();
     bool holding;
     float sinceChange;
@@ -56,6 +64,7 @@ public sealed class CarefulDriving : IDriveStyle
     {
         holding = false;
         sinceChange = float.MaxValue;
+        view.Read(level.Levels?.Scene);
         road.Read(level.Levels?.creator?.Path, level.Levels?.currentLevelObjects);
         booms.NewLevel();
         walkers.NewLevel();
@@ -78,7 +87,7 @@ public sealed class CarefulDriving : IDriveStyle
         // beyond it are judged once past it.
         float mustGoBefore = booms.MustGoBefore;
         if (lampsAsk && !(StreetBetween(car.currentDistance, mustGoBefore) is false)) want = true;
-        want |= walkers.WantsToSlow(level, car, stats, mustGoBefore) | WantsToSlow(car, stats, mustGoBefore);
+        want |= walkers.WantsToSlow(level, car, stats, seconds, mustGoBefore) | WantsToSlow(car, stats, mustGoBefore);
         // Not before the start's speed-up: a hand already down when the car sets off does not brake it,
         // so the driver presses once the car is moving.
         if (car.speed <= 0f) want = false;

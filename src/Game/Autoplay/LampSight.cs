@@ -45,8 +45,10 @@ public sealed class LampSight
     readonly Vector3[] seenAt = new Vector3[MostCarsSeen];
     readonly Vector3[] seenVelocity = new Vector3[MostCarsSeen];
     readonly bool[] seenNow = new bool[MostCarsSeen];
+    readonly DriveView view;
     Scene? scene;
-    Camera? camera;
+
+    public LampSight(DriveView view) => this.view = view;
 
     /// <summary>The intersections in the order the road meets them, as distances along it.</summary>
     public IEnumerable<float> StreetDistances => crossings.Select(c => c.streetAt);
@@ -56,7 +58,6 @@ public sealed class LampSight
         crossings.Clear();
         Array.Clear(seen);
         scene = levelObject?.Scene;
-        camera = scene?.FindBehaviour<Camera>();
         if (path == null || levelObject == null) return;
         levelObject.GetBehavioursInChildren(found, includeInactive: true);
         foreach (var road in found)
@@ -193,13 +194,7 @@ public sealed class LampSight
     }
 
     /// <summary>True when <paramref name="world"/> is inside the drive camera's view.</summary>
-    internal bool InView(Vector3 world)
-    {
-        if (camera == null) return true;
-        var p = camera.WorldToScreen(world);
-        var screen = camera.Host.Screen;
-        return p.Z > 0f && p.X >= 0f && p.X <= screen.Width && p.Y >= 0f && p.Y <= screen.Height;
-    }
+    internal bool InView(Vector3 world) => view.InView(world);
 
     static float HalfLength(PlayerCar car)
     {

@@ -25,11 +25,14 @@ public sealed class RivalSight
     const float SearchMetres = 40f;
 
     readonly List<PlayerCar> candidates = new();
+    readonly DriveView view;
     PlayerCar? rival;
     VertexPath? path;
     float seenAt = float.NaN;
     float seenSpeed;
     bool keepingBack;
+
+    public RivalSight(DriveView view) => this.view = view;
 
     /// <summary>Metres along the road where the rival was seen last; NaN when none is in sight.</summary>
     public float SeenAt => seenAt;
@@ -53,7 +56,8 @@ public sealed class RivalSight
     {
         if (path == null) return;
         if (rival == null || !rival.Object.ActiveInHierarchy) rival = FirstRacing();
-        if (rival == null)
+        // Out of the picture (round a bend, or too far ahead) it is not there for the driver.
+        if (rival == null || !view.InView(rival.Transform.Position))
         {
             seenAt = float.NaN;
             seenSpeed = 0f;

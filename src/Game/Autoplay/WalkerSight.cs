@@ -9,7 +9,9 @@ namespace LooseLoad.Game.Autoplay;
 /// faces and how fast it goes, and so when it will be in the car's lane. The car can only slow
 /// down, never stop, so the driver weighs its two choices, going on at speed or slowing, and takes
 /// one that keeps the car out of every walker's way: ahead of it or behind it. A walker already
-/// knocked over is left alone. It reads only what the screen shows: the walkers' places, headings and pace.
+/// knocked over is left alone. It reads only what the screen shows: the walkers' places, headings and pace
+/// while they are in the picture. A walker who leaves the picture (beside the car, close to a crossing) is
+/// kept in mind for <see cref="rememberSeconds"/>, going on as it was last seen.
 /// </summary>
 public sealed class WalkerSight
 {
@@ -34,19 +36,38 @@ public sealed class WalkerSight
 
     readonly List<Crossing> crossings = new();
     readonly List<PedestrianManager> found = new();
+    readonly DriveView view;
+    /// <summary>Walkers followed at once, at the most.</summary>
+    const int MostWalkersSeen = 64;
+    readonly Pedestrian?[] seen = new Pedestrian?[MostWalkersSeen];
+    readonly Vector3[] seenAt = new Vector3[MostWalkersSeen];
+    readonly Vector3[] seenVelocity = new Vector3[MostWalkersSeen];
+    readonly float[] seenAgo = new float[MostWalkersSeen];
     bool read;
+
+    /// <summary>Seconds a walker last seen in the picture is still kept in mind.</summary>
+    public float rememberSeconds = 2f;
+
+    public WalkerSight(DriveView view) => this.view = view;
 
     public void NewLevel()
     {
         crossings.Clear();
+        Array.Clear(seen);
         read = false;
     }
 
     /// <summary>True when slowing down keeps the car out of the walkers' way and going on does not.</summary>
     /// <param name="notBeyond">Crossings past this distance along the road are left for later (NaN: none).</param>
-    public bool WantsToSlow(LevelHandles level, PlayerCar car, CarStats stats, float notBeyond = float.NaN)
+    /// <param name="seconds">Game seconds since the last look.</param>
+    public bool WantsToSlow(LevelHandles level, PlayerCar car, CarStats stats, float seconds, float notBeyond = float.NaN)
     {
         if (!read) Read(level);
+        for (int i = 0; i < MostWalkersSeen; i++)
+        {
+            seenAgo[i] += seconds;
+            if (seenAgo[i] > rememberSeconds) seen[i] = null;
+        }
         var path = level.Levels?.creator?.Path;
         if (path == null || crossings.Count == 0) return false;
         float length = BoomSight.CarLength(car);
@@ -64,11 +85,11 @@ public sealed class WalkerSight
             for (int w = 0; w < walkers.Count; w++)
             {
                 var walker = walkers[w];
-                if (walker.KnockedOver || walker.IsDestroyed) continue;
-                var p = walker.Transform.Position - crossing.centre;
+                if (walker.KnockedOver || walker.IsDestroyed || !Sees(walker, out var at, out var velocity)) continue;
+                var p = at - crossing.centre;
                 float along = crossing.along + Vector3.Dot(p, crossing.ahead);
                 float across = Vector3.Dot(p, crossing.right) - lane;
-                float pace = Vector3.Dot(walker.Transform.Forward * walker.Speed, crossing.right);
+                float pace = Vector3.Dot(velocity, crossing.right);
                 if (!InLane(across, pace, halfWidth, out float inAt, out float outAt)) continue;
                 float front = along - car.currentDistance - length / 2f - endRoomMetres;
                 float rear = front + length + 2f * endRoomMetres;
@@ -83,6 +104,43 @@ public sealed class WalkerSight
         if (slowOverlap <= 0f) return goOverlap > 0f || goRoom < sureRoomSeconds;
         return goOverlap > 0f && slowOverlap < goOverlap;
     }
+
+    /// <summary>Where the driver makes the walker to be and how it goes: as it is while in the picture, else as it went
+    /// when last seen, lately; false for a walker not seen.</summary>
+    bool Sees(Pedestrian walker, out Vector3 at, out Vector3 velocity)
+    {
+        int slot = -1, free = -1;
+        for (int i = 0; i < MostWalkersSeen; i++)
+        {
+            if (seen[i] == walker) slot = i;
+            else if (seen[i] == null && free < 0) free = i;
+        }
+        if (view.InView(walker.Transform.Position + eyeHeight))
+        {
+            at = walker.Transform.Position;
+            velocity = walker.Transform.Forward * walker.Speed;
+            if (slot < 0) slot = free;
+            if (slot >= 0)
+            {
+                seen[slot] = walker;
+                seenAt[slot] = at;
+                seenVelocity[slot] = velocity;
+                seenAgo[slot] = 0f;
+            }
+            return true;
+        }
+        if (slot < 0)
+        {
+            at = velocity = Vector3.Zero;
+            return false;
+        }
+        velocity = seenVelocity[slot];
+        at = seenAt[slot] + velocity * seenAgo[slot];
+        return true;
+    }
+
+    /// <summary>Where on a walker the driver looks: the middle of the body, not the feet.</summary>
+    static readonly Vector3 eyeHeight = new(0f, 0.9f, 0f);
 
     /// <summary>Seconds a going car must keep from every walker's time in the lane for the driver to prefer going to slowing.</summary>
     public float sureRoomSeconds = 1.2f;

@@ -1,0 +1,129 @@
+using System.Numerics;
+using CarLevel;
+using LooseLoad.Game.Autoplay;
+using LooseLoad.Game.Sessions;
+using LooseLoad.Platform;
+
+namespace LooseLoad.Game.Tests.Play;
+
+/// <summary>
+/// A bot reads a hazard only while the drive camera shows it. Each case drives a real level to a
+/// point before one hazard and stops the world there; then the hazard is set as it would have to be
+/// slowed for (a walker stepping into the lane, a boom lying down, a red lamp, a crossing car over the
+/// lane, the rival standing close ahead), and a fresh driver decides, once with the camera as it is
+/// and once with the camera turned round: the same world, in the picture or not. The driver is the
+/// one that does not mind the load, so that no bend, bump or health bar asks it to hold as well.
+/// </summary>
+public class SightViewTests
+{
+    const float Frame = GameSession.FixedFrameSeconds;
+
+    public static TheoryData<string> Sights => new() { "lamp", "crossing car", "walker", "boom", "rival" };
+
+    [Theory]
+    [MemberData(nameof(Sights))]
+    public void A_hazard_makes_the_bot_hold_only_while_it_is_in_the_drive_cameras_view(string sight)
+    {
+        var (levelIndex, stopAt) = sight switch
+        {
+            "lamp" => (3, 140f),
+            "crossing car" => (3, 145f),
+            "walker" => (3, 35f),
+            "boom" => (4, 50f),
+            _ => (3, 40f),
+        };
+        var (session, level) = DriveTo(levelIndex, stopAt);
+        var car = level.Player!;
+        var path = car.mainPath!.Path;
+        Clear(session.Host.Scene);
+        // A boom seen only standing up is taken to be about to come down: there is no boom to leave clear.
+        if (sight != "boom") Step.Run("nothing to hold for", () => Assert.False(Holds(level, turnedAway: false), "the bot holds with no hazard set"));
+        Step.Run("set the hazard", () => Place(sight, session.Host.Scene, level, car, path));
+        Step.Run("in view", () => Assert.True(Holds(level, turnedAway: false), $"the {sight} in view did not make the bot hold"));
+        Step.Run("out of view", () => Assert.False(Holds(level, turnedAway: true), $"the {sight} out of view made the bot hold"));
+    }
+
+    /// <summary>Drives the level with the careful bot, walkers kept off the road and the rival out of it, until the
+    /// car is <paramref name="distance"/> metres along; the world is then left as it stands.</summary>
+    static (GameSession, LevelHandles) DriveTo(int levelIndex, float distance)
+    {
+        var session = PlayRun.Start(new SessionOptions { KeepDataInMemory = true, Autoplay = AutoplayPolicies.Careful, StartLevel = levelIndex });
+        var level = new LevelHandles();
+        PlayRun.StepUntil(session, () =>
+        {
+            level.Refresh(session.Host.Scene);
+            level.Levels?.enemy?.SetActive(false);
+            foreach (var crossing in session.Host.Scene.FindBehaviours<PedestrianManager>()) crossing.instanceLock = true;
+            foreach (var walker in session.Host.Scene.FindBehaviours<Pedestrian>()) Aside(walker);
+            return level.Status == GameStatus.PLAY && level.Player is { currentDistance: var d } && d >= distance;
+        }, $"the car reached {distance} m");
+        return (session, level);
+    }
+
+    /// <summary>A walker put far off the road, standing.</summary>
+    static void Aside(Pedestrian walker) => walker.SetPedestrian(new Vector3(0f, -50f, -500f), new Vector3(0f, -50f, -501f), 0f);
+
+    /// <summary>Every lamp green and no crossing car on the road.</summary>
+    static void Clear(Scene scene)
+    {
+        foreach (var lamp in scene.FindBehaviours<TrafficLampMotion>()) lamp.RedLamp!.Color = lamp.Unlit;
+        foreach (var root in scene.Roots.ToList())
+            if (root.Tag == "CarAI") root.SetActive(false);
+    }
+
+    static void Place(string sight, Scene scene, LevelHandles level, PlayerCar car, VertexPath path)
+    {
+        var lamps = scene.FindBehaviours<TrafficLampMotion>();
+        switch (sight)
+        {
+            case "lamp":
+                foreach (var lamp in lamps) lamp.RedLamp!.Color = lamp.RedLit;
+                break;
+            case "crossing car":
+                var street = scene.FindBehaviours<IntersectionRoad>().Select(r => (r.startTransform!.Transform.Position + r.endTransform!.Transform.Position) / 2f)
+                    .MinBy(c => MathF.Abs(path.GetClosestDistanceAlongPath(c) - car.currentDistance - 20f));
+                var crossingCar = scene.CreateObject("CrossingCar");
+                crossingCar.Tag = "CarAI";
+                crossingCar.Transform.Position = street + new Vector3(0f, 0.7f, 0f);
+                break;
+            case "walker":
+                var crossingAt = scene.FindBehaviours<PedestrianManager>().MinBy(m => MathF.Abs(path.GetClosestDistanceAlongPath(m.Transform.Position) - car.currentDistance - 35f))!;
+                float along = path.GetClosestDistanceAlongPath(crossingAt.Transform.Position);
+                var walker = crossingAt.Walkers[0];
+                var lane = path.GetPointAtDistance(along) + path.GetNormalAtDistance(along) * Vector3.Dot(car.Transform.Position - path.GetPointAtDistance(car.currentDistance), path.GetNormalAtDistance(car.currentDistance));
+                var side = path.GetNormalAtDistance(along);
+                walker.SetPedestrian(lane + side * 4f, lane - side * 10f, 1.4f);
+                break;
+            case "boom":
+                var barrier = scene.FindBehaviours<Barrier>().Where(b => path.GetClosestDistanceAlongPath(b.arm!.Position) > car.currentDistance)
+                    .MinBy(b => path.GetClosestDistanceAlongPath(b.arm!.Position))!;
+                barrier.arm!.LocalRotation = Barrier.ArmRotation(barrier.postSide, 0f);
+                break;
+            case "rival":
+                level.Levels!.enemy!.SetActive(true);
+                var rival = level.Levels.enemy.GetBehavioursInChildren<PlayerCar>().First(r => r.Object.ActiveInHierarchy);
+                rival.Transform.Position = car.Transform.Position + path.GetDirectionAtDistance(car.currentDistance) * 25f;
+                break;
+        }
+    }
+
+    /// <summary>Whether a fresh driver holds within half a second of this world, the camera as it is or turned round.</summary>
+    static bool Holds(LevelHandles level, bool turnedAway)
+    {
+        var camera = level.Levels!.Scene.FindBehaviour<LooseLoad.Platform.Camera>()!;
+        var pose = camera.Transform.Rotation;
+        if (turnedAway) camera.Transform.Rotation = pose * Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        try
+        {
+            var driver = new CarefulDriving(mindsTheLoad: false);
+            driver.NewLevel(level);
+            bool held = false;
+            for (int i = 0; i < 30; i++) held |= driver.Hold(level, Frame);
+            return held;
+        }
+        finally
+        {
+            camera.Transform.Rotation = pose;
+        }
+    }
+}
