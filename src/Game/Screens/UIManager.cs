@@ -195,7 +195,7 @@ public class UIManager : Singleton<UIManager>, IGameScreens
         int savedIndex = SavedLevelIndex;
         if (LevelManager.Instance is not { } levels) return;
         // A road away from the game's levels may have fewer of them: it starts again after its own last.
-        int last = Math.Min(LastLevelIndex, levels.Transform.ChildCount - 1);
+        int last = LooseLoad.Game.Roads.RoadPlay.For(Host).Current is { } away ? Math.Min(LastLevelIndex, away.Levels.Count - 1) : LastLevelIndex;
         Store.Set(SaveKeys.LevelIndex, levels.currentLevel < last ? savedIndex + 1 : 0);
         ReloadFromTheMenu();
     }

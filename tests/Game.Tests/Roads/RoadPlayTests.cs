@@ -51,6 +51,24 @@ public sealed class RoadPlayTests : IDisposable
         Assert.Same(host.MainStore, host.Store);
     }
 
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(1, 0)]
+    public void Next_level_on_a_pack_goes_on_to_its_next_level_and_starts_it_again_after_its_last(int from, int next)
+    {
+        var session = Session(null);
+        var levels = ContentTestFiles.Levels;
+        RoadPlay.For(session.Host).Enter(new AwayRoad(AwayKind.PACK, "pack-two", "TWO", [levels[0], levels[1]]), from);
+        session.Host.LoadScene(session.LevelScene);
+        session.Frame(GameSession.FixedFrameSeconds);
+        session.Frame(GameSession.FixedFrameSeconds);
+        var ui = session.Host.Scene.FindBehaviour<UIManager>()!;
+        Assert.Equal($"TWO {from + 1}/2", ui.menuLevelTxt!.Value);
+        ui.NextLevelButton();
+        Assert.Equal(next, session.Host.Store.Get(SaveKeys.LevelIndex));
+        Assert.Equal(0, session.Host.MainStore.Get(SaveKeys.LevelIndex));
+    }
+
     [Fact]
     public void The_road_of_the_day_pays_its_coins_into_the_game_once_a_day()
     {
