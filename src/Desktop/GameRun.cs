@@ -19,6 +19,48 @@ public static class GameRun
 
     public static int Run(Options options)
     {
+        // Everything the run can be refused for is checked here, before the first write anywhere: a
+        // refused command line leaves every file as it was. A new option's checks go in this list.
+        if (Prepare(options, out var inputs) is { } refused)
+        {
+            Console.Error.WriteLine($"LooseLoad: {refused.Line}");
+            return refused.ExitCode;
+        }
+
+        // The sounds are made alongside the scene, on another core: the window needs them only when it
+        // opens, and the start to the menu is not held up by them.
+        var soundsMade = options.Headless ? null : Task.Run(GameSounds.Make);
+
+        // A replay plays from the record's own progress, held in memory: it neither reads nor writes the
+        // data folder, so it needs no claim on it and plays the same on any folder.
+        if (inputs.Replay != null) return RunWith(options, inputs, soundsMade, dataFolder: null);
+
+        // Claimed once every input is known good, so a refused command line never touches the folder,
+        // and before anything in it is read, so a second copy of the game stops here.
+        DataFolderClaim claim;
+        try
+        {
+            claim = DataFolder.Claim(inputs.DataFolder);
+        }
+        catch (StorageException e)
+        {
+            Console.Error.WriteLine($"LooseLoad: {(options.DataDirectory != null ? "option --data-dir: " : "")}{e.Message}");
+            return 2;
+        }
+        using (claim) return RunWith(options, inputs, soundsMade, claim.Path);
+    }
+
+    /// <summary>What a checked command line runs with: the data folder, the record to replay, the script and the content.</summary>
+    sealed record RunInputs(string DataFolder, RunRecord? Replay, ScriptedInput? Script, GameContent Content);
+
+    /// <summary>Why a command line is refused: the line to print and the exit code.</summary>
+    sealed record Refusal(string Line, int ExitCode = 2);
+
+    /// <summary>Reads and checks every input of the run and every file it will write, writing nothing;
+    /// null when the run may start, else why it may not.</summary>
+    static Refusal? Prepare(Options options, out RunInputs inputs)
+    {
+        inputs = null!;
         // The data folder first: the files the run will write are checked against the game's own files in it.
         string dataFolder;
         try
@@ -27,24 +69,23 @@ public static class GameRun
         }
         catch (StorageException e)
         {
-            Console.Error.WriteLine($"LooseLoad: {e.Message}");
-            return 2;
+            return new Refusal(e.Message);
         }
         foreach (var (option, path, extension) in OutputFiles(options))
         {
-            if (OutputFileProblem(path, extension, dataFolder) is not { } bad) continue;
-            Console.Error.WriteLine($"LooseLoad: option {option}: {bad}");
-            return 2;
+            if (OutputFileProblem(path, extension, dataFolder) is { } bad) return new Refusal($"option {option}: {bad}");
         }
+        if (PathChecks.OutputOntoInputProblem(OutputFiles(options).Select(o => (o.Option, o.Path)), InputFiles(options)) is { } clash)
+            return new Refusal(clash);
         RunRecord? replay = null;
-        if (options.Replay is { } replayPath && !TryReadRecord(replayPath, out replay)) return 2;
+        if (options.Replay is { } replayPath && !TryReadRecord(replayPath, out replay, out var recordProblem)) return new Refusal(recordProblem!);
 
         ScriptedInput? script = null;
-        if (options.Script is { } scriptPath && !TryReadScript(scriptPath, out script)) return 2;
+        if (options.Script is { } scriptPath && !TryReadScript(scriptPath, out script, out var scriptProblem)) return new Refusal(scriptProblem!);
+        // The bot's hand plays the pointer; the script may only add keys to it.
+        if (script != null && options.Autoplay != null && script.HasPointerSteps)
+            return new Refusal("options --autoplay and --script: the script holds or moves the pointer, which the bot plays; give it only keys and focus steps");
 
-        // The sounds are made alongside the content and the scene, on another core: the window needs
-        // them only when it opens, and the start to the menu is not held up by them.
-        var soundsMade = options.Headless ? null : Task.Run(GameSounds.Make);
         GameContent content;
         try
         {
@@ -53,36 +94,36 @@ public static class GameRun
         }
         catch (ContentFormatException e)
         {
-            Console.Error.WriteLine($"LooseLoad: {e.Message}");
-            return 1;
+            return new Refusal(e.Message, ExitCode: 1);
         }
-        if (VehicleProblem(options, content) is { } badVehicle)
-        {
-            Console.Error.WriteLine($"LooseLoad: {badVehicle}");
-            return 2;
-        }
-
-        // Claimed once every input is known good, so a refused command line never touches the folder,
-        // and before anything in it is read, so a second copy of the game stops here.
-        DataFolderClaim claim;
-        try
-        {
-            claim = DataFolder.Claim(dataFolder);
-        }
-        catch (StorageException e)
-        {
-            Console.Error.WriteLine($"LooseLoad: {(options.DataDirectory != null ? "option --data-dir: " : "")}{e.Message}");
-            return 2;
-        }
-        using (claim) return RunClaimed(options, claim.Path, replay, script, content, soundsMade);
+        if (VehicleProblem(options, content) is { } badVehicle) return new Refusal(badVehicle);
+        // Last, so that a value wrong in itself is said first.
+        if (options.Headless && !EndsByItself(options))
+            return new Refusal("option --headless: nothing would end the run; give --frames N, --autoplay POLICY or --replay FILE");
+        inputs = new RunInputs(dataFolder, replay, script, content);
+        return null;
     }
 
-    static int RunClaimed(Options options, string dataFolder, RunRecord? replay, ScriptedInput? script, GameContent content, Task<SoundBank>? soundsMade)
+    /// <summary>Whether a run with no window comes to an end with no one to close it: a frame limit, a bot
+    /// (one level unless told more), a record's own length, or a level count a script can answer.</summary>
+    static bool EndsByItself(Options options)
+        => options.Frames != null || options.Autoplay != null || options.Replay != null || (options.Levels != null && options.Script != null);
+
+    /// <summary>The files the run reads from the command line, which nothing it writes may land on.</summary>
+    static IEnumerable<(string Option, string Path)> InputFiles(Options options)
     {
+        if (options.Script is { } script) yield return ("--script", script);
+        if (options.Replay is { } replay) yield return ("--replay", replay);
+    }
+
+    static int RunWith(Options options, RunInputs inputs, Task<SoundBank>? soundsMade, string? dataFolder)
+    {
+        var (_, replay, script, content) = inputs;
         GameSession session;
         try
         {
-            session = new GameSession(SessionOptionsOf(options, content) with { Replay = replay, DataDirectory = dataFolder }, scene =>
+            var sessionOptions = SessionOptionsOf(options, content) with { Replay = replay, DataDirectory = dataFolder, KeepDataInMemory = dataFolder == null };
+            session = new GameSession(sessionOptions, scene =>
             {
                 GameScene.Build(scene, content);
                 if (options.Preview) LevelPreview.Apply(scene, content, PreviewAspect(options));
@@ -95,25 +136,13 @@ public static class GameRun
         }
         catch (ArgumentOutOfRangeException e) when (replay != null)
         {
-            // The record's starting progress holds a value the game never saves.
+            // The record's starting progress holds a value the game never saves; nothing was written.
             Console.Error.WriteLine($"LooseLoad: option --replay: {MessageText.Value(e.Message.Split(" (Parameter")[0])}");
             return 2;
         }
         OfferRoads(session, options);
         if (script != null)
-        {
-            if (session.Bot is { } bot)
-            {
-                // The bot's hand plays the pointer; the script may only add keys to it.
-                if (script.HasPointerSteps)
-                {
-                    Console.Error.WriteLine("LooseLoad: options --autoplay and --script: the script holds or moves the pointer, which the bot plays; give it only keys and focus steps");
-                    return 2;
-                }
-                session.Host.InputSource = new LooseLoad.Platform.LayeredInput(bot, script);
-            }
-            else session.Host.InputSource = script;
-        }
+            session.Host.InputSource = session.Bot is { } bot ? new LooseLoad.Platform.LayeredInput(bot, script) : script;
         int exitCode;
         try
         {
@@ -200,9 +229,10 @@ public static class GameRun
     }
 
     /// <summary>Reads the input script; a missing file or a bad line is one line naming the file (and the line).</summary>
-    static bool TryReadScript(string path, out ScriptedInput? script)
+    static bool TryReadScript(string path, out ScriptedInput? script, out string? problem)
     {
         script = null;
+        problem = null;
         try
         {
             var bytes = SafeFile.ReadBounded(path, MaxScriptBytes, "the script") ?? throw new FileNotFoundException($"no such file '{MessageText.Value(path)}'");
@@ -211,11 +241,11 @@ public static class GameRun
         }
         catch (Exception e) when (e is FormatException or StorageException)
         {
-            Console.Error.WriteLine($"LooseLoad: option --script: {e.Message}");
+            problem = $"option --script: {e.Message}";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Console.Error.WriteLine($"LooseLoad: option --script: cannot read {SafeFile.Quoted(path)}: {MessageText.Reason(e)}");
+            problem = $"option --script: cannot read {SafeFile.Quoted(path)}: {MessageText.Reason(e)}";
         }
         return false;
     }
@@ -235,9 +265,10 @@ public static class GameRun
         => PathChecks.OutputFileProblem(path, extension, foldersMayBeMade: extension != null) ?? DataFolder.OwnFileProblem(dataFolder, path);
 
     /// <summary>Reads a run record; a missing, damaged, cut or foreign record is one line naming the file and the fault.</summary>
-    static bool TryReadRecord(string path, out RunRecord? record)
+    static bool TryReadRecord(string path, out RunRecord? record, out string? problem)
     {
         record = null;
+        problem = null;
         try
         {
             record = RunRecord.Read(path);
@@ -245,11 +276,11 @@ public static class GameRun
         }
         catch (FormatException e)
         {
-            Console.Error.WriteLine($"LooseLoad: option --replay: {e.Message}");
+            problem = $"option --replay: {e.Message}";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Console.Error.WriteLine($"LooseLoad: option --replay: cannot read {SafeFile.Quoted(path)}: {MessageText.Reason(e)}");
+            problem = $"option --replay: cannot read {SafeFile.Quoted(path)}: {MessageText.Reason(e)}";
         }
         return false;
     }

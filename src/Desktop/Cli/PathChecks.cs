@@ -80,16 +80,18 @@ public static class PathChecks
         return dir;
     }
 
-    /// <summary>Opens the file for writing without changing it, or, when it is not there yet, makes and
-    /// drops a probe file in the nearest folder that exists.</summary>
+    /// <summary>A file is replaced by writing a temp file beside it (a link's target) and renaming it over, so
+    /// what must be writable is that folder, and the file itself when it is there: a probe file is made and
+    /// dropped in the folder the temp file would go to.</summary>
     static bool Writable(string full, string folder)
     {
         try
         {
-            if (File.Exists(full))
+            string target = SafeFile.WriteTarget(full);
+            if (File.Exists(target))
             {
-                using (new FileStream(full, FileMode.Open, FileAccess.Write, FileShare.ReadWrite)) { }
-                return true;
+                using (new FileStream(target, FileMode.Open, FileAccess.Write, FileShare.ReadWrite)) { }
+                folder = Path.GetDirectoryName(target) ?? folder;
             }
             string probe = Path.Combine(folder, $".looseload-write-check-{Environment.ProcessId}");
             using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
@@ -98,6 +100,36 @@ public static class PathChecks
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return false;
+        }
+    }
+
+    /// <summary>Two files of the run that are one: a file it writes that is a file it reads (the script, the
+    /// record played), or two files it writes. Either would be lost to the other. Links are followed.</summary>
+    public static string? OutputOntoInputProblem(IEnumerable<(string Option, string Path)> outputs, IEnumerable<(string Option, string Path)> inputs)
+    {
+        var seen = new List<(string Option, string Target)>();
+        foreach (var (option, path) in inputs) seen.Add((option, TargetOf(path)));
+        foreach (var (option, path) in outputs)
+        {
+            string target = TargetOf(path);
+            foreach (var (other, otherTarget) in seen)
+                if (string.Equals(target, otherTarget, StringComparison.Ordinal))
+                    return $"options {other} and {option} name the same file {SafeFile.Quoted(path)}; the run would write over it; give another file";
+            seen.Add((option, target));
+        }
+        return null;
+    }
+
+    static string TargetOf(string path)
+    {
+        try
+        {
+            return SafeFile.WriteTarget(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            // Not a path at all: its own reader or writer says so in its own line.
+            return path;
         }
     }
 }

@@ -19,7 +19,8 @@ public static class SoundExport
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Console.Error.WriteLine($"LooseLoad: option --export-sounds: cannot write into '{folder}': {e.Message.ReplaceLineEndings(" ").Trim()}");
-            return 1;
+            // The folder asked for cannot be used: the command line's fault, as for every other path option.
+            return 2;
         }
     }
 }

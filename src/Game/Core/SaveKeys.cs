@@ -12,8 +12,9 @@ public enum SaveValueType
 /// absent. A per-vehicle key is a prefix: the vehicle's scene-object name follows it directly.</summary>
 public abstract class SaveKey
 {
-    internal SaveKey(string name, SaveValueType type, float whenAbsent, bool perVehicle, string meaning, double min, double max)
+    internal SaveKey(string name, SaveValueType type, float whenAbsent, bool perVehicle, string meaning, double min, double max, bool whole = false)
     {
+        Whole = whole;
         Name = name;
         Type = type;
         WhenAbsent = whenAbsent;
@@ -36,6 +37,9 @@ public abstract class SaveKey
     /// <summary>The largest value the game ever stores here.</summary>
     public double Max { get; }
 
+    /// <summary>A float the game only ever stores as a whole number (the coin balance).</summary>
+    public bool Whole { get; }
+
     /// <summary>Whether <paramref name="key"/> is this key, or for a per-vehicle key, this prefix followed by a vehicle's name.</summary>
     public bool Names(string key) => PerVehicle ? key.StartsWith(Name, StringComparison.Ordinal) && key.Length > Name.Length : key == Name;
 
@@ -48,6 +52,7 @@ public abstract class SaveKey
         double v = value.IsFloat ? value.FloatValue : value.IntValue;
         if (!double.IsFinite(v)) return $"{Shown(value)} is not a finite number";
         if (v < Min || v > Max) return $"{Shown(value)} is outside {Min.ToString(CultureInfo.InvariantCulture)} to {Max.ToString(CultureInfo.InvariantCulture)}";
+        if (Whole && v != Math.Floor(v)) return $"{Shown(value)} is not a whole number";
         return null;
     }
 
@@ -68,10 +73,10 @@ public abstract class SaveKey
 /// through <see cref="SaveKeyAccess"/>, so the table is the one place a key's type and default are given.</summary>
 public sealed class SaveKey<T> : SaveKey where T : struct
 {
-    internal SaveKey(string name, T whenAbsent, bool perVehicle, string meaning, double min, double max)
+    internal SaveKey(string name, T whenAbsent, bool perVehicle, string meaning, double min, double max, bool whole = false)
         : base(name, typeof(T) == typeof(int) ? SaveValueType.INT : typeof(T) == typeof(float) ? SaveValueType.FLOAT
             : throw new ArgumentException($"A saved key holds an int or a float, not {typeof(T).Name}."),
-            Convert.ToSingle(whenAbsent, CultureInfo.InvariantCulture), perVehicle, meaning, min, max)
+            Convert.ToSingle(whenAbsent, CultureInfo.InvariantCulture), perVehicle, meaning, min, max, whole)
     {
     }
 }
@@ -106,8 +111,10 @@ public static class SaveKeys
     /// <summary>The most coins a balance holds: a float counts whole coins exactly up to about 16 million.</summary>
     public const float MaxCoins = 10_000_000f;
 
-    /// <summary>The gauge gains a quarter per win and is emptied every fourth level: it never nears this.</summary>
-    public const float MaxGaugeFill = 1000f;
+    /// <summary>The gauge gains a quarter per win and is emptied every fourth level, so a round of the levels
+    /// fills it to 3.25 at most; a level won again and again without going on could take it further, and the
+    /// gauge stops here (64 such wins), well short of what a damaged or edited file would hold.</summary>
+    public const float MaxGaugeFill = 16f;
 
     /// <summary>The highest upgrade level a vehicle file may set.</summary>
     public const int MaxUpgradeLevel = 100;
@@ -115,7 +122,7 @@ public static class SaveKeys
     /// <summary>More vehicles than a store will ever show.</summary>
     public const int MaxVehicleIndex = 63;
 
-    public static readonly SaveKey<float> Coin = new("Coin", 0, false, "the player's coin balance", 0, MaxCoins);
+    public static readonly SaveKey<float> Coin = new("Coin", 0, false, "the player's coin balance, in whole coins", 0, MaxCoins, whole: true);
     public static readonly SaveKey<int> LevelIndex = new("LevelIndex", 0, false, "index of the level to play, from 0; shown as index + 1", 0, UIManager.LastLevelIndex);
     public static readonly SaveKey<int> Car = new("Car", 0, false, "index of the selected vehicle in the store", 0, MaxVehicleIndex);
     public static readonly SaveKey<int> FirstTime = new("FirstTime", 0, false, "present once the first-launch defaults were written; only its presence counts", int.MinValue, int.MaxValue);
@@ -138,4 +145,14 @@ public static class SaveKeys
     /// <summary>The store's rule for the game's keys: each declared key holds its type within its range;
     /// a key the game does not declare is kept as it is.</summary>
     public static string? Problem(string key, StoredValue value) => Of(key)?.Problem(value);
+
+    /// <summary><see cref="Problem"/>, and no upgrade level above the vehicle list's highest for it: the game
+    /// never buys past those, so a file holding more was edited or damaged.</summary>
+    public static SavedValueRule RuleWithUpgradeTops(int speedTop, int brakeTop, int rollBarTop)
+        => (key, value) =>
+        {
+            if (Problem(key, value) is { } problem) return problem;
+            int top = SpeedUpgradeCount.Names(key) ? speedTop : BrakeUpgradeCount.Names(key) ? brakeTop : RollBarUpgradeCount.Names(key) ? rollBarTop : int.MaxValue;
+            return value.IntValue > top ? $"{value.IntValue.ToString(CultureInfo.InvariantCulture)} is above the highest level, {top.ToString(CultureInfo.InvariantCulture)}" : null;
+        };
 }

@@ -44,7 +44,13 @@ public class GhostCar : Behaviour
         var path = car.mainPath!.Path;
         int level = Host.Store.GetInt(SaveKeys.LevelIndex.Name);
         run = GhostStore.For(Host).Best(level, path.Length);
-        if (run == null || (ghost = Build(run.Vehicle)) == null) yield break;
+        if (run == null) yield break;
+        if ((ghost = Build(run.Vehicle)) == null)
+        {
+            GhostStore.For(Host).NotShown(level, $"the best run was driven by vehicle {run.Vehicle}, which the store does not have");
+            run = null;
+            yield break;
+        }
         double startedAt = Host.Time.TimePrecise;
         float lane = car.xFloat - MathF.Sign(car.xFloat) * BesideMetres;
         while (true)

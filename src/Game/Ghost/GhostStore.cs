@@ -69,6 +69,13 @@ public sealed class GhostStore
         return true;
     }
 
+    /// <summary>Says in one line why the level's ghost is not shown, and forgets it until a new best replaces it.</summary>
+    public void NotShown(int level, string why)
+    {
+        Say($"{Shown(level)}: {why}; not shown");
+        known[level] = null;
+    }
+
     GhostRun? Read(int level)
     {
         if (PathOf(level) is not { } path) return null;

@@ -217,11 +217,11 @@ public class UIManager : Singleton<UIManager>, IGameScreens
     {
         // The gauge's step and the coins are one win: saved together, so a crash cannot count one without the other.
         using var oneWrite = Store.Batch();
-        Store.Set(SaveKeys.LoadImageValue, Store.Get(SaveKeys.LoadImageValue) + GaugeStepPerWin);
+        Store.Set(SaveKeys.LoadImageValue, Math.Min(Store.Get(SaveKeys.LoadImageValue) + GaugeStepPerWin, SaveKeys.MaxGaugeFill));
         Show(ScreenState.WON);
         if (successPanel == null || coinPanel == null) return;
-        // The load aboard was added at the finish line: the payout is complete with the bonus.
-        gainedCoin += LevelPayout.FinishingBonus(enemyFinish);
+        // The car put the load aboard here at the finish line; the level's rule makes the payout of it.
+        gainedCoin = LevelPayout.Of(gainedCoin, enemyFinish);
         // Past the last unlock the gauge has nothing left to fill.
         if (VehicleUnlocks.GaugeFillsAt(SavedLevelIndex)) StartRoutine(GoldDelay());
         if (Gold.Instance is not { } burst) return;

@@ -35,8 +35,9 @@ public sealed class GameSession
         {
             Seed = options.Replay?.Seed ?? options.Seed,
             DataDirectory = options.DataDirectory,
-            KeepDataInMemory = options.KeepDataInMemory,
-            SavedValueRule = SaveKeys.Problem,
+            // A replay plays from the record's progress alone and leaves the player's files as they are.
+            KeepDataInMemory = options.KeepDataInMemory || options.Replay != null,
+            SavedValueRule = options.HighestUpgrades is { Speed: > 0 } tops ? SaveKeys.RuleWithUpgradeTops(tops.Speed, tops.Brake, tops.RollBar) : SaveKeys.Problem,
             Files = options.Files,
             Log = log,
             LongestFrameSeconds = HostOptions.GameFrameLimitSeconds,

@@ -33,6 +33,10 @@ public sealed class RunRecord
     /// <summary>Upper bound of a record's size, bytes: a drive of a whole level takes a few kilobytes.</summary>
     public const int MaxBytes = 4 * 1024 * 1024;
 
+    /// <summary>The most frames a record may cover: a day of play at 60 frames a second. A run of every level
+    /// takes well under an hour; a record claiming more was not made by the game and would play for days.</summary>
+    public const int MaxFrames = 60 * 60 * 60 * 24;
+
     public RunRecord(string version, int seed, IReadOnlyList<SavedValue> startProgress, InputTrack input)
     {
         Version = version;
@@ -123,10 +127,9 @@ public sealed class RunRecord
                 case "version" when words.Length == 2: version = words[1]; break;
                 case "seed" when words.Length == 2: seed = Int(words[1], where); break;
                 case "save" when words.Length == 4 && words[2] is "int" or "float":
-                    bool isFloat = words[2] == "float";
-                    progress.Add(new SavedValue(words[1], isFloat, isFloat ? 0 : Int(words[3], where), isFloat ? Float(words[3], where) : 0f));
+                    progress.Add(SaveLine(words, progress, where));
                     break;
-                case "frames" when words.Length == 2: frames = Int(words[1], where); break;
+                case "frames" when words.Length == 2: frames = FrameNumber(words[1], 0, where); break;
                 case ['+', ..] when words.Length is >= 2 and <= 4:
                     last = ReadEntry(words, last, where);
                     try { input.Append(last); }
@@ -145,10 +148,21 @@ public sealed class RunRecord
         return new RunRecord(version, seed.Value, progress, input);
     }
 
+    /// <summary>A saved value the run started from: one the game could have saved, each key once.</summary>
+    static SavedValue SaveLine(string[] words, List<SavedValue> before, string where)
+    {
+        bool isFloat = words[2] == "float";
+        var value = new SavedValue(words[1], isFloat, isFloat ? 0 : Int(words[3], where), isFloat ? Float(words[3], where) : 0f);
+        if (before.Exists(v => v.Key == value.Key)) throw new FormatException($"{where}: saved progress \"{Shown(value.Key)}\" is given twice");
+        var stored = isFloat ? StoredValue.OfFloat(value.FloatValue) : StoredValue.OfInt(value.IntValue);
+        if (SaveKeys.Problem(value.Key, stored) is { } problem) throw new FormatException($"{where}: saved progress \"{Shown(value.Key)}\": {problem}");
+        return value;
+    }
+
     /// <summary>An input line: "+frames pointer", then "k" and the held keys and "@x,y" when they changed.</summary>
     static InputTrack.Entry ReadEntry(string[] words, InputTrack.Entry last, string where)
     {
-        int frame = last.Frame + NonNegative(words[0][1..], where);
+        int frame = FrameNumber(words[0][1..], last.Frame, where);
         int pointer = NonNegative(words[1], where);
         int keys = last.Keys;
         var position = last.Position;
@@ -161,6 +175,15 @@ public sealed class RunRecord
             else throw new FormatException($"{where}: \"{Shown(word)}\" is neither keys (k…) nor a place (@x,y)");
         }
         return new InputTrack.Entry(frame, pointer, keys, position);
+    }
+
+    /// <summary><paramref name="after"/> plus a count of frames, which must stay within <see cref="MaxFrames"/>.</summary>
+    static int FrameNumber(string word, int after, string where)
+    {
+        long frame = after + (long)NonNegative(word, where);
+        return frame <= MaxFrames
+            ? (int)frame
+            : throw new FormatException($"{where}: frame {frame.ToString(CultureInfo.InvariantCulture)} is past the most a record holds ({MaxFrames.ToString(CultureInfo.InvariantCulture)}, a day of play)");
     }
 
     static int NonNegative(string word, string where)

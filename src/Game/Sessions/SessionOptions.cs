@@ -35,7 +35,8 @@ public sealed record SessionOptions
     /// <see cref="StartUpgrades"/> are looked up.</summary>
     public IReadOnlyList<string> VehicleNames { get; init; } = [];
 
-    /// <summary>The highest level of each upgrade, as the vehicle list sets them.</summary>
+    /// <summary>The highest level of each upgrade, as the vehicle list sets them; a saved level above them is read
+    /// as damage. Left unset (all 0), saved levels are held only to the widest range any vehicle list may give.</summary>
     public UpgradeLevels HighestUpgrades { get; init; }
 
     /// <summary>Name of the bot that plays (see <see cref="AutoplayPolicies"/>); null leaves the input to the window.</summary>

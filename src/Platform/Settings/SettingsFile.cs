@@ -65,8 +65,14 @@ public sealed class SettingsFile
             string? reason = null;
             try
             {
-                root = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { AllowTrailingCommas = true }) as JsonObject;
-                if (root == null) reason = "not a JSON object";
+                var options = new JsonDocumentOptions { AllowTrailingCommas = true };
+                using (var document = JsonDocument.Parse(text, options))
+                    reason = JsonTextCheck.Problem(document.RootElement)?.ToString();
+                if (reason == null)
+                {
+                    root = JsonNode.Parse(text, documentOptions: options) as JsonObject;
+                    if (root == null) reason = "not a JSON object";
+                }
             }
             catch (JsonException e)
             {

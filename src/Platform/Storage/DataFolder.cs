@@ -106,11 +106,22 @@ public static class DataFolder
         {
             throw new StorageException($"cannot use {SafeFile.Quoted(directory)} as the data folder: {MessageText.Reason(e)}");
         }
-        catch (IOException)
+        catch (IOException e) when (IsHeldByAnother(e))
         {
             throw new StorageException($"the data folder {SafeFile.Quoted(full)} is in use by another copy of the game; close that one first, or give another folder with --data-dir");
         }
+        catch (IOException e)
+        {
+            // No lock file can be made there at all (a folder of the system's, a read-only disk): not another copy.
+            throw new StorageException($"cannot use {SafeFile.Quoted(directory)} as the data folder: {MessageText.Reason(e)}");
+        }
     }
+
+    /// <summary>Whether opening the lock file failed because another open holds its lock: the lock's "would
+    /// block" (EAGAIN on Linux, EWOULDBLOCK on macOS) or Windows' sharing and lock violations.</summary>
+    static bool IsHeldByAnother(IOException e)
+        => e is not (FileNotFoundException or DirectoryNotFoundException or PathTooLongException)
+        && (e.HResult & 0xFFFF) is 11 or 35 or 32 or 33;
 }
 
 /// <summary>A running copy's hold on its data folder; disposing it (or the process ending) lets the folder go.</summary>

@@ -78,10 +78,13 @@ public partial class FileLayer
         return filled == buffer.Length ? buffer : buffer[..filled];
     }
 
-    /// <summary>Creates or empties <paramref name="path"/>, writes <paramref name="bytes"/> and flushes them to the disk.</summary>
+    /// <summary>Makes <paramref name="path"/> afresh, writes <paramref name="bytes"/> and flushes them to the disk.
+    /// Whatever stood there is removed first and the file is created new (never opened), so a link planted at
+    /// a temp file's name is replaced, not written through to what it points at.</summary>
     public virtual void WriteDurably(string path, ReadOnlySpan<byte> bytes)
     {
-        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 1);
+        File.Delete(path);
+        using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1);
         stream.Write(bytes);
         stream.Flush(flushToDisk: true);
     }

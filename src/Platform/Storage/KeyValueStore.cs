@@ -152,11 +152,13 @@ public sealed class KeyValueStore
         if (SafeFile.ReadBounded(FilePath!, MaxFileBytes, What, files) is not { } bytes) return;
         if (Parse(bytes) is not { } damage) return;
 
-        if (SetAside(damage) is not { } aside) return;
+        if (SetAside(FilePath!, damage) is not { } aside) return;
         string? backupProblem;
+        bool backupThere = true;
         try
         {
-            backupProblem = SafeFile.ReadBounded(BackupPath!, MaxFileBytes, "the last good copy", files) is { } backup ? Parse(backup) : "there is none";
+            if (SafeFile.ReadBounded(BackupPath!, MaxFileBytes, "the last good copy", files) is { } backup) backupProblem = Parse(backup);
+            else (backupProblem, backupThere) = ("there is none", false);
         }
         catch (StorageException e)
         {
@@ -168,9 +170,17 @@ public sealed class KeyValueStore
             // Written back at once: a progress file that is missing means a fresh start, so a run ended
             // before its next change must not leave the player with none.
             Save();
+            return;
         }
-        else
+        if (!backupThere)
+        {
             log($"{What} {SafeFile.Quoted(FilePath!)} is damaged ({damage}); kept it as {SafeFile.Quoted(aside)}; no last good copy to go on from ({backupProblem}), so play starts from the beginning");
+            return;
+        }
+        // The last good copy is only ever replaced by a newer good save: one that cannot be used is moved
+        // aside too before the fresh start writes anything, for whoever wants to look into either.
+        if (SetAside(BackupPath!, backupProblem) is not { } backupAside) return;
+        log($"{What} {SafeFile.Quoted(FilePath!)} is damaged ({damage}) and so is its last good copy ({backupProblem}); kept them as {SafeFile.Quoted(aside)} and {SafeFile.Quoted(backupAside)}, and play starts from the beginning");
     }
 
     /// <summary>Reads <paramref name="bytes"/> into the store; on any problem the store is left empty and the problem returned.</summary>
@@ -193,10 +203,10 @@ public sealed class KeyValueStore
         }
     }
 
-    /// <summary>Moves the damaged file out of the way under a name of its own; returns that name, or null when it could not be moved.</summary>
-    string? SetAside(string reason)
+    /// <summary>Moves a damaged file out of the way under a name of its own; returns that name, or null when it
+    /// could not be moved (the session is then kept in memory only, so the file is not written over).</summary>
+    string? SetAside(string path, string reason)
     {
-        string path = FilePath!;
 #pragma warning disable RS0030 // names the set-aside file by when it was found unreadable; no game time
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
 #pragma warning restore RS0030

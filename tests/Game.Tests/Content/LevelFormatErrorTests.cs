@@ -86,6 +86,9 @@ public class LevelFormatErrorTests
     [InlineData("{\n  \"name\": \"Test Street\",", "{ \"name\": 5,", "content/levels/07.json:1: name: 5 is not a text")]
     [InlineData("\"balls\": true,", "\"balls\": true,\n  \"seed\": 2,", "content/levels/07.json:3: seed: appears twice")]
     [InlineData("\"theme\": \"suburb\",", "\"theme\":\n    \"moon\",", "content/levels/07.json:2: theme: 'moon' is not a town theme (suburb, downtown, industrial, seaside)")]
+    // A string no reader can take: the parser lets a lone surrogate escape through.
+    [InlineData("\"Test Street\"", "\"Test \\ud800 Street\"", "content/levels/07.json:2: name: the string is not text (a lone surrogate escape)")]
+    [InlineData("\"from\": \"left\"", "\"from\": \"left\", \"\\udc00\": 1", "content/levels/07.json:10: hazards[1]: the name of field 7 is not text (a lone surrogate escape)")]
     public void A_broken_field_is_reported_at_the_line_it_stands_on(string find, string replace, string expected)
     {
         Assert.Equal(1, Valid.Split(find).Length - 1);

@@ -77,6 +77,7 @@ public class VehicleFileTests
     [InlineData("traffic/1/name", "\"sedan\"", "content/vehicles.json: traffic[1].name: 'sedan' is used by an earlier crossing car")]
     [InlineData("traffic/2/model", "\"tram\"", "content/vehicles.json: traffic[2].model: 'tram' is not a crossing car shape (sedan, hatchback, taxi, van, lorry)")]
     [InlineData("upgrades/maxSpeedLevel", "0", "content/vehicles.json: upgrades.maxSpeedLevel: 0 must be at least 1")]
+    [InlineData("vehicles/1/name", "\"Pick\\ud800up\"", "content/vehicles.json: vehicles[1].name: the string is not text (a lone surrogate escape)")]
     public void A_broken_vehicle_file_is_reported_with_file_field_and_reason(string path, string? json, string expected)
     {
         var e = Assert.Throws<ContentFormatException>(() => VehicleLoader.Parse(JsonEdit.Apply(ContentTestFiles.VehiclesText(), path, json), "content/vehicles.json"));

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using LooseLoad.Game.Tests.Content;
 using LooseLoad.Game.Tests.Play;
 using LooseLoad.Platform;
 using LooseLoad.Game.Sessions;
@@ -24,7 +25,16 @@ public class SavedValueRuleTests
         { "a level as a float", FloatLine("LevelIndex", 0x4040_0000), "holds a float, but the game keeps an int there" },
         { "a level past the last", "int\tLevelIndex\t21", "outside 0 to 20" },
         { "a negative upgrade level", "int\tSpeedUpgradeCountPickup\t-3", "outside 0 to 100" },
+        // Within the types' ranges, but never written: levels past the vehicle list's highest, part of a coin, a gauge past its stop.
+        { "a speed level past the highest", "int\tSpeedUpgradeCountCar\t11", "11 is above the highest level, 10" },
+        { "a brake level far past the highest", "int\tBrakeUpgradeCountTruck\t100", "100 is above the highest level, 10" },
+        { "a roll bar level past the highest", "int\tRollBarUpgradeCountCar\t16", "16 is above the highest level, 15" },
+        { "half a coin", FloatLine("Coin", 0x3f00_0000), "0.5 is not a whole number" },
+        { "a gauge of 999", FloatLine("LoadImageValue", 0x4479_c000), "999 is outside 0 to 16" },
     };
+
+    static readonly SavedValueRule gameRule = SaveKeys.RuleWithUpgradeTops(
+        ContentTestFiles.Vehicles.upgrades.maxSpeedLevel, ContentTestFiles.Vehicles.upgrades.brakeMaxLevel, ContentTestFiles.Vehicles.upgrades.maxRollBarLevel);
 
     [Theory]
     [MemberData(nameof(RefusedValues))]
@@ -35,7 +45,7 @@ public class SavedValueRuleTests
         File.WriteAllText(Path.Combine(folder.Path, KeyValueStore.FileName), $"LooseLoad progress 1\n{entry}\nint\tCar\t1\nend\t2\n");
         var lines = new List<string>();
 
-        var store = KeyValueStore.Open(folder.Path, lines.Add, SaveKeys.Problem);
+        var store = KeyValueStore.Open(folder.Path, lines.Add, gameRule);
 
         var line = Assert.Single(lines);
         Assert.Contains(reason, line);
@@ -47,7 +57,10 @@ public class SavedValueRuleTests
     [Fact]
     public void The_values_the_game_writes_at_their_limits_are_accepted_and_unknown_keys_kept_as_they_are()
     {
-        var store = KeyValueStore.InMemory(SaveKeys.Problem);
+        var store = KeyValueStore.InMemory(gameRule);
+        store.SetInt("SpeedUpgradeCountCar", 10);
+        store.SetInt("RollBarUpgradeCountTruck", 15);
+        store.SetFloat("LoadImageValue", SaveKeys.MaxGaugeFill);
         store.SetFloat("Coin", 0f);
         store.SetFloat("Coin", SaveKeys.MaxCoins);
         store.SetInt("LevelIndex", UIManager.LastLevelIndex);

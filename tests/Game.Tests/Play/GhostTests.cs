@@ -79,8 +79,10 @@ public class GhostTests
         using var folder = new TempDataFolder();
         GhostStore.For(HostOn(folder.Path)).Offer(Run(3, 12f, path: 100f), 100f);
         var host = HostOn(folder.Path);
-        Assert.Null(GhostStore.For(host).Best(0, 180f));
+        // A tenth of a metre is another road: the ghost would drift off the car it was abreast of.
+        Assert.Null(GhostStore.For(host).Best(0, 100.1f));
         Assert.Contains("road", Assert.Single(host.Notices.Lines));
+        Assert.NotNull(GhostStore.For(HostOn(folder.Path)).Best(0, 100.01f));
 
         File.Copy(Path.Combine(folder.Path, GhostStore.FolderName, GhostStore.FileName(0)), Path.Combine(folder.Path, GhostStore.FolderName, GhostStore.FileName(4)));
         Assert.Null(GhostStore.For(HostOn(folder.Path)).Best(4, 100f));
@@ -155,6 +157,22 @@ public class GhostTests
             Assert.InRange(nearest, GhostCar.BesideMetres - 0.2f, GhostCar.BesideMetres + 0.2f);
             Assert.Equal(alone.Report().Levels, beside.Report().Levels);
         });
+    }
+
+    [Fact]
+    public void A_ghost_of_a_vehicle_the_store_does_not_have_is_one_line_and_not_shown()
+    {
+        using var folder = new TempDataFolder();
+        Drive(folder.Path).RunHeadless();
+        string file = Path.Combine(folder.Path, GhostStore.FolderName, GhostStore.FileName(0));
+        var kept = GhostRun.Parse(File.ReadAllText(file), file);
+        File.WriteAllText(file, new GhostRun(kept.Level, 999, kept.Delivered, kept.DriveSeconds, kept.PathLength, kept.Distances.ToArray()).ToText());
+
+        var next = Drive(folder.Path);
+        for (int f = 0; f < 60 * 10; f++) next.Frame(GameSession.FixedFrameSeconds);
+        Assert.Null(next.Host.Scene.FindBehaviour<GhostCar>()!.Ghost);
+        var line = Assert.Single(next.Host.Notices.Lines, l => l.Contains(GhostStore.FileName(0), StringComparison.Ordinal));
+        Assert.Contains("vehicle 999", line);
     }
 
     [Fact]

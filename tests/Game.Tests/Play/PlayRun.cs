@@ -15,6 +15,9 @@ internal static class PlayRun
     {
         var content = GameContent.Load(ContentTestFiles.Root);
         var limited = options.Frames == null ? options with { Frames = FramesPerLevelAtMost * (options.Levels ?? 1) } : options;
+        // As the game runs: saved upgrade levels are held to the vehicle list's highest.
+        var tops = content.Vehicles.upgrades;
+        if (limited.HighestUpgrades.Speed == 0) limited = limited with { HighestUpgrades = new(tops.maxSpeedLevel, tops.brakeMaxLevel, tops.maxRollBarLevel) };
         return new GameSession(limited, scene => GameScene.Build(scene, content), static _ => { });
     }
 

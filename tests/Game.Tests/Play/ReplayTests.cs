@@ -47,6 +47,33 @@ public class ReplayTests
         Assert.Equal(recorded.Report().Saved, replayed.Report().Saved);
     }
 
+    /// <summary>Every file under <paramref name="folder"/> with its bytes, to tell whether anything was touched.</summary>
+    static SortedDictionary<string, string> Files(string folder)
+        => new(Directory.GetFiles(folder, "*", SearchOption.AllDirectories)
+            .ToDictionary(f => Path.GetRelativePath(folder, f), f => Convert.ToHexString(File.ReadAllBytes(f))), StringComparer.Ordinal);
+
+    [Fact]
+    public void A_record_played_on_a_used_data_folder_plays_as_on_a_fresh_one_and_writes_nothing()
+    {
+        // A folder with upgrades bought and levels won: none of it may leak into the replay, nor be written over.
+        using var used = new TempDataFolder();
+        PlayRun.Start(new SessionOptions { DataDirectory = used.Path, Autoplay = AutoplayPolicies.CarefulBuyer, Levels = 3, Seed = 9 }).RunHeadless();
+        var before = Files(used.Path);
+        Assert.Contains(KeyValueStore.FileName, before.Keys);
+
+        var recorded = PlayRun.Start(new SessionOptions { KeepDataInMemory = true, Autoplay = AutoplayPolicies.Careful, Levels = 1, Seed = 4, StartLevel = 1 });
+        recorded.RunHeadless();
+        var record = RunRecord.Parse(recorded.Record().ToText(), "test record");
+
+        var onUsed = PlayRun.Start(new SessionOptions { DataDirectory = used.Path, Replay = record, Levels = null });
+        onUsed.RunHeadless();
+
+        Assert.Equal(before, Files(used.Path));
+        Assert.Equal(recorded.Frames, onUsed.Frames);
+        Assert.Equal(recorded.Outcomes, onUsed.Outcomes);
+        Assert.Equal(recorded.Report().Saved, onUsed.Report().Saved);
+    }
+
     [Theory]
     [InlineData(19)]
     [InlineData(20)]
@@ -83,19 +110,48 @@ public class ReplayTests
         Assert.DoesNotContain('\n', e.Message);
     }
 
-    [Theory]
-    [InlineData("+5 2\n+0 4\n", "frame 5 is not after frame 5")]
-    [InlineData("+5 2 x7\n", "neither keys")]
-    [InlineData("+5 -2\n", "not a count of 0 or more")]
-    [InlineData("+5 2 @1,NaN\n", "not a finite number")]
-    [InlineData("\n", "unexpected empty line")]
-    public void A_whole_record_with_a_bad_input_line_names_the_line(string inputLines, string says)
+    /// <summary>A record with these lines after its seed, signed as the game signs one.</summary>
+    static string Signed(string lines)
     {
-        string body = "LooseLoad record 1\nversion " + RunRecord.GameVersion + "\nseed 1\nframes 10\n" + inputLines;
-        string text = body + "end " + Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(body)).AsSpan(0, 8)) + "\n";
-        var e = Assert.Throws<FormatException>(() => RunRecord.Parse(text, "hand.rec"));
+        string body = "LooseLoad record 1\nversion " + RunRecord.GameVersion + "\nseed 1\n" + lines;
+        return body + "end " + Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(body)).AsSpan(0, 8)) + "\n";
+    }
+
+    [Theory]
+    [InlineData("frames 10\n+5 2\n+0 4\n", "frame 5 is not after frame 5")]
+    [InlineData("frames 10\n+5 2 x7\n", "neither keys")]
+    [InlineData("frames 10\n+5 -2\n", "not a count of 0 or more")]
+    [InlineData("frames 10\n+5 2 @1,NaN\n", "not a finite number")]
+    [InlineData("frames 10\n\n", "unexpected empty line")]
+    // What the game never records: a run of days, frame numbers past an int's top, progress it never saves.
+    [InlineData("frames 2000000000\n+0 0\n", ":4: frame 2000000000 is past the most a record holds")]
+    [InlineData("frames 10\n+2147483000 0\n+2147483000 0\n", ":5: frame 2147483000 is past the most")]
+    [InlineData("save LevelIndex int 7\nsave Coin float -1\nframes 1\n", ":5: saved progress \"Coin\": -1 is outside 0 to")]
+    [InlineData("save LevelIndex int 25\nframes 1\n", ":4: saved progress \"LevelIndex\": 25 is outside 0 to 20")]
+    [InlineData("save Coin float 5\nsave Coin float 6\nframes 1\n", ":5: saved progress \"Coin\" is given twice")]
+    public void A_whole_record_with_a_bad_line_names_the_line(string lines, string says)
+    {
+        var e = Assert.Throws<FormatException>(() => RunRecord.Parse(Signed(lines), "hand.rec"));
         Assert.StartsWith("hand.rec:", e.Message);
         Assert.Contains(says, e.Message);
+    }
+
+    [Fact]
+    public void A_held_key_stays_held_across_a_line_that_changes_only_the_pointer()
+    {
+        // Space held from frame 3; the pointer goes down and up while it is held: those lines carry no "k".
+        var track = new InputTrack();
+        track.Append(new InputTrack.Entry(3, 0, 1 << (int)Key.SPACE, new Vector2(10, 20)));
+        track.Append(new InputTrack.Entry(8, InputTrack.PointerDownBit | InputTrack.PointerHeldBit, 1 << (int)Key.SPACE, new Vector2(10, 20)));
+        track.Append(new InputTrack.Entry(9, InputTrack.PointerHeldBit, 1 << (int)Key.SPACE, new Vector2(10, 20)));
+        track.Append(new InputTrack.Entry(12, InputTrack.PointerUpBit, 0, new Vector2(10, 20)));
+        track.CoverFrames(20);
+        var text = new RunRecord(RunRecord.GameVersion, 1, [], track).ToText();
+        Assert.Contains("\n+5 3\n", text);
+
+        var read = RunRecord.Parse(text, "keys.rec").Input;
+        Assert.Equal(track.Entries, read.Entries);
+        Assert.Equal(20, read.Frames);
     }
 
     [Fact]

@@ -48,13 +48,16 @@ public class SavedProgressKillTests
         return files.Renames;
     }
 
-    /// <summary>Coins on disk plus what the upgrades on disk cost: level c of an upgrade was bought for 5 + 10 + … + 5 (c − 1).</summary>
+    /// <summary>Coins an upgrade costs from level 1 to the index's level, written out: 5, then 10, 15, … for each step after.</summary>
+    static readonly int[] coinsToReachUpgradeLevel = [0, 0, 5, 15, 30, 50, 75, 105, 140, 180, 225];
+
+    /// <summary>Coins on disk plus what the upgrades on disk cost.</summary>
     static double CoinsAndSpent(string folder)
     {
         var saved = KeyValueStore.Open(folder, static _ => { }, SaveKeys.Problem);
         double spent = saved.Keys
             .Where(k => SaveKeys.Of(k) is { PerVehicle: true })
-            .Sum(k => UpgradeManager.PricePerLevel * saved.GetInt(k) * (saved.GetInt(k) - 1) / 2.0);
+            .Sum(k => coinsToReachUpgradeLevel[saved.GetInt(k)]);
         return saved.GetFloat(SaveKeys.Coin.Name) + spent;
     }
 
@@ -80,5 +83,38 @@ public class SavedProgressKillTests
             if (held < StartingCoins) lost.Add($"rename {k}: {held}");
         }
         Assert.Empty(lost);
+    }
+
+    /// <summary>Counts the progress files written whole.</summary>
+    sealed class CountedProgressWrites : FileLayer
+    {
+        public int Writes { get; private set; }
+
+        public override void WriteDurably(string path, ReadOnlySpan<byte> bytes)
+        {
+            if (Path.GetFileName(path).StartsWith(KeyValueStore.FileName, StringComparison.Ordinal)) Writes++;
+            base.WriteDurably(path, bytes);
+        }
+    }
+
+    [Fact]
+    public void A_won_level_saves_its_gauge_step_and_its_coins_in_one_write()
+    {
+        using var folder = new TempDataFolder();
+        var files = new CountedProgressWrites();
+        var session = PlayRun.Start(new SessionOptions { DataDirectory = folder.Path, Files = files, Autoplay = AutoplayPolicies.Careful, Levels = 1, Seed = 1, StartLevel = 1 });
+        var store = session.Host.Store;
+        float coins = store.Get(SaveKeys.Coin), gauge = store.Get(SaveKeys.LoadImageValue);
+        int writesBefore = files.Writes;
+        while (store.Get(SaveKeys.Coin) == coins)
+        {
+            Assert.False(session.IsOver, "the run ended with no coins paid");
+            writesBefore = files.Writes;
+            session.Frame(GameSession.FixedFrameSeconds);
+        }
+        Assert.True(session.Outcomes.Single().Won);
+        Assert.Equal(1, files.Writes - writesBefore);
+        var onDisk = KeyValueStore.Open(folder.Path, static _ => { }, SaveKeys.Problem);
+        Assert.Equal((coins + session.Outcomes[0].GainedCoin, gauge + 0.25f), (onDisk.Get(SaveKeys.Coin), onDisk.Get(SaveKeys.LoadImageValue)));
     }
 }

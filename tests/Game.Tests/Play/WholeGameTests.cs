@@ -64,6 +64,9 @@ public class WholeGameTests
         Assert.Equal(3, reopened.GetInt("LevelIndex"));
     }
 
+    /// <summary>Coins an upgrade costs from level 1 to the index's level, written out: 5, then 10, 15, … for each step after.</summary>
+    static readonly int[] coinsToReachUpgradeLevel = [0, 0, 5, 15, 30, 50, 75, 105, 140, 180, 225];
+
     [Fact]
     public void The_buyer_spends_exactly_the_price_of_each_level_it_buys_and_saves_it_under_its_vehicle()
     {
@@ -76,8 +79,7 @@ public class WholeGameTests
         foreach (var prefix in new[] { "SpeedUpgradeCount", "BrakeUpgradeCount", "RollBarUpgradeCount" })
         {
             int level = (int)Saved(report, prefix + Vehicle);
-            // From level 1, each step c → c + 1 costs c × 5.
-            for (int c = 1; c < level; c++) spent += c * UpgradeManager.PricePerLevel;
+            spent += coinsToReachUpgradeLevel[level];
             bought += level - 1;
         }
         Assert.True(bought > 0, "the buyer bought nothing");

@@ -177,6 +177,17 @@ public class GaugeAfterWinTests
         Assert.Equal(animated ? progressAfterWin : 0.1f, gauge.FillAmount);
     }
 
+    [Fact]
+    public void Past_the_last_unlock_a_level_won_again_and_again_stops_the_gauge_where_the_saved_rule_does()
+    {
+        var level = new LevelFlowScene(13, store => store.SetFloat(SaveKeys.LoadImageValue.Name, SaveKeys.MaxGaugeFill - 0.1f));
+        level.Step();
+
+        level.ui.Success();
+
+        Assert.Equal(SaveKeys.MaxGaugeFill, level.Store.GetFloat(SaveKeys.LoadImageValue.Name));
+    }
+
     static Image GaugeOnSuccessPanel(LevelFlowScene level)
     {
         var scene = level.host.Scene;

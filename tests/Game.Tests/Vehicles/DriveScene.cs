@@ -9,10 +9,13 @@ internal sealed class Hand : IInputSource
 {
     public bool holding;
     public bool space; // pressed by the level-preparation tests
+    public bool tapNextFrame; // a press and its release inside the next frame (a short touchpad tap)
 
     public void Update(InputState state, GameTime time)
     {
-        state.SetPointer(holding);
+        if (tapNextFrame) state.SetPointerEdges(down: true, held: false, up: true);
+        else state.SetPointer(holding);
+        tapNextFrame = false;
         state.SetKey(Key.SPACE, space);
         state.SetKey(Key.W, false);
     }

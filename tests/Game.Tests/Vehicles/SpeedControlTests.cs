@@ -53,6 +53,21 @@ public class SpeedControlTests
     }
 
     [Fact]
+    public void A_tap_down_and_up_in_one_frame_ends_speeding_up_not_braking()
+    {
+        var drive = DriveScene.Build();
+        var car = drive.car;
+        drive.Play();
+        car.speed = 10f;
+
+        drive.hand.tapNextFrame = true;
+        drive.Step();
+        drive.Run(1.5f);
+
+        Assert.Equal(car.carStats!.maxCurrentSpeed, car.speed, 3);
+    }
+
+    [Fact]
     public void The_touch_switches_the_skid_trails_and_a_rivals_tween_ends_them()
     {
         var drive = DriveScene.Build();

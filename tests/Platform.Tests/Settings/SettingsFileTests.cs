@@ -39,6 +39,10 @@ public class SettingsFileTests
     [InlineData("{{{ not settings")]
     [InlineData("[1, 2]")]
     [InlineData("")]
+    // The parser takes these, and a read of the setting would then throw at every start.
+    [InlineData("""{"masterVolume":0.3,"masterVolume":0.9}""")]
+    [InlineData("""{"brake":"\ud800"}""")]
+    [InlineData("""{"\udc00":1}""")]
     public void A_file_that_cannot_be_read_is_kept_aside_said_in_one_line_and_the_defaults_play(string junk)
     {
         using var folder = new TempFolder();

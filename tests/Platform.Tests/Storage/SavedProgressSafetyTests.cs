@@ -92,18 +92,45 @@ public class SavedProgressSafetyTests : IDisposable
     }
 
     [Fact]
-    public void With_the_last_good_copy_damaged_too_play_starts_from_defaults_saying_both()
+    public void With_the_last_good_copy_damaged_too_both_are_kept_aside_and_play_starts_from_defaults_saying_where()
     {
         var store = Open();
         store.SetFloat("Coin", 10f);
         store.SetFloat("Coin", 20f);
         File.WriteAllBytes(ProgressFile, Damaged(File.ReadAllBytes(ProgressFile)));
-        File.WriteAllBytes(BackupFile, Damaged(File.ReadAllBytes(BackupFile)));
+        var damagedBackup = Damaged(File.ReadAllBytes(BackupFile));
+        File.WriteAllBytes(BackupFile, damagedBackup);
 
-        Assert.False(Open().HasKey("Coin"));
+        var fresh = Open();
+        Assert.False(fresh.HasKey("Coin"));
         var line = Assert.Single(logLines);
-        Assert.Contains("no last good copy", line);
-        Assert.Contains("checksum", line[line.IndexOf("no last good copy", StringComparison.Ordinal)..]);
+        Assert.Contains("so is its last good copy", line);
+        Assert.Contains("checksum", line[line.IndexOf("last good copy", StringComparison.Ordinal)..]);
+        // The fresh start's saves make a new last good copy; the damaged one stays where the line says.
+        fresh.SetInt("LevelIndex", 1);
+        fresh.SetInt("LevelIndex", 2);
+        var keptBackup = Assert.Single(Directory.GetFiles(folder.Path, KeyValueStore.BackupFileName + ".unreadable-*"));
+        Assert.Contains(Path.GetFileName(keptBackup), line);
+        Assert.Equal(damagedBackup, File.ReadAllBytes(keptBackup));
+        Assert.Single(Directory.GetFiles(folder.Path, KeyValueStore.FileName + ".unreadable-*"));
+    }
+
+    [Fact]
+    public void A_link_planted_at_the_temp_files_name_is_replaced_not_written_through()
+    {
+        using var elsewhere = new TempFolder();
+        string victim = elsewhere.File("victim");
+        File.WriteAllText(victim, "victim");
+        var store = Open();
+        store.SetInt("LevelIndex", 1);
+        File.CreateSymbolicLink(ProgressFile + ".tmp", victim);
+        File.CreateSymbolicLink(BackupFile + ".tmp", victim);
+
+        store.SetInt("LevelIndex", 2);
+
+        Assert.Equal("victim", File.ReadAllText(victim));
+        Assert.Null(new FileInfo(ProgressFile).LinkTarget);
+        Assert.Equal(2, Open().GetInt("LevelIndex"));
     }
 
     [Fact]

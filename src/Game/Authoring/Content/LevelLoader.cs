@@ -128,7 +128,11 @@ public static class ContentFolder
     {
         try
         {
-            return JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Disallow, AllowTrailingCommas = false });
+            var document = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Disallow, AllowTrailingCommas = false });
+            // A name given twice is found by the field reader, which names its line.
+            if (JsonTextCheck.Problem(document.RootElement, duplicates: false) is not { } broken) return document;
+            document.Dispose();
+            throw new ContentFormatException(label, broken.Path, broken.Reason).LocatedIn(json);
         }
         catch (JsonException e)
         {
