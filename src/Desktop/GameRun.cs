@@ -122,12 +122,14 @@ public static class GameRun
         GameSession session;
         try
         {
+            // The level scene is built once the command line's last checks are passed; in the window, on another
+            // core while the window opens.
             var sessionOptions = SessionOptionsOf(options, content) with { Replay = replay, DataDirectory = dataFolder, KeepDataInMemory = dataFolder == null };
             session = new GameSession(sessionOptions, scene =>
             {
                 GameScene.Build(scene, content);
                 if (options.Preview) LevelPreview.Apply(scene, content, PreviewAspect(options));
-            });
+            }, loadScene: false);
         }
         catch (StorageException e)
         {
@@ -146,18 +148,27 @@ public static class GameRun
         int exitCode;
         try
         {
-            if (options.Headless) exitCode = RunHeadless(session);
+            if (options.Headless)
+            {
+                session.LoadLevelScene();
+                exitCode = RunHeadless(session);
+            }
             else
             {
-                var sounds = soundsMade!.Result;
-                session.Host.Audio.Bank = sounds;
-                exitCode = GameWindow.Run(session.Host, options, new WindowSteps(session).Step, sounds);
+                var sceneBuilt = Task.Run(session.LoadLevelScene);
+                exitCode = GameWindow.Run(session.Host, options, new WindowSteps(session).Step, soundsMade, sceneBuilt);
             }
         }
         catch (WindowStartException e)
         {
             Console.Error.WriteLine($"LooseLoad: {e.Message}");
             return 1;
+        }
+        catch (StorageException e)
+        {
+            // The level scene's build, as the session's own would be.
+            Console.Error.WriteLine($"LooseLoad: {e.Message}");
+            return 2;
         }
 
         if (session.Problem is { } problem)

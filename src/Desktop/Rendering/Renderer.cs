@@ -10,18 +10,21 @@ namespace LooseLoad.Desktop;
 /// </summary>
 public sealed class Renderer : IDisposable
 {
-    readonly SpriteTextures sprites = new();
+    readonly SpriteTextures sprites;
     readonly FontSet fonts;
     readonly SceneRenderer scene;
     readonly UIRenderer ui;
     readonly SceneContents contents = new();
     readonly NoticeBanner notices;
 
-    public Renderer(string fontPath)
+    /// <param name="sprites">The sprite textures to draw with, perhaps already painting ahead; the renderer keeps
+    /// and lets them go.</param>
+    public Renderer(string fontPath, SpriteTextures? sprites = null)
     {
+        this.sprites = sprites ?? new SpriteTextures();
         fonts = new FontSet(fontPath);
-        scene = new SceneRenderer(sprites);
-        ui = new UIRenderer(sprites, fonts);
+        scene = new SceneRenderer(this.sprites);
+        ui = new UIRenderer(this.sprites, fonts);
         notices = new NoticeBanner(fonts);
     }
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.ExceptionServices;
 using LooseLoad.Platform;
 using Raylib_cs;
 
@@ -21,9 +22,17 @@ public static class GameWindow
 
     /// <summary>Opens the window and runs the loop. <paramref name="step"/>, when given, steps the host
     /// in place of the loop (it gets the real frame time) and answers false once the run is over.</summary>
-    public static int Run(Host host, Options options, Func<float, bool>? step = null, SoundBank? sounds = null)
+    /// <param name="sceneBuilt">The host's scene being built on another thread, or null when it is built: the window
+    /// opens meanwhile, and the loop starts once it is done (its fault is thrown here).</param>
+    /// <param name="sounds">The game's sounds, perhaps still being made; the host's audio gets them once the scene is built.</param>
+    public static int Run(Host host, Options options, Func<float, bool>? step = null, Task<SoundBank>? sounds = null, Task? sceneBuilt = null)
     {
         var settings = host.Settings;
+        // The pictures are painted on other cores while the window opens.
+        var sprites = new SpriteTextures();
+        var painting = sceneBuilt == null ? Task.CompletedTask : sceneBuilt.ContinueWith(_ => sprites.PaintAhead(host.Scene), TaskContinuationOptions.OnlyOnRanToCompletion);
+        if (sceneBuilt == null) sprites.PaintAhead(host.Scene);
+        var icon = Task.Run(WindowIcon.Pixels);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (options.Msaa || settings.Smoothing) flags |= ConfigFlags.Msaa4xHint;
@@ -34,18 +43,28 @@ public static class GameWindow
         Raylib.InitWindow(width, height, WindowClass);
         if (!Raylib.IsWindowReady())
         {
+            sprites.Dispose();
+            // The scene's build writes nothing the run keeps unless it ends before the process does.
+            sceneBuilt?.Wait();
             Console.Error.WriteLine("LooseLoad: the window could not be opened");
             return 2;
         }
-        WindowIcon.Apply();
+        WindowIcon.Apply(icon.Result);
         Raylib.SetWindowTitle(Title);
         if (options.WindowSize == null) PlaceAsLeft(settings.Window);
         // Esc belongs to the game: it pauses a drive, and asks before quitting elsewhere.
         Raylib.SetExitKey(KeyboardKey.Null);
 
         int exitCode = 0;
-        using (var renderer = new Renderer(FontSet.DefaultPath()))
-        using (var audio = RaylibAudio.Open(host, sounds))
+        var renderer = new Renderer(FontSet.DefaultPath(), sprites);
+        if (Fault(sceneBuilt, painting) is { } fault)
+        {
+            renderer.Dispose();
+            Raylib.CloseWindow();
+            fault.Throw();
+        }
+        using (renderer)
+        using (var audio = OpenAudio(host, sounds))
         using (var quickClicks = QuickClicks.TryOpen())
         {
             var taps = new KeyTaps();
@@ -94,6 +113,33 @@ public static class GameWindow
         }
         Raylib.CloseWindow();
         return exitCode;
+    }
+
+    /// <summary>Waits for the scene being built and for its sprites to be handed out to paint; the build's fault, if any.</summary>
+    static ExceptionDispatchInfo? Fault(Task? sceneBuilt, Task painting)
+    {
+        if (sceneBuilt == null) return null;
+        try
+        {
+            sceneBuilt.GetAwaiter().GetResult();
+            painting.GetAwaiter().GetResult();
+            return null;
+        }
+#pragma warning disable CA1031 // not handled here: thrown again once the window is closed
+        catch (Exception e)
+#pragma warning restore CA1031
+        {
+            return ExceptionDispatchInfo.Capture(e);
+        }
+    }
+
+    /// <summary>Gives the host its sounds (the scene's build reaches the host's audio, so only once it is built)
+    /// and opens the sound device.</summary>
+    static RaylibAudio? OpenAudio(Host host, Task<SoundBank>? sounds)
+    {
+        var bank = sounds?.GetAwaiter().GetResult();
+        if (bank != null) host.Audio.Bank = bank;
+        return RaylibAudio.Open(host, bank);
     }
 
     /// <summary>The size and place the window was left at, when that place is still on a screen;

@@ -27,10 +27,9 @@ public static class WindowIcon
         return rgba;
     }
 
-    /// <summary>Gives the open window its icon.</summary>
-    public static unsafe void Apply()
+    /// <summary>Gives the open window its icon, from <see cref="Pixels"/> (painted before the window opened).</summary>
+    public static unsafe void Apply(byte[] pixels)
     {
-        var pixels = Pixels();
         fixed (byte* data = pixels)
         {
             var image = new Raylib_cs.Image { Data = data, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };

@@ -25,7 +25,9 @@ public sealed class GameSession
     readonly IReadOnlyList<SavedValue> startProgress;
     float stuckSeconds;
 
-    public GameSession(SessionOptions options, Action<Scene> buildLevelScene, Action<string>? log = null)
+    /// <param name="loadScene">False leaves the level scene to <see cref="LoadLevelScene"/>, which may then run on
+    /// another thread while the caller does something else (the window opening); nothing may step the session before it.</param>
+    public GameSession(SessionOptions options, Action<Scene> buildLevelScene, Action<string>? log = null, bool loadScene = true)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(buildLevelScene);
@@ -64,8 +66,11 @@ public sealed class GameSession
             Host.InputSource = Bot;
         }
         LevelScene = Host.AddScene(buildLevelScene);
-        Host.LoadScene(LevelScene);
+        if (loadScene) LoadLevelScene();
     }
+
+    /// <summary>Builds the level scene; done by the constructor unless it was told to leave it.</summary>
+    public void LoadLevelScene() => Host.LoadScene(LevelScene);
 
     /// <summary>The keys and gamepad buttons that brake as a held touch does.</summary>
     public static readonly Key[] BrakeKeys = [Key.SPACE, Key.S, Key.DOWN, Key.PAD_A, Key.PAD_TRIGGER];

@@ -10,7 +10,6 @@ namespace LooseLoad.Platform;
 /// </summary>
 public sealed class CameraBrain : Behaviour
 {
-    [NotCopied] List<VirtualCamera>? candidates;
     [NotCopied] VirtualCamera? live;
     [NotCopied] Vector3 blendFromPosition;
     [NotCopied] Quaternion blendFromRotation = Quaternion.Identity;
@@ -41,13 +40,17 @@ public sealed class CameraBrain : Behaviour
         float elapsed = double.IsNaN(lastUpdate) ? 0f : (float)(now - lastUpdate);
         lastUpdate = now;
 
-        candidates ??= new List<VirtualCamera>();
-        candidates.Clear();
-        SceneWalk.Collect(Scene, candidates);
+        // The highest priority, then the one enabled last, then the one last in hierarchy order.
         VirtualCamera? best = null;
-        foreach (var c in candidates)
-            if (best == null || c.Priority > best.Priority || c.Priority == best.Priority && c.activationStamp >= best.activationStamp)
+        var cameras = Scene.VirtualCameras;
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var c = cameras[i];
+            if (!c.IsActiveAndEnabled) continue;
+            if (best == null || c.Priority > best.Priority
+                || c.Priority == best.Priority && (c.activationStamp > best.activationStamp || c.activationStamp == best.activationStamp && ComesAfter(c, best)))
                 best = c;
+        }
         if (best == null) return;
 
         best.UpdateState(elapsed);
@@ -84,5 +87,44 @@ public sealed class CameraBrain : Behaviour
         }
         Transform.SetPositionAndRotation(position, rotation);
         if (camera != null) camera.FieldOfView = fov;
+    }
+
+    /// <summary>True when <paramref name="a"/> comes after <paramref name="b"/> in hierarchy order (roots in order,
+    /// each object before its children, behaviours of one object in the order they were added).</summary>
+    static bool ComesAfter(VirtualCamera a, VirtualCamera b)
+    {
+        Transform ta = a.Transform, tb = b.Transform;
+        if (ta == tb)
+        {
+            var behaviours = a.Object.Behaviours;
+            for (int i = 0; i < behaviours.Count; i++)
+                if (behaviours[i] == b) return true;
+                else if (behaviours[i] == a) return false;
+            return false;
+        }
+        int da = Depth(ta), db = Depth(tb);
+        for (; da > db; da--)
+        {
+            ta = ta.Parent!;
+            if (ta == tb) return true;
+        }
+        for (; db > da; db--)
+        {
+            tb = tb.Parent!;
+            if (tb == ta) return false;
+        }
+        while (ta.Parent != tb.Parent)
+        {
+            ta = ta.Parent!;
+            tb = tb.Parent!;
+        }
+        return ta.SiblingIndex > tb.SiblingIndex;
+    }
+
+    static int Depth(Transform t)
+    {
+        int depth = 0;
+        for (var p = t.Parent; p != null; p = p.Parent) depth++;
+        return depth;
     }
 }

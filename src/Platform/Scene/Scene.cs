@@ -14,6 +14,7 @@ public sealed class Scene
     readonly HookList physicsHooks = new();
     readonly HookList lateHooks = new();
     readonly List<Behaviour> allBehaviours = new();
+    readonly List<VirtualCamera> virtualCameras = new();
     List<Behaviour> pendingStarts = new();
     List<Behaviour> runningStarts = new();
     readonly List<SceneObject> pendingDestroys = new();
@@ -73,9 +74,14 @@ public sealed class Scene
     internal void RemoveRoot(SceneObject o) => roots.Remove(o);
     internal int RootIndexOf(SceneObject o) => roots.IndexOf(o);
 
+    /// <summary>The scene's virtual cameras, live or not, in the order they joined it: the camera brain picks from
+    /// these every frame rather than walking the scene.</summary>
+    internal IReadOnlyList<VirtualCamera> VirtualCameras => virtualCameras;
+
     internal void Register(Behaviour b)
     {
         allBehaviours.Add(b);
+        if (b is VirtualCamera camera) virtualCameras.Add(camera);
         if ((b.Hooks & HookMask.FRAME) != 0) frameHooks.Add(b);
         if ((b.Hooks & HookMask.PHYSICS_STEP) != 0) physicsHooks.Add(b);
         if ((b.Hooks & HookMask.LATE_FRAME) != 0) lateHooks.Add(b);
@@ -84,6 +90,7 @@ public sealed class Scene
     internal void Unregister(Behaviour b)
     {
         allBehaviours.Remove(b);
+        if (b is VirtualCamera camera) virtualCameras.Remove(camera);
         if ((b.Hooks & HookMask.FRAME) != 0) frameHooks.Remove(b);
         if ((b.Hooks & HookMask.PHYSICS_STEP) != 0) physicsHooks.Remove(b);
         if ((b.Hooks & HookMask.LATE_FRAME) != 0) lateHooks.Remove(b);

@@ -303,36 +303,63 @@ public static class SpritePainter
         {
             this.width = width;
             this.height = height;
-            pixels = new Color[width * height];
+            // Borrowed and cleared, and given back when done: painting many sprites at once would otherwise
+            // ask the system for tens of megabytes of fresh memory.
+            pixels = System.Buffers.ArrayPool<Color>.Shared.Rent(width * height);
+            Array.Clear(pixels, 0, width * height);
         }
 
         public void Set(int x, int y, Color c) => pixels[y * width + x] = c;
 
+        /// <summary>Side of the square blocks a fill looks at first.</summary>
+        const int Block = 8;
+
+        /// <summary>How far a block's middle may be from its farthest pixel centre, and the half pixel of the
+        /// antialiased edge, with a little to spare for rounding.</summary>
+        const float BlockReach = Block * 0.7072f + 0.5f + 0.01f;
+
         public Painter Fill(Func<Vector2, float> distance, Color color)
         {
-            for (int y = 0; y < height; y++)
-                for (int x = 0; x < width; x++)
+            // A shape's distance changes no faster than the point moves, so its value at a block's middle
+            // says when the whole block lies outside the shape (nothing to paint) or well inside it (full
+            // cover): only the blocks along its edge are measured pixel by pixel. Most of a sprite is one
+            // or the other, and the painting is several times faster for the same pixels.
+            for (int by = 0; by < height; by += Block)
+            {
+                int y1 = Math.Min(by + Block, height);
+                for (int bx = 0; bx < width; bx += Block)
                 {
-                    float d = distance(new Vector2(x + 0.5f, y + 0.5f));
-                    float cover = Math.Clamp(0.5f - d, 0f, 1f);
-                    if (cover <= 0f) continue;
-                    float a = color.A * cover;
-                    ref var dst = ref pixels[y * width + x];
-                    float outA = a + dst.A * (1f - a);
-                    if (outA <= 0f) continue;
-                    dst = new Color(
-                        (color.R * a + dst.R * dst.A * (1f - a)) / outA,
-                        (color.G * a + dst.G * dst.A * (1f - a)) / outA,
-                        (color.B * a + dst.B * dst.A * (1f - a)) / outA,
-                        outA);
+                    int x1 = Math.Min(bx + Block, width);
+                    float middle = distance(new Vector2((bx + x1) * 0.5f, (by + y1) * 0.5f));
+                    if (middle >= BlockReach) continue;
+                    bool inside = middle <= -BlockReach;
+                    for (int y = by; y < y1; y++)
+                        for (int x = bx; x < x1; x++)
+                        {
+                            float cover = inside ? 1f : Math.Clamp(0.5f - distance(new Vector2(x + 0.5f, y + 0.5f)), 0f, 1f);
+                            if (cover > 0f) Blend(ref pixels[y * width + x], color, cover);
+                        }
                 }
+            }
             return this;
+        }
+
+        static void Blend(ref Color dst, Color color, float cover)
+        {
+            float a = color.A * cover;
+            float outA = a + dst.A * (1f - a);
+            if (outA <= 0f) return;
+            dst = new Color(
+                (color.R * a + dst.R * dst.A * (1f - a)) / outA,
+                (color.G * a + dst.G * dst.A * (1f - a)) / outA,
+                (color.B * a + dst.B * dst.A * (1f - a)) / outA,
+                outA);
         }
 
         public SpriteBitmap Done()
         {
             var bytes = new byte[width * height * 4];
-            for (int i = 0; i < pixels.Length; i++)
+            for (int i = 0; i < width * height; i++)
             {
                 var c = pixels[i];
                 bytes[i * 4] = ToByte(c.R);
@@ -340,6 +367,7 @@ public static class SpritePainter
                 bytes[i * 4 + 2] = ToByte(c.B);
                 bytes[i * 4 + 3] = ToByte(c.A);
             }
+            System.Buffers.ArrayPool<Color>.Shared.Return(pixels);
             return new SpriteBitmap(width, height, bytes);
         }
 

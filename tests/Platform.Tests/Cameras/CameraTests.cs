@@ -76,6 +76,38 @@ public class CameraTests
     }
 
     [Fact]
+    public void Cameras_enabled_in_the_same_frame_go_to_the_last_in_hierarchy_order_whatever_order_they_were_made_in()
+    {
+        var rig = new Rig();
+        rig.brain.BlendSeconds = 0f;
+        var first = rig.host.Scene.CreateObject("first");
+        var second = rig.host.Scene.CreateObject("second");
+        // Made last to first: the one under the later root still wins, and within one parent the later child.
+        var underSecond = second.AddBehaviour<VirtualCamera>();
+        var underFirst = first.AddBehaviour<VirtualCamera>();
+        rig.host.Step(1 / 60f);
+        Assert.Same(underSecond, rig.brain.LiveCamera);
+
+        underSecond.Enabled = false;
+        var childB = rig.host.Scene.CreateObject("b", first.Transform);
+        var childA = rig.host.Scene.CreateObject("a", first.Transform);
+        var deeper = rig.host.Scene.CreateObject("deeper", childA.Transform).AddBehaviour<VirtualCamera>();
+        var onB = childB.AddBehaviour<VirtualCamera>();
+        var twinOnB = childB.AddBehaviour<VirtualCamera>();
+        underFirst.Enabled = false;
+        underFirst.Enabled = true;
+        rig.host.Step(1 / 60f);
+        // first, then b (two cameras, the later added last), then a, then a's child: the child is last.
+        Assert.Same(deeper, rig.brain.LiveCamera);
+        deeper.Object.SetActive(false);
+        rig.host.Step(1 / 60f);
+        Assert.Same(twinOnB, rig.brain.LiveCamera);
+        twinOnB.Enabled = false;
+        rig.host.Step(1 / 60f);
+        Assert.Same(onB, rig.brain.LiveCamera);
+    }
+
+    [Fact]
     public void A_switch_blends_from_where_the_view_was_to_the_new_camera()
     {
         var rig = new Rig();
