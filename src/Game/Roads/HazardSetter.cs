@@ -40,6 +40,7 @@ internal static class HazardSetter
             var kind = Kind(dice, dial);
             var hazard = Make(dice, dial, kind, cars);
             double gap = hazards.Count == 0 ? 0 : Math.Max(dial.LeastGap, spacing * dice.Range(0.45, 1.1) - Depth(hazard));
+            if (hazards.Count > 0 && hazards[^1].NeedsStraight && hazard.NeedsStraight) gap = Math.Max(gap, dial.TimedGap);
             double target = cursor + gap;
             double? from = Fit(hazard, target, stretches, length);
             // A lamp or a boom that finds no straight until far on gives its place to what may stand anywhere,

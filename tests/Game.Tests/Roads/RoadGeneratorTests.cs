@@ -52,6 +52,13 @@ public class RoadGeneratorTests
                     if (h is BarrierData b && b.openTime <= b.closedTime) problems.Add($"{where}: {h.Describe()} is down as long as it is up");
                 }
                 if (level.road[^1].kind != RoadPieceKind.STRAIGHT) problems.Add($"{where}: ends on a bend");
+                var ordered = level.hazards.OrderBy(h => h.at).ToList();
+                for (int i = 1; i < ordered.Count; i++)
+                {
+                    // Two hazards that both want timing (a lamp, a boom) leave room to slow again between them.
+                    if (ordered[i - 1].NeedsStraight && ordered[i].NeedsStraight && ordered[i].Footprint.from - ordered[i - 1].Footprint.to < 30f)
+                        problems.Add($"{where}: {ordered[i].Describe()} follows {ordered[i - 1].Describe()} too closely");
+                }
             }
         }
         Assert.True(problems.Count == 0, string.Join("\n", problems.Take(20)));
