@@ -120,7 +120,7 @@ public sealed class CarefulDriving : IDriveStyle
         float deceleration = Math.Max(stats.maxCurrentSpeed - slowest, 0.1f) / Math.Max(stats.stopCurrentTime, 0.05f);
 
         // Not before the start's speed-up: a hand held down then would be running when the car sets off.
-        if (speed > 0f && rival.TooClose(at, speed, deceleration)) return true;
+        if (speed > 0f && rival.TooClose(car, speed, deceleration)) return true;
 
         float lookAhead = BrakingDistance(speed, slowest, deceleration);
         // Through a hazard the hand stays down, however slow the car already is.

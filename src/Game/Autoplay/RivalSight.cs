@@ -10,7 +10,8 @@ namespace LooseLoad.Game.Autoplay;
 /// whenever the gap is less than it needs to get down to the rival's speed plus a following
 /// distance, which leaves it room to crawl up behind a rival waiting at a lamp or a barrier, and
 /// it lets the car run again only once the gap has opened a little further, so that it does not
-/// shake its load with a brake and a speed-up every second behind a slower rival.
+/// shake its load with a brake and a speed-up every second behind a slower rival. A rival standing
+/// aside in the other lane is no reason to slow: the driver goes by it.
 /// </summary>
 public sealed class RivalSight
 {
@@ -30,6 +31,8 @@ public sealed class RivalSight
     VertexPath? path;
     float seenAt = float.NaN;
     float seenSpeed;
+    float seenAcross;
+    float seenWidth;
     bool keepingBack;
 
     public RivalSight(DriveView view) => this.view = view;
@@ -66,6 +69,27 @@ public sealed class RivalSight
         float at = float.IsNaN(seenAt) ? path.GetClosestDistanceAlongPath(rival.Transform.Position) : Near(rival.Transform.Position, seenAt);
         seenSpeed = !float.IsNaN(seenAt) && seconds > 0f ? MathF.Max(at - seenAt, 0f) / seconds : 0f;
         seenAt = at;
+        seenAcross = Across(rival.Transform.Position, at);
+        seenWidth = Width(rival);
+    }
+
+    /// <summary>How far <paramref name="position"/> lies to the side of the road's centre line at <paramref name="at"/>, metres.</summary>
+    float Across(Vector3 position, float at)
+    {
+        var p = path!;
+        var side = Vector3.Transform(Vector3.UnitY, p.GetRotationAtDistance(at));
+        return Vector3.Dot(position - p.GetPointAtDistance(at), side);
+    }
+
+    static float Width(PlayerCar car) => car.GetBehaviour<BoxCollider>()?.Size.X ?? 2f;
+
+    /// <summary>True when the rival seen stands, at least in part, in the lane of <paramref name="car"/>: one
+    /// waiting in the other lane is driven by, not followed.</summary>
+    public bool InLaneOf(PlayerCar car)
+    {
+        if (float.IsNaN(seenAt) || path == null) return false;
+        float own = Across(car.Transform.Position, car.currentDistance);
+        return MathF.Abs(own - seenAcross) < (Width(car) + seenWidth) / 2f;
     }
 
     PlayerCar? FirstRacing()
@@ -95,11 +119,12 @@ public sealed class RivalSight
         return bestAt;
     }
 
-    /// <summary>True when the rival is nearer ahead of the car at <paramref name="at"/>, going <paramref name="speed"/>,
+    /// <summary>True when the rival is nearer ahead of <paramref name="car"/> in its lane, going <paramref name="speed"/>,
     /// than braking at <paramref name="deceleration"/> to the rival's speed and the following distance take.</summary>
-    public bool TooClose(float at, float speed, float deceleration)
+    public bool TooClose(PlayerCar car, float speed, float deceleration)
     {
-        if (float.IsNaN(seenAt) || seenAt < at) return keepingBack = false;
+        float at = car.currentDistance;
+        if (float.IsNaN(seenAt) || seenAt < at || !InLaneOf(car)) return keepingBack = false;
         float gap = seenAt - at;
         float closing = MathF.Max(speed * speed - seenSpeed * seenSpeed, 0f) / (2f * deceleration);
         keepingBack = gap < closing + followMetres + (keepingBack ? reopenMetres : 0f);

@@ -58,6 +58,8 @@ public class IntersectionRoad : Behaviour
     [NotCopied] CrossingCarPool? pool;
     [NotCopied] AICar? lastPlaced;
     [NotCopied] float lastLength;
+    // The cars sent that have not arrived yet, oldest first.
+    readonly List<AICar> underWay = new();
 
     bool RoomBehind(AICar? ahead, float aheadLength, float length)
     {
@@ -69,7 +71,27 @@ public class IntersectionRoad : Behaviour
     static float CarLength(SceneObject template) => template.GetBehaviour<BoxCollider>()?.Size.Z ?? 0f;
 
     /// <summary>An arrived car leaves the road; it is sent again later.</summary>
-    internal void Arrived(AICar car) => Pool.Return(car);
+    internal void Arrived(AICar car)
+    {
+        underWay.Remove(car);
+        Pool.Return(car);
+    }
+
+    /// <summary>True while a car sent along the side street has still to get clear of the road: its nose
+    /// short of <paramref name="clearOfRoad"/> metres from the street's start plus half its own length.</summary>
+    public bool CarStillToClear(float clearOfRoad)
+    {
+        if (startTransform == null) return false;
+        var start = startTransform.Transform.Position;
+        for (int i = 0; i < underWay.Count; i++)
+        {
+            var car = underWay[i];
+            if (car.IsDestroyed || !car.Object.ActiveInHierarchy) continue;
+            float travelled = System.Numerics.Vector3.Distance(car.Transform.Position, start);
+            if (travelled < clearOfRoad + CarLength(car.Object) / 2f) return true;
+        }
+        return false;
+    }
 
     CrossingCarPool Pool => pool ??= new CrossingCarPool();
 
@@ -116,6 +138,8 @@ public class IntersectionRoad : Behaviour
                 var driver = Pool.Take(this, template, out _);
                 if (driver == null || startTransform == null || endTransform == null) yield break;
                 (lastPlaced, lastLength) = (driver, length);
+                underWay.Remove(driver);
+                underWay.Add(driver);
                 driver.parent = Object;
                 driver.SetAICar(startTransform.Transform.Position, endTransform.Transform.Position, speed,
                     Host.Random.Range(minFreq, maxFreq), Host.Random.Range(minAmp, maxAmp));

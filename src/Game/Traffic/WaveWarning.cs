@@ -11,8 +11,9 @@ namespace CarLevel;
 /// stays green until the car is through. Crossing cars therefore never turn up inside the car's
 /// stopping distance, wherever the side street's far end lies out of the camera's view.
 ///
-/// A rival standing at the lamp is waiting for the side street's cars; the wave then begins, as
-/// holding it would keep the rival standing in the player's way.
+/// A rival standing at the lamp in the player's lane is waiting for the side street's cars; the wave
+/// then begins, as holding it would keep the rival standing in the player's way. Pulled across to
+/// the free lane to wait, it is in no one's way, and the wave waits for the player as ever.
 /// </summary>
 public sealed class WaveWarning
 {
@@ -73,24 +74,45 @@ public sealed class WaveWarning
         return top * reaction + SpeedChange.Covered(ClearSeconds + MarginSeconds - reaction, top, stats.minSpeed, stats.stopCurrentTime);
     }
 
-    /// <summary>True while a new wave would give the player's car no way out: it drives, and it is inside
-    /// the warning stretch and not yet clear of the street.</summary>
+    /// <summary>True while a new wave would give a car of the road no way out: the player's car, or a rival
+    /// that drives on (one standing at this lamp waits for the wave), inside its warning stretch and not yet
+    /// clear of the street.</summary>
     public bool MustWait()
     {
         var game = GameManager.Instance;
         if (game == null || game.gameStatus != GameStatus.PLAY) return false;
-        var player = UpgradeManager.Instance?.mainPlayer;
-        if (player?.carStats == null || player.mainPath == null || player.dead || player.finish) return false;
-        var path = player.mainPath.Path;
-        Measure(path);
         if (RivalWaiting()) return false;
+        if (Racing(UpgradeManager.Instance?.mainPlayer) is { } player && InStretch(player)) return true;
+        for (int i = 0; i < rivals.Count; i++)
+        {
+            var rival = rivals[i];
+            if (!rival.IsActiveAndEnabled || rival.WaitingAtLamp == road.Object) continue;
+            if (Racing(rival.Car) is { } car && InStretch(car)) return true;
+        }
+        return false;
+    }
 
-        float half = CarHalfLength(player);
-        float front = player.currentDistance + half;
-        float rear = player.currentDistance - half;
+    static PlayerCar? Racing(PlayerCar? car)
+        => car is { carStats: not null, mainPath: not null, dead: false, finish: false } && car.Object.ActiveInHierarchy ? car : null;
+
+    /// <summary>True while <paramref name="car"/> is inside its warning stretch and not yet clear of the street.</summary>
+    bool InStretch(PlayerCar car)
+    {
+        Measure(car.mainPath!.Path);
+        float half = CarHalfLength(car);
+        float front = car.currentDistance + half;
+        float rear = car.currentDistance - half;
         float nearEdge = streetAt - halfStrip;
         float farEdge = streetAt + halfStrip;
-        return rear <= farEdge && nearEdge - front <= WarningDistance(player.carStats);
+        return rear <= farEdge && nearEdge - front <= WarningDistance(car.carStats!);
+    }
+
+    /// <summary>True when no car sent along the side street has still to get clear of the road.</summary>
+    public bool RoadClear()
+    {
+        if (road.startTransform == null || road.endTransform == null) return true;
+        float street = Vector3.Distance(road.startTransform.Transform.Position, road.endTransform.Transform.Position);
+        return !road.CarStillToClear(street / 2f + RoadHalfWidth);
     }
 
     /// <summary>Where the street crosses <paramref name="path"/>, metres along it.</summary>
@@ -112,11 +134,12 @@ public sealed class WaveWarning
         streetAt = path.GetClosestDistanceAlongPath((a + b) * 0.5f);
     }
 
-    /// <summary>True while a racing rival stands at this intersection's lamp, waiting for the side street's cars.</summary>
+    /// <summary>True while a racing rival stands at this intersection's lamp in the player's lane, waiting for the
+    /// side street's cars; one that has pulled across to the free lane is in no one's way.</summary>
     public bool RivalWaiting()
     {
         for (int i = 0; i < rivals.Count; i++)
-            if (rivals[i].IsActiveAndEnabled && rivals[i].WaitingAtLamp == road.Object) return true;
+            if (rivals[i].IsActiveAndEnabled && rivals[i].WaitingAtLamp == road.Object && rivals[i].InDriveLane) return true;
         return false;
     }
 

@@ -59,6 +59,11 @@ public class RivalDriverTests
         car.skidTrailRenderers.Add(trail);
         var driver = car.Object.AddBehaviour<EnemyControl>();
         driver.brain = brain;
+        driver.waitLane = -2f;
+        (driver.minNear, driver.MaxNear) = (6f, 14f);
+        car.xFloat = 2f;
+        // No player's car on the road unless a test puts one there.
+        UpgradeManager.Instance!.mainPlayer = null;
         zones?.Invoke(drive.host.Scene);
 
         car.currentDistance = 10f;
@@ -103,6 +108,28 @@ public class RivalDriverTests
         barrier.active = closed;
         return barrier;
     }
+
+    /// <summary>The player's car on the same road, at <paramref name="at"/> metres, held at <paramref name="speed"/> m/s.</summary>
+    static PlayerCar PlayerBehind(Track track, float at, float speed)
+    {
+        var scene = track.drive.host.Scene;
+        var player = DriveScene.BuildCar(scene, "Player", new CarStats
+        {
+            minSpeed = speed, maxCurrentSpeed = speed, speedCurrentTime = 0f, stopCurrentTime = 0f,
+            startEase = Ease.LINEAR, stopEase = Ease.LINEAR,
+        }, loadItems: null);
+        player.mainPlayer = true;
+        player.xFloat = 2f;
+        player.Object.AddBehaviour<BoxCollider>().Size = new Vector3(1.8f, 1.2f, 4f);
+        track.drive.Step();
+        player.currentDistance = at;
+        player.SetSpeed(speed, 0f, Ease.LINEAR, 0f);
+        UpgradeManager.Instance!.mainPlayer = player;
+        return player;
+    }
+
+    /// <summary>Metres from the rival's nose to the tail of the player's car ahead of it.</summary>
+    static float GapTo(PlayerCar rival, PlayerCar player) => player.currentDistance - rival.currentDistance - 4f;
 
     public static TheoryData<int, float, float, float, float, float> Skills => new()
     {
@@ -165,14 +192,16 @@ public class RivalDriverTests
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(50)]
-    [InlineData(100)]
-    public void At_a_lamp_the_rival_stops_in_the_zone_and_waits_until_the_lamp_turns_green(int brain)
+    // brain, whether the lamp is red (a wave crossing) as the rival gets there
+    [InlineData(0, false)]
+    [InlineData(50, true)]
+    [InlineData(100, false)]
+    public void At_a_lamp_the_rival_stops_aside_and_goes_only_once_a_wave_has_crossed_and_the_lamp_is_green_again(int brain, bool redOnArrival)
     {
         Animator lamp = null!;
         var track = Build(brain, scene => lamp = Intersection(scene, 60f, 80f));
         var d = track.driver;
+        lamp.SetBool("Green", redOnArrival);
         track.RunUntilAt(58f);
         float stopping = track.SecondsUntilSpeed(0f);
         Assert.InRange(stopping, d.StopTime() - 0.05f, d.StopTime() + 0.3f);
@@ -180,14 +209,27 @@ public class RivalDriverTests
         Assert.InRange(stoodAt, 60f - 2f, 80f);
         Assert.NotNull(d.WaitingAtLamp);
 
-        track.drive.Run(4f);
+        // It waits in the free lane, out of the way of the cars behind it.
+        track.drive.Run(3f);
+        Assert.Equal(-2f, track.Car.xFloat);
+        Assert.False(d.InDriveLane);
         Assert.Equal(stoodAt, track.Car.currentDistance);
 
-        lamp.SetBool("Green", true);
+        if (!redOnArrival)
+        {
+            // A green lamp with no wave yet: the side street's cars are still to come.
+            lamp.SetBool("Green", true);
+            track.drive.Run(1f);
+            Assert.NotNull(d.WaitingAtLamp);
+        }
+        // The wave's cars are across: green again.
+        lamp.SetBool("Green", false);
         track.drive.Step();
         Assert.Null(d.WaitingAtLamp);
         Assert.True(track.Car.speed >= Min, "it sets off at once, from its minimum speed");
         Assert.InRange(track.SecondsUntilSpeed(d.SetSpeedMax()), 0f, d.StartTime() + 1e-3f);
+        track.drive.Run(2.5f);
+        Assert.Equal(2f, track.Car.xFloat);
     }
 
     [Theory]
@@ -254,23 +296,159 @@ public class RivalDriverTests
     }
 
     [Fact]
-    public void An_open_barrier_or_a_green_lamp_lets_the_rival_on_in_the_next_frame_without_stopping()
+    public void An_open_barrier_lets_the_rival_on_in_the_next_frame_without_stopping()
     {
-        Animator lamp = null!;
-        var track = Build(50, scene =>
-        {
-            lamp = Intersection(scene, 60f, 80f);
-            BarrierZone(scene, 150f, 161f, closed: false);
-        });
-        lamp.SetBool("Green", true);
+        var track = Build(50, scene => BarrierZone(scene, 150f, 161f, closed: false));
         float slowest = float.MaxValue;
         for (int i = 0; i < 60 * 30 && track.Car.currentDistance < 200f; i++)
         {
             track.drive.Step();
             if (track.Car.currentDistance > 62f) slowest = MathF.Min(slowest, track.Car.speed);
         }
-        Assert.True(track.Car.currentDistance >= 200f, "the rival drove through both");
+        Assert.True(track.Car.currentDistance >= 200f, "the rival drove through");
         Assert.True(slowest >= Min, $"it slowed to {slowest} m/s");
+    }
+
+    [Theory]
+    // brain, where the player's car is when the lamp goes green (metres behind the waiting rival), whether the rival lets it by first
+    [InlineData(0, 60f, true)]
+    [InlineData(100, 60f, false)]
+    [InlineData(100, 12f, true)]
+    public void A_waiting_rival_lets_a_player_coming_up_close_behind_go_by_first_and_then_never_runs_into_its_back(int brain, float behind, bool letsBy)
+    {
+        Animator lamp = null!;
+        var track = Build(brain, scene => lamp = Intersection(scene, 60f, 80f));
+        var d = track.driver;
+        lamp.SetBool("Green", true);
+        track.RunUntilAt(58f);
+        while (track.Car.speed > 0f) track.drive.Step();
+        track.drive.Run(2.5f);
+        var player = PlayerBehind(track, track.Car.currentDistance - behind, 6f);
+        lamp.SetBool("Green", false);
+        track.drive.Step();
+        Assert.Equal(letsBy, d.WaitingAtLamp != null);
+
+        float nearest = float.MaxValue;
+        for (float t = 0f; t < 25f; t += DriveScene.Frame)
+        {
+            track.drive.Step();
+            if (d.WaitingAtLamp == null && player.currentDistance > track.Car.currentDistance) nearest = MathF.Min(nearest, GapTo(track.Car, player));
+        }
+        Assert.Null(d.WaitingAtLamp);
+        Assert.True(track.Car.speed > 0f);
+        if (letsBy)
+        {
+            Assert.True(player.currentDistance > track.Car.currentDistance, "the player's car went by");
+            Assert.True(nearest >= 1f, $"the rival came within {nearest} m of the player's tail");
+            // Caught up, it keeps to the player's speed at about its near distance.
+            Assert.Equal(6f, track.Car.speed, 0);
+            Assert.InRange(GapTo(track.Car, player), d.CloseEnough() * 0.5f, d.CloseEnough() * 1.5f);
+        }
+        else
+        {
+            Assert.True(track.Car.currentDistance > player.currentDistance + 4f, "the rival went on ahead");
+        }
+    }
+
+    /// <summary>A barrier whose stop zone runs 60 to 71 m, its arm's crash volume across the road at 74 m, the arm up.</summary>
+    static (Barrier barrier, Transform arm) ArmAt74(Scene scene)
+    {
+        var barrier = BarrierZone(scene, 60f, 71f, closed: false);
+        var pivot = scene.CreateObject("Arm", barrier.Transform).Transform;
+        pivot.LocalRotation = Rotations.Euler(0f, 0f, -82f);
+        barrier.arm = pivot;
+        var crash = scene.CreateObject("Crash", barrier.Transform);
+        crash.Transform.Position = new Vector3(0f, 0f, 74f);
+        var volume = crash.AddBehaviour<BoxCollider>();
+        volume.IsTrigger = true;
+        volume.Size = new Vector3(8f, 1f, 0.5f);
+        barrier.crashVolume = volume;
+        return (barrier, pivot);
+    }
+
+    [Theory]
+    // where the rival's middle is when the arm starts down and its stop zone appears, whether it can still stand short of the arm
+    [InlineData(52f, true)]
+    [InlineData(69f, false)]
+    public void A_rival_stops_short_of_an_arm_coming_down_or_drives_on_under_it_but_never_stops_where_it_lands(float whenArmMoves, bool standsShort)
+    {
+        Barrier barrier = null!;
+        Transform arm = null!;
+        var track = Build(0, scene => (barrier, arm) = ArmAt74(scene));
+        var zone = barrier.GetBehaviour<BoxCollider>()!;
+        zone.Enabled = false;
+        track.RunUntilAt(whenArmMoves);
+        zone.Enabled = true;
+        // The arm swings down over 0.7 s and lies closed.
+        float slowest = float.MaxValue;
+        for (float t = 0f; t < 3f; t += DriveScene.Frame)
+        {
+            float lift = MathF.Max(0f, 1f - t / 0.7f);
+            arm.LocalRotation = Barrier.ArmRotation(1f, lift);
+            if (lift == 0f) barrier.MakeActive();
+            track.drive.Step();
+            slowest = MathF.Min(slowest, track.Car.speed);
+        }
+        float nose = track.Car.currentDistance + 2f;
+        if (standsShort)
+        {
+            Assert.NotNull(track.driver.WaitingAtBarrier);
+            Assert.Equal(0f, track.Car.speed);
+            Assert.True(nose < 74f - 0.25f, $"its nose stands at {nose} m, under the arm");
+        }
+        else
+        {
+            Assert.Null(track.driver.WaitingAtBarrier);
+            Assert.True(slowest >= Min, $"it slowed to {slowest} m/s under the arm");
+            Assert.True(track.Car.currentDistance - 2f > 74.25f, "it is through");
+        }
+    }
+
+    /// <summary>An intersection zone from <paramref name="from"/> to <paramref name="to"/> whose side street crosses at 78 m,
+    /// 50 m long, its cars at 10 m/s: a wave's lamp is green again 5 s after it began.</summary>
+    static IntersectionRoad Street(Scene scene, float from, float to)
+    {
+        var lamp = Intersection(scene, from, to);
+        var road = lamp.Transform.Parent!.Object.GetBehaviour<IntersectionRoad>()!;
+        road.startTransform = scene.CreateObject("Start");
+        road.startTransform.Transform.Position = new Vector3(-25f, 0f, 78f);
+        road.endTransform = scene.CreateObject("End");
+        road.endTransform.Transform.Position = new Vector3(25f, 0f, 78f);
+        (road.speed, road.minCountCarOneTime, road.maxCountCarOneTime) = (10f, 1, 2);
+        // Its first wave is a long way off: the tests ask whether one may begin, and none does.
+        (road.minTime, road.maxTime) = (600f, 600f);
+        return road;
+    }
+
+    [Theory]
+    // whether the rival waits in the free lane, whether a wave may begin with the player's car 10 m behind it
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_rival_standing_at_the_lamp_in_the_players_lane_lets_a_held_wave_begin_and_one_standing_aside_does_not(bool aside, bool waveMayBegin)
+    {
+        IntersectionRoad road = null!;
+        var track = Build(50, scene => road = Street(scene, 60f, 80f));
+        if (!aside) track.driver.waitLane = 2f;
+        track.RunUntilAt(58f);
+        track.drive.Run(3f);
+        Assert.NotNull(track.driver.WaitingAtLamp);
+        Assert.Equal(!aside, track.driver.InDriveLane);
+        PlayerBehind(track, track.Car.currentDistance - 10f, 6f);
+        Assert.Equal(!waveMayBegin, road.Warning!.MustWait());
+    }
+
+    [Theory]
+    // where the rival is, driving on at its top speed with the player's car far behind, and whether a wave must wait for it
+    [InlineData(40f, true)]
+    [InlineData(20f, false)]
+    [InlineData(86f, false)]
+    public void A_wave_waits_for_a_rival_driving_up_to_the_street_as_it_does_for_the_player(float rivalAt, bool waits)
+    {
+        IntersectionRoad road = null!;
+        var track = Build(100, scene => road = Street(scene, 60f, 80f));
+        PlayerBehind(track, 0f, 6f);
+        track.Car.currentDistance = rivalAt;
+        Assert.Equal(waits, road.Warning!.MustWait());
     }
 
     [Fact]

@@ -73,6 +73,8 @@ public static class VehicleFactory
             var rivalDriver = carObject.AddBehaviour<EnemyControl>();
             rivalDriver.minNear = RivalMinNear;
             rivalDriver.MaxNear = RivalMaxNear;
+            // It waits at lamps and barriers in the other lane, where the player's car can go by it.
+            rivalDriver.waitLane = -DriveFeel.LaneOffset;
             carObject.AddBehaviour<RivalRetire>();
         }
         var rollBarControl = carObject.AddBehaviour<RollBarControl>();

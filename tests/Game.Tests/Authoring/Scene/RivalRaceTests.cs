@@ -75,17 +75,16 @@ public class RivalRaceTests
     }
 
     [Fact]
-    public void On_levels_of_side_streets_the_rival_stands_at_an_unlit_lamp_and_goes_when_it_lights()
+    public void On_levels_of_side_streets_the_rival_stands_at_the_lamp_until_a_wave_has_crossed_and_goes_only_on_green()
     {
         int waits = 0, stoodStill = 0;
-        // Levels 8, 17 and 13 have side streets; the rival meets some of them while their lamp is out (when depends on
-        // the waves, which wait while the player nears a lamp, so the player's own pace moves it).
+        // Levels 8, 17 and 13 have side streets.
         foreach (int index in new[] { 7, 16, 12 })
         {
             var session = PlayRun.Start(new LooseLoad.Game.Sessions.SessionOptions { KeepDataInMemory = true, Autoplay = AutoplayPolicies.Careful, StartLevel = index, Frames = 60 * 200 });
             var level = new LevelHandles();
             SceneObject? waitingAt = null;
-            bool litLastFrame = false;
+            bool waveSeen = false;
             float waited = 0f, slowest = float.MaxValue;
             while (!session.IsOver)
             {
@@ -96,26 +95,23 @@ public class RivalRaceTests
                 if (rival == null || driver == null) continue;
                 if (driver.WaitingAtLamp is { } zone)
                 {
-                    var lamp = zone.GetBehaviour<IntersectionRoad>()!.traficLamp!;
-                    if (waitingAt == null) (waits, waited, slowest) = (waits + 1, 0f, float.MaxValue);
-                    // The lamp lights after the rival's frame step; the next one lets it go.
-                    Assert.False(litLastFrame && zone == waitingAt, $"level {index + 1}: the rival still waits a frame after its lamp lit");
+                    if (waitingAt == null) (waits, waited, slowest, waveSeen) = (waits + 1, 0f, float.MaxValue, false);
                     waitingAt = zone;
-                    litLastFrame = lamp.GetBool("Green");
+                    // "Green" lit: the side street's cars have the way, the road's lamp shows red.
+                    waveSeen |= zone.GetBehaviour<IntersectionRoad>()!.traficLamp!.GetBool("Green");
                     waited += LooseLoad.Game.Sessions.GameSession.FixedFrameSeconds;
                     slowest = MathF.Min(slowest, rival.speed);
                 }
                 else if (waitingAt != null)
                 {
-                    Assert.True(waitingAt.GetBehaviour<IntersectionRoad>()!.traficLamp!.GetBool("Green"), $"level {index + 1}: the rival went at an unlit lamp");
-                    // A wait longer than the rival's stop brings it to a standstill.
+                    Assert.False(waitingAt.GetBehaviour<IntersectionRoad>()!.traficLamp!.GetBool("Green"), $"level {index + 1}: the rival went on red");
+                    Assert.True(waveSeen, $"level {index + 1}: the rival went before a wave had crossed");
                     if (waited > driver.StopTime() + 0.2f)
                     {
                         Assert.Equal(0f, slowest);
                         stoodStill++;
                     }
                     waitingAt = null;
-                    litLastFrame = false;
                 }
             }
         }
@@ -126,8 +122,8 @@ public class RivalRaceTests
     public void On_levels_of_barriers_the_rival_stands_while_the_arm_is_down_or_coming_down_and_goes_as_it_rises()
     {
         int stoodStill = 0;
-        // Levels 10 and 21 have barriers that the rival meets closing or closed.
-        foreach (int index in new[] { 7, 16, 12 })
+        // Levels 10, 21, 8, 17 and 13 have barriers; the rival meets some of them closing or closed (when depends on the player's pace too).
+        foreach (int index in new[] { 9, 20, 7, 16, 12 })
         {
             var session = PlayRun.Start(new LooseLoad.Game.Sessions.SessionOptions { KeepDataInMemory = true, Autoplay = AutoplayPolicies.Careful, StartLevel = index, Frames = 60 * 200 });
             var level = new LevelHandles();
