@@ -9,8 +9,9 @@ public static class AutoplayPolicies
     public const string Careful = "careful";
     public const string CarefulBuyer = "careful-buyer";
     public const string Sloppy = "sloppy";
+    public const string Human = "human";
 
-    public static readonly IReadOnlyList<string> Names = [None, Careful, CarefulBuyer, Sloppy];
+    public static readonly IReadOnlyList<string> Names = [None, Careful, CarefulBuyer, Sloppy, Human];
 
     public static bool IsKnown(string name)
     {
@@ -26,6 +27,8 @@ public static class AutoplayPolicies
         Careful => new AutoplayInput(host, name, new CarefulDriving(), buysUpgrades: false),
         CarefulBuyer => new AutoplayInput(host, name, new CarefulDriving(), buysUpgrades: true),
         Sloppy => new AutoplayInput(host, name, new CarefulDriving(mindsTheLoad: false), buysUpgrades: false),
+        // Its own misjudgements are drawn from the run's seed, never from the game's draws.
+        Human => new AutoplayInput(host, name, new HumanDriving(host.Options.Seed), buysUpgrades: false),
         _ => throw new ArgumentException($"unknown autoplay policy '{name}' (known: {string.Join(", ", Names)})", nameof(name)),
     };
 }

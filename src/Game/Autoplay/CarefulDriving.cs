@@ -15,13 +15,17 @@ namespace LooseLoad.Game.Autoplay;
 /// decision, once changed, is kept for a moment, as a hand does
 /// not flicker. A driver who does not mind the load (<see cref="MindsTheLoad"/> false) reads
 /// the lamps, the walkers, the booms and the rival just the same, but never slows for a bend,
-/// a bump or the health bar.
+/// a bump or the health bar. A driver with a <see cref="Misjudgement"/> judges like a player new to
+/// the game: its margins and its feel for bends are drawn afresh for each level and each bend, it
+/// slows for the bumps it has seen in the picture only, and it keeps under the speed readout's mark
+/// rather than a rule it was never told.
 /// </summary>
 public sealed class CarefulDriving : IDriveStyle
 {
-    public CarefulDriving(bool mindsTheLoad = true)
+    public CarefulDriving(bool mindsTheLoad = true, Misjudgement? misjudgement = null)
     {
         MindsTheLoad = mindsTheLoad;
+        this.misjudgement = misjudgement;
         booms = new BoomSight(view);
         walkers = new WalkerSight(view);
         lamps = new LampSight(view);
@@ -51,6 +55,7 @@ public sealed class CarefulDriving : IDriveStyle
     readonly List<float> streets = new();
     readonly RivalSight rival;
     readonly HealthSight health = new();
+    readonly Misjudgement? misjudgement;
     bool holding;
     float sinceChange;
 
@@ -59,6 +64,12 @@ public sealed class CarefulDriving : IDriveStyle
     public LampSight Lamps => lamps;
 
     public RivalSight Rival => rival;
+
+    internal BoomSight Booms => booms;
+
+    internal WalkerSight Walkers => walkers;
+
+    internal HealthSight Health => health;
 
     public void NewLevel(LevelHandles level)
     {
@@ -72,6 +83,8 @@ public sealed class CarefulDriving : IDriveStyle
         streets.Clear();
         streets.AddRange(lamps.StreetDistances);
         rival.NewLevel(level);
+        health.Read(misjudgement != null ? level.Levels?.Scene : null);
+        misjudgement?.NewLevel(this, level.Levels?.currentLevel ?? 0);
     }
 
     public bool Hold(LevelHandles level, float seconds)
@@ -123,9 +136,11 @@ public sealed class CarefulDriving : IDriveStyle
         if (speed > 0f && rival.TooClose(car, speed, deceleration)) return true;
 
         float lookAhead = BrakingDistance(speed, slowest, deceleration);
+        if (misjudgement != null) road.LookAt(view, at, Misjudgement.BumpWatchMetres);
+        var bumps = !MindsTheLoad ? Bumps.NONE : misjudgement != null ? Bumps.SEEN : Bumps.ALL;
         // Through a hazard the hand stays down, however slow the car already is.
         bool boomFirst = !float.IsNaN(mustGoBefore);
-        if (!boomFirst && road.HazardNear(at, hazardBehindMetres, lookAhead, withBumps: MindsTheLoad)) return true;
+        if (!boomFirst && road.HazardNear(at, hazardBehindMetres, lookAhead, bumps)) return true;
         if (speed <= slowest || !MindsTheLoad) return false;
         if (!boomFirst && health.WantsToSlow(car, stats)) return true;
 
@@ -133,7 +148,8 @@ public sealed class CarefulDriving : IDriveStyle
         {
             float bend = road.BendAt(at + ahead);
             if (bend <= 0f) continue;
-            float safe = MathF.Sqrt(comfortableSideAcceleration / bend);
+            float feel = misjudgement?.BendFeel(at + ahead) ?? 1f;
+            float safe = MathF.Sqrt(comfortableSideAcceleration * feel / bend);
             if (safe < speed && ahead <= BrakingDistance(speed, Math.Max(safe, slowest), deceleration)) return true;
         }
         return false;

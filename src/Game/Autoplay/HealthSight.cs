@@ -1,4 +1,5 @@
 using CarLevel;
+using LooseLoad.Platform;
 
 namespace LooseLoad.Game.Autoplay;
 
@@ -16,10 +17,23 @@ public sealed class HealthSight
     /// <summary>Metres per second kept under the hurting speed, so that a hand that comes down a moment late still brakes below it.</summary>
     public float marginMetresPerSecond = 0.6f;
 
-    /// <summary>Whether to slow down to keep the health bar as it is: only while the bar is on the screen.</summary>
+    SpeedDangerMark? mark;
+
+    /// <summary>For a driver who goes by the speed readout's danger mark rather than the rule: finds the mark in
+    /// <paramref name="scene"/> (null: the rule, as a player who has read how the game works knows it).</summary>
+    public void Read(Scene? scene) => mark = scene?.FindBehaviour<SpeedDangerMark>();
+
+    /// <summary>Whether to slow down to keep the health bar as it is: only while the bar is on the screen, and for a
+    /// driver who goes by the readout, only while the readout shows where the danger starts.</summary>
     public bool WantsToSlow(PlayerCar car, CarStats stats)
     {
         if (car.healtControl?.healtImage is not { IsActiveAndEnabled: true }) return false;
-        return car.speed > stats.maxCurrentSpeed * HurtingShareOfTopSpeed - marginMetresPerSecond;
+        float share = HurtingShareOfTopSpeed;
+        if (mark != null)
+        {
+            if (!mark.IsActiveAndEnabled || mark.zone is not { IsActiveAndEnabled: true }) return false;
+            share = mark.MarkFraction;
+        }
+        return car.speed > stats.maxCurrentSpeed * share - marginMetresPerSecond;
     }
 }

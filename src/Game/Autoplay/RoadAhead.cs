@@ -18,13 +18,26 @@ public sealed class RoadAhead
     /// <summary>Metres between two headings compared for the bend.</summary>
     const float SampleStep = 2f;
 
-    readonly List<(float from, float to)> hazards = new();
-    readonly List<bool> bumps = new();
+    /// <summary>One hazard: its stretch along the path (from ≤ to, metres); a bump is a point, with its place in the world.</summary>
+    public readonly struct Hazard(float from, float to, bool bump, Vector3 place)
+    {
+        /// <summary>Where the stretch begins along the path, metres.</summary>
+        public readonly float from = from;
+        /// <summary>Where the stretch ends along the path, metres (equal to <see cref="from"/> for a bump).</summary>
+        public readonly float to = to;
+        /// <summary>A bump, rather than a dangerous piece of road.</summary>
+        public readonly bool bump = bump;
+        /// <summary>Where a bump lies in the world, metres; zero for a piece of road.</summary>
+        public readonly Vector3 place = place;
+    }
+
+    readonly List<Hazard> hazards = new();
+    readonly List<bool> seen = new();
     readonly List<RoadPart> parts = new();
     VertexPath? path;
 
-    /// <summary>The hazards as stretches along the path (from ≤ to, metres), in the order they come.</summary>
-    public IReadOnlyList<(float from, float to)> Hazards => hazards;
+    /// <summary>The hazards in the order they come.</summary>
+    public IReadOnlyList<Hazard> Hazards => hazards;
 
     /// <summary>Length of the level path, metres; 0 before a path is read.</summary>
     public float Length => path?.Length ?? 0f;
@@ -37,7 +50,7 @@ public sealed class RoadAhead
     {
         path = levelPath;
         hazards.Clear();
-        bumps.Clear();
+        seen.Clear();
         if (path == null || levelObject == null) return;
         CollectTagged(levelObject.Transform, path);
         levelObject.GetBehavioursInChildren(parts, includeInactive: true);
@@ -47,22 +60,23 @@ public sealed class RoadAhead
             var own = part.pathCreator.Path;
             float a = path.GetClosestDistanceAlongPath(own.GetPoint(0));
             float b = path.GetClosestDistanceAlongPath(own.GetPoint(own.NumPoints - 1));
-            hazards.Add((MathF.Min(a, b), MathF.Max(a, b)));
-            bumps.Add(false);
+            hazards.Add(new Hazard(MathF.Min(a, b), MathF.Max(a, b), bump: false, place: default));
         }
         parts.Clear();
-        SortTogether();
+        hazards.Sort(static (x, y) => x.from.CompareTo(y.from));
+        for (int i = 0; i < hazards.Count; i++) seen.Add(false);
     }
 
-    /// <summary>Orders the hazards by where they start, each keeping its bump mark.</summary>
-    void SortTogether()
+    /// <summary>Marks the bumps from <paramref name="at"/> to <paramref name="ahead"/> metres on that are in the
+    /// picture now as seen: a driver who saw a bump knows it is there.</summary>
+    public void LookAt(DriveView view, float at, float ahead)
     {
-        for (int i = 1; i < hazards.Count; i++)
-            for (int j = i; j > 0 && hazards[j].from < hazards[j - 1].from; j--)
-            {
-                (hazards[j], hazards[j - 1]) = (hazards[j - 1], hazards[j]);
-                (bumps[j], bumps[j - 1]) = (bumps[j - 1], bumps[j]);
-            }
+        for (int i = 0; i < hazards.Count; i++)
+        {
+            var h = hazards[i];
+            if (!h.bump || seen[i] || h.from < at || h.from > at + ahead) continue;
+            if (view.InView(h.place)) seen[i] = true;
+        }
     }
 
     void CollectTagged(Transform t, VertexPath levelPath)
@@ -71,8 +85,7 @@ public sealed class RoadAhead
             if (t.Object.Tag == HazardTags[i])
             {
                 float at = levelPath.GetClosestDistanceAlongPath(t.Position);
-                hazards.Add((at, at));
-                bumps.Add(true);
+                hazards.Add(new Hazard(at, at, bump: true, place: t.Position));
                 break;
             }
         for (int i = 0; i < t.ChildCount; i++) CollectTagged(t.GetChild(i), levelPath);
@@ -90,15 +103,18 @@ public sealed class RoadAhead
     }
 
     /// <summary>True when a hazard's stretch reaches into the road from <paramref name="behind"/> metres back
-    /// to <paramref name="ahead"/> metres on from <paramref name="at"/>; bumps count only when <paramref name="withBumps"/>.</summary>
-    public bool HazardNear(float at, float behind, float ahead, bool withBumps = true)
+    /// to <paramref name="ahead"/> metres on from <paramref name="at"/>: bumps as <paramref name="bumps"/> says.</summary>
+    public bool HazardNear(float at, float behind, float ahead, Bumps bumps = Bumps.ALL)
     {
         for (int i = 0; i < hazards.Count; i++)
         {
-            if (!withBumps && bumps[i]) continue;
-            var (from, to) = hazards[i];
+            if (hazards[i].bump && (bumps == Bumps.NONE || (bumps == Bumps.SEEN && !seen[i]))) continue;
+            float from = hazards[i].from, to = hazards[i].to;
             if (to >= at - behind && from <= at + ahead) return true;
         }
         return false;
     }
 }
+
+/// <summary>Which bumps count as hazards: all of them, none, or those the driver has seen.</summary>
+public enum Bumps { ALL, NONE, SEEN }

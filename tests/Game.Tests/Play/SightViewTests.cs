@@ -11,18 +11,29 @@ namespace LooseLoad.Game.Tests.Play;
 /// point before one hazard and stops the world there; then the hazard is set as it would have to be
 /// slowed for (a walker stepping into the lane, a boom lying down, a red lamp, a crossing car over the
 /// lane, the rival standing close ahead), and a fresh driver decides, once with the camera as it is
-/// and once with the camera turned round: the same world, in the picture or not. The driver is the
-/// one that does not mind the load, so that no bend, bump or health bar asks it to hold as well.
+/// and once with the camera turned round: the same world, in the picture or not. The drivers are the
+/// one that does not mind the load, so that no bend, bump or health bar asks it to hold as well, and
+/// the human-like one, which also slows only for the bumps it has seen.
 /// </summary>
 public class SightViewTests
 {
     const float Frame = GameSession.FixedFrameSeconds;
 
-    public static TheoryData<string> Sights => new() { "lamp", "crossing car", "walker", "boom", "rival" };
+    const string HazardsOnly = "hazards only", Human = "human";
+
+    public static TheoryData<string, string> Sights()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var driver in new[] { HazardsOnly, Human })
+            foreach (var sight in new[] { "lamp", "crossing car", "walker", "boom", "rival" })
+                data.Add(sight, driver);
+        data.Add("bump", Human);
+        return data;
+    }
 
     [Theory]
     [MemberData(nameof(Sights))]
-    public void A_hazard_makes_the_bot_hold_only_while_it_is_in_the_drive_cameras_view(string sight)
+    public void A_hazard_makes_the_bot_hold_only_while_it_is_in_the_drive_cameras_view(string sight, string driver)
     {
         var (levelIndex, stopAt) = sight switch
         {
@@ -30,17 +41,21 @@ public class SightViewTests
             "crossing car" => (3, 145f),
             "walker" => (3, 35f),
             "boom" => (4, 50f),
+            // Just before the bump, inside even the shortest braking distance the human keeps.
+            "bump" => (3, 272.8f),
             _ => (3, 40f),
         };
         var (session, level) = DriveTo(levelIndex, stopAt);
         var car = level.Player!;
         var path = car.mainPath!.Path;
         Clear(session.Host.Scene);
+        // Without the health bar, the speed is nothing to slow for.
+        car.healtControl!.healtImage!.Object.SetActive(false);
         // A boom seen only standing up is taken to be about to come down: there is no boom to leave clear.
-        if (sight != "boom") Step.Run("nothing to hold for", () => Assert.False(Holds(level, turnedAway: false), "the bot holds with no hazard set"));
+        if (sight is not ("boom" or "bump")) Step.Run("nothing to hold for", () => Assert.False(Holds(level, driver, turnedAway: false), "the bot holds with no hazard set"));
         Step.Run("set the hazard", () => Place(sight, session.Host.Scene, level, car, path));
-        Step.Run("in view", () => Assert.True(Holds(level, turnedAway: false), $"the {sight} in view did not make the bot hold"));
-        Step.Run("out of view", () => Assert.False(Holds(level, turnedAway: true), $"the {sight} out of view made the bot hold"));
+        Step.Run("in view", () => Assert.True(Holds(level, driver, turnedAway: false), $"the {sight} in view did not make the bot hold"));
+        Step.Run("out of view", () => Assert.False(Holds(level, driver, turnedAway: true), $"the {sight} out of view made the bot hold"));
     }
 
     /// <summary>Drives the level with the careful bot, walkers kept off the road and the rival out of it, until the
@@ -76,6 +91,9 @@ public class SightViewTests
         var lamps = scene.FindBehaviours<TrafficLampMotion>();
         switch (sight)
         {
+            case "bump":
+                // The bump lies on the road already: it is there to be seen.
+                break;
             case "lamp":
                 foreach (var lamp in lamps) lamp.RedLamp!.Color = lamp.RedLit;
                 break;
@@ -108,14 +126,14 @@ public class SightViewTests
     }
 
     /// <summary>Whether a fresh driver holds within half a second of this world, the camera as it is or turned round.</summary>
-    static bool Holds(LevelHandles level, bool turnedAway)
+    static bool Holds(LevelHandles level, string driverName, bool turnedAway)
     {
         var camera = level.Levels!.Scene.FindBehaviour<LooseLoad.Platform.Camera>()!;
         var pose = camera.Transform.Rotation;
         if (turnedAway) camera.Transform.Rotation = pose * Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
         try
         {
-            var driver = new CarefulDriving(mindsTheLoad: false);
+            IDriveStyle driver = driverName == Human ? new HumanDriving(runSeed: 1) : new CarefulDriving(mindsTheLoad: false);
             driver.NewLevel(level);
             bool held = false;
             for (int i = 0; i < 30; i++) held |= driver.Hold(level, Frame);
