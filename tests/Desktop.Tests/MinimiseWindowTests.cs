@@ -58,7 +58,9 @@ public sealed class WindowManagerCollection : ICollectionFixture<DisplayWithWind
 /// <summary>
 /// A window minimised mid-drive and restored: the window's loop stands while it is minimised, so
 /// the frame after the restore is a long one. The game takes a tenth of a second of it and comes
-/// back paused; the load is all still aboard at the end of the level.
+/// back paused; the load is all still aboard at the end of the level. The player holds the brake
+/// all the way (the mouse button stays down through the minimise), so that nothing but the long
+/// frame could throw an item out: at its crawl the car takes no bend or bump hard enough to.
 /// </summary>
 [Collection(WindowManagerCollection.Name)]
 public class MinimiseWindowTests(DisplayWithWindowManager desktop)
@@ -75,7 +77,7 @@ public class MinimiseWindowTests(DisplayWithWindowManager desktop)
         var dir = Path.Combine(Path.GetTempPath(), "looseload-minimise-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         var report = Path.Combine(dir, "run.json");
-        var r = GameProcess.Run(["--level", "0", "--frames", "1700", "--size", "360x640", "--data-dir", dir, "--report", report], display, timeout, whileRunning: game =>
+        var r = GameProcess.Run(["--level", "0", "--levels", "1", "--frames", "4200", "--size", "360x640", "--data-dir", dir, "--report", report], display, timeout, whileRunning: game =>
         {
             var screen = new GameOnScreen(display, game, dir);
             screen.Do("windowactivate", "--sync", screen.Window);
@@ -83,6 +85,8 @@ public class MinimiseWindowTests(DisplayWithWindowManager desktop)
             screen.Do("mousemove", "--window", screen.Window, "180", "500");
             screen.Do("click", "1");
             screen.Reached(AnalyticsFile.GameplayStarted);
+            // The brake held from the start: the car sets off at its crawl and keeps to it.
+            screen.Do("mousedown", "1");
             // Into the drive: the cars set off 0.7 s after the start, and the load rides a moving car when the window goes.
             Thread.Sleep(1500);
             screen.Do("windowminimize", "--sync", screen.Window);
@@ -93,7 +97,11 @@ public class MinimiseWindowTests(DisplayWithWindowManager desktop)
             screen.Shows(GameOnScreen.PausePanel, "the pause panel");
             screen.Do("key", "Escape");
             screen.Shows(at => !GameOnScreen.PausePanel(at), "the pause panel gone");
+            // The window let go of the button as it lost the focus: pressed again, as a hand would.
+            screen.Do("mouseup", "1");
+            screen.Do("mousedown", "1");
         });
+        XDoTool.TryRun(display, "mouseup", "1");
         Assert.True(r.ExitCode == 0, r.Errors);
         using var json = JsonDocument.Parse(File.ReadAllText(report));
         var level = Assert.Single(json.RootElement.GetProperty("levels").EnumerateArray());

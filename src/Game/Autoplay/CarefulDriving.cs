@@ -129,8 +129,9 @@ public sealed class CarefulDriving : IDriveStyle
         float speed = car.speed;
         float slowest = stats.minSpeed;
         float at = car.currentDistance;
-        // The brake takes the car from its top speed to its slowest in the brake time.
-        float deceleration = Math.Max(stats.maxCurrentSpeed - slowest, 0.1f) / Math.Max(stats.stopCurrentTime, 0.05f);
+        // A brake takes the car from the speed it has to its slowest in the brake time, whatever that speed:
+        // the slower the car already goes, the gentler it slows.
+        float deceleration = Math.Max(speed - slowest, 0.5f) / Math.Max(stats.stopCurrentTime, 0.05f);
 
         // Not before the start's speed-up: a hand held down then would be running when the car sets off.
         if (speed > 0f && rival.TooClose(car, speed, deceleration)) return true;

@@ -8,6 +8,9 @@ public sealed class Objects : Behaviour
     /// <summary>Name of the trigger volume around each vehicle's trunk.</summary>
     public const string TrunkVolumeName = "CarBackCol";
 
+    /// <summary>Game time of this item's last knock that cost the car health.</summary>
+    [NotCopied] public float lastKnockTime = float.NegativeInfinity;
+
     protected override void TriggerLeave(Collider other)
     {
         if (other.Object.Name != TrunkVolumeName) return;

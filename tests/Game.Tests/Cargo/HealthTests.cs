@@ -22,6 +22,7 @@ internal sealed class TrunkFrontRig
     public readonly HealtControl health;
     public readonly UIRect bar;
     readonly Scene scene;
+    readonly SceneObject load;
     int shots;
 
     public TrunkFrontRig(float maxHealth = 100f)
@@ -53,6 +54,8 @@ internal sealed class TrunkFrontRig
         carry.AddBehaviour<CarryObject>().car = car;
         carry.GetBehaviour<CarryObject>()!.jumpHeightTime = 0.1f;
         car.carryP = carry;
+        // Items shot at the wall belong to the load until a test takes one out.
+        load = scene.CreateObject("Load", null);
 
         var canvas = scene.CreateObject("Canvas", carObject.Transform);
         canvas.AddBehaviour<Canvas>();
@@ -71,12 +74,13 @@ internal sealed class TrunkFrontRig
     /// <summary>An item on <paramref name="layer"/> 1 m before the wall, flying at it at <paramref name="speed"/> m/s.</summary>
     public ParticleEffect? Shoot(float speed, string layer = CarTrunkFront.LoadItemLayer, bool withEffect = true)
     {
-        var item = scene.CreateObject("Item" + shots, null);
+        var item = scene.CreateObject("Item" + shots, load.Transform);
         // Side by side, so that shots never meet each other.
         item.Transform.Position = new Vector3(-1.2f + 0.6f * (shots++ % 5), 0f, -1f);
         item.Layer = layer;
         var hit = scene.CreateObject("Hit", item.Transform);
         var sparks = withEffect ? hit.AddBehaviour<ParticleEffect>() : null;
+        item.AddBehaviour<Objects>();
         item.AddBehaviour<SphereCollider>().Radius = 0.2f;
         var body = item.AddBehaviour<PhysicsBody>();
         body.UseGravity = false;
@@ -85,6 +89,9 @@ internal sealed class TrunkFrontRig
         body.Velocity = new Vector3(0f, 0f, speed);
         return sparks;
     }
+
+    /// <summary>The item shot last, as a scene object.</summary>
+    public SceneObject LastShot => load.Transform.GetChild(load.Transform.ChildCount - 1).Object;
 
     /// <summary>Time for an item shot at 2 m/s or more to reach the wall, and a frame over.</summary>
     public void Fly() => Run(0.6f);
@@ -116,6 +123,47 @@ public class HealthTests
         Assert.Equal(hurts ? 25f : 0f, rig.health.blendShapeCurrentTakenDamage);
         Assert.Equal(hurts, sparks.IsPlaying);
     }
+
+    [Fact]
+    public void An_item_already_out_of_the_trunk_does_not_knock()
+    {
+        var rig = new TrunkFrontRig();
+        rig.car.speed = 19f;
+        rig.Shoot(6f);
+        rig.LastShot.Transform.SetParent(null, keepWorld: true);
+        rig.Fly();
+        Assert.Equal(100f, rig.health.currentHealt);
+    }
+
+    [Fact]
+    public void An_item_rattling_against_the_front_is_one_knock_and_a_knock_later_is_another()
+    {
+        var rig = new TrunkFrontRig();
+        rig.car.speed = 19f;
+        rig.Shoot(4f);
+        rig.Fly();
+        var item = rig.LastShot.GetBehaviour<PhysicsBody>()!;
+        // Bounced back and thrown at the wall again at once: the same knock.
+        item.Transform.Position = new Vector3(item.Transform.Position.X, 0f, -0.4f);
+        item.Velocity = new Vector3(0f, 0f, 4f);
+        rig.Run(0.2f);
+        Assert.Equal(75f, rig.health.currentHealt);
+        // Well after the first, a new strike hurts again.
+        rig.Run(CarTrunkFront.KnockSeconds);
+        item.Transform.Position = new Vector3(item.Transform.Position.X, 0f, -0.6f);
+        item.Velocity = new Vector3(0f, 0f, 4f);
+        rig.Fly();
+        Assert.Equal(50f, rig.health.currentHealt);
+    }
+
+    [Theory]
+    // the relative velocity, the contact's normal: only the share square on to the wall strikes
+    [InlineData(0f, 0f, 3f, 0f, 0f, 1f, 3f)]
+    [InlineData(0f, 5f, 1f, 0f, 0f, 1f, 1f)] // thrown up by a bump, drifting into the wall: no strike
+    [InlineData(4f, 0f, 3f, 0f, 0f, -1f, 3f)]
+    [InlineData(3f, 4f, 0f, 0f, 0f, 0f, 5f)] // no normal: the whole speed
+    public void A_strike_is_the_speed_square_on_to_the_wall(float vx, float vy, float vz, float nx, float ny, float nz, float strike)
+        => Assert.Equal(strike, CarTrunkFront.StrikeSpeed(new Vector3(vx, vy, vz), new Vector3(nx, ny, nz)), 4);
 
     [Theory]
     [InlineData("Default", true)]

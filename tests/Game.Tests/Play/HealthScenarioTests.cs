@@ -37,7 +37,7 @@ public class HealthScenarioTests
             Step.Run($"hit {hit}", () =>
             {
                 // A different item each time: one still pressed on the wall would not strike it anew.
-                Fling(level.Load!.Transform.GetChild(hit - 1).Object, car, front);
+                Fling(level.Load!.Transform.GetChild(hit - 1).Object, car, front, across: (hit - 2.5f) * 0.3f);
                 for (int i = 0; i < 20 && health.currentHealt > health.maxhealt - hit * damage + 0.01f; i++) session.Frame(GameSession.FixedFrameSeconds);
                 Assert.Equal(health.maxhealt - hit * damage, health.currentHealt, 3);
                 session.Frame(GameSession.FixedFrameSeconds);
@@ -75,18 +75,20 @@ public class HealthScenarioTests
         });
     }
 
-    /// <summary>Puts <paramref name="item"/> half a metre behind the trunk front, coming at it at 4 m/s faster than the car.</summary>
-    static void Fling(SceneObject item, PlayerCar car, Transform front)
+    /// <summary>Puts <paramref name="item"/> half a metre behind the trunk front, <paramref name="across"/> metres
+    /// to the side of its middle (clear of the items flung before), coming at it at 4 m/s faster than the car.</summary>
+    static void Fling(SceneObject item, PlayerCar car, Transform front, float across)
     {
         var forward = Vector3.Normalize(car.velocity);
-        item.Transform.Position = front.Position - forward * 0.5f + Vector3.UnitY * 0.2f;
+        var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, forward));
+        item.Transform.Position = front.Position - forward * 0.5f + side * across + Vector3.UnitY * 0.2f;
         item.GetBehaviour<PhysicsBody>()!.Velocity = car.velocity + forward * 4f;
     }
 
     [Theory]
     [InlineData("none", true)]
     [InlineData("careful", false)]
-    public void The_first_bump_of_the_first_level_taken_at_top_speed_throws_the_load_into_the_trunk_front_and_taken_slowly_does_not(string policy, bool hurt)
+    public void The_first_bump_of_the_first_level_taken_at_top_speed_knocks_the_load_into_the_cab_and_out_and_taken_slowly_does_not(string policy, bool hurt)
     {
         var session = PlayRun.Start(new SessionOptions { KeepDataInMemory = true, Autoplay = policy, Levels = 1, Seed = 1, StartLevel = 0 });
         var level = new LooseLoad.Game.Autoplay.LevelHandles();
@@ -102,6 +104,8 @@ public class HealthScenarioTests
         var player = level.Player!;
         Assert.Equal(hurt, speedAtBump > player.maxFlipBendSpeed);
         Assert.Equal(hurt, player.healtControl!.currentHealt < player.healtControl.maxhealt);
-        Assert.Equal(6, level.Load!.Transform.ChildCount);
+        int aboard = level.Load!.Transform.ChildCount;
+        if (hurt) Assert.InRange(aboard, 0, 5);
+        else Assert.Equal(6, aboard);
     }
 }

@@ -179,16 +179,16 @@ public class SpeedBumpTests
         Assert.Equal(0f, Height(car), 3);
     }
 
-    [Fact]
-    public void A_bumps_jolt_throws_every_load_item_toward_the_cab_and_up_in_step_with_the_speed()
+    static (Host host, LoadJolt jolt, List<PhysicsBody> bodies) JoltRig(float sideShare)
     {
         var host = new Host(new HostOptions { KeepDataInMemory = true });
         var scene = host.Scene;
         var carry = scene.CreateObject("CarryP");
-        carry.Transform.Rotation = Rotations.Euler(0f, 90f, 0f); // driving along +x
+        carry.Transform.Rotation = Rotations.Euler(0f, 90f, 0f); // driving along +x, right is -z
         var jolt = carry.AddBehaviour<LoadJolt>();
         jolt.forwardPerSpeed = 0.1f;
-        jolt.upPerSpeed = 0.05f;
+        jolt.upPerSpeedSquared = 0.005f;
+        jolt.sideShare = sideShare;
         jolt.Jolt(10f); // no load yet: nothing to throw
         var load = scene.CreateObject("Load", carry.Transform);
         carry.AddBehaviour<CarryObject>().obj = load;
@@ -203,8 +203,41 @@ public class SpeedBumpTests
             bodies.Add(body);
         }
         host.Step(1 / 60f);
+        return (host, jolt, bodies);
+    }
+
+    [Fact]
+    public void A_bumps_jolt_throws_every_load_item_toward_the_cab_and_up_with_the_square_of_the_speed()
+    {
+        var (host, jolt, bodies) = JoltRig(sideShare: 0f);
+        jolt.Jolt(10f);
+        host.Step(1 / 60f);
+        // 0.1 m/s forward per m/s, 0.005 m/s up per (m/s)²: at 10 m/s, 1 forward and 0.5 up.
+        Assert.All(bodies, b => Assert.True(Vector3.Distance(new Vector3(1f, 0.5f, 0f), b.Velocity) < 1e-3f, $"velocity {b.Velocity}"));
+
+        // The same axle's other wheel a moment later adds nothing.
         jolt.Jolt(10f);
         host.Step(1 / 60f);
         Assert.All(bodies, b => Assert.True(Vector3.Distance(new Vector3(1f, 0.5f, 0f), b.Velocity) < 1e-3f, $"velocity {b.Velocity}"));
+
+        // The rear axle, once the items are in the air, adds nothing either: the floor's kick cannot reach them.
+        bodies[0].Velocity = new Vector3(1f, 2f, 0f);
+        host.Step(0.1f);
+        jolt.Jolt(20f);
+        host.Step(1 / 60f);
+        Assert.True(Vector3.Distance(new Vector3(1f, 2f, 0f), bodies[0].Velocity) < 1e-3f, $"airborne item kicked: {bodies[0].Velocity}");
+        Assert.True(bodies[1].Velocity.Y > 1.9f, "an item still riding low is thrown by the second axle");
+    }
+
+    [Fact]
+    public void A_bumps_jolt_scatters_the_load_sideways_within_its_share_of_the_up_throw_and_both_ways()
+    {
+        var (host, jolt, bodies) = JoltRig(sideShare: 0.5f);
+        jolt.Jolt(20f); // up 2 m/s: sideways within ±1
+        host.Step(1 / 60f);
+        var sideways = bodies.Select(b => b.Velocity.Z).ToList();
+        Assert.All(bodies, b => Assert.InRange(b.Velocity.Y, 1.999f, 2.001f));
+        Assert.All(sideways, z => Assert.InRange(z, -1.0001f, 1.0001f));
+        Assert.True(sideways.Distinct().Count() > 1, "each item draws its own sideways share");
     }
 }

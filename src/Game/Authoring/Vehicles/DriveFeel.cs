@@ -41,11 +41,15 @@ public static class DriveFeel
     /// <summary>Pitch while a front wheel is on the bump, degrees (nose up).</summary>
     public const float BumpRotBack = -6f;
 
-    /// <summary>The load's throw as a wheel rolls onto a bump, m/s per m/s of the car's speed:
-    /// toward the cab, and up. At top speed it sends the balls nearest the cab into the trunk
-    /// front hard enough to hurt; at the speed a careful driver takes a bump it only rattles them.</summary>
+    /// <summary>The load's throw as an axle rolls onto a bump: toward the cab, m/s per m/s of the car's
+    /// speed, hard enough at top speed to send the items nearest the cab into the trunk front.</summary>
     public const float BumpJoltForward = 0.1f;
-    public const float BumpJoltUp = 0.08f;
+    /// <summary>Up, m/s per (m/s)² of the car's speed: about 2.4 m/s at the car's top speed (over
+    /// the walls), 1.5 m/s at 80 % of it (not over them), 0.3 m/s at its slowest (a rattle).</summary>
+    public const float BumpJoltUp = 0.012f;
+    /// <summary>Sideways, at most this share of the up throw, each item its own share either way: a
+    /// load thrown high comes down partly beside the trunk.</summary>
+    public const float BumpJoltSide = 0.25f;
 
     /// <summary>Clamp at the end of the path rather than wrap, so the car does not flash back to the start in its finishing frame.</summary>
     public const EndOfPathInstruction EndOfPath = EndOfPathInstruction.STOP;

@@ -119,7 +119,8 @@ public static class VehicleFactory
         carry.maxJumpForce = DriveFeel.LoadMaxJumpForce;
         var jolt = carryP.AddBehaviour<LoadJolt>();
         jolt.forwardPerSpeed = DriveFeel.BumpJoltForward;
-        jolt.upPerSpeed = DriveFeel.BumpJoltUp;
+        jolt.upPerSpeedSquared = DriveFeel.BumpJoltUp;
+        jolt.sideShare = DriveFeel.BumpJoltSide;
 
         var templates = LoadTemplates.Holder(scene, car, carryPoint).Transform;
         var balls = LoadTemplates.Balls(scene, templates, l.BallLoad);

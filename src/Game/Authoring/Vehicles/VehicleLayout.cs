@@ -39,11 +39,11 @@ public sealed class VehicleLayout
     /// <summary>Largest crate edge, metres: a crate any bigger would not look like one.</summary>
     public const float MaxCrateEdge = 0.5f;
 
-    /// <summary>Ball radius as a share of a load cell (the trunk floor shared out among the items),
-    /// and at most this share of the wall height: the room left between the balls is what lets a
-    /// hard curve roll them into a wall fast enough to climb it.</summary>
+    /// <summary>Ball radius as a share of a load cell (the trunk floor shared out among the items):
+    /// the room left between the balls is what lets a hard curve roll them into a wall fast enough
+    /// to climb it. The walls stand about as high as a ball's middle, so a bend taken gently keeps
+    /// them in and one taken at speed rolls them over.</summary>
     public const float BallShareOfCell = 0.42f;
-    public const float BallShareOfWall = 0.45f;
 
     /// <summary>Crate edge as a share of a load cell.</summary>
     public const float CrateShareOfCell = 0.66f;
@@ -58,11 +58,11 @@ public sealed class VehicleLayout
         TyreWidth = WheelRadius * 0.75f;
         InnerLength = template.trunk.innerLength;
         InnerWidth = Math.Min(template.trunk.innerWidth, Width - 0.12f);
-        WallHeight = template.trunk.wallHeight;
+        WallHeight = template.trunk.wallHeight * 1f;
         int capacity = Math.Max(0, template.loadCapacity);
         int columns = LoadLayout.ColumnsFor(InnerWidth);
         float cell = MathF.Min(InnerWidth / columns, InnerLength / Math.Max(1, (capacity + columns - 1) / columns));
-        BallLoad = LoadLayout.Grid(capacity, columns, MathF.Min(cell * BallShareOfCell, WallHeight * BallShareOfWall), true, InnerWidth, InnerLength);
+        BallLoad = LoadLayout.Grid(capacity, columns, cell * BallShareOfCell, true, InnerWidth, InnerLength);
         CrateLoad = LoadLayout.Grid(capacity, columns, MathF.Min(cell * CrateShareOfCell, MaxCrateEdge), false, InnerWidth, InnerLength);
         // The hatchback's floor sits low between the arches; the others carry their bed over the wheels.
         FloorTop = Style == BodyStyle.HATCHBACK ? WheelRadius * 1.6f + 0.04f : WheelRadius * 2f + 0.05f;

@@ -124,7 +124,10 @@ internal sealed class LoadRun
     public static bool SlowForCurves(LoadRun run)
     {
         float d = run.car.currentDistance;
-        const float brakeAhead = 14f;
+        // As far ahead as the brake needs to bring this vehicle from its speed now to its slowest, and a few metres.
+        var stats = run.car.carStats!;
+        // The brake slows evenly to the slowest over the brake time: from the top speed it takes this far.
+        float brakeAhead = (stats.maxCurrentSpeed + stats.minSpeed) / 2f * stats.stopCurrentTime + 15f;
         foreach (var piece in run.road.Pieces)
             if (piece.Kind == RoadPieceKind.CURVE && d > piece.StartDistance - brakeAhead && d < piece.EndDistance)
                 return true;

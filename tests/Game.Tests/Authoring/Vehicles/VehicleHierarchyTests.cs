@@ -162,7 +162,7 @@ public class VehicleHierarchyTests
         var layout = new VehicleLayout(template);
         var volume = car.FindChild("Trunk/" + VehicleFactory.TrunkVolumeName)!;
         var half = volume.GetBehaviour<BoxCollider>()!.Size / 2f;
-        Assert.True(layout.LipTop < layout.WallTop, "the back lip is lower than the side walls");
+        Assert.True(layout.LipTop > layout.FloorTop + layout.BallRadius, "the back lip stands above the balls' middles, so setting off does not roll them out");
         foreach (var (load, isBall) in new[] { (pc.balls!, true), (pc.cargo!, false) })
         {
             float size = isBall ? layout.BallLoad.Size : layout.CrateLoad.Size;
