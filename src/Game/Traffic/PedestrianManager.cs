@@ -8,18 +8,22 @@ namespace CarLevel;
 /// A pedestrian crossing: the two groups of walk points on either pavement, paired by index. When
 /// the level starts it sends six walkers on their way, some already partly across, and then one
 /// more after each drawn delay for as long as the level runs, whatever the game state.
-/// A new walker waits at the kerb, unseen, while the player's car is less than
-/// <see cref="SpawnClearanceMetres"/> before the crossing: one appearing then, this close, could
-/// step out where no brake helps. The ones already walking were in view as the car came.
+/// A new walker waits at the kerb, unseen, while the player's car is nearer the crossing than it
+/// needs to let one by (<see cref="KerbHoldMetres"/>): one stepping out from the car's own kerb then
+/// would be in the car's lane when it gets there, however hard the driver brakes. How near that is
+/// follows the vehicle: its top speed, its slowest speed, its brake, its length and width. The ones
+/// already walking were in view as the car came.
 /// </summary>
 public class PedestrianManager : Behaviour
 {
     /// <summary>Pre-placed walkers when the level starts.</summary>
     public const int PreWarmCount = 6;
 
-    /// <summary>Metres along the road before the crossing within which no new walker appears in front of the
-    /// player's car: at top speed that is about the time a walker needs to reach the road from the pavement.</summary>
-    public const float SpawnClearanceMetres = 45f;
+    /// <summary>Seconds a walker is to be clear of the car's lane before the car gets there.</summary>
+    public const float KerbMarginSeconds = 2f;
+
+    /// <summary>Metres kept between a walker and the side of the car's body.</summary>
+    public const float WalkerMarginMetres = 0.5f;
 
     /// <summary>Walk points on the left of the road.</summary>
     public List<SceneObject> startTransforms = new();
@@ -40,6 +44,10 @@ public class PedestrianManager : Behaviour
     public List<Color> bodyColors = new();
 
     [NotCopied] float crossingAlong = float.NaN;
+    // Each walk point's place across the road (metres right of the centre line) and its greatest
+    // distance along the road from the crossing's middle, from the first frame.
+    readonly List<float> pointsAcross = new();
+    [NotCopied] float spreadAlong;
     readonly List<Pedestrian> walkers = new();
     readonly List<Pedestrian> idle = new();
 
@@ -49,7 +57,11 @@ public class PedestrianManager : Behaviour
     protected override void FirstFrame()
     {
         var path = LevelManager.Instance?.creator?.Path;
-        if (path != null) crossingAlong = path.GetClosestDistanceAlongPath(Transform.Position);
+        if (path != null)
+        {
+            crossingAlong = path.GetClosestDistanceAlongPath(Transform.Position);
+            MeasureWalkPoints(path);
+        }
         if (!PreWarm()) return;
         StartRoutine(CreateCarRoutine(NextDelay()));
     }
@@ -140,13 +152,64 @@ public class PedestrianManager : Behaviour
         return minTime + (maxTime - minTime) * MathX.Clamp01(randomCurve.Evaluate(u));
     }
 
-    /// <summary>True while the player's car is driving up to the crossing and nearer than the clearance.</summary>
+    /// <summary>True while the player's car is driving up to the crossing and nearer than it needs to let a new walker by.</summary>
     bool PlayerTooClose()
     {
         if (float.IsNaN(crossingAlong)) return false;
         var car = UpgradeManager.Instance?.mainPlayer;
         if (car == null || car.dead || car.finish) return false;
         float before = crossingAlong - car.currentDistance;
-        return before > 0f && before < SpawnClearanceMetres;
+        return before > 0f && before < KerbHoldMetres(car);
+    }
+
+    void MeasureWalkPoints(VertexPath path)
+    {
+        pointsAcross.Clear();
+        spreadAlong = 0f;
+        var middle = path.GetPointAtDistance(crossingAlong);
+        var side = Vector3.Transform(Vector3.UnitY, path.GetRotationAtDistance(crossingAlong));
+        var forward = path.GetDirectionAtDistance(crossingAlong);
+        foreach (var group in (List<SceneObject>[])[startTransforms, endTransforms])
+            foreach (var point in group)
+            {
+                var offset = point.Transform.Position - middle;
+                pointsAcross.Add(Vector3.Dot(offset, side));
+                spreadAlong = MathF.Max(spreadAlong, MathF.Abs(Vector3.Dot(offset, forward)));
+            }
+    }
+
+    /// <summary>Seconds a walker setting out from the kerb on the side of <paramref name="car"/>'s lane needs to be
+    /// across that lane and clear of the car's body; 0 when no walker would cross it.</summary>
+    public float SecondsAcrossLane(PlayerCar car)
+    {
+        if (speed <= 0f) return 0f;
+        float lane = car.xFloat;
+        float half = (car.GetBehaviour<BoxCollider>()?.Size.X ?? 2f) / 2f + WalkerMarginMetres;
+        float longest = 0f;
+        for (int i = 0; i < pointsAcross.Count; i++)
+        {
+            float across = pointsAcross[i];
+            // Only a walker from the car's own kerb is upon the lane before a driver can brake for it; one from the
+            // far kerb has the other lane to cross first.
+            if (MathF.Sign(across) != MathF.Sign(lane) && lane != 0f) continue;
+            float metres = across > lane ? across - (lane - half) : lane + half - across;
+            longest = MathF.Max(longest, metres / speed);
+        }
+        return longest;
+    }
+
+    /// <summary>Metres before the crossing (from the car's middle) within which no new walker steps out in front
+    /// of <paramref name="car"/>: from there, braking at once to its slowest speed after a driver's moment to see,
+    /// its nose gets to the walkers' path only after one from its own kerb is across its lane, with two seconds to spare.</summary>
+    public float KerbHoldMetres(PlayerCar car)
+    {
+        if (car.carStats is not { } stats) return 0f;
+        float walk = SecondsAcrossLane(car);
+        if (walk <= 0f) return 0f;
+        float top = stats.maxCurrentSpeed;
+        float reaction = WaveWarning.ReactionSeconds;
+        float seconds = walk + KerbMarginSeconds;
+        float reach = (car.GetBehaviour<BoxCollider>()?.Size.Z ?? 4f) / 2f + spreadAlong + WalkerMarginMetres;
+        return reach + top * Math.Min(reaction, seconds) + SpeedChange.Covered(seconds - reaction, top, stats.minSpeed, stats.stopCurrentTime);
     }
 }

@@ -198,4 +198,34 @@ public class PedestrianTests
         c.drive.Run(3.05f);
         Assert.Equal(PedestrianManager.PreWarmCount + 3, c.Walkers.Count);
     }
+
+    public static TheoryData<string, float, float, float, float, float, float, bool> Vehicles => new()
+    {
+        // vehicle, top, slowest, stop seconds, length, width, crossing ahead of the car's middle, whether a new walker waits
+        { "car", 14f, 5f, 1f, 4.2f, 1.9f, 45f, true },
+        { "car", 14f, 5f, 1f, 4.2f, 1.9f, 55f, false },
+        { "truck", 17f, 6f, 1.4f, 7f, 2.4f, 55f, true },
+        { "truck", 17f, 6f, 1.4f, 7f, 2.4f, 62f, true },
+        { "truck", 17f, 6f, 1.4f, 7f, 2.4f, 68f, false },
+        // Its brake at the top upgrade: stopping sooner, it lets a walker by from nearer.
+        { "truck, best brake", 17f, 6f, 0.6f, 7f, 2.4f, 62f, false },
+        // Its top speed upgraded: it gets there sooner.
+        { "truck, fast", 22f, 6f, 1.4f, 7f, 2.4f, 68f, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Vehicles))]
+    public void A_new_walker_waits_at_the_kerb_while_the_car_is_nearer_than_its_speed_and_brake_need_to_let_one_by(
+        string vehicle, float top, float slowest, float stop, float length, float width, float ahead, bool waits)
+    {
+        // Walkers at the game's pace, 7.5 m either side of the road; the car in its lane 2 m right of the centre.
+        var c = Build(at: ahead, minTime: 1f, maxTime: 1f, speed: 1.23f);
+        var car = c.drive.car;
+        car.carStats = new CarStats { maxCurrentSpeed = top, minSpeed = slowest, stopCurrentTime = stop, speedCurrentTime = 2f };
+        car.xFloat = 2f;
+        car.Object.AddBehaviour<BoxCollider>().Size = new Vector3(width, 1.5f, length);
+        c.drive.Run(1.1f);
+        Assert.True((waits ? PedestrianManager.PreWarmCount : PedestrianManager.PreWarmCount + 1) == c.Walkers.Count,
+            $"{vehicle} {ahead} m before the crossing (its hold {c.manager.KerbHoldMetres(car):0.0} m): {c.Walkers.Count} walkers");
+    }
 }
