@@ -54,6 +54,7 @@ public class GameOptionTests
     public void A_headless_bot_run_writes_its_report_and_a_bad_value_or_script_exits_with_2()
     {
         var dir = Path.Combine(Path.GetTempPath(), "looseload-play-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
         var report = Path.Combine(dir, "run.json");
         var r = GameProcess.Run(new[] { "--headless", "--autoplay", "careful", "--level", "2", "--data-dir", Path.Combine(dir, "data"), "--report", report, "--vehicle", "MiniTruck", "--upgrades", "3,4,5" }, display: null, timeout);
         Assert.True(r.ExitCode == 0, r.Errors);

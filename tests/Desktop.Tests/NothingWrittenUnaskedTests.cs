@@ -68,7 +68,7 @@ public class NothingWrittenUnaskedTests : IDisposable
         Assert.True(b.ExitCode == 0, b.Describe());
 
         Assert.Equal(before, Snapshot(used));
-        Assert.Equal("", Snapshot(fresh));
+        Assert.False(Directory.Exists(fresh), "the replay made the data folder");
         static string Played(string report)
         {
             using var json = JsonDocument.Parse(File.ReadAllText(report));
@@ -107,7 +107,7 @@ public class NothingWrittenUnaskedTests : IDisposable
             Assert.Contains(says, Assert.Single(r.Errors.Trim().Split('\n')));
         }
         Assert.Equal(before, Snapshot(used));
-        Assert.Equal("", Snapshot(fresh));
+        Assert.False(Directory.Exists(fresh), "the refused run made the data folder");
         foreach (var (path, bytes) in inputs) Assert.Equal(bytes, File.ReadAllBytes(path));
     }
 

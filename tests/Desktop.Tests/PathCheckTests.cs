@@ -15,7 +15,8 @@ public class PathCheckTests : IDisposable
         Assert.Equal($"'{At("taken")}' is a file, not a folder", PathChecks.DataFolderProblem(At("taken")));
         Assert.StartsWith($"'{At("taken")}' is a file, not a folder", PathChecks.DataFolderProblem(Path.Combine(At("taken"), "deeper")));
         Assert.Null(PathChecks.DataFolderProblem(At("new/data")));
-        Assert.True(Directory.Exists(At("new/data")));
+        // Only looked at: the run makes it when it claims it, so a run refused after the check leaves nothing.
+        Assert.Equal(new[] { "taken" }, Directory.GetFileSystemEntries(dir).Select(Path.GetFileName));
     }
 
     [Fact]

@@ -9,7 +9,8 @@ namespace LooseLoad.Desktop;
 /// </summary>
 public static class PathChecks
 {
-    /// <summary>A folder the game may keep its files in: an existing folder, or one that can be made.</summary>
+    /// <summary>A folder the game may keep its files in: an existing folder, or one that can be made. Nothing is
+    /// made here: a run refused later leaves no trace, and the run that goes ahead makes the folder when it claims it.</summary>
     public static string? DataFolderProblem(string dir)
     {
         string full;
@@ -23,9 +24,12 @@ public static class PathChecks
         }
         if (File.Exists(full)) return $"'{dir}' is a file, not a folder";
         if (NearestFileAncestor(full) is { } file) return $"'{file}' is a file, not a folder, so '{dir}' cannot be made";
+        if (Directory.Exists(full)) return null;
+        // A folder can be made where a file can: a probe file made and dropped in the nearest folder there is.
+        string probe = Path.Combine(NearestFolder(full), $".looseload-folder-check-{Environment.ProcessId}");
         try
         {
-            Directory.CreateDirectory(full);
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
             return null;
         }
         catch (UnauthorizedAccessException)
