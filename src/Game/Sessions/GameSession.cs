@@ -23,6 +23,7 @@ public sealed class GameSession
     readonly OutcomeRecorder recorder = new();
     readonly InputTrack input = new();
     readonly IReadOnlyList<SavedValue> startProgress;
+    readonly BrakeMode startBrake;
     float stuckSeconds;
 
     /// <param name="loadScene">False leaves the level scene to <see cref="LoadLevelScene"/>, which may then run on
@@ -57,7 +58,9 @@ public sealed class GameSession
         DeveloperCheats.Enable(Host, options.Cheats);
         Host.Input.TouchKeys = BrakeKeys;
         // Read now, so that a settings file that cannot be read is said at the start, not at the first volume change.
-        _ = Host.Settings;
+        // A replay's settings are in memory: it brakes as the recorded run did.
+        if (options.Replay is { } recorded) Host.Settings.Brake = recorded.Brake;
+        startBrake = Host.Settings.Brake;
         startProgress = RunReport.SavedProgress(Host.Store);
         if (options.Replay is { } played) Host.InputSource = played.Input.Player();
         else if (options.Autoplay is { } policy)
@@ -120,8 +123,9 @@ public sealed class GameSession
         Host.Quit();
     }
 
-    /// <summary>The run so far as a record that plays it again: the seed, the saved progress it started from, every frame's input.</summary>
-    public RunRecord Record() => new(RunRecord.GameVersion, Host.Options.Seed, startProgress, input);
+    /// <summary>The run so far as a record that plays it again: the seed, the saved progress and the brake setting it
+    /// started from, every frame's input.</summary>
+    public RunRecord Record() => new(RunRecord.GameVersion, Host.Options.Seed, startProgress, input, startBrake);
 
     void RestoreProgress(IReadOnlyList<SavedValue> progress)
     {

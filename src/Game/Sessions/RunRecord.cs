@@ -17,6 +17,7 @@ namespace LooseLoad.Game.Sessions;
 /// LooseLoad record 1
 /// version 1.0.0.0
 /// seed 7
+/// setting brake tap        # only when the run started with the tap-to-brake setting
 /// save LevelIndex int 5
 /// save Coin float 12
 /// frames 2712
@@ -37,10 +38,11 @@ public sealed class RunRecord
     /// takes well under an hour; a record claiming more was not made by the game and would play for days.</summary>
     public const int MaxFrames = 60 * 60 * 60 * 24;
 
-    public RunRecord(string version, int seed, IReadOnlyList<SavedValue> startProgress, InputTrack input)
+    public RunRecord(string version, int seed, IReadOnlyList<SavedValue> startProgress, InputTrack input, BrakeMode brake = BrakeMode.HOLD)
     {
         Version = version;
         Seed = seed;
+        Brake = brake;
         StartProgress = startProgress;
         Input = input;
     }
@@ -49,6 +51,10 @@ public sealed class RunRecord
     public string Version { get; }
 
     public int Seed { get; }
+
+    /// <summary>How a touch brakes as the run started (the brake setting): the input is the hand's own, and a tap
+    /// means another thing in the other mode. A change in the settings mid-run is in the input itself.</summary>
+    public BrakeMode Brake { get; }
 
     /// <summary>The saved progress as the run's first frame found it.</summary>
     public IReadOnlyList<SavedValue> StartProgress { get; }
@@ -72,6 +78,8 @@ public sealed class RunRecord
         text.Append(FirstLine).Append('\n');
         text.Append("version ").Append(Version).Append('\n');
         text.Append("seed ").Append(Seed.ToString(CultureInfo.InvariantCulture)).Append('\n');
+        // Only when it is not the default, so a record of a run in the game's own mode reads as it always has.
+        if (Brake == BrakeMode.TAP_TOGGLE) text.Append("setting brake tap\n");
         foreach (var value in StartProgress)
         {
             text.Append("save ").Append(value.Key).Append(value.IsFloat ? " float " : " int ");
@@ -113,6 +121,7 @@ public sealed class RunRecord
         var lines = body.Split('\n');
         string? version = null;
         int? seed = null, frames = null;
+        var brake = BrakeMode.HOLD;
         var progress = new List<SavedValue>();
         var input = new InputTrack();
         var last = new InputTrack.Entry(0, 0, 0, default);
@@ -126,6 +135,7 @@ public sealed class RunRecord
                     throw new FormatException($"{where}: unexpected empty line");
                 case "version" when words.Length == 2: version = words[1]; break;
                 case "seed" when words.Length == 2: seed = Int(words[1], where); break;
+                case "setting" when words is [_, "brake", "hold" or "tap"]: brake = words[2] == "tap" ? BrakeMode.TAP_TOGGLE : BrakeMode.HOLD; break;
                 case "save" when words.Length == 4 && words[2] is "int" or "float":
                     progress.Add(SaveLine(words, progress, where));
                     break;
@@ -145,7 +155,7 @@ public sealed class RunRecord
             throw new FormatException($"{source}: recorded by version {Shown(version)} of the game; this is version {GameVersion}");
         try { input.CoverFrames(frames.Value); }
         catch (ArgumentOutOfRangeException e) { throw new FormatException($"{source}: {e.Message.Split('(')[0].Trim()}"); }
-        return new RunRecord(version, seed.Value, progress, input);
+        return new RunRecord(version, seed.Value, progress, input, brake);
     }
 
     /// <summary>A saved value the run started from: one the game could have saved, each key once.</summary>

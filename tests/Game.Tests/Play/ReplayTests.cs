@@ -74,6 +74,23 @@ public class ReplayTests
         Assert.Equal(recorded.Report().Saved, onUsed.Report().Saved);
     }
 
+    [Fact]
+    public void A_run_braked_by_taps_is_replayed_with_taps()
+    {
+        // The record holds the hand's own touches; with the tap setting a touch toggles the brake instead.
+        using var folder = new TempDataFolder();
+        File.WriteAllText(Path.Combine(folder.Path, SettingsFile.FileName), """{ "brake": "tap" }""");
+        var recorded = PlayRun.Start(new SessionOptions { DataDirectory = folder.Path, Autoplay = AutoplayPolicies.Careful, Levels = 1, Seed = 2, StartLevel = 3 });
+        var recordedPose = RunToOutcome(recorded);
+        var text = recorded.Record().ToText();
+        Assert.Contains("\nsetting brake tap\n", text);
+
+        var replayed = Replay(RunRecord.Parse(text, "tap.rec"));
+        Assert.Equal(BrakeMode.TAP_TOGGLE, replayed.Host.Settings.Brake);
+        Assert.Equal(recordedPose, RunToOutcome(replayed));
+        Assert.Equal(recorded.Outcomes, replayed.Outcomes);
+    }
+
     [Theory]
     [InlineData(19)]
     [InlineData(20)]
