@@ -142,6 +142,7 @@ public static class GameRun
             Console.Error.WriteLine($"LooseLoad: option --replay: {MessageText.Value(e.Message.Split(" (Parameter")[0])}");
             return 2;
         }
+        OfferRoads(session, options);
         if (script != null)
             session.Host.InputSource = session.Bot is { } bot ? new LooseLoad.Platform.LayeredInput(bot, script) : script;
         int exitCode;
@@ -178,6 +179,17 @@ public static class GameRun
         if (options.Report is { } path && !WriteReport(session, path)) exitCode = 1;
         if (options.Record is { } recordPath && !WriteRecord(session, recordPath)) exitCode = 1;
         return exitCode;
+    }
+
+    /// <summary>What the ROADS menu offers: the road of the day for today's UTC date (or --date's), random roads drawn
+    /// from the clock (or from that date, so a given date shows the same menu), and --pack's pack.</summary>
+    static void OfferRoads(GameSession session, Options options)
+    {
+        var roads = LooseLoad.Game.Roads.RoadPlay.For(session.Host);
+        var now = DateTime.UtcNow;
+        roads.Today = options.Date ?? DateOnly.FromDateTime(now);
+        roads.RandomBase = options.Date is { } day ? (ulong)LooseLoad.Game.Roads.RoadOfTheDay.Stamp(day) : (ulong)now.Ticks;
+        if (options.Pack is { } pack) roads.ExtraPacks.Add(pack);
     }
 
     /// <summary>Width over height of the window the preview is drawn in: the asked size, else the game's 9:16.</summary>

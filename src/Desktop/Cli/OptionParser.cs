@@ -49,6 +49,8 @@ public static class OptionParser
         new("--out", "FILE", "write the made road to FILE (default: print it)", (o, v, n) => o with { Out = NonEmpty(v, n) }),
         new("--verify", "PATH", "drive the bots over a level file, a pack or a folder of them, print a table and exit", (o, v, n) => o with { Verify = NonEmpty(v, n) }),
         new("--jobs", "N", "drives --verify runs side by side (default: one per core)", (o, v, n) => o with { Jobs = PositiveInt(v, n) }),
+        new("--date", "YYYY-MM-DD", "the day whose road of the day ROADS offers (default: today, UTC)", (o, v, n) => o with { Date = Day(v, n) }),
+        new("--pack", "DIR", "offer the level pack in DIR on the ROADS menu", (o, v, n) => o with { Pack = Folder(v, n) }),
         new("--help", null, "print this help (also -h)", (o, _, _) => o with { Help = true }),
         new("--version", null, "print the game's version", (o, _, _) => o with { Version = true }),
     };
@@ -178,6 +180,14 @@ public static class OptionParser
 
     static string ThemeName(string v, string name)
         => LooseLoad.Game.Roads.RoadThemes.Parse(v) != null ? v : throw new OptionError($"option {name}: '{MessageText.Value(v)}' is not a town (known: {string.Join(", ", LooseLoad.Game.Roads.RoadThemes.Names)})");
+
+    static DateOnly Day(string v, string name)
+        => DateOnly.TryParseExact(v, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var day)
+            ? day
+            : throw new OptionError($"option {name}: '{MessageText.Value(v)}' is not a date such as 2027-01-04");
+
+    static string Folder(string v, string name)
+        => Directory.Exists(NonEmpty(v, name)) ? v : throw new OptionError($"option {name}: '{MessageText.Value(v)}' is not a folder");
 
     static string NonEmpty(string v, string name)
     {

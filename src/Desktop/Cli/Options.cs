@@ -81,6 +81,12 @@ public sealed record Options
     /// <summary>Drives run side by side by --verify; null is one per core.</summary>
     public int? Jobs { get; init; }
 
+    /// <summary>The date the road of the day is made for; null is today's UTC date.</summary>
+    public DateOnly? Date { get; init; }
+
+    /// <summary>A level pack to offer on the ROADS menu, before those of the data folder's packs folder.</summary>
+    public string? Pack { get; init; }
+
     /// <summary>Print the usage and exit.</summary>
     public bool Help { get; init; }
 

@@ -130,8 +130,9 @@ public static class SaveKeys
     public static readonly SaveKey<int> BrakeUpgradeCount = new("BrakeUpgradeCount", 0, true, "brake upgrade level of a vehicle (raised to 1 on selection)", 0, MaxUpgradeLevel);
     public static readonly SaveKey<int> RollBarUpgradeCount = new("RollBarUpgradeCount", 0, true, "roll bar upgrade level of a vehicle (raised to 1 on selection)", 0, MaxUpgradeLevel);
     public static readonly SaveKey<float> LoadImageValue = new("LoadImageValue", 0, false, "fill of the load gauge; + 0.25 per level won, full at 1", 0, MaxGaugeFill);
+    public static readonly SaveKey<int> RoadOfTheDayPaid = new("RoadOfTheDayPaid", 0, false, "the UTC date (yyyymmdd) the road of the day last paid its coins into the game", 0, 99_991_231);
 
-    public static readonly IReadOnlyList<SaveKey> All = [Coin, LevelIndex, Car, FirstTime, SpeedUpgradeCount, BrakeUpgradeCount, RollBarUpgradeCount, LoadImageValue];
+    public static readonly IReadOnlyList<SaveKey> All = [Coin, LevelIndex, Car, FirstTime, SpeedUpgradeCount, BrakeUpgradeCount, RollBarUpgradeCount, LoadImageValue, RoadOfTheDayPaid];
 
     /// <summary>The table's entry for a stored key, or null for a key the game does not declare.</summary>
     public static SaveKey? Of(string key)

@@ -29,7 +29,11 @@ public sealed class GhostStore
 
     public static string FileName(int level) => "level-" + (level + 1).ToString("00", CultureInfo.InvariantCulture) + ".txt";
 
-    string? PathOf(int level) => host?.DataDirectory is { } dir ? Path.Combine(dir, FolderName, FileName(level)) : null;
+    // Beside the saved progress in play: a road away from the game's levels keeps its ghosts with its own progress.
+    string? PathOf(int level) => host?.DataDirectory != null && host.Store.DirectoryPath is { } dir ? Path.Combine(dir, FolderName, FileName(level)) : null;
+
+    /// <summary>Forgets the ghosts read so far: the saved progress in play has changed, and its ghosts with it.</summary>
+    public void Forget() => known.Clear();
 
     /// <summary>The best run of <paramref name="level"/> on a path of <paramref name="pathLength"/> metres, or null.</summary>
     public GhostRun? Best(int level, float pathLength)

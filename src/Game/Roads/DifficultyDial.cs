@@ -32,6 +32,10 @@ public sealed class DifficultyDial
     /// <summary>Least clear road between two hazards' footprints, metres.</summary>
     public double LeastGap => At(28, 10);
 
+    /// <summary>Least clear road between two hazards that must both be timed (side streets and barriers), metres:
+    /// a driver who cannot stop and waited out the first needs room to slow again for the second.</summary>
+    public double TimedGap => At(45, 30);
+
     /// <summary>Straights between bends, metres: the shortest and the longest drawn.</summary>
     public (double Min, double Max) StraightLength => (At(70, 55), At(110, 100));
 

@@ -6,13 +6,14 @@ namespace LooseLoad.Game.Roads;
 /// <summary>
 /// Puts a made road's hazards on its straights, from the start to the finish, as many per 100 m and
 /// as close together as the dial asks, each within the rules the game's own levels keep: the first
-/// 25 m and the last 15 m clear, crossings from 70 m on, lamps and booms from 60 m on and 35 m past a
-/// sharp bend (a careful driver needs that much straight to time them), nothing on a bend.
+/// 25 m and the last 15 m clear, crossings from 100 m on, lamps and booms from 60 m on and 35 m past a
+/// sharp bend (a careful driver needs that much straight to time them), walkers on straights too, and
+/// only bumps on gentle bends.
 /// </summary>
 internal static class HazardSetter
 {
-    const double ClearStart = 25, ClearEnd = 15, CrossingsFrom = 70, StopsFrom = 60;
-    const double AfterSharpBend = 35, AfterBend = 15, AfterAnyPiece = 8, BeforeBend = 3;
+    const double ClearStart = 25, ClearEnd = 15, CrossingsFrom = 100, StopsFrom = 60;
+    const double AfterSharpBend = 35, AfterBend = 15, AfterAnyPiece = 8, BeforeBend = 3, WalkersAfterBend = 15, WalkersAfterSharpBend = 25;
 
     const float StreetWidth = 7, Approach = 8, CrossingWidth = 4, Span = 7.5f, StopFrom = 14, StopTo = 3, BumpLength = 1.2f;
 
@@ -40,6 +41,7 @@ internal static class HazardSetter
             var kind = Kind(dice, dial);
             var hazard = Make(dice, dial, kind, cars);
             double gap = hazards.Count == 0 ? 0 : Math.Max(dial.LeastGap, spacing * dice.Range(0.45, 1.1) - Depth(hazard));
+            if (hazards.Count > 0 && Timed(hazards[^1], hazard)) gap = Math.Max(gap, dial.TimedGap);
             double target = cursor + gap;
             double? from = Fit(hazard, target, stretches, length);
             // A lamp or a boom that finds no straight until far on gives its place to what may stand anywhere,
@@ -102,8 +104,14 @@ internal static class HazardSetter
         };
         foreach (var s in straights)
         {
-            if (s.Bend && hazard.NeedsStraight) continue;
-            double lead = s.First ? 0 : hazard.NeedsStraight ? (s.AfterSharp ? AfterSharpBend : AfterBend) : AfterAnyPiece;
+            // Walkers want a straight in view as much as lamps and booms do: the six of the start are still on a
+            // crossing near the start, and one on a bend comes into the camera's view late.
+            bool walkers = hazard is CrossingData;
+            if (s.Bend && (hazard.NeedsStraight || walkers)) continue;
+            double lead = s.First ? 0
+                : hazard.NeedsStraight ? (s.AfterSharp ? AfterSharpBend : AfterBend)
+                : walkers ? (s.AfterSharp ? WalkersAfterSharpBend : WalkersAfterBend)
+                : AfterAnyPiece;
             double from = Math.Max(Math.Max(earliest, least), s.From + lead);
             double to = Math.Min(s.To, roadLength - ClearEnd);
             // A tenth of a metre spare on each side: the place is rounded to one decimal.
@@ -111,6 +119,11 @@ internal static class HazardSetter
         }
         return null;
     }
+
+    /// <summary>Two hazards in a row of which one must be timed (a lamp, a boom) and the other makes the driver slow
+    /// (timed too, or walkers): the driver who cannot stop needs room between them to get back up to a pace to time.</summary>
+    static bool Timed(HazardData first, HazardData second)
+        => (first.NeedsStraight && (second.NeedsStraight || second is CrossingData)) || (second.NeedsStraight && first is CrossingData);
 
     static (double Before, double After) Reach(HazardData hazard)
     {

@@ -102,7 +102,7 @@ public class UIManager : Singleton<UIManager>, IGameScreens
 
         int shownLevel = SavedLevelIndex + 1;
         if (menuLevelTxt == null) return;
-        menuLevelTxt.Value = "LEVEL " + shownLevel.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        menuLevelTxt.Value = LooseLoad.Game.Roads.RoadPlay.For(Host).Caption(shownLevel) ?? "LEVEL " + shownLevel.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (level == null) return;
         level.Value = shownLevel.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
@@ -194,7 +194,9 @@ public class UIManager : Singleton<UIManager>, IGameScreens
         ClearTweens(Host.Tweens);
         int savedIndex = SavedLevelIndex;
         if (LevelManager.Instance is not { } levels) return;
-        Store.Set(SaveKeys.LevelIndex, levels.currentLevel < LastLevelIndex ? savedIndex + 1 : 0);
+        // A road away from the game's levels may have fewer of them: it starts again after its own last.
+        int last = LooseLoad.Game.Roads.RoadPlay.For(Host).Current is { } away ? Math.Min(LastLevelIndex, away.Levels.Count - 1) : LastLevelIndex;
+        Store.Set(SaveKeys.LevelIndex, levels.currentLevel < last ? savedIndex + 1 : 0);
         ReloadFromTheMenu();
     }
 
@@ -226,6 +228,7 @@ public class UIManager : Singleton<UIManager>, IGameScreens
         burst.TriggerCoinAction();
         if (UpgradeManager.Instance is not { } upgrades) return;
         upgrades.AddCoin(gainedCoin);
+        LooseLoad.Game.Roads.RoadPlay.For(Host).Won(gainedCoin);
         GameAnalytics.LevelCompleted(Host);
     }
 

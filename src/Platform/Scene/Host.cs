@@ -62,6 +62,7 @@ public sealed class Host
 
     readonly List<Action<Scene>> sceneBuilders = new();
     KeyValueStore? store;
+    KeyValueStore? storeInUse;
     SettingsFile? settingsFile;
     AnalyticsLog? analytics;
     readonly int maxPhysicsSteps;
@@ -120,8 +121,24 @@ public sealed class Host
     /// <summary>The folder holding saved progress and analytics; null when kept in memory.</summary>
     public string? DataDirectory => Options.KeepDataInMemory ? null : Options.DataDirectory ?? DataFolder.Default();
 
-    /// <summary>Saved progress, opened on first use (so a host that never touches it reads no file).</summary>
-    public KeyValueStore Store => store ??= DataDirectory is { } dir ? KeyValueStore.Open(dir, ReportLine, Options.SavedValueRule, Options.Files) : KeyValueStore.InMemory(Options.SavedValueRule);
+    /// <summary>Saved progress in play: <see cref="MainStore"/>, or the one <see cref="UseStore"/> put in its place.</summary>
+    public KeyValueStore Store => storeInUse ?? MainStore;
+
+    /// <summary>The data folder's saved progress, opened on first use (so a host that never touches it reads no file).</summary>
+    public KeyValueStore MainStore => store ??= DataDirectory is { } dir ? KeyValueStore.Open(dir, ReportLine, Options.SavedValueRule, Options.Files) : KeyValueStore.InMemory(Options.SavedValueRule);
+
+    /// <summary>Plays on with <paramref name="other"/> as the saved progress (a road away from the game's own levels keeps
+    /// its own, apart from the main one); null puts the main one back. The next scene load reads it.</summary>
+    public void UseStore(KeyValueStore? other) => storeInUse = other;
+
+    /// <summary>Opens a saved progress of its own in <paramref name="directory"/> (made if missing), under the same rules and
+    /// file layer as the main one; in memory when the host keeps its data there.</summary>
+    public KeyValueStore OpenStore(string directory)
+    {
+        if (DataDirectory == null) return KeyValueStore.InMemory(Options.SavedValueRule);
+        Directory.CreateDirectory(directory);
+        return KeyValueStore.Open(directory, ReportLine, Options.SavedValueRule, Options.Files);
+    }
 
     /// <summary>The folder holding the player's settings: the data folder when one was given, else the
     /// user's config folder; null when kept in memory.</summary>

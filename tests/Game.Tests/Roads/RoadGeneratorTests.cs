@@ -47,11 +47,19 @@ public class RoadGeneratorTests
                 {
                     var (from, to) = h.Footprint;
                     if (from < 25f || to > length - 15f) problems.Add($"{where}: {h.Describe()} is within the clear start or end");
-                    if (h is CrossingData && h.at < 70f) problems.Add($"{where}: {h.Describe()} is before 70 m");
+                    if (h is CrossingData && h.at < 100f) problems.Add($"{where}: {h.Describe()} is before 100 m");
                     if (h is IntersectionData or BarrierData && from < 60f) problems.Add($"{where}: {h.Describe()} begins before 60 m");
                     if (h is BarrierData b && b.openTime <= b.closedTime) problems.Add($"{where}: {h.Describe()} is down as long as it is up");
                 }
                 if (level.road[^1].kind != RoadPieceKind.STRAIGHT) problems.Add($"{where}: ends on a bend");
+                var ordered = level.hazards.OrderBy(h => h.at).ToList();
+                for (int i = 1; i < ordered.Count; i++)
+                {
+                    // Two hazards that both want timing (a lamp, a boom) leave room to slow again between them.
+                    bool timed = (ordered[i - 1].NeedsStraight || ordered[i].NeedsStraight) && ordered[i - 1] is not BumpData && ordered[i] is not BumpData;
+                    if (timed && ordered[i].Footprint.from - ordered[i - 1].Footprint.to < 30f)
+                        problems.Add($"{where}: {ordered[i].Describe()} follows {ordered[i - 1].Describe()} too closely");
+                }
             }
         }
         Assert.True(problems.Count == 0, string.Join("\n", problems.Take(20)));

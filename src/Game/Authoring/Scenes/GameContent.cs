@@ -14,8 +14,9 @@ public sealed class GameContent
     /// three that open at saved level indices 4, 8 and 12.</summary>
     public const int StoreVehicleCount = 4;
 
-    GameContent(VehicleCatalog vehicles, IReadOnlyList<LevelData> levels)
+    GameContent(VehicleCatalog vehicles, IReadOnlyList<LevelData> levels, Roads.ContentText? vehicleList)
     {
+        VehicleList = vehicleList;
         CheckStore(vehicles);
         Vehicles = vehicles;
         Levels = levels;
@@ -29,7 +30,9 @@ public sealed class GameContent
     {
         var vehicles = VehicleLoader.Load(contentRoot, CheckStore);
         var levels = new LevelLoader(contentRoot, vehicles).LoadAll();
-        return new GameContent(vehicles, levels);
+        // Read once more as text: a road away from these levels, and each bot's check of a made road, parse a list of their own.
+        var list = new Roads.ContentText(vehicles.file, File.ReadAllText(Path.Combine(contentRoot, VehicleLoader.FileName)));
+        return new GameContent(vehicles, levels, list);
     }
 
     static void CheckStore(VehicleCatalog vehicles)
@@ -40,7 +43,10 @@ public sealed class GameContent
     }
 
     /// <summary>Content already read (tests build small scenes from edited data).</summary>
-    public static GameContent From(VehicleCatalog vehicles, IReadOnlyList<LevelData> levels) => new(vehicles, levels);
+    public static GameContent From(VehicleCatalog vehicles, IReadOnlyList<LevelData> levels, Roads.ContentText? vehicleList = null) => new(vehicles, levels, vehicleList);
+
+    /// <summary>The vehicle list's file as text, to read afresh for a road of its own; null for content built in a test.</summary>
+    public Roads.ContentText? VehicleList { get; }
 
     public VehicleCatalog Vehicles { get; }
 

@@ -21,6 +21,10 @@ public static class GameScene
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(content);
+        // On a road away from the game's levels (the ROADS menu's), its levels and a vehicle list of its own.
+        var roads = Roads.RoadPlay.For(scene.Host);
+        var mainContent = content;
+        content = roads.ContentFor(content);
 
         // Everything is built inside inactive roots and switched on at the end, managers first:
         // no created hook runs on a half-built scene.
@@ -47,6 +51,8 @@ public static class GameScene
         var canvas = GameCanvas.Build(scene, managers, levelManager, content.Vehicles.vehicles, vehicles);
         var overlay = PauseOverlay.Build(scene, managers, canvas);
         CrashWatchPanel.Build(scene, managers, canvas, overlay);
+        // Last on the menu, so its panel lies over the menu's other controls (the gear among them).
+        RoadsPanel.Build(scene, managers.Screens.menuPanel!.Transform, mainContent);
         GhostRig.Build(scene, managers);
         scene.CreateObject("Sounds", managers.Root.Transform).AddBehaviour<SoundWatcher>();
 
@@ -64,6 +70,7 @@ public static class GameScene
         SavedUnlocks.Apply(content, saved.Get(SaveKeys.LevelIndex));
         GameCanvas.ShowSavedProgress(managers, saved.Get(SaveKeys.LevelIndex), saved.Get(SaveKeys.Coin),
             saved.Get(SaveKeys.LoadImageValue));
+        if (roads.Caption(saved.Get(SaveKeys.LevelIndex) + 1) is { } caption) managers.Screens.menuLevelTxt!.Value = caption;
         int savedCar = saved.Get(SaveKeys.Car);
         ShowOnlySavedVehicle(vehicles, savedCar);
         CameraRig.StartAtMenuView(cameraControl, vehicles, savedCar);
