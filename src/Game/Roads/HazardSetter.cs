@@ -38,7 +38,9 @@ internal static class HazardSetter
         var cars = TrafficNames(vehicles, dial);
         while (hazards.Count < wanted)
         {
-            var kind = Kind(dice, dial);
+            // Bumps jolt the load each time, and balls fly: a road carries about as many as the game's own levels.
+            bool moreBumps = hazards.Count(h => h is BumpData) < MostBumps(dial, length);
+            var kind = Kind(dice, dial, moreBumps);
             var hazard = Make(dice, dial, kind, cars);
             double gap = hazards.Count == 0 ? 0 : Math.Max(dial.LeastGap, spacing * dice.Range(0.45, 1.1) - Depth(hazard));
             if (hazards.Count > 0 && Timed(hazards[^1], hazard)) gap = Math.Max(gap, dial.TimedGap);
@@ -48,7 +50,7 @@ internal static class HazardSetter
             // so a road of long bends still meets its walkers and bumps.
             if (from is not double found || found > target + spacing)
             {
-                var loose = Make(dice, dial, dice.Chance(0.5) ? HazardKind.CROSSING : HazardKind.BUMP, cars);
+                var loose = Make(dice, dial, moreBumps && dice.Chance(0.5) ? HazardKind.BUMP : HazardKind.CROSSING, cars);
                 if (Fit(loose, target, stretches, length) is double near && (from is not double far || near < far))
                 {
                     hazard = loose;
@@ -137,9 +139,12 @@ internal static class HazardSetter
         return before + after;
     }
 
-    static HazardKind Kind(RoadDice dice, DifficultyDial dial)
+    /// <summary>The most bumps a road of <paramref name="length"/> metres carries: two on a short easy road, up to five on a long hard one.</summary>
+    internal static int MostBumps(DifficultyDial dial, double length) => 2 + (int)Math.Round(2 * dial.Value) + (length > 600 ? 1 : 0);
+
+    static HazardKind Kind(RoadDice dice, DifficultyDial dial, bool bumps)
     {
-        Span<double> weights = [dial.SideStreets ? 0.27 : 0, 0.3, dial.Barriers ? 0.15 : 0, 0.28];
+        Span<double> weights = [dial.SideStreets ? 0.27 : 0, 0.3, dial.Barriers ? 0.15 : 0, bumps ? 0.28 : 0];
         return (HazardKind)dice.Weighted(weights);
     }
 

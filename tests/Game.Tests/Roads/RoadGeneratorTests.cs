@@ -52,6 +52,8 @@ public class RoadGeneratorTests
                     if (h is BarrierData b && b.openTime <= b.closedTime) problems.Add($"{where}: {h.Describe()} is down as long as it is up");
                 }
                 if (level.road[^1].kind != RoadPieceKind.STRAIGHT) problems.Add($"{where}: ends on a bend");
+                if (level.hazards.Count(h => h is BumpData) > HazardSetter.MostBumps(new DifficultyDial(d), length))
+                    problems.Add($"{where}: {level.hazards.Count(h => h is BumpData)} bumps");
                 var ordered = level.hazards.OrderBy(h => h.at).ToList();
                 for (int i = 1; i < ordered.Count; i++)
                 {
