@@ -42,16 +42,17 @@ internal static class HazardSetter
             bool moreBumps = hazards.Count(h => h is BumpData) < MostBumps(dial, length);
             var kind = Kind(dice, dial, moreBumps);
             var hazard = Make(dice, dial, kind, cars);
-            double gap = hazards.Count == 0 ? 0 : Math.Max(dial.LeastGap, spacing * dice.Range(0.45, 1.1) - Depth(hazard));
-            if (hazards.Count > 0 && Timed(hazards[^1], hazard)) gap = Math.Max(gap, dial.TimedGap);
-            double target = cursor + gap;
+            double drawn = spacing * dice.Range(0.45, 1.1);
+            var previous = hazards.Count > 0 ? hazards[^1] : null;
+            double target = cursor + Gap(dial, previous, hazard, drawn);
             double? from = Fit(hazard, target, stretches, length);
             // A lamp or a boom that finds no straight until far on gives its place to what may stand anywhere,
             // so a road of long bends still meets its walkers and bumps.
             if (from is not double found || found > target + spacing)
             {
                 var loose = Make(dice, dial, moreBumps && dice.Chance(0.5) ? HazardKind.BUMP : HazardKind.CROSSING, cars);
-                if (Fit(loose, target, stretches, length) is double near && (from is not double far || near < far))
+                double looseTarget = cursor + Gap(dial, previous, loose, drawn);
+                if (Fit(loose, looseTarget, stretches, length) is double near && (from is not double far || near < far))
                 {
                     hazard = loose;
                     from = near;
@@ -120,6 +121,19 @@ internal static class HazardSetter
             if (from + depth + 0.2 <= to) return Math.Ceiling(from * 10) / 10 + 0.1;
         }
         return null;
+    }
+
+    /// <summary>Clear road before <paramref name="next"/>: the drawn spacing less its depth, and never less than the
+    /// dial's least gap, the room two timed hazards need, or the room a bump needs from anything the driver slows for.</summary>
+    static double Gap(DifficultyDial dial, HazardData? previous, HazardData next, double drawn)
+    {
+        if (previous == null) return 0;
+        double gap = Math.Max(dial.LeastGap, drawn - Depth(next));
+        if (Timed(previous, next)) gap = Math.Max(gap, dial.TimedGap);
+        // The driver slows for walkers, lamps and booms and picks up speed after them: a bump met while the car
+        // brakes or speeds up throws the load, so bumps keep away from them on both sides.
+        if ((next is BumpData) != (previous is BumpData)) gap = Math.Max(gap, dial.BumpAfterSlowing);
+        return gap;
     }
 
     /// <summary>Two hazards in a row of which one must be timed (a lamp, a boom) and the other makes the driver slow

@@ -61,6 +61,9 @@ public class RoadGeneratorTests
                     bool timed = (ordered[i - 1].NeedsStraight || ordered[i].NeedsStraight) && ordered[i - 1] is not BumpData && ordered[i] is not BumpData;
                     if (timed && ordered[i].Footprint.from - ordered[i - 1].Footprint.to < 30f)
                         problems.Add($"{where}: {ordered[i].Describe()} follows {ordered[i - 1].Describe()} too closely");
+                    // A bump met while the car brakes or picks up speed again throws the load.
+                    if ((ordered[i] is BumpData) != (ordered[i - 1] is BumpData) && ordered[i].Footprint.from - ordered[i - 1].Footprint.to < 54f)
+                        problems.Add($"{where}: {ordered[i].Describe()} comes too soon after {ordered[i - 1].Describe()}");
                 }
             }
         }
