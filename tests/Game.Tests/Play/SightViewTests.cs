@@ -1,6 +1,9 @@
 using System.Numerics;
 using CarLevel;
+using LooseLoad.Game.Authoring.Content;
+using LooseLoad.Game.Authoring.Scenes;
 using LooseLoad.Game.Autoplay;
+using LooseLoad.Game.Tests.Content;
 using LooseLoad.Game.Sessions;
 using LooseLoad.Platform;
 
@@ -8,7 +11,7 @@ namespace LooseLoad.Game.Tests.Play;
 
 /// <summary>
 /// A bot reads a hazard only while the drive camera shows it. Each case drives a real level to a
-/// point before one hazard and stops the world there; then the hazard is set as it would have to be
+/// point before one hazard (the first in the level files with a clear road up to it) and stops the world there; then the hazard is set as it would have to be
 /// slowed for (a walker stepping into the lane, a boom lying down, a red lamp, a crossing car over the
 /// lane, the rival standing close ahead), and a fresh driver decides, once with the camera as it is
 /// and once with the camera turned round: the same world, in the picture or not. The drivers are the
@@ -35,17 +38,19 @@ public class SightViewTests
     [MemberData(nameof(Sights))]
     public void A_hazard_makes_the_bot_hold_only_while_it_is_in_the_drive_cameras_view(string sight, string driver)
     {
-        var (levelIndex, stopAt) = sight switch
+        var (levelIndex, hazardAt, stopAt) = sight switch
         {
-            "lamp" => (3, 140f),
-            "crossing car" => (3, 145f),
-            "walker" => (3, 35f),
-            "boom" => (4, 50f),
-            // Just before the bump, inside even the shortest braking distance the human keeps.
-            "bump" => (3, 272.8f),
-            _ => (3, 40f),
+            "lamp" => Approach(HazardKind.INTERSECTION, 28f),
+            "crossing car" => Approach(HazardKind.INTERSECTION, 23f),
+            "walker" => Approach(HazardKind.CROSSING, 35f),
+            "boom" => Approach(HazardKind.BARRIER, 20f),
+            // Come at speed (see below): 5 m is inside even the shortest braking distance the human keeps from there.
+            "bump" => Approach(HazardKind.BUMP, 5f),
+            // The rival is put 25 m ahead on an empty stretch.
+            _ => Approach(null, 0f),
         };
-        var (session, level) = DriveTo(levelIndex, stopAt);
+        // The careful bot would already crawl to the bump, where it is no longer ahead to be seen.
+        var (session, level) = DriveTo(levelIndex, stopAt, sight == "bump" ? AutoplayPolicies.Sloppy : AutoplayPolicies.Careful);
         var car = level.Player!;
         var path = car.mainPath!.Path;
         Clear(session.Host.Scene);
@@ -53,16 +58,41 @@ public class SightViewTests
         car.healtControl!.healtImage!.Object.SetActive(false);
         // A boom seen only standing up is taken to be about to come down: there is no boom to leave clear.
         if (sight is not ("boom" or "bump")) Step.Run("nothing to hold for", () => Assert.False(Holds(level, driver, turnedAway: false), "the bot holds with no hazard set"));
-        Step.Run("set the hazard", () => Place(sight, session.Host.Scene, level, car, path));
+        Step.Run("set the hazard", () => Place(sight, session.Host.Scene, level, car, path, hazardAt));
         Step.Run("in view", () => Assert.True(Holds(level, driver, turnedAway: false), $"the {sight} in view did not make the bot hold"));
         Step.Run("out of view", () => Assert.False(Holds(level, driver, turnedAway: true), $"the {sight} out of view made the bot hold"));
     }
 
-    /// <summary>Drives the level with the careful bot, walkers kept off the road and the rival out of it, until the
-    /// car is <paramref name="distance"/> metres along; the world is then left as it stands.</summary>
-    static (GameSession, LevelHandles) DriveTo(int levelIndex, float distance)
+    /// <summary>The first level and hazard of <paramref name="kind"/> (null: a stretch for the rival) whose approach
+    /// from <paramref name="before"/> metres short of it is clear: no other hazard near, no dangerous piece, and a
+    /// straight road where the car stops, so that nothing but the hazard asks any driver to hold.</summary>
+    static (int Level, float At, float StopAt) Approach(HazardKind? kind, float before)
     {
-        var session = PlayRun.Start(new SessionOptions { KeepDataInMemory = true, Autoplay = AutoplayPolicies.Careful, StartLevel = levelIndex });
+        var content = GameContent.Load(ContentTestFiles.Root);
+        for (int i = 0; i < content.Levels.Count; i++)
+        {
+            var hazards = content.Levels[i].hazards;
+            var pieces = content.Roads[i].Pieces;
+            var candidates = kind is { } k ? hazards.Where(h => h.Kind == k).Select(h => h.at) : Enumerable.Range(1, 20).Select(n => n * 20f);
+            foreach (float at in candidates)
+            {
+                float stop = at - before;
+                float from = stop - 15f, to = kind == null ? stop + 80f : at + 10f;
+                if (from < 15f || to > content.Roads[i].Length - 20f) continue;
+                if (hazards.Any(h => h.at != at && h.at > from && h.at < to)) continue;
+                if (pieces.Any(p => p.Danger && p.EndDistance > from && p.StartDistance < to)) continue;
+                if (pieces.Any(p => p.Kind == RoadPieceKind.CURVE && p.EndDistance > stop - 5f && p.StartDistance < stop + 25f)) continue;
+                return (i, at, stop);
+            }
+        }
+        throw new Xunit.Sdk.XunitException($"no level has a {kind?.ToString() ?? "stretch"} with a clear approach");
+    }
+
+    /// <summary>Drives the level with <paramref name="bot"/>, walkers kept off the road and the rival out of it, until the
+    /// car is <paramref name="distance"/> metres along; the world is then left as it stands.</summary>
+    static (GameSession, LevelHandles) DriveTo(int levelIndex, float distance, string bot)
+    {
+        var session = PlayRun.Start(new SessionOptions { KeepDataInMemory = true, Autoplay = bot, StartLevel = levelIndex });
         var level = new LevelHandles();
         PlayRun.StepUntil(session, () =>
         {
@@ -86,7 +116,7 @@ public class SightViewTests
             if (root.Tag == "CarAI") root.SetActive(false);
     }
 
-    static void Place(string sight, Scene scene, LevelHandles level, PlayerCar car, VertexPath path)
+    static void Place(string sight, Scene scene, LevelHandles level, PlayerCar car, VertexPath path, float hazardAt)
     {
         var lamps = scene.FindBehaviours<TrafficLampMotion>();
         switch (sight)
@@ -99,13 +129,13 @@ public class SightViewTests
                 break;
             case "crossing car":
                 var street = scene.FindBehaviours<IntersectionRoad>().Select(r => (r.startTransform!.Transform.Position + r.endTransform!.Transform.Position) / 2f)
-                    .MinBy(c => MathF.Abs(path.GetClosestDistanceAlongPath(c) - car.currentDistance - 20f));
+                    .MinBy(c => MathF.Abs(path.GetClosestDistanceAlongPath(c) - hazardAt));
                 var crossingCar = scene.CreateObject("CrossingCar");
                 crossingCar.Tag = "CarAI";
                 crossingCar.Transform.Position = street + new Vector3(0f, 0.7f, 0f);
                 break;
             case "walker":
-                var crossingAt = scene.FindBehaviours<PedestrianManager>().MinBy(m => MathF.Abs(path.GetClosestDistanceAlongPath(m.Transform.Position) - car.currentDistance - 35f))!;
+                var crossingAt = scene.FindBehaviours<PedestrianManager>().MinBy(m => MathF.Abs(path.GetClosestDistanceAlongPath(m.Transform.Position) - hazardAt))!;
                 float along = path.GetClosestDistanceAlongPath(crossingAt.Transform.Position);
                 var walker = crossingAt.Walkers[0];
                 var lane = path.GetPointAtDistance(along) + path.GetNormalAtDistance(along) * Vector3.Dot(car.Transform.Position - path.GetPointAtDistance(car.currentDistance), path.GetNormalAtDistance(car.currentDistance));
@@ -113,8 +143,7 @@ public class SightViewTests
                 walker.SetPedestrian(lane + side * 4f, lane - side * 10f, 1.4f);
                 break;
             case "boom":
-                var barrier = scene.FindBehaviours<Barrier>().Where(b => path.GetClosestDistanceAlongPath(b.arm!.Position) > car.currentDistance)
-                    .MinBy(b => path.GetClosestDistanceAlongPath(b.arm!.Position))!;
+                var barrier = scene.FindBehaviours<Barrier>().MinBy(b => MathF.Abs(path.GetClosestDistanceAlongPath(b.arm!.Position) - hazardAt))!;
                 barrier.arm!.LocalRotation = Barrier.ArmRotation(barrier.postSide, 0f);
                 break;
             case "rival":
