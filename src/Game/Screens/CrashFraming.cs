@@ -161,18 +161,23 @@ internal sealed class CrashFraming
         // The view chosen stays while it sees clearly; a blocked one gives way to the cheapest clear one.
         if (!SeesClearly(target - View(view) * distance, car, seen))
         {
-            for (int i = 0; i < views.Length; i++)
-            {
-                if (!SeesClearly(target - View(i) * distance, car, seen)) continue;
-                view = i;
-                break;
-            }
+            int found = FirstClear(car, seen, distance);
+            // Where nothing sees both (the wreck thrown between two houses), the car comes first.
+            if (found < 0 && seen != null) found = FirstClear(car, null, distance);
+            if (found >= 0) view = found;
         }
         var wantedLook = View(view);
         look = snap ? wantedLook : Vector3.Normalize(look + (wantedLook - look) * MathF.Min(1f, follow * 2f));
         // Part way to a new view the line may cross a wall: then the camera goes there at once.
         if (!SeesClearly(target - look * distance, car, seen)) look = wantedLook;
         return (target - look * distance, Rotations.LookRotation(look, Vector3.UnitY));
+    }
+
+    int FirstClear(Vector3 car, Vector3? hazardAt, float cameraDistance)
+    {
+        for (int i = 0; i < views.Length; i++)
+            if (SeesClearly(target - View(i) * cameraDistance, car, hazardAt)) return i;
+        return -1;
     }
 
     /// <summary>Where the picked-out renderers stood in a frame, on average; false when none was there.</summary>

@@ -61,6 +61,9 @@ public class CrashWatch : Behaviour
     [NotCopied] float playhead;
     [NotCopied] int firstFrame;
 
+    /// <summary>The car's middle in the frame the replay shows, where its camera keeps a clear line to.</summary>
+    internal Vector3 FramedCar => framing.Car;
+
     /// <summary>True while the replay plays.</summary>
     public bool Watching { get; private set; }
 

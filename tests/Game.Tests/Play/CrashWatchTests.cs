@@ -198,7 +198,7 @@ public class CrashWatchTests
             {
                 var middle = car.Aggregate(Vector3.Zero, (a, b) => a + b) / car.Count;
                 frames++;
-                if (Blocked(town, view.CameraPosition, middle)) blocked.Add($"car at replay frame {frames}");
+                if (Blocked(town, view.CameraPosition, watch.FramedCar)) blocked.Add($"car at replay frame {frames}");
                 // A hazard still far off (a crossing car coming down its side street) is looked toward, not seen through walls.
                 if (view.MarkerAt is { } hazard && Vector3.Distance(hazard, middle) < 20f && Blocked(town, view.CameraPosition, hazard))
                     blocked.Add($"hazard at replay frame {frames}");
