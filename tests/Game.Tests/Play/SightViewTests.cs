@@ -71,7 +71,8 @@ public class SightViewTests
         var car = level.Player!;
         Clear(session.Host.Scene);
         car.healtControl!.healtImage!.Object.SetActive(false);
-        Place("walker", session.Host.Scene, level, car, car.mainPath!.Path, hazardAt);
+        // Slow enough to be still on the way into the lane, in the driver's mind, long after it is forgotten.
+        Place("walker", session.Host.Scene, level, car, car.mainPath!.Path, hazardAt, walkerPace: 0.9f);
         var driver = new CarefulDriving(mindsTheLoad: false);
         driver.NewLevel(level);
         bool held = false;
@@ -140,7 +141,7 @@ public class SightViewTests
             if (root.Tag == "CarAI") root.SetActive(false);
     }
 
-    static void Place(string sight, Scene scene, LevelHandles level, PlayerCar car, VertexPath path, float hazardAt)
+    static void Place(string sight, Scene scene, LevelHandles level, PlayerCar car, VertexPath path, float hazardAt, float walkerPace = 1.4f)
     {
         var lamps = scene.FindBehaviours<TrafficLampMotion>();
         switch (sight)
@@ -164,7 +165,7 @@ public class SightViewTests
                 var walker = crossingAt.Walkers[0];
                 var lane = path.GetPointAtDistance(along) + path.GetNormalAtDistance(along) * Vector3.Dot(car.Transform.Position - path.GetPointAtDistance(car.currentDistance), path.GetNormalAtDistance(car.currentDistance));
                 var side = path.GetNormalAtDistance(along);
-                walker.SetPedestrian(lane + side * 4f, lane - side * 10f, 1.4f);
+                walker.SetPedestrian(lane + side * 4f, lane - side * 10f, walkerPace);
                 break;
             case "boom":
                 var barrier = scene.FindBehaviours<Barrier>().MinBy(b => MathF.Abs(path.GetClosestDistanceAlongPath(b.arm!.Position) - hazardAt))!;
