@@ -145,6 +145,7 @@ public static class GameRun
         OfferRoads(session, options);
         if (script != null)
             session.Host.InputSource = session.Bot is { } bot ? new LooseLoad.Platform.LayeredInput(bot, script) : script;
+        session.CollectAfterLoads = true;
         int exitCode;
         try
         {

@@ -26,6 +26,7 @@ public static class Program
             return 0;
         }
         if (options.ExportSounds is { } soundFolder) return SoundExport.Run(soundFolder);
+        if (options.ExportIcon is { } iconFile) return WindowIcon.Export(iconFile);
         if (options.Generate != null) return RoadCommands.Generate(options);
         if (options.Verify != null) return RoadCommands.Verify(options);
         string? why = null;

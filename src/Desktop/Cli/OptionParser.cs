@@ -43,6 +43,7 @@ public static class OptionParser
         new("--preview", null, "show the level from above, its whole road in view", (o, _, _) => o with { Preview = true }),
         new("--cheats", null, "developer's shortcuts: W adds 251 coins", (o, _, _) => o with { Cheats = true }),
         new("--export-sounds", "DIR", "write every sound the game makes as a WAV file into DIR, and exit", (o, v, n) => o with { ExportSounds = NonEmpty(v, n) }),
+        new("--export-icon", "FILE", "write the game's icon as a 128x128 PNG to FILE, and exit", (o, v, n) => o with { ExportIcon = NonEmpty(v, n) }),
         new("--generate", "SEED", "make a road from SEED, write it as a level file (see --out) and exit", (o, v, n) => o with { Generate = AnyInt(v, n) }),
         new("--difficulty", "D", "how hard the made road is, 0 to 1 (default 0.5)", (o, v, n) => o with { Difficulty = Fraction(v, n) }),
         new("--theme", "NAME", "the made road's town: suburb, downtown, industrial or seaside", (o, v, n) => o with { Theme = ThemeName(v, n) }),

@@ -63,6 +63,9 @@ public sealed record Options
     /// <summary>Write every sound the game makes as a WAV file into this folder, and exit.</summary>
     public string? ExportSounds { get; init; }
 
+    /// <summary>Write the game's icon as a PNG to this file, and exit.</summary>
+    public string? ExportIcon { get; init; }
+
     /// <summary>Make a road from this seed, write it as a level file and exit; null plays the game.</summary>
     public int? Generate { get; init; }
 

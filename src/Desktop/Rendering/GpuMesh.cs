@@ -12,7 +12,8 @@ namespace LooseLoad.Desktop;
 public sealed unsafe class GpuMesh : IDisposable
 {
     RlMesh mesh;
-    readonly int[] vertexOfCorner;
+    // Kept only for a mesh whose positions are sent again; null once a fixed mesh is on the GPU.
+    readonly int[]? vertexOfCorner;
 
     public GpuMesh(Platform.Mesh source, bool dynamic)
     {
@@ -49,6 +50,17 @@ public sealed unsafe class GpuMesh : IDisposable
         Raylib.UploadMesh(ref mesh, dynamic);
         Version = source.Version;
         VertexCount = corners;
+        if (!dynamic)
+        {
+            // The GPU holds its own copy: the arrays raylib would keep beside it only cost memory.
+            Raylib.MemFree(mesh.Vertices);
+            Raylib.MemFree(mesh.Normals);
+            Raylib.MemFree(mesh.Colors);
+            mesh.Vertices = null;
+            mesh.Normals = null;
+            mesh.Colors = null;
+            vertexOfCorner = null;
+        }
     }
 
     public RlMesh Mesh => mesh;
@@ -58,6 +70,7 @@ public sealed unsafe class GpuMesh : IDisposable
     /// <summary>Sends the source's current positions again.</summary>
     public void Refresh(Platform.Mesh source)
     {
+        if (vertexOfCorner == null) throw new InvalidOperationException("a mesh uploaded as fixed cannot be sent again");
         WritePositions(source);
         Raylib.UpdateMeshBuffer(mesh, 0, mesh.Vertices, VertexCount * 3 * sizeof(float), 0);
         Version = source.Version;
@@ -66,9 +79,10 @@ public sealed unsafe class GpuMesh : IDisposable
     void WritePositions(Platform.Mesh source)
     {
         var positions = source.Positions;
-        for (int i = 0; i < vertexOfCorner.Length; i++)
+        var corners = vertexOfCorner!;
+        for (int i = 0; i < corners.Length; i++)
         {
-            var p = positions[vertexOfCorner[i]];
+            var p = positions[corners[i]];
             mesh.Vertices[i * 3] = p.X;
             mesh.Vertices[i * 3 + 1] = p.Y;
             mesh.Vertices[i * 3 + 2] = p.Z;
@@ -79,7 +93,7 @@ public sealed unsafe class GpuMesh : IDisposable
 
     public void Dispose()
     {
-        if (mesh.VaoId == 0 && mesh.Vertices == null) return;
+        if (mesh.VaoId == 0 && mesh.VboId == null) return;
         Raylib.UnloadMesh(mesh);
         mesh = default;
     }

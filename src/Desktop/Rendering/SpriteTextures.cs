@@ -17,9 +17,10 @@ public sealed unsafe class SpriteTextures : IDisposable
     /// <summary>A sprite's pixels and, unless it is a flat fill, its smaller copies after them, each half the one before.</summary>
     internal readonly record struct Levels(int Width, int Height, int Count, byte[] Rgba);
 
-    /// <summary>Starts painting every sprite an image of <paramref name="scene"/> shows, hidden screens' too,
-    /// and the soft disc the shadows and particles use. The paintings are shared out over a few tasks: the
-    /// first frame's step runs beside them.</summary>
+    /// <summary>Starts painting every sprite an image of <paramref name="scene"/> shows now, and the soft disc the
+    /// shadows and particles use. A hidden screen's sprites wait for it to show (painted ahead, the textures of
+    /// screens a drive may never open cost the window memory). The paintings are shared out over a few tasks:
+    /// the first frame's step runs beside them.</summary>
     public void PaintAhead(Scene scene)
     {
         var found = new HashSet<Sprite> { Sprite.SoftDisc, Sprite.White };
@@ -41,7 +42,7 @@ public sealed unsafe class SpriteTextures : IDisposable
 
     static void CollectSprites(SceneObject o, HashSet<Sprite> found)
     {
-        if (o.IsDestroyed) return;
+        if (o.IsDestroyed || !o.ActiveSelf) return;
         foreach (var b in o.Behaviours)
             if (b is Platform.Image { Sprite: { } sprite }) found.Add(sprite);
         var tr = o.Transform;

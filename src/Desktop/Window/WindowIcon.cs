@@ -27,6 +27,28 @@ public static class WindowIcon
         return rgba;
     }
 
+    /// <summary>--export-icon FILE: the icon as a PNG, for a desktop's menu entry (the Linux download carries one).
+    /// A path that cannot be written is the command line's fault, as for every other path option: exit 2.</summary>
+    public static unsafe int Export(string path)
+    {
+        if (PathChecks.OutputFileProblem(path, ".png", foldersMayBeMade: false) is { } problem)
+        {
+            Console.Error.WriteLine($"LooseLoad: option --export-icon: {problem}");
+            return 2;
+        }
+        var pixels = Pixels();
+        bool written;
+        fixed (byte* data = pixels)
+        {
+            var image = new Raylib_cs.Image { Data = data, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            written = Raylib.ExportImage(image, path);
+        }
+        if (written && File.Exists(path)) return 0;
+        Console.Error.WriteLine($"LooseLoad: option --export-icon: cannot write '{MessageText.Value(path)}'");
+        return 2;
+    }
+
     /// <summary>Gives the open window its icon, from <see cref="Pixels"/> (painted before the window opened).</summary>
     public static unsafe void Apply(byte[] pixels)
     {

@@ -105,10 +105,22 @@ public sealed class GameSession
         || (Options.Replay is { } replay && Frames >= replay.Input.Frames)
         || (Options.Levels is int levels && recorder.Outcomes.Count >= levels && recorder.Answered >= levels);
 
+    /// <summary>Gives back the memory of the scene left behind after each level load, with a collection in the
+    /// background: a long run in one process (the game itself) would otherwise pile dead scenes up in the
+    /// collector's oldest generation between its rare visits there. Off for tests and tools that make many sessions.</summary>
+    public bool CollectAfterLoads { get; set; }
+
+    Scene? collectedAfter;
+
     /// <summary>Steps one frame of <paramref name="seconds"/> and notes what it changed.</summary>
     public void Frame(float seconds)
     {
         Host.Step(seconds);
+        if (CollectAfterLoads && !ReferenceEquals(Host.Scene, collectedAfter))
+        {
+            collectedAfter = Host.Scene;
+            GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+        }
         // This frame's input stays in the host's input state until the next frame fills it.
         input.Add(Host.Input);
         Frames++;

@@ -65,6 +65,34 @@ public class LevelDressingTests
         Assert.Equal(1, content.Looks.Count);
     }
 
+    [Fact]
+    public void The_looks_kept_are_bounded_by_bytes_the_level_shown_longest_ago_going_first_and_made_again_the_same()
+    {
+        var roads = Scenes().Roads;
+        var sizes = new[] { 1, 2, 3 }.Select(i => LevelLook.Make(roads[i]).Bytes).ToArray();
+        // Room for levels 2 and 3 together, not for 1 beside them.
+        var looks = new LevelLooks(sizes[1] + sizes[2] + sizes[0] / 2);
+        var one = looks.For(roads[1]);
+        var two = looks.For(roads[2]);
+        Assert.Same(one, looks.For(roads[1]));
+        looks.For(roads[3]);
+        // Level 2 was shown longest ago; 1 was shown again since.
+        Assert.Equal(2, looks.Count);
+        Assert.Same(one, looks.For(roads[1]));
+        Assert.Equal(sizes[0] + sizes[2], looks.Bytes);
+        var twoAgain = looks.For(roads[2]);
+        Assert.NotSame(two, twoAgain);
+        Assert.Equal(two.Town.Select(p => (p.Name, p.Position, p.Rotation, p.Mesh.VertexCount)), twoAgain.Town.Select(p => (p.Name, p.Position, p.Rotation, p.Mesh.VertexCount)));
+        Assert.True(two.Town.Zip(twoAgain.Town).All(p => p.First.Mesh.Positions.SequenceEqual(p.Second.Mesh.Positions)));
+
+        // A look larger than the whole budget is still kept while it is the one shown.
+        var tight = new LevelLooks(1);
+        var only = tight.For(roads[1]);
+        Assert.Same(only, tight.For(roads[1]));
+        tight.For(roads[2]);
+        Assert.Equal(1, tight.Count);
+    }
+
     static global::LooseLoad.Game.Authoring.Scenes.GameContent Scenes() => global::LooseLoad.Game.Authoring.Scenes.GameContent.Load(ContentTestFiles.Root);
 
     static IEnumerable<Mesh?> Meshes(ShownLevel level)

@@ -20,30 +20,68 @@ public sealed record StaticPiece(string Name, Vector3 Position, Quaternion Rotat
 }
 
 /// <summary>
-/// The static dressing of every level, worked out on the level's first showing and kept for the
-/// whole run: the town layout and the merged meshes take far longer to make than to place.
+/// The static dressing of the levels shown lately, worked out on a level's first showing and placed again
+/// by every rebuild of the level scene while it is kept: the town layout and the merged meshes take far
+/// longer to make than to place. What is kept is bounded by the bytes of its meshes, the level shown
+/// longest ago going first (it is made again, the same, from its level's seed when it comes back), so a
+/// long run holds a few levels' towns rather than all of them.
 /// </summary>
-public sealed class LevelLooks
+public sealed class LevelLooks(long keptBytes = LevelLooks.DefaultKeptBytes)
 {
+    /// <summary>Mesh bytes kept by default: the town shown and one or two before it (a town is 2 to 6 MB).</summary>
+    public const long DefaultKeptBytes = 7L << 20;
+
     readonly Dictionary<int, LevelLook> looks = new();
+    // Level indices, the one shown longest ago first.
+    readonly List<int> shown = new();
+    long bytes;
 
     public LevelLook For(Content.RoadGeometry road)
     {
         int index = road.Level.index;
-        if (!looks.TryGetValue(index, out var look))
+        if (looks.TryGetValue(index, out var look))
         {
-            look = LevelLook.Make(road);
-            looks.Add(index, look);
+            shown.Remove(index);
+            shown.Add(index);
+            return look;
+        }
+        look = LevelLook.Make(road);
+        looks.Add(index, look);
+        shown.Add(index);
+        bytes += look.Bytes;
+        // The look just made stays, however large.
+        while (bytes > keptBytes && shown.Count > 1)
+        {
+            int oldest = shown[0];
+            shown.RemoveAt(0);
+            bytes -= looks[oldest].Bytes;
+            looks.Remove(oldest);
         }
         return look;
     }
 
     public int Count => looks.Count;
+
+    /// <summary>Bytes of mesh data kept.</summary>
+    public long Bytes => bytes;
 }
 
 /// <summary>A level's road surface and town as static pieces.</summary>
 public sealed record LevelLook(IReadOnlyList<StaticPiece> RoadSurface, IReadOnlyList<StaticPiece> Town)
 {
+    /// <summary>Bytes of its meshes' vertex and index data, each mesh counted once.</summary>
+    public long Bytes { get; } = MeshBytes(RoadSurface, Town);
+
+    static long MeshBytes(IReadOnlyList<StaticPiece> road, IReadOnlyList<StaticPiece> town)
+    {
+        var counted = new HashSet<Mesh>(ReferenceEqualityComparer.Instance);
+        long total = 0;
+        foreach (var piece in road.Concat(town))
+            if (counted.Add(piece.Mesh))
+                total += piece.Mesh.Positions.Length * 12L + piece.Mesh.Normals.Length * 12L + piece.Mesh.Colors.Length * 16L + piece.Mesh.Indices.Length * 4L;
+        return total;
+    }
+
     public static LevelLook Make(Content.RoadGeometry road)
         => new(Dressing.RoadSurface.Build(road), TownDressing.Build(Content.TownLayout.Generate(road.Level, road)));
 }
