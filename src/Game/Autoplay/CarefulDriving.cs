@@ -141,7 +141,9 @@ public sealed class CarefulDriving : IDriveStyle
         var bumps = !MindsTheLoad ? Bumps.NONE : misjudgement != null ? Bumps.SEEN : Bumps.ALL;
         // Through a hazard the hand stays down, however slow the car already is.
         bool boomFirst = !float.IsNaN(mustGoBefore);
-        if (!boomFirst && road.HazardNear(at, hazardBehindMetres, lookAhead, bumps)) return true;
+        // A piece marked dangerous is a bend like any other: taken at the speed its sharpness allows (below), not crawled
+        // through end to end.
+        if (!boomFirst && road.HazardNear(at, hazardBehindMetres, lookAhead, bumps, dangerousPieces: false)) return true;
         if (speed <= slowest || !MindsTheLoad) return false;
         if (!boomFirst && health.WantsToSlow(car, stats)) return true;
 

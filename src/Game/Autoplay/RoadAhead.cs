@@ -103,12 +103,14 @@ public sealed class RoadAhead
     }
 
     /// <summary>True when a hazard's stretch reaches into the road from <paramref name="behind"/> metres back
-    /// to <paramref name="ahead"/> metres on from <paramref name="at"/>: bumps as <paramref name="bumps"/> says.</summary>
-    public bool HazardNear(float at, float behind, float ahead, Bumps bumps = Bumps.ALL)
+    /// to <paramref name="ahead"/> metres on from <paramref name="at"/>: bumps as <paramref name="bumps"/> says,
+    /// the pieces marked dangerous when <paramref name="dangerousPieces"/>.</summary>
+    public bool HazardNear(float at, float behind, float ahead, Bumps bumps = Bumps.ALL, bool dangerousPieces = true)
     {
         for (int i = 0; i < hazards.Count; i++)
         {
             if (hazards[i].bump && (bumps == Bumps.NONE || (bumps == Bumps.SEEN && !seen[i]))) continue;
+            if (!hazards[i].bump && !dangerousPieces) continue;
             float from = hazards[i].from, to = hazards[i].to;
             if (to >= at - behind && from <= at + ahead) return true;
         }

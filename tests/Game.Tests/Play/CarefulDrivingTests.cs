@@ -93,7 +93,7 @@ public class CarefulDrivingTests
     }
 
     [Fact]
-    public void The_careful_bot_slows_before_each_bend_to_what_the_bend_allows_and_holds_through_a_dangerous_piece()
+    public void The_careful_bot_slows_before_each_bend_to_what_the_bend_allows_a_dangerous_piece_too()
     {
         float top = 0f;
         Step.Run("the careful bot's drive", () =>
@@ -113,7 +113,11 @@ public class CarefulDrivingTests
                 // The brake went on before the bend, not in it.
                 Assert.Contains(careful, m => m.Distance > at - 30f && m.Distance < at && m.Held);
             }
-            Assert.All(careful.Where(m => m.Distance is >= DangerFrom and <= DangerTo), m => Assert.True(m.Held, $"let go at {m.Distance:0.0} m in the dangerous piece"));
+            // The dangerous piece is a bend (35 m) like the others: taken at what it allows, not crawled through end to end.
+            float allowedInPiece = MathF.Sqrt(comfortable * 35f);
+            var inPiece = careful.Where(m => m.Distance is >= DangerFrom and <= DangerTo).ToList();
+            Assert.All(inPiece, m => Assert.InRange(m.Speed, 0f, allowedInPiece + 0.5f));
+            Assert.Contains(inPiece, m => m.Speed > careful.Min(c => c.Speed) + 1f);
         });
 
         Step.Run("the hands-off bot's drive", () =>
@@ -127,13 +131,13 @@ public class CarefulDrivingTests
 
         Step.Run("the sloppy bot's drive", () =>
         {
-            // The sloppy bot takes the bends past the side street and the bump flat out, and does not hold
-            // through the dangerous piece for its bend: it still holds there, for the piece itself.
+            // The sloppy bot takes the bends past the side street and the bump flat out, the dangerous piece too:
+            // to it that is only another bend.
             var sloppy = Drive(AutoplayPolicies.Sloppy, out _, mustWin: false);
             foreach (float at in new[] { bendStarts[1].at, Bump, bendStarts[2].at })
                 if (sloppy.Any(m => m.Distance >= at)) Assert.InRange(SpeedEntering(sloppy, at), top - 0.5f, top + 0.01f);
             Assert.Contains(sloppy, m => m.Distance >= Bump);
-            Assert.All(sloppy.Where(m => m.Distance is >= DangerFrom and <= DangerTo), m => Assert.True(m.Held, $"let go at {m.Distance:0.0} m in the dangerous piece"));
+            Assert.Contains(sloppy, m => m.Distance is >= DangerFrom and <= DangerTo && !m.Held);
         });
     }
 

@@ -66,11 +66,12 @@ public class HumanDrivingTests
     }
 
     [Fact]
-    public void The_human_brakes_later_and_less_than_the_careful_bot_for_the_same_road()
+    public void The_human_takes_the_same_road_faster_than_the_careful_bot()
     {
+        // Later on the brake for every bend and bump, though not always less of it: a hand that comes down late at a
+        // walker or a lamp stays down longer there.
         var careful = Assert.Single(PlayRun.Play(AutoplayPolicies.Careful, levels: 1, seed: 2, startLevel: 3).Outcomes);
         var human = Assert.Single(PlayRun.Play(AutoplayPolicies.Human, levels: 1, seed: 2, startLevel: 3).Outcomes);
-        Assert.True(human.HeldSeconds < careful.HeldSeconds, $"human held {human.HeldSeconds:0.0} s, careful {careful.HeldSeconds:0.0} s");
         Assert.True(human.Frames < careful.Frames, $"human took {human.Frames} frames, careful {careful.Frames}");
     }
 }
