@@ -36,6 +36,10 @@ public sealed class DifficultyDial
     /// a driver who cannot stop and waited out the first needs room to slow again for the second.</summary>
     public double TimedGap => At(45, 30);
 
+    /// <summary>Least clear road between a bump and a hazard the driver slows for (walkers, a lamp, a boom), metres:
+    /// a bump met while the car brakes or picks up speed again throws the load.</summary>
+    public double BumpAfterSlowing => At(70, 55);
+
     /// <summary>Straights between bends, metres: the shortest and the longest drawn.</summary>
     public (double Min, double Max) StraightLength => (At(70, 55), At(110, 100));
 

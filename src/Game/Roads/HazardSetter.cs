@@ -38,18 +38,21 @@ internal static class HazardSetter
         var cars = TrafficNames(vehicles, dial);
         while (hazards.Count < wanted)
         {
-            var kind = Kind(dice, dial);
+            // Bumps jolt the load each time, and balls fly: a road carries about as many as the game's own levels.
+            bool moreBumps = hazards.Count(h => h is BumpData) < MostBumps(dial, length);
+            var kind = Kind(dice, dial, moreBumps);
             var hazard = Make(dice, dial, kind, cars);
-            double gap = hazards.Count == 0 ? 0 : Math.Max(dial.LeastGap, spacing * dice.Range(0.45, 1.1) - Depth(hazard));
-            if (hazards.Count > 0 && Timed(hazards[^1], hazard)) gap = Math.Max(gap, dial.TimedGap);
-            double target = cursor + gap;
+            double drawn = spacing * dice.Range(0.45, 1.1);
+            var previous = hazards.Count > 0 ? hazards[^1] : null;
+            double target = cursor + Gap(dial, previous, hazard, drawn);
             double? from = Fit(hazard, target, stretches, length);
             // A lamp or a boom that finds no straight until far on gives its place to what may stand anywhere,
             // so a road of long bends still meets its walkers and bumps.
             if (from is not double found || found > target + spacing)
             {
-                var loose = Make(dice, dial, dice.Chance(0.5) ? HazardKind.CROSSING : HazardKind.BUMP, cars);
-                if (Fit(loose, target, stretches, length) is double near && (from is not double far || near < far))
+                var loose = Make(dice, dial, moreBumps && dice.Chance(0.5) ? HazardKind.BUMP : HazardKind.CROSSING, cars);
+                double looseTarget = cursor + Gap(dial, previous, loose, drawn);
+                if (Fit(loose, looseTarget, stretches, length) is double near && (from is not double far || near < far))
                 {
                     hazard = loose;
                     from = near;
@@ -120,6 +123,19 @@ internal static class HazardSetter
         return null;
     }
 
+    /// <summary>Clear road before <paramref name="next"/>: the drawn spacing less its depth, and never less than the
+    /// dial's least gap, the room two timed hazards need, or the room a bump needs from anything the driver slows for.</summary>
+    static double Gap(DifficultyDial dial, HazardData? previous, HazardData next, double drawn)
+    {
+        if (previous == null) return 0;
+        double gap = Math.Max(dial.LeastGap, drawn - Depth(next));
+        if (Timed(previous, next)) gap = Math.Max(gap, dial.TimedGap);
+        // The driver slows for walkers, lamps and booms and picks up speed after them: a bump met while the car
+        // brakes or speeds up throws the load, so bumps keep away from them on both sides.
+        if ((next is BumpData) != (previous is BumpData)) gap = Math.Max(gap, dial.BumpAfterSlowing);
+        return gap;
+    }
+
     /// <summary>Two hazards in a row of which one must be timed (a lamp, a boom) and the other makes the driver slow
     /// (timed too, or walkers): the driver who cannot stop needs room between them to get back up to a pace to time.</summary>
     static bool Timed(HazardData first, HazardData second)
@@ -137,9 +153,12 @@ internal static class HazardSetter
         return before + after;
     }
 
-    static HazardKind Kind(RoadDice dice, DifficultyDial dial)
+    /// <summary>The most bumps a road of <paramref name="length"/> metres carries: two on a short easy road, up to five on a long hard one.</summary>
+    internal static int MostBumps(DifficultyDial dial, double length) => 2 + (int)Math.Round(2 * dial.Value) + (length > 600 ? 1 : 0);
+
+    static HazardKind Kind(RoadDice dice, DifficultyDial dial, bool bumps)
     {
-        Span<double> weights = [dial.SideStreets ? 0.27 : 0, 0.3, dial.Barriers ? 0.15 : 0, 0.28];
+        Span<double> weights = [dial.SideStreets ? 0.27 : 0, 0.3, dial.Barriers ? 0.15 : 0, bumps ? 0.28 : 0];
         return (HazardKind)dice.Weighted(weights);
     }
 

@@ -52,6 +52,8 @@ public class RoadGeneratorTests
                     if (h is BarrierData b && b.openTime <= b.closedTime) problems.Add($"{where}: {h.Describe()} is down as long as it is up");
                 }
                 if (level.road[^1].kind != RoadPieceKind.STRAIGHT) problems.Add($"{where}: ends on a bend");
+                if (level.hazards.Count(h => h is BumpData) > HazardSetter.MostBumps(new DifficultyDial(d), length))
+                    problems.Add($"{where}: {level.hazards.Count(h => h is BumpData)} bumps");
                 var ordered = level.hazards.OrderBy(h => h.at).ToList();
                 for (int i = 1; i < ordered.Count; i++)
                 {
@@ -59,6 +61,9 @@ public class RoadGeneratorTests
                     bool timed = (ordered[i - 1].NeedsStraight || ordered[i].NeedsStraight) && ordered[i - 1] is not BumpData && ordered[i] is not BumpData;
                     if (timed && ordered[i].Footprint.from - ordered[i - 1].Footprint.to < 30f)
                         problems.Add($"{where}: {ordered[i].Describe()} follows {ordered[i - 1].Describe()} too closely");
+                    // A bump met while the car brakes or picks up speed again throws the load.
+                    if ((ordered[i] is BumpData) != (ordered[i - 1] is BumpData) && ordered[i].Footprint.from - ordered[i - 1].Footprint.to < 54f)
+                        problems.Add($"{where}: {ordered[i].Describe()} comes too soon after {ordered[i - 1].Describe()}");
                 }
             }
         }

@@ -135,7 +135,11 @@ public sealed class RoadPlayTests : IDisposable
 
         foreach (int digit in new[] { 4, 2 }) menu.Digit(digit);
         menu.Go();
-        PlayRun.StepUntil(session, () => menu.typedStatus!.Value.EndsWith("PLAY", StringComparison.Ordinal), "the typed road's check");
+        // The check runs on other threads, as long as it takes; the panel says so, then offers the road.
+        Assert.Equal("CHECKING THE ROAD...", menu.typedStatus!.Value);
+        roads.Check(new RoadRequest(42, RoadsMenu.SeedDifficulty), menu.content!).Wait();
+        session.Frame(GameSession.FixedFrameSeconds);
+        Assert.EndsWith("PLAY", menu.typedStatus.Value);
         menu.PlayTyped();
         session.Frame(GameSession.FixedFrameSeconds);
         session.Frame(GameSession.FixedFrameSeconds);
