@@ -272,9 +272,12 @@ public static class GameRun
 
     /// <summary>A file the run writes at its end that can never be written, or must not be, found before the run
     /// rather than after it: see <see cref="PathChecks.OutputFileProblem"/>, and one of the game's own files in the
-    /// data folder. A screenshot's folders may be made when it is saved; a report's and a record's must exist.</summary>
+    /// data folder or in the content folder the game reads its levels and vehicles from. A screenshot's folders may
+    /// be made when it is saved; a report's and a record's must exist.</summary>
     static string? OutputFileProblem(string path, string? extension, string dataFolder)
-        => PathChecks.OutputFileProblem(path, extension, foldersMayBeMade: extension != null) ?? DataFolder.OwnFileProblem(dataFolder, path);
+        => PathChecks.OutputFileProblem(path, extension, foldersMayBeMade: extension != null)
+        ?? DataFolder.OwnFileProblem(dataFolder, path)
+        ?? PathChecks.InsideFolderProblem(path, ContentFolder.BesideExecutable(), "the game's content folder");
 
     /// <summary>Reads a run record; a missing, damaged, cut or foreign record is one line naming the file and the fault.</summary>
     static bool TryReadRecord(string path, out RunRecord? record, out string? problem)

@@ -77,7 +77,8 @@ public class NothingWrittenUnaskedTests : IDisposable
         Assert.Equal(Played(onFresh), Played(onUsed));
     }
 
-    /// <summary>Command lines refused, each with the words its one line must hold; "{dir}" is a folder of the test's own.</summary>
+    /// <summary>Command lines refused, each with the words its one line must hold; "{dir}" is a folder of the test's own,
+    /// "{content}" the content folder the game reads.</summary>
     public static TheoryData<string, string> RefusedLines => new()
     {
         { "--headless --autoplay careful --script {dir}/pointer.script --level 9", "the script holds or moves the pointer" },
@@ -87,7 +88,10 @@ public class NothingWrittenUnaskedTests : IDisposable
         { "--headless --frames 60 --report {dir}/out.json --record {dir}/out.json", "options --report and --record name the same file" },
         { "--headless --replay {dir}/forged.rec", "forged.rec:5: saved progress \"Coin\": -1 is outside 0 to" },
         { "--headless --replay {dir}/endless.rec", "endless.rec:5: frame 2000000000 is past the most a record holds" },
+        { "--headless --frames 5 --report {content}/vehicles.json", "vehicles.json' is in the game's content folder" },
     };
+
+    static readonly string contentFolder = Path.Combine(AppContext.BaseDirectory, "content");
 
     [Theory]
     [MemberData(nameof(RefusedLines))]
@@ -96,19 +100,28 @@ public class NothingWrittenUnaskedTests : IDisposable
         File.WriteAllText(Path.Combine(dir, "pointer.script"), "at 10 hold\nat 30 release\n");
         SignedRecord("forged.rec", "save LevelIndex int 7\nsave Coin float -1\nframes 1\n+0 0\n");
         SignedRecord("endless.rec", "save LevelIndex int 0\nframes 2000000000\n+0 0\n");
-        var inputs = Directory.GetFiles(dir).ToDictionary(f => f, File.ReadAllBytes);
+        var inputs = Directory.GetFiles(dir).Append(Path.Combine(contentFolder, "vehicles.json")).ToDictionary(f => f, File.ReadAllBytes);
         string used = UsedFolder(), fresh = Path.Combine(dir, "fresh");
         string before = Snapshot(used);
 
-        foreach (var data in new[] { used, fresh })
+        try
         {
-            var r = GameProcess.Run([.. line.Replace("{dir}", dir, StringComparison.Ordinal).Split(' '), "--data-dir", data], display: null, timeout);
-            Assert.True(r.ExitCode == 2, r.Describe());
-            Assert.Contains(says, Assert.Single(r.Errors.Trim().Split('\n')));
+            foreach (var data in new[] { used, fresh })
+            {
+                var r = GameProcess.Run([.. line.Replace("{dir}", dir, StringComparison.Ordinal).Replace("{content}", contentFolder, StringComparison.Ordinal).Split(' '), "--data-dir", data], display: null, timeout);
+                Assert.True(r.ExitCode == 2, r.Describe());
+                Assert.Contains(says, Assert.Single(r.Errors.Trim().Split('\n')));
+            }
+            Assert.Equal(before, Snapshot(used));
+            Assert.False(Directory.Exists(fresh), "the refused run made the data folder");
+            foreach (var (path, bytes) in inputs) Assert.Equal(bytes, File.ReadAllBytes(path));
         }
-        Assert.Equal(before, Snapshot(used));
-        Assert.False(Directory.Exists(fresh), "the refused run made the data folder");
-        foreach (var (path, bytes) in inputs) Assert.Equal(bytes, File.ReadAllBytes(path));
+        finally
+        {
+            // A run that wrote over the content it reads would break every later test of the game: put it back.
+            foreach (var (path, bytes) in inputs)
+                if (!File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes)) File.WriteAllBytes(path, bytes);
+        }
     }
 
     [Fact]

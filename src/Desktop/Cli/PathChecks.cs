@@ -124,6 +124,16 @@ public static class PathChecks
         return null;
     }
 
+    /// <summary>Whether <paramref name="path"/> (a link's target) lies in <paramref name="folder"/> or below it,
+    /// which <paramref name="what"/> names: a file there is the game's, not the run's to write.</summary>
+    public static string? InsideFolderProblem(string path, string folder, string what)
+    {
+        string root = Path.TrimEndingDirectorySeparator(TargetOf(folder)) + Path.DirectorySeparatorChar;
+        return TargetOf(path).StartsWith(root, StringComparison.Ordinal)
+            ? $"{SafeFile.Quoted(path)} is in {what}; give another file"
+            : null;
+    }
+
     static string TargetOf(string path)
     {
         try
