@@ -23,9 +23,10 @@ public class LevelWindowTests(PrivateXServer x, ITestOutputHelper output)
     const int StartX = 180, StartY = 500, NextX = 180, NextY = 472;
 
     /// <summary>The hand's drive: start pressed at 1 s and let go at 1.2 s (the press is the click), then
-    /// held from the straight before the first bend until well into it.</summary>
+    /// the brake held from 2 s to past the finish (at about 54.5 s): the first level's bumps, taken at speed,
+    /// would knock the load into the cab until the car is wrecked.</summary>
     const int StartReleasedFrame = 72;
-    const string Drive = "at 1s hold\nat 1.2s release\nat 5s hold\nat 10s release\n";
+    const string Drive = "at 1s hold\nat 1.2s release\nat 2s hold\nat 55.5s release\n";
 
     const int Seed = 7;
 
