@@ -64,6 +64,9 @@ public sealed unsafe class GpuMesh : IDisposable
     }
 
     public RlMesh Mesh => mesh;
+
+    /// <summary>True when its positions can be sent again (<see cref="Refresh"/>).</summary>
+    public bool Dynamic => vertexOfCorner != null;
     public int Version { get; private set; }
     public int VertexCount { get; }
 

@@ -121,7 +121,16 @@ public sealed class SceneRenderer : IDisposable
             gpu = new GpuMesh(mesh, dynamic: mesh.Version > 0);
             uploaded[mesh] = gpu;
         }
-        else if (gpu.Version != mesh.Version) gpu.Refresh(mesh);
+        else if (gpu.Version != mesh.Version)
+        {
+            // A mesh first drawn before its shape ever changed went up as a fixed one: it goes up again as one that changes.
+            if (!gpu.Dynamic)
+            {
+                gpu.Dispose();
+                uploaded[mesh] = gpu = new GpuMesh(mesh, dynamic: true);
+            }
+            else gpu.Refresh(mesh);
+        }
         return gpu;
     }
 
