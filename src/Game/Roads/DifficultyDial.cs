@@ -83,7 +83,7 @@ public sealed class DifficultyDial
     public int Walkers => Value < 0.3 ? 2 : 3;
 
     /// <summary>Seconds a boom stays down, stays up, and takes to swing. It is always up longer than down.</summary>
-    public (double Closed, double Open, double Move) BoomTimes => (At(1.5, 2.2), At(4.5, 3.8), At(0.75, 0.6));
+    public (double Closed, double Open, double Move) BoomTimes => (At(1.5, 2.0), At(4.5, 4.0), At(0.75, 0.6));
 
     /// <summary>Speed bump height, metres.</summary>
     public double BumpHeight => At(0.10, 0.16);

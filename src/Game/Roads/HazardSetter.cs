@@ -12,7 +12,7 @@ namespace LooseLoad.Game.Roads;
 /// </summary>
 internal static class HazardSetter
 {
-    const double ClearStart = 25, ClearEnd = 15, CrossingsFrom = 100, StopsFrom = 60;
+    const double ClearStart = 25, ClearEnd = 15, CrossingsFrom = 100, StopsFrom = 60, BoomsFrom = 100, BoomAfterBoom = 80;
     const double AfterSharpBend = 35, AfterBend = 15, AfterAnyPiece = 8, BeforeBend = 3, WalkersAfterBend = 15, WalkersAfterSharpBend = 25;
 
     const float StreetWidth = 7, Approach = 8, CrossingWidth = 4, Span = 7.5f, StopFrom = 14, StopTo = 3, BumpLength = 1.2f;
@@ -102,7 +102,9 @@ internal static class HazardSetter
         double least = hazard switch
         {
             CrossingData => CrossingsFrom - before,
-            IntersectionData or BarrierData => StopsFrom,
+            // A boom met straight from the start leaves too little road to time it.
+            BarrierData => BoomsFrom,
+            IntersectionData => StopsFrom,
             _ => ClearStart,
         };
         foreach (var s in straights)
@@ -130,6 +132,9 @@ internal static class HazardSetter
         if (previous == null) return 0;
         double gap = Math.Max(dial.LeastGap, drawn - Depth(next));
         if (Timed(previous, next)) gap = Math.Max(gap, dial.TimedGap);
+        // Two booms timed one after the other, each on its own cycle, leave a driver who cannot stop no way through
+        // unless there is room to slow again between them.
+        if (previous is BarrierData && next is BarrierData) gap = Math.Max(gap, BoomAfterBoom);
         // The driver slows for walkers, lamps and booms and picks up speed after them: a bump met while the car
         // brakes or speeds up throws the load, so bumps keep away from them on both sides.
         if ((next is BumpData) != (previous is BumpData)) gap = Math.Max(gap, dial.BumpAfterSlowing);

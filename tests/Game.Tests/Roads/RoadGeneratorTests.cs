@@ -48,7 +48,8 @@ public class RoadGeneratorTests
                     var (from, to) = h.Footprint;
                     if (from < 25f || to > length - 15f) problems.Add($"{where}: {h.Describe()} is within the clear start or end");
                     if (h is CrossingData && h.at < 100f) problems.Add($"{where}: {h.Describe()} is before 100 m");
-                    if (h is IntersectionData or BarrierData && from < 60f) problems.Add($"{where}: {h.Describe()} begins before 60 m");
+                    if (h is IntersectionData && from < 60f) problems.Add($"{where}: {h.Describe()} begins before 60 m");
+                    if (h is BarrierData && from < 100f) problems.Add($"{where}: {h.Describe()} begins before 100 m");
                     if (h is BarrierData b && b.openTime <= b.closedTime) problems.Add($"{where}: {h.Describe()} is down as long as it is up");
                 }
                 if (level.road[^1].kind != RoadPieceKind.STRAIGHT) problems.Add($"{where}: ends on a bend");
