@@ -63,6 +63,31 @@ public class SightViewTests
         Step.Run("out of view", () => Assert.False(Holds(level, driver, turnedAway: true), $"the {sight} out of view made the bot hold"));
     }
 
+    [Fact]
+    public void A_walker_who_steps_out_of_the_picture_is_kept_in_mind_for_a_moment_then_forgotten()
+    {
+        var (levelIndex, hazardAt, stopAt) = Approach(HazardKind.CROSSING, 35f);
+        var (session, level) = DriveTo(levelIndex, stopAt, AutoplayPolicies.Careful);
+        var car = level.Player!;
+        Clear(session.Host.Scene);
+        car.healtControl!.healtImage!.Object.SetActive(false);
+        // Slow enough to be still on the way into the lane, in the driver's mind, long after it is forgotten.
+        Place("walker", session.Host.Scene, level, car, car.mainPath!.Path, hazardAt, walkerPace: 0.9f);
+        var driver = new CarefulDriving(mindsTheLoad: false);
+        driver.NewLevel(level);
+        bool held = false;
+        for (int i = 0; i < 10; i++) held = driver.Hold(level, Frame);
+        Assert.True(held, "the walker in view did not make the bot hold");
+
+        var camera = level.Levels!.Scene.FindBehaviour<LooseLoad.Platform.Camera>()!;
+        camera.Transform.Rotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        var heldAfter = new List<bool>();
+        for (int i = 0; i < 180; i++) heldAfter.Add(driver.Hold(level, Frame));
+        // Out of the picture it still walks on in the driver's mind, for a while.
+        Assert.All(heldAfter.Take(60), h => Assert.True(h));
+        Assert.False(heldAfter[^1], "a walker out of the picture for 3 s is still heeded");
+    }
+
     /// <summary>The first level and hazard of <paramref name="kind"/> (null: a stretch for the rival) whose approach
     /// from <paramref name="before"/> metres short of it is clear: no other hazard near, no dangerous piece, and a
     /// straight road where the car stops, so that nothing but the hazard asks any driver to hold.</summary>
@@ -116,7 +141,7 @@ public class SightViewTests
             if (root.Tag == "CarAI") root.SetActive(false);
     }
 
-    static void Place(string sight, Scene scene, LevelHandles level, PlayerCar car, VertexPath path, float hazardAt)
+    static void Place(string sight, Scene scene, LevelHandles level, PlayerCar car, VertexPath path, float hazardAt, float walkerPace = 1.4f)
     {
         var lamps = scene.FindBehaviours<TrafficLampMotion>();
         switch (sight)
@@ -140,7 +165,7 @@ public class SightViewTests
                 var walker = crossingAt.Walkers[0];
                 var lane = path.GetPointAtDistance(along) + path.GetNormalAtDistance(along) * Vector3.Dot(car.Transform.Position - path.GetPointAtDistance(car.currentDistance), path.GetNormalAtDistance(car.currentDistance));
                 var side = path.GetNormalAtDistance(along);
-                walker.SetPedestrian(lane + side * 4f, lane - side * 10f, 1.4f);
+                walker.SetPedestrian(lane + side * 4f, lane - side * 10f, walkerPace);
                 break;
             case "boom":
                 var barrier = scene.FindBehaviours<Barrier>().MinBy(b => MathF.Abs(path.GetClosestDistanceAlongPath(b.arm!.Position) - hazardAt))!;
