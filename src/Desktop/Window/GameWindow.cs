@@ -25,7 +25,9 @@ public static class GameWindow
     /// <param name="sceneBuilt">The host's scene being built on another thread, or null when it is built: the window
     /// opens meanwhile, and the loop starts once it is done (its fault is thrown here).</param>
     /// <param name="sounds">The game's sounds, perhaps still being made; the host's audio gets them once the scene is built.</param>
-    public static int Run(Host host, Options options, Func<float, bool>? step = null, Task<SoundBank>? sounds = null, Task? sceneBuilt = null)
+    /// <param name="showYourself">A second copy's request to bring this window forward, when this copy listens for one.</param>
+    public static int Run(Host host, Options options, Func<float, bool>? step = null, Task<SoundBank>? sounds = null, Task? sceneBuilt = null,
+        ShowYourselfSignal? showYourself = null)
     {
         var settings = host.Settings;
         // The pictures are painted on other cores while the window opens.
@@ -90,6 +92,7 @@ public static class GameWindow
                     if (watchedOnly || !host.AsksBeforeClosing) break;
                     host.AskToClose();
                 }
+                if (showYourself?.TakeAsk() == true) BringForward();
                 if (taps.Pressed(KeyboardKey.F11) || (taps.Alt && (taps.Pressed(KeyboardKey.Enter) || taps.Pressed(KeyboardKey.KpEnter))))
                     settings.Fullscreen = !settings.Fullscreen;
                 if (settings.Fullscreen != Raylib.IsWindowFullscreen()) windowed = ToggleFullscreen(windowed);
@@ -183,6 +186,13 @@ public static class GameWindow
         }
         Raylib.SetWindowSize(w, h);
         Raylib.SetWindowPosition((sw - w) / 2, (sh - h) / 2);
+    }
+
+    /// <summary>A second copy asked for this window: out of a minimise, and given the focus.</summary>
+    static void BringForward()
+    {
+        if (Raylib.IsWindowMinimized()) Raylib.RestoreWindow();
+        Raylib.SetWindowFocused();
     }
 
     static (int, int) ToggleFullscreen((int W, int H) windowed)
