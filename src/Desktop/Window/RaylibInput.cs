@@ -129,15 +129,30 @@ public sealed class KeyTaps
 {
     readonly HashSet<KeyboardKey> pressed = new();
 
+    /// <summary>Set when Alt's held state can no longer be believed: see <see cref="ForgetHeldAlt"/>.</summary>
+    bool heldAltStale;
+
     /// <summary>Takes the frame's presses; call once per frame, after the window has polled its events.</summary>
     public void Take()
     {
         pressed.Clear();
         for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed()) pressed.Add((KeyboardKey)key);
+        bool altDown = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (!altDown || pressed.Contains(KeyboardKey.LeftAlt) || pressed.Contains(KeyboardKey.RightAlt)) heldAltStale = false;
     }
 
     public bool Pressed(KeyboardKey key) => pressed.Contains(key) || Raylib.IsKeyPressed(key);
 
     /// <summary>Alt is held, or was pressed since the last frame: a quick Alt+Enter lets go of Alt before the frame sees it.</summary>
-    public bool Alt => Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt) || Pressed(KeyboardKey.LeftAlt) || Pressed(KeyboardKey.RightAlt);
+    public bool Alt => (!heldAltStale && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)))
+        || Pressed(KeyboardKey.LeftAlt) || Pressed(KeyboardKey.RightAlt);
+
+    /// <summary>The window manager took Alt+F4: the window saw Alt go down but never its release, so Alt
+    /// reads as held until it is pressed again (else the Enter that answers STAY would be Alt+Enter).</summary>
+    public void ForgetHeldAlt()
+    {
+        heldAltStale = true;
+        pressed.Remove(KeyboardKey.LeftAlt);
+        pressed.Remove(KeyboardKey.RightAlt);
+    }
 }

@@ -38,9 +38,12 @@ public static class DataFolder
     }
 
     /// <summary>The names of the game's own files in a data folder, which nothing else may be written over:
-    /// saved progress and its last good copy, the settings, the analytics and the lock.</summary>
+    /// saved progress and its last good copy, the settings, the analytics, the lock and the window's socket.</summary>
     public static readonly IReadOnlyList<string> OwnFileNames =
-        [KeyValueStore.FileName, KeyValueStore.BackupFileName, "settings.json", AnalyticsLog.FileName, LockFileName];
+        [KeyValueStore.FileName, KeyValueStore.BackupFileName, "settings.json", AnalyticsLog.FileName, LockFileName, WindowSocketName];
+
+    /// <summary>The socket a copy with a window listens on while it runs, for a second copy to bring that window forward.</summary>
+    public const string WindowSocketName = "window.sock";
 
     /// <summary>The folders the game keeps in a data folder, whose files (at any depth) are the game's own too: the
     /// ghosts of the best runs, and the roads away from the game's levels with their own progress and ghosts.</summary>
