@@ -90,9 +90,16 @@ public static class GameRun
         public GameSession? Session { get; }
         public DataFolderClaim? Claim { get; }
         public Task<SoundBank>? Sounds { get; }
-        public Task? SceneBuilt { get; set; }
+        public Task? SceneBuilt { get; init; }
 
-        public void Dispose() => Claim?.Dispose();
+        /// <summary>A second copy's request to bring this window forward, when this copy listens for one.</summary>
+        public ShowYourselfSignal? Signal { get; init; }
+
+        public void Dispose()
+        {
+            Signal?.Dispose();
+            Claim?.Dispose();
+        }
     }
 
     /// <summary>Claims the data folder and makes the session; in the window, starts building its scene on another core.</summary>
@@ -115,8 +122,13 @@ public static class GameRun
             }
             catch (StorageException e)
             {
-                return new Startup(new Refusal($"{(options.DataDirectory != null ? "option --data-dir: " : "")}{e.Message}",
-                    SecondCopy: e.InUseByAnotherCopy && !options.Headless ? e.Message : null));
+                string line = $"{(options.DataDirectory != null ? "option --data-dir: " : "")}{e.Message}";
+                // Started from a desktop launcher, a line on a terminal nobody sees says nothing: a copy meant for
+                // the window brings the running copy's window forward, or, when no window answers, says it in a
+                // small window of its own.
+                if (e.InUseByAnotherCopy && !options.Headless && ShowYourselfSignal.TrySend(Path.GetFullPath(inputs.DataFolder)))
+                    return new Startup(new Refusal($"{line} (its window was brought to the front)"));
+                return new Startup(new Refusal(line, SecondCopy: e.InUseByAnotherCopy && !options.Headless ? e.Message : null));
             }
         }
         GameSession session;
@@ -132,7 +144,11 @@ public static class GameRun
         }
         // The level scene is built once the command line's last checks are passed; in the window, on another
         // core while the window opens.
-        return new Startup(session, claim, soundsMade) { SceneBuilt = options.Headless ? null : Task.Run(session.LoadLevelScene) };
+        return new Startup(session, claim, soundsMade)
+        {
+            SceneBuilt = options.Headless ? null : Task.Run(session.LoadLevelScene),
+            Signal = options.Headless || claim == null ? null : ShowYourselfSignal.TryListen(claim.Path),
+        };
     }
 
     static GameSession MakeSession(Options options, RunInputs inputs, string? dataFolder)
@@ -170,7 +186,7 @@ public static class GameRun
                 session.LoadLevelScene();
                 exitCode = RunHeadless(session);
             }
-            else exitCode = GameWindow.Run(session.Host, options, new WindowSteps(session).Step, start.Sounds, start.SceneBuilt, window);
+            else exitCode = GameWindow.Run(session.Host, options, new WindowSteps(session).Step, start.Sounds, start.SceneBuilt, start.Signal, window);
         }
         catch (WindowStartException e)
         {
