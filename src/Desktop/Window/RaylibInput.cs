@@ -29,6 +29,9 @@ public sealed class RaylibInput : IInputSource
         (Key.UP, [KeyboardKey.Up]),
         (Key.LEFT, [KeyboardKey.Left]),
         (Key.RIGHT, [KeyboardKey.Right]),
+        (Key.BACKSPACE, [KeyboardKey.Backspace]),
+        (Key.PAGE_UP, [KeyboardKey.PageUp]),
+        (Key.PAGE_DOWN, [KeyboardKey.PageDown]),
     ];
 
     /// <summary>Real seconds between two frames past which the window was away (minimised: under some window
@@ -40,6 +43,7 @@ public sealed class RaylibInput : IInputSource
     /// <summary>A click the window's input never saw, found last frame: it plays this frame.</summary>
     bool unseenClick;
     readonly System.Diagnostics.Stopwatch sinceLastFrame = new();
+    readonly char[] typed = new char[InputState.MaxTypedPerFrame];
 
     public RaylibInput(KeyTaps taps, QuickClicks? quickClicks)
     {
@@ -60,6 +64,7 @@ public sealed class RaylibInput : IInputSource
             state.SetKey(key, held);
         }
         UpdateGamepad(state);
+        UpdateTyping(state);
         bool wasAway = sinceLastFrame.IsRunning && sinceLastFrame.Elapsed.TotalSeconds > AwaySeconds;
         sinceLastFrame.Restart();
         state.WindowFocused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized() && !wasAway;
@@ -88,6 +93,16 @@ public sealed class RaylibInput : IInputSource
         state.PointerPosition = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
         state.PointerIsTouch = touching;
         state.SetPointerEdges(down, held, up);
+    }
+
+    /// <summary>The characters typed since the last frame (the window's queue, so a quick hand loses none) and the wheel.</summary>
+    void UpdateTyping(InputState state)
+    {
+        int count = 0;
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (count < typed.Length && c is > 0 and <= char.MaxValue && !char.IsControl((char)c)) typed[count++] = (char)c;
+        state.SetTyped(typed.AsSpan(0, count));
+        state.Wheel = Raylib.GetMouseWheelMove();
     }
 
     static void UpdateGamepad(InputState state)
