@@ -51,6 +51,8 @@ public sealed class BoomSight
         public float roseAt = float.NaN;
         /// <summary>The driver's clock when the boom was last seen land; NaN when not seen.</summary>
         public float landedAt = float.NaN;
+        /// <summary>The driver's clock when the boom was last seen leave the ground, and leave the top; NaN when not seen.</summary>
+        public float leftGroundAt = float.NaN, leftTopAt = float.NaN;
     }
 
     /// <summary>Where along the road a boom stands that only going on now gets the car under; NaN when none.
@@ -208,10 +210,19 @@ public sealed class BoomSight
             if (Down(lift) && !Down(boom.lastLift)) boom.landedAt = clock;
             // A whole stay up or down seen: that is how long this level's booms stay, not the habit.
             if (!Up(lift) && Up(boom.lastLift) && !float.IsNaN(boom.roseAt)) upSeconds = clock - boom.roseAt;
-            if (!Down(lift) && Down(boom.lastLift) && !float.IsNaN(boom.landedAt)) downSeconds = clock - boom.landedAt;
+            if (!Down(lift) && Down(boom.lastLift)) boom.leftGroundAt = clock;
+            if (!Up(lift) && Up(boom.lastLift)) boom.leftTopAt = clock;
+            // A stay down is timed from a landing to a rise both made at a swing's pace: an arm coming down onto the roof of
+            // a car under it, or lifted a little as it rests there, is not the boom's own swing.
+            if (Up(lift) && !Up(boom.lastLift) && boom.leftGroundAt - boom.landedAt > 0f
+                && Swung(clock - boom.leftGroundAt) && Swung(boom.landedAt - boom.leftTopAt))
+                downSeconds = boom.leftGroundAt - boom.landedAt;
         }
         boom.lastLift = lift;
     }
+
+    /// <summary>Whether a swing that took <paramref name="seconds"/> went at the pace a boom swings on its own.</summary>
+    bool Swung(float seconds) => seconds >= 0f && seconds <= 1.5f * swingSeconds + 0.1f;
 
     /// <summary>A boom all the way up, or all the way down, as far as an eye can tell.</summary>
     static bool Up(float lift) => lift > 0.995f;
