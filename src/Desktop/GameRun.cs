@@ -45,13 +45,21 @@ public static class GameRun
         catch (StorageException e)
         {
             string line = $"LooseLoad: {(options.DataDirectory != null ? "option --data-dir: " : "")}{e.Message}";
-            Console.Error.WriteLine(line);
             // Started from a desktop launcher, a line on a terminal nobody sees says nothing: a copy meant for
-            // the window says it in a small window of its own too.
+            // the window brings the running copy's window forward, or, when no window answers, says it in a
+            // small window of its own.
+            if (e.InUseByAnotherCopy && !options.Headless && ShowYourselfSignal.TrySend(Path.GetFullPath(inputs.DataFolder)))
+            {
+                Console.Error.WriteLine($"{line} (its window was brought to the front)");
+                return 2;
+            }
+            Console.Error.WriteLine(line);
             if (e.InUseByAnotherCopy && !options.Headless) SecondCopyNotice.Show("Loose Load is already running.", e.Message);
             return 2;
         }
-        using (claim) return RunWith(options, inputs, soundsMade, claim.Path);
+        using (claim)
+        using (var signal = options.Headless ? null : ShowYourselfSignal.TryListen(claim.Path))
+            return RunWith(options, inputs, soundsMade, claim.Path, signal);
     }
 
     /// <summary>What a checked command line runs with: the data folder, the record to replay, the script and the content.</summary>
@@ -120,7 +128,7 @@ public static class GameRun
         if (options.Replay is { } replay) yield return ("--replay", replay);
     }
 
-    static int RunWith(Options options, RunInputs inputs, Task<SoundBank>? soundsMade, string? dataFolder)
+    static int RunWith(Options options, RunInputs inputs, Task<SoundBank>? soundsMade, string? dataFolder, ShowYourselfSignal? signal = null)
     {
         var (_, replay, script, content) = inputs;
         GameSession session;
@@ -168,7 +176,7 @@ public static class GameRun
             else
             {
                 var sceneBuilt = Task.Run(session.LoadLevelScene);
-                exitCode = GameWindow.Run(session.Host, options, new WindowSteps(session).Step, soundsMade, sceneBuilt);
+                exitCode = GameWindow.Run(session.Host, options, new WindowSteps(session).Step, soundsMade, sceneBuilt, signal);
             }
         }
         catch (WindowStartException e)

@@ -1,3 +1,6 @@
+using System.Security.Cryptography;
+using LooseLoad.Platform;
+
 namespace LooseLoad.Desktop.Tests;
 
 /// <summary>The road commands as a player's shell runs them: a made road written whole and the same twice,
@@ -56,5 +59,54 @@ public sealed class RoadCommandTests : IDisposable
         Assert.StartsWith("LooseLoad: " + pack + "/wall.json:1: not valid JSON", broken.Errors);
         // The readable level was still driven.
         Assert.Contains("1 level(s): 1 fair", broken.Output);
+    }
+
+    /// <summary>Every file under <paramref name="folder"/> with a hash of its bytes.</summary>
+    static string Snapshot(string folder)
+        => string.Join("\n", Directory.GetFiles(folder, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal)
+            .Select(f => $"{Path.GetRelativePath(folder, f)} {Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(f)))}"));
+
+    [Fact]
+    public void A_made_road_or_a_report_is_never_written_over_the_games_own_files_or_what_it_reads()
+    {
+        string data = Path.Combine(dir, "data"), away = Path.Combine(data, "roads", "day-20270104");
+        KeyValueStore.Open(data, static _ => { }).SetInt("LevelIndex", 3);
+        KeyValueStore.Open(away, static _ => { }).SetInt("LevelIndex", 1);
+        Directory.CreateDirectory(Path.Combine(away, "ghosts"));
+        File.WriteAllText(Path.Combine(away, "ghosts", "level-01.txt"), "a ghost");
+        Directory.CreateDirectory(Path.Combine(data, "ghosts"));
+        File.WriteAllText(Path.Combine(data, "ghosts", "level-01.txt"), "a ghost");
+        string level = Path.Combine(dir, "mine.json"), content = Path.Combine(AppContext.BaseDirectory, "content", "levels", "00.json");
+        File.WriteAllText(level, Wall);
+        string before = Snapshot(dir);
+        byte[] contentBefore = File.ReadAllBytes(content);
+        (string[] Line, string Says)[] cases =
+        [
+            (["--generate", "5", "--out", Path.Combine(data, "progress.txt")], "is the game's own progress.txt"),
+            (["--generate", "5", "--out", Path.Combine(data, "ghosts", "level-01.txt")], "in the game's own ghosts folder"),
+            (["--generate", "5", "--out", Path.Combine(away, "progress.txt")], "in the game's own roads folder"),
+            (["--generate", "5", "--out", Path.Combine(away, "ghosts", "level-01.txt")], "in the game's own roads folder"),
+            (["--generate", "5", "--out", content], "is in the game's content folder"),
+            (["--headless", "--frames", "5", "--report", Path.Combine(away, "report.json")], "in the game's own roads folder"),
+            (["--headless", "--frames", "5", "--record", Path.Combine(away, "ghosts", "run.rec")], "in the game's own roads folder"),
+            (["--verify", level, "--report", level], "options --verify and --report name the same file"),
+            (["--verify", dir, "--report", Path.Combine(dir, "table.json")], "is in the folder --verify reads"),
+        ];
+        try
+        {
+            foreach (var (line, says) in cases)
+            {
+                var r = GameProcess.Run([.. line, "--data-dir", data], display: null, timeout);
+                Assert.True(r.ExitCode == 2, string.Join(' ', line) + ": " + r.Describe());
+                Assert.Contains(says, Assert.Single(r.Errors.Trim().Split('\n')));
+                Assert.Equal(before, Snapshot(dir));
+                Assert.Equal(contentBefore, File.ReadAllBytes(content));
+            }
+        }
+        finally
+        {
+            // A run that wrote over the content the tests read would break every later one: put it back.
+            if (!File.ReadAllBytes(content).AsSpan().SequenceEqual(contentBefore)) File.WriteAllBytes(content, contentBefore);
+        }
     }
 }

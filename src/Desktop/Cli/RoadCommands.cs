@@ -19,7 +19,7 @@ public static class RoadCommands
     public static int Generate(Options options)
     {
         if (!TryLoadVehicles(out var vehicles, out _)) return 1;
-        if (options.Out is { } target && OwnFileProblem(options, target) is { } own)
+        if (options.Out is { } target && GameFileProblem(options, target) is { } own)
         {
             Console.Error.WriteLine($"LooseLoad: option --out: {own}");
             return 2;
@@ -51,7 +51,8 @@ public static class RoadCommands
     {
         if (!TryLoadVehicles(out var vehicles, out var vehicleText)) return 1;
         if (options.Report is { } reportPath
-            && (PathChecks.OutputFileProblem(reportPath, null, foldersMayBeMade: false) ?? OwnFileProblem(options, reportPath)) is { } badReport)
+            && (PathChecks.OutputFileProblem(reportPath, null, foldersMayBeMade: false) ?? GameFileProblem(options, reportPath)
+                ?? VerifiedFileProblem(reportPath, options.Verify!)) is { } badReport)
         {
             Console.Error.WriteLine($"LooseLoad: option --report: {badReport}");
             return 2;
@@ -99,6 +100,18 @@ public static class RoadCommands
             Console.Error.WriteLine($"LooseLoad: cannot read the vehicle list: {MessageText.Reason(e)}");
         }
         return false;
+    }
+
+    /// <summary>A file a command's output must never replace: one of the game's own in its data folder (progress,
+    /// settings, ghosts, the roads' own progress), or one of the content it reads its levels and vehicles from.</summary>
+    static string? GameFileProblem(Options options, string path)
+        => OwnFileProblem(options, path) ?? PathChecks.InsideFolderProblem(path, ContentFolder.BesideExecutable(), "the game's content folder");
+
+    /// <summary>The report of --verify written over the levels it reads: the file itself, or one in the folder.</summary>
+    static string? VerifiedFileProblem(string report, string verified)
+    {
+        if (Directory.Exists(verified)) return PathChecks.InsideFolderProblem(report, verified, "the folder --verify reads");
+        return PathChecks.OutputOntoInputProblem([("--report", report)], [("--verify", verified)]);
     }
 
     /// <summary>One of the game's own files in its data folder, which a command's output must never replace.</summary>

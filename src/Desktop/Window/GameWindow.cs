@@ -9,9 +9,9 @@ namespace LooseLoad.Desktop;
 /// The native window and its loop: each turn reads the window size and input, steps the host
 /// by the real time since the last turn (the host cuts an overlong one), plays the sounds and
 /// draws. The window opens as the player left it (size, place, fullscreen), unless a size is
-/// given; it is resizable; F11 or Alt+Enter toggles fullscreen; closing it quits, as does the
-/// game's own quit control (Esc is the game's: it pauses or asks). The frame rate follows the
-/// player's setting.
+/// given; it is resizable; F11 or Alt+Enter toggles fullscreen; closing it asks first, as the
+/// game's own quit control does (Esc is the game's: it pauses or asks), unless nothing in the scene
+/// asks or a bot plays. The frame rate follows the player's setting.
 /// </summary>
 public static class GameWindow
 {
@@ -25,7 +25,9 @@ public static class GameWindow
     /// <param name="sceneBuilt">The host's scene being built on another thread, or null when it is built: the window
     /// opens meanwhile, and the loop starts once it is done (its fault is thrown here).</param>
     /// <param name="sounds">The game's sounds, perhaps still being made; the host's audio gets them once the scene is built.</param>
-    public static int Run(Host host, Options options, Func<float, bool>? step = null, Task<SoundBank>? sounds = null, Task? sceneBuilt = null)
+    /// <param name="showYourself">A second copy's request to bring this window forward, when this copy listens for one.</param>
+    public static int Run(Host host, Options options, Func<float, bool>? step = null, Task<SoundBank>? sounds = null, Task? sceneBuilt = null,
+        ShowYourselfSignal? showYourself = null)
     {
         var settings = host.Settings;
         // The pictures are painted on other cores while the window opens.
@@ -77,9 +79,20 @@ public static class GameWindow
             (int W, int H) windowed = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (settings.Fullscreen) windowed = ToggleFullscreen(windowed);
             int frames = 0;
-            while (!Raylib.WindowShouldClose())
+            // A bot's or a replay's run is only watched: its window closes when asked.
+            bool watchedOnly = options.Autoplay != null || options.Replay != null;
+            while (true)
             {
                 taps.Take();
+                // The close button or Alt+F4. The flag holds for one turn (the next poll of the window's
+                // events clears it), so the game can answer with its own question instead.
+                if (Raylib.WindowShouldClose())
+                {
+                    taps.ForgetHeldAlt();
+                    if (watchedOnly || !host.AsksBeforeClosing) break;
+                    host.AskToClose();
+                }
+                if (showYourself?.TakeAsk() == true) BringForward();
                 if (taps.Pressed(KeyboardKey.F11) || (taps.Alt && (taps.Pressed(KeyboardKey.Enter) || taps.Pressed(KeyboardKey.KpEnter))))
                     settings.Fullscreen = !settings.Fullscreen;
                 if (settings.Fullscreen != Raylib.IsWindowFullscreen()) windowed = ToggleFullscreen(windowed);
@@ -173,6 +186,13 @@ public static class GameWindow
         }
         Raylib.SetWindowSize(w, h);
         Raylib.SetWindowPosition((sw - w) / 2, (sh - h) / 2);
+    }
+
+    /// <summary>A second copy asked for this window: out of a minimise, and given the focus.</summary>
+    static void BringForward()
+    {
+        if (Raylib.IsWindowMinimized()) Raylib.RestoreWindow();
+        Raylib.SetWindowFocused();
     }
 
     static (int, int) ToggleFullscreen((int W, int H) windowed)

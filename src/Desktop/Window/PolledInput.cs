@@ -14,6 +14,9 @@ public sealed class PolledInput(IInputSource window) : IInputSource
     readonly bool[] keysHeld = new bool[InputState.KeyCount];
     readonly bool[] keysDown = new bool[InputState.KeyCount];
     bool pointerDown, pointerUp;
+    readonly char[] typed = new char[InputState.MaxTypedPerFrame];
+    int typedCount;
+    float wheel;
 
     /// <summary>Reads the window's input for this drawn frame; call once a turn, before stepping.</summary>
     public void Poll(GameTime time)
@@ -21,6 +24,9 @@ public sealed class PolledInput(IInputSource window) : IInputSource
         window.Update(polled, time);
         pointerDown |= polled.PointerDownByHand;
         pointerUp |= polled.PointerUpByHand;
+        foreach (char c in polled.Typed)
+            if (typedCount < typed.Length) typed[typedCount++] = c;
+        wheel += polled.Wheel;
         for (int k = 0; k < keysHeld.Length; k++)
         {
             keysHeld[k] = polled.KeyHeld((Key)k);
@@ -36,6 +42,11 @@ public sealed class PolledInput(IInputSource window) : IInputSource
         state.WindowFocused = polled.WindowFocused;
         // A key pressed and let go before a game frame came is still held for that one frame.
         for (int k = 0; k < keysHeld.Length; k++) state.SetKey((Key)k, keysHeld[k] || keysDown[k]);
+        // What was typed and the wheel's turn go to the first game frame only, as the edges do.
+        state.SetTyped(typed.AsSpan(0, typedCount));
+        state.Wheel = wheel;
+        typedCount = 0;
+        wheel = 0f;
         pointerDown = pointerUp = false;
         Array.Clear(keysDown);
     }

@@ -29,6 +29,9 @@ public sealed class RaylibInput : IInputSource
         (Key.UP, [KeyboardKey.Up]),
         (Key.LEFT, [KeyboardKey.Left]),
         (Key.RIGHT, [KeyboardKey.Right]),
+        (Key.BACKSPACE, [KeyboardKey.Backspace]),
+        (Key.PAGE_UP, [KeyboardKey.PageUp]),
+        (Key.PAGE_DOWN, [KeyboardKey.PageDown]),
     ];
 
     /// <summary>Real seconds between two frames past which the window was away (minimised: under some window
@@ -40,6 +43,7 @@ public sealed class RaylibInput : IInputSource
     /// <summary>A click the window's input never saw, found last frame: it plays this frame.</summary>
     bool unseenClick;
     readonly System.Diagnostics.Stopwatch sinceLastFrame = new();
+    readonly char[] typed = new char[InputState.MaxTypedPerFrame];
 
     public RaylibInput(KeyTaps taps, QuickClicks? quickClicks)
     {
@@ -60,6 +64,7 @@ public sealed class RaylibInput : IInputSource
             state.SetKey(key, held);
         }
         UpdateGamepad(state);
+        UpdateTyping(state);
         bool wasAway = sinceLastFrame.IsRunning && sinceLastFrame.Elapsed.TotalSeconds > AwaySeconds;
         sinceLastFrame.Restart();
         state.WindowFocused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized() && !wasAway;
@@ -90,6 +95,16 @@ public sealed class RaylibInput : IInputSource
         state.SetPointerEdges(down, held, up);
     }
 
+    /// <summary>The characters typed since the last frame (the window's queue, so a quick hand loses none) and the wheel.</summary>
+    void UpdateTyping(InputState state)
+    {
+        int count = 0;
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (count < typed.Length && c is > 0 and <= char.MaxValue && !char.IsControl((char)c)) typed[count++] = (char)c;
+        state.SetTyped(typed.AsSpan(0, count));
+        state.Wheel = Raylib.GetMouseWheelMove();
+    }
+
     static void UpdateGamepad(InputState state)
     {
         const int pad = 0;
@@ -114,15 +129,30 @@ public sealed class KeyTaps
 {
     readonly HashSet<KeyboardKey> pressed = new();
 
+    /// <summary>Set when Alt's held state can no longer be believed: see <see cref="ForgetHeldAlt"/>.</summary>
+    bool heldAltStale;
+
     /// <summary>Takes the frame's presses; call once per frame, after the window has polled its events.</summary>
     public void Take()
     {
         pressed.Clear();
         for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed()) pressed.Add((KeyboardKey)key);
+        bool altDown = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (!altDown || pressed.Contains(KeyboardKey.LeftAlt) || pressed.Contains(KeyboardKey.RightAlt)) heldAltStale = false;
     }
 
     public bool Pressed(KeyboardKey key) => pressed.Contains(key) || Raylib.IsKeyPressed(key);
 
     /// <summary>Alt is held, or was pressed since the last frame: a quick Alt+Enter lets go of Alt before the frame sees it.</summary>
-    public bool Alt => Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt) || Pressed(KeyboardKey.LeftAlt) || Pressed(KeyboardKey.RightAlt);
+    public bool Alt => (!heldAltStale && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)))
+        || Pressed(KeyboardKey.LeftAlt) || Pressed(KeyboardKey.RightAlt);
+
+    /// <summary>The window manager took Alt+F4: the window saw Alt go down but never its release, so Alt
+    /// reads as held until it is pressed again (else the Enter that answers STAY would be Alt+Enter).</summary>
+    public void ForgetHeldAlt()
+    {
+        heldAltStale = true;
+        pressed.Remove(KeyboardKey.LeftAlt);
+        pressed.Remove(KeyboardKey.RightAlt);
+    }
 }

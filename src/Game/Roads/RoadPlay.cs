@@ -16,7 +16,7 @@ namespace LooseLoad.Game.Roads;
 public sealed class RoadPlay
 {
     /// <summary>The folder under the data folder that keeps each away road's own progress.</summary>
-    public const string RoadsFolderName = "roads";
+    public const string RoadsFolderName = DataFolder.RoadsFolderName;
 
     /// <summary>The folder under the data folder the packs are read from.</summary>
     public const string PacksFolderName = "packs";

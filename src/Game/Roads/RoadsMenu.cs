@@ -28,9 +28,21 @@ public sealed class RoadsMenu : Behaviour
     /// <summary>One line per pack header or pack level, top to bottom.</summary>
     public List<Text> packLines = new();
     public List<Button> packButtons = new();
+    /// <summary>The packs' heading, which says which of the lines show when there are more than fit.</summary>
+    public Text? packsTitle;
+    /// <summary>The keypad's GO and the typed seed's card: the focus goes to GO as a seed is typed, then to the card.</summary>
+    public Button? goKey, typedCard;
+    /// <summary>The keys' focus over the screens.</summary>
+    [Optional] public ScreenFocus? focus;
     public GameContent? content;
 
+    /// <summary>Lines a page key scrolls by, and a notch of the wheel.</summary>
+    public const int WheelLines = 2;
+
     readonly List<(LevelPack Pack, int Level)?> packTargets = new();
+    readonly List<(string Text, bool Broken, (LevelPack Pack, int Level)? Target)> lines = new();
+    int firstLine;
+    float wheelTurn;
     readonly StringBuilder typed = new(MaxSeedDigits);
     int? typedSeed;
 
@@ -49,6 +61,7 @@ public sealed class RoadsMenu : Behaviour
     public void Open()
     {
         panel?.SetActive(true);
+        firstLine = 0;
         FillPacks();
         Refresh();
     }
@@ -64,7 +77,36 @@ public sealed class RoadsMenu : Behaviour
 
     protected override void Frame()
     {
-        if (panel is { ActiveSelf: true }) Refresh();
+        if (panel is not { ActiveInHierarchy: true }) return;
+        TakeKeys(Host.Input);
+        Refresh();
+    }
+
+    /// <summary>The keyboard's digits and Backspace type the seed (the focus goes to GO, so Enter checks it);
+    /// the wheel and the page keys scroll the packs' lines.</summary>
+    void TakeKeys(InputState input)
+    {
+        bool typing = false;
+        foreach (char c in input.Typed)
+        {
+            if (c is < '0' or > '9') continue;
+            Digit(c - '0');
+            typing = true;
+        }
+        if (input.KeyDown(Key.BACKSPACE))
+        {
+            DeleteDigit();
+            typing = true;
+        }
+        if (typing && goKey != null) focus?.FocusOn(goKey);
+
+        wheelTurn += input.Wheel;
+        int notches = (int)wheelTurn;
+        wheelTurn -= notches;
+        if (notches != 0) Scroll(-notches * WheelLines);
+        int page = Math.Max(1, packLines.Count - 1);
+        if (input.KeyDown(Key.PAGE_DOWN)) Scroll(page);
+        if (input.KeyDown(Key.PAGE_UP)) Scroll(-page);
     }
 
     RoadRequest? DayRequest => Roads.Today is { } today ? RoadOfTheDay.For(today) : null;
@@ -151,6 +193,8 @@ public sealed class RoadsMenu : Behaviour
     {
         if (typed.Length == 0 || !int.TryParse(typed.ToString(), NumberStyles.None, CultureInfo.InvariantCulture, out int s)) return;
         typedSeed = s;
+        // Enter again plays the road once it is checked.
+        if (typedCard != null) focus?.FocusOn(typedCard);
         Refresh();
     }
 
@@ -168,8 +212,7 @@ public sealed class RoadsMenu : Behaviour
     void FillPacks()
     {
         if (content == null) return;
-        packTargets.Clear();
-        var lines = new List<(string Text, bool Broken, (LevelPack, int)? Target)>();
+        lines.Clear();
         var packs = Roads.Packs(content.Vehicles);
         if (packs.Count == 0) lines.Add(("NO PACKS: PUT ONE IN THE DATA FOLDER'S PACKS FOLDER", false, null));
         foreach (var pack in packs)
@@ -196,14 +239,62 @@ public sealed class RoadsMenu : Behaviour
                 lines.Add((string.Create(CultureInfo.InvariantCulture, $"{i + 1}. {level.Level!.name.ToUpperInvariant()}{bestText}"), false, (pack, i)));
             }
         }
+        firstLine = Math.Clamp(firstLine, 0, LastFirstLine);
+        ShowLines();
+    }
+
+    /// <summary>How many lines the packs have, headers and broken files included.</summary>
+    public int PackLineCount => lines.Count;
+
+    /// <summary>The first of the packs' lines shown.</summary>
+    public int FirstLineShown => firstLine;
+
+    int LastFirstLine => Math.Max(0, lines.Count - packLines.Count);
+
+    void ShowLines()
+    {
+        packTargets.Clear();
         for (int k = 0; k < packLines.Count; k++)
         {
-            var line = k < lines.Count ? lines[k] : ("", false, null);
+            int at = firstLine + k;
+            var line = at < lines.Count ? lines[at] : ("", false, null);
             packLines[k].Value = Shorten(line.Text);
             packLines[k].Color = line.Broken ? brokenColour : lineColour;
             packTargets.Add(line.Target);
             if (k < packButtons.Count) packButtons[k].Interactable = line.Target != null;
         }
+        if (packsTitle != null)
+            packsTitle.Value = lines.Count <= packLines.Count ? "PACKS"
+                : string.Create(CultureInfo.InvariantCulture, $"PACKS  ·  {firstLine + 1}-{Math.Min(lines.Count, firstLine + packLines.Count)} OF {lines.Count}");
+    }
+
+    /// <summary>Scrolls the packs' lines by <paramref name="by"/> (down when positive), as far as they go; true when they moved.</summary>
+    public bool Scroll(int by)
+    {
+        int to = Math.Clamp(firstLine + by, 0, LastFirstLine);
+        if (to == firstLine) return false;
+        firstLine = to;
+        ShowLines();
+        return true;
+    }
+
+    /// <summary>The focus moved up (-1) or down (1) from pack line <paramref name="line"/>: when no line shown that way
+    /// can be played but one further on can, the lines scroll to it and the focus goes to it (true). Otherwise the
+    /// focus moves on as on any screen (false), once the lines show their end that way.</summary>
+    public bool StepFocus(int line, int dy)
+    {
+        for (int k = line + dy; k >= 0 && k < packButtons.Count && firstLine + k < lines.Count; k += dy)
+            if (packButtons[k].Interactable) return false;
+        int next = firstLine + line + dy;
+        while (next >= 0 && next < lines.Count && lines[next].Target == null) next += dy;
+        if (next < 0 || next >= lines.Count)
+        {
+            Scroll(dy * lines.Count);
+            return false;
+        }
+        Scroll(dy > 0 ? next - (packLines.Count - 1) - firstLine : next - firstLine);
+        if (focus != null && next - firstLine is int shown && shown >= 0 && shown < packButtons.Count) focus.FocusOn(packButtons[shown]);
+        return true;
     }
 
     void Say(string? problem)

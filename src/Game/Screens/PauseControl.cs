@@ -4,8 +4,10 @@ using LooseLoad.Platform;
 /// The desktop's pause and quit, over the screens: Esc (or a gamepad's Start) during a drive, or
 /// the window losing its focus, stops the host's clock and shows the pause panel; Esc or its resume
 /// control lets the clock go on from where it stood. Esc (or the pad's B) is "back" everywhere: it
-/// closes a dialog, takes a result screen on to the menu, the car store back to the upgrades, and
-/// only on the menu asks before the game quits; that question's default answer is STAY. It also opens and closes the settings panel, from the menu and from the
+/// closes a dialog, takes a result screen on to the menu, the car store back to the upgrades, a panel
+/// over the menu (ROADS) back to the menu, and only on the menu asks before the game quits; that question's
+/// default answer is STAY. The window's close button and Alt+F4 ask the same question (a drive pauses
+/// under it); a second one quits. It also opens and closes the settings panel, from the menu and from the
 /// pause panel. It runs while paused, and it is the only thing that does besides its panels: the
 /// game's rules never see a pause, only a clock that did not move.
 /// </summary>
@@ -28,6 +30,12 @@ public class PauseControl : Behaviour
 
     protected override void Created() => RunsWhilePaused = true;
 
+    protected override void Activated() => Host.AsksBeforeClosing = true;
+
+    protected override void Deactivated() => Host.AsksBeforeClosing = false;
+
+    protected override void Destroyed() => Host.AsksBeforeClosing = false;
+
     protected override void Frame()
     {
         var input = Host.Input;
@@ -36,7 +44,8 @@ public class PauseControl : Behaviour
         focusedBefore = input.WindowFocused;
 
         // Enter and the pad's A press the control that has the focus (ScreenFocus): here only "back".
-        if (crashWatch is { HoldsKeys: true }) { }
+        if (Host.TakeCloseAsk()) AnswerClose();
+        else if (crashWatch is { HoldsKeys: true }) { }
         else if (Shown(settingsPanel))
         {
             if (back) CloseSettings();
@@ -65,7 +74,27 @@ public class PauseControl : Behaviour
         if (game.gameStatus == GameStatus.FAIL && Shown(screens.failPanel)) screens.RestartLevelButton();
         else if (game.gameStatus == GameStatus.SUCCESS && Shown(screens.successPanel)) screens.NextLevelButton();
         else if (game.gameStatus == GameStatus.MENU && Shown(screens.storePanel)) screens.ActivePanel(true);
-        else if (game.gameStatus == GameStatus.MENU && Shown(screens.menuPanel)) AskQuit();
+        else if (game.gameStatus == GameStatus.MENU && Shown(screens.menuPanel))
+        {
+            // A panel over the menu (ROADS) closes as its BACK would; only the menu itself asks before quitting.
+            if (OverlaidPanel.ShownOver(screens.menuPanel!) is { } over) over.Back?.Invoke();
+            else AskQuit();
+        }
+    }
+
+    /// <summary>The window's close button or Alt+F4: the same question as the game's own quit, over a paused
+    /// drive; asked again while the question shows, the game closes.</summary>
+    void AnswerClose()
+    {
+        if (Shown(quitPanel))
+        {
+            QuitGame();
+            return;
+        }
+        crashWatch?.Skip();
+        settingsPanel?.SetActive(false);
+        if (Driving()) Pause();
+        AskQuit();
     }
 
     /// <summary>Stops the clock and shows the pause panel (a drive only).</summary>

@@ -37,6 +37,10 @@ public class ScreenFocus : Behaviour
     /// <summary>The control that has the focus, or null (a drive, a replay, a screen with nothing to press).</summary>
     public Button? Focused => focused;
 
+    /// <summary>Puts the focus on <paramref name="button"/> (a field's own control, as typing into it begins);
+    /// it stays there while the button can take the focus.</summary>
+    public void FocusOn(Button button) => focused = button;
+
     protected override void Created() => RunsWhilePaused = true;
 
     protected override void Frame()
@@ -65,7 +69,7 @@ public class ScreenFocus : Behaviour
         if (Shown(pause.pausePanel)) return pause.pausePanel;
         if (Host.IsPaused || screens == null) return null;
         var status = GameManager.Instance?.gameStatus;
-        if (status == GameStatus.MENU && Shown(screens.menuPanel)) return screens.menuPanel;
+        if (status == GameStatus.MENU && Shown(screens.menuPanel)) return OverlaidPanel.ShownOver(screens.menuPanel!)?.Object ?? screens.menuPanel;
         if (status == GameStatus.FAIL && Shown(screens.failPanel)) return screens.failPanel;
         if (status == GameStatus.SUCCESS && Shown(screens.successPanel)) return screens.successPanel;
         return null;
@@ -112,6 +116,7 @@ public class ScreenFocus : Behaviour
             slider.Nudge(dx);
             return;
         }
+        if (dy != 0 && dx == 0 && current.GetBehaviour<ScrollingLine>()?.Scroll is { } scroll && scroll(dy)) return;
         if (dx != 0 || dy != 0)
         {
             focused = Nearest(current, new Vector2(dx, dy)) ?? current;

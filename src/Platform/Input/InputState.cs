@@ -30,6 +30,11 @@ public enum Key
     PAD_DOWN,
     PAD_LEFT,
     PAD_RIGHT,
+    /// <summary>Takes back the last character typed into a field.</summary>
+    BACKSPACE,
+    /// <summary>Scroll a list a page up or down.</summary>
+    PAGE_UP,
+    PAGE_DOWN,
 }
 
 /// <summary>What the player used last, for the words the screens show ("click", a key's name, "tap").</summary>
@@ -87,6 +92,26 @@ public sealed class InputState
 
     /// <summary>Pointer position in window pixels, origin top left.</summary>
     public Vector2 PointerPosition { get; set; }
+
+    /// <summary>The most characters one frame keeps of what was typed; more in one frame is not a hand's typing.</summary>
+    public const int MaxTypedPerFrame = 16;
+
+    readonly char[] typed = new char[MaxTypedPerFrame];
+    int typedCount;
+
+    /// <summary>What was typed this frame, as the keyboard's layout made it (a digit, a letter), oldest first;
+    /// a field reads it, the keys above are for everything else.</summary>
+    public ReadOnlySpan<char> Typed => typed.AsSpan(0, typedCount);
+
+    /// <summary>Sets what was typed this frame (the first <see cref="MaxTypedPerFrame"/> characters of it).</summary>
+    public void SetTyped(ReadOnlySpan<char> text)
+    {
+        typedCount = Math.Min(text.Length, MaxTypedPerFrame);
+        text[..typedCount].CopyTo(typed);
+    }
+
+    /// <summary>The mouse wheel's turn this frame, in notches: positive away from the player (up a list).</summary>
+    public float Wheel { get; set; }
 
     public bool KeyDown(Key key) => keyDown[(int)key];
     public bool KeyHeld(Key key) => keyHeld[(int)key];

@@ -16,9 +16,9 @@ public sealed class ScriptedInput : IInputSource
     // Game time accumulates frame lengths; a step at 1 s must not miss the frame that lands on 0.99999994 s.
     const double TimeTolerance = 1e-6;
 
-    enum StepKind { HOLD, RELEASE, PRESS, MOVE, HOLD_KEY, RELEASE_KEY, FOCUS, UNFOCUS }
+    enum StepKind { HOLD, RELEASE, PRESS, MOVE, HOLD_KEY, RELEASE_KEY, FOCUS, UNFOCUS, TYPE, WHEEL }
 
-    readonly record struct Step(long Frame, double Seconds, StepKind Kind, Key Key, Vector2 Position)
+    readonly record struct Step(long Frame, double Seconds, StepKind Kind, Key Key, Vector2 Position, string Text = "", float Notches = 0f)
     {
         public bool IsDue(GameTime time) => Frame >= 0 ? time.FrameCount >= Frame : time.TimePrecise >= Seconds - TimeTolerance;
     }
@@ -49,6 +49,10 @@ public sealed class ScriptedInput : IInputSource
     public ScriptedInput MovePointer(Vector2 position, int frame) => Add(AtFrame(frame, StepKind.MOVE) with { Position = position });
     public ScriptedInput HoldKey(Key key, int frame) => Add(AtFrame(frame, StepKind.HOLD_KEY) with { Key = key });
     public ScriptedInput ReleaseKey(Key key, int frame) => Add(AtFrame(frame, StepKind.RELEASE_KEY) with { Key = key });
+    /// <summary>Types <paramref name="text"/> in one frame, as the keyboard would.</summary>
+    public ScriptedInput Type(string text, int frame) => Add(AtFrame(frame, StepKind.TYPE) with { Text = text });
+    /// <summary>Turns the mouse wheel by <paramref name="notches"/> in one frame (positive up a list).</summary>
+    public ScriptedInput TurnWheel(float notches, int frame) => Add(AtFrame(frame, StepKind.WHEEL) with { Notches = notches });
     public ScriptedInput LoseFocus(int frame) => Add(AtFrame(frame, StepKind.UNFOCUS));
     public ScriptedInput GainFocus(int frame) => Add(AtFrame(frame, StepKind.FOCUS));
 
@@ -125,6 +129,8 @@ public sealed class ScriptedInput : IInputSource
     {
         bool wentDown = false, wentUp = false;
         Array.Clear(keyPressedThisFrame);
+        string typedNow = "";
+        float wheel = 0f;
         CollectDue(time);
         for (int d = 0; d < due.Count; d++)
         {
@@ -155,6 +161,12 @@ public sealed class ScriptedInput : IInputSource
                 case StepKind.UNFOCUS:
                     focused = step.Kind == StepKind.FOCUS;
                     break;
+                case StepKind.TYPE:
+                    typedNow += step.Text;
+                    break;
+                case StepKind.WHEEL:
+                    wheel += step.Notches;
+                    break;
             }
         }
         // Steps are mostly in order: skip the applied ones at the front from now on.
@@ -167,6 +179,8 @@ public sealed class ScriptedInput : IInputSource
         }
         for (int k = 0; k < keyHeld.Length; k++) state.SetKey((Key)k, keyHeld[k] || keyPressedThisFrame[k]);
         state.WindowFocused = focused;
+        state.SetTyped(typedNow);
+        state.Wheel = wheel;
     }
 
     /// <summary>
@@ -181,7 +195,7 @@ public sealed class ScriptedInput : IInputSource
     /// at 500 unfocus        # the window goes to the background (focus brings it back)
     /// at 0 pointer 540 960  # window pixels, origin top left
     /// </code>
-    /// Keys: W, Space, Escape, Enter, R, S, Down, Tab, Shift, Up, Left, Right, and a gamepad's PadA, PadB,
+    /// Keys: W, Space, Escape, Enter, R, S, Down, Tab, Shift, Up, Left, Right, Backspace, PageUp, PageDown, and a gamepad's PadA, PadB,
     /// PadTrigger, PadStart, PadUp, PadDown, PadLeft, PadRight.
     /// A bad line throws <see cref="FormatException"/> naming <paramref name="source"/>, the line and what is wrong.
     /// </summary>
@@ -241,6 +255,7 @@ public sealed class ScriptedInput : IInputSource
         ("S", Key.S), ("Down", Key.DOWN), ("PadA", Key.PAD_A), ("PadTrigger", Key.PAD_TRIGGER), ("PadStart", Key.PAD_START),
         ("Tab", Key.TAB), ("Shift", Key.SHIFT), ("Up", Key.UP), ("Left", Key.LEFT), ("Right", Key.RIGHT),
         ("PadB", Key.PAD_B), ("PadUp", Key.PAD_UP), ("PadDown", Key.PAD_DOWN), ("PadLeft", Key.PAD_LEFT), ("PadRight", Key.PAD_RIGHT),
+        ("Backspace", Key.BACKSPACE), ("PageUp", Key.PAGE_UP), ("PageDown", Key.PAGE_DOWN),
     ];
 
     static Key ParseKey(string word, string where)

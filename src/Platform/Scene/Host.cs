@@ -208,6 +208,25 @@ public sealed class Host
 
     public void RequestQuit() => QuitRequested = true;
 
+    /// <summary>True while something in the scene answers the window's close requests (a close button,
+    /// Alt+F4) with a question of its own; without it the window closes at once.</summary>
+    public bool AsksBeforeClosing { get; set; }
+
+    /// <summary>Set when the window was asked to close and something in the scene asks first; held
+    /// until that something takes it, on the next game frame.</summary>
+    public bool CloseAsked { get; private set; }
+
+    /// <summary>The window's close request, for the scene to answer (see <see cref="AsksBeforeClosing"/>).</summary>
+    public void AskToClose() => CloseAsked = true;
+
+    /// <summary>Takes the pending close request: true once per request.</summary>
+    public bool TakeCloseAsk()
+    {
+        bool asked = CloseAsked;
+        CloseAsked = false;
+        return asked;
+    }
+
     public void MakeCurrent() => current = this;
 
     /// <summary>Adds a scene to the build list; returns its index.</summary>

@@ -38,15 +38,22 @@ public static class DataFolder
     }
 
     /// <summary>The names of the game's own files in a data folder, which nothing else may be written over:
-    /// saved progress and its last good copy, the settings, the analytics and the lock.</summary>
+    /// saved progress and its last good copy, the settings, the analytics, the lock and the window's socket.</summary>
     public static readonly IReadOnlyList<string> OwnFileNames =
-        [KeyValueStore.FileName, KeyValueStore.BackupFileName, "settings.json", AnalyticsLog.FileName, LockFileName];
+        [KeyValueStore.FileName, KeyValueStore.BackupFileName, "settings.json", AnalyticsLog.FileName, LockFileName, WindowSocketName];
 
-    /// <summary>The folders the game keeps in a data folder, whose files are the game's own too: the ghosts of the best runs.</summary>
-    public static readonly IReadOnlyList<string> OwnFolderNames = [GhostsFolderName];
+    /// <summary>The socket a copy with a window listens on while it runs, for a second copy to bring that window forward.</summary>
+    public const string WindowSocketName = "window.sock";
+
+    /// <summary>The folders the game keeps in a data folder, whose files (at any depth) are the game's own too: the
+    /// ghosts of the best runs, and the roads away from the game's levels with their own progress and ghosts.</summary>
+    public static readonly IReadOnlyList<string> OwnFolderNames = [GhostsFolderName, RoadsFolderName];
 
     /// <summary>Where the game keeps the best run of each level, under the data folder.</summary>
     public const string GhostsFolderName = "ghosts";
+
+    /// <summary>Where each road away from the game's levels (a made road, a pack) keeps its progress and ghosts.</summary>
+    public const string RoadsFolderName = "roads";
 
     /// <summary>Why <paramref name="path"/> must not be written by anything but the game's own keeping:
     /// it is (or leads to) one of the game's files in <paramref name="directory"/>. Null when it is not.</summary>
@@ -64,7 +71,7 @@ public static class DataFolder
             foreach (var name in OwnFolderNames)
             {
                 string own = Path.Combine(Path.GetFullPath(directory), name);
-                if (string.Equals(Path.GetDirectoryName(target), own, StringComparison.Ordinal))
+                if (IsInside(target, own) || IsInside(target, SafeFile.WriteTarget(own, files)))
                     return $"{SafeFile.Quoted(path)} is in the game's own {name} folder in the data folder; give another file";
             }
             return null;
@@ -74,6 +81,9 @@ public static class DataFolder
             return $"{SafeFile.Quoted(path)} cannot be checked: {MessageText.Reason(e)}";
         }
     }
+
+    static bool IsInside(string path, string folder)
+        => path.StartsWith(Path.TrimEndingDirectorySeparator(folder) + Path.DirectorySeparatorChar, StringComparison.Ordinal);
 
     /// <summary>
     /// Makes <paramref name="directory"/> ready for one copy of the game: created when missing, and locked

@@ -88,13 +88,20 @@ public class GhostTests
         Assert.Null(GhostStore.For(HostOn(folder.Path)).Best(4, 100f));
     }
 
-    [Fact]
-    public void Nothing_but_the_game_may_write_into_the_ghosts_folder()
+    [Theory]
+    [InlineData("ghosts/report.json", "ghosts folder")]
+    [InlineData("ghosts/old/report.json", "ghosts folder")]
+    [InlineData("roads/day-20270104/progress.txt", "roads folder")]
+    [InlineData("roads/pack-harbour/ghosts/level-01.txt", "roads folder")]
+    [InlineData("report.json", null)]
+    [InlineData("packs/mine/road.json", null)]
+    [InlineData("roadside/report.json", null)]
+    public void Nothing_but_the_game_may_write_into_its_own_folders(string relative, string? says)
     {
         using var folder = new TempDataFolder();
-        string inside = Path.Combine(folder.Path, GhostStore.FolderName, "report.json");
-        Assert.Contains("ghosts folder", DataFolder.OwnFileProblem(folder.Path, inside));
-        Assert.Null(DataFolder.OwnFileProblem(folder.Path, Path.Combine(folder.Path, "report.json")));
+        string? problem = DataFolder.OwnFileProblem(folder.Path, Path.Combine(folder.Path, relative));
+        if (says == null) Assert.Null(problem);
+        else Assert.Contains(says, problem);
     }
 
     /// <summary>The careful bot's first level in a folder of its own: progress from nothing, whatever ghosts were put there.</summary>

@@ -150,4 +150,87 @@ public sealed class RoadPlayTests : IDisposable
         Assert.Equal(RoadPlay.For(session.Host).Current!.Key, $"road-{level.Screens.menuLevelTxt.Value[5..]}-500");
         Assert.Equal(0, session.Host.MainStore.Get(SaveKeys.LevelIndex));
     }
+
+    [Fact]
+    public void The_roads_panel_by_keys_types_a_seed_scrolls_a_long_pack_and_goes_back_with_escape()
+    {
+        // Twelve levels, the eighth broken: thirteen lines with the pack's own, more than the panel shows.
+        string pack = Path.Combine(data.Path, "long");
+        Directory.CreateDirectory(pack);
+        var names = Enumerable.Range(1, 12).Select(i => $"l{i:00}.json").ToList();
+        foreach (var name in names) File.Copy(Path.Combine(ContentTestFiles.Root, "levels", "00.json"), Path.Combine(pack, name));
+        File.WriteAllText(Path.Combine(pack, "l08.json"), "{");
+        File.WriteAllText(Path.Combine(pack, "pack.json"), $$"""{"name": "Long", "author": "a", "version": "1", "levels": [{{string.Join(", ", names.Select(n => $"\"{n}\""))}}]}""");
+
+        var session = Session(null);
+        RoadPlay.For(session.Host).ExtraPacks.Add(pack);
+        var script = new ScriptedInput();
+        session.Host.InputSource = script;
+        session.Frame(GameSession.FixedFrameSeconds);
+        var menu = session.Host.Scene.FindBehaviour<RoadsMenu>()!;
+        var focus = session.Host.Scene.FindBehaviour<ScreenFocus>()!;
+        void After(Action<ScriptedInput, int> keys)
+        {
+            int at = (int)session.Host.Time.FrameCount + 2;
+            keys(script, at);
+            while (session.Host.Time.FrameCount <= at + 3) session.Frame(GameSession.FixedFrameSeconds);
+        }
+        menu.Open();
+        session.Frame(GameSession.FixedFrameSeconds);
+        Assert.Equal(13, menu.PackLineCount);
+
+        Step.Run("the focus starts on the road of the day and stays on the panel", () =>
+        {
+            Assert.Equal("DayCard", focus.Focused?.Object.Name);
+            static bool Under(Transform? t, Transform panel) => t != null && (t == panel || Under(t.Parent, panel));
+            for (int i = 0; i < 30; i++)
+            {
+                After((s, at) => s.PressKey(Key.TAB, at));
+                Assert.True(Under(focus.Focused?.Object.Transform, menu.panel!.Transform), focus.Focused?.Object.Name);
+            }
+        });
+        Step.Run("digits and Backspace type the seed, Enter on GO checks it, and the focus goes to its card", () =>
+        {
+            After((s, at) => s.Type("42", at).PressKey(Key.BACKSPACE, at + 1).Type("7x", at + 2));
+            Assert.Equal("SEED 47", menu.typedLine!.Value);
+            Assert.Equal("Key GO", focus.Focused?.Object.Name);
+            After((s, at) => s.PressKey(Key.ENTER, at));
+            Assert.NotEqual("TYPE A FRIEND'S SEED, THEN GO", menu.typedStatus!.Value);
+            Assert.Equal("TypedCard", focus.Focused?.Object.Name);
+        });
+        Step.Run("the page keys and the wheel scroll the pack's lines as far as they go", () =>
+        {
+            After((s, at) => s.PressKey(Key.PAGE_DOWN, at));
+            Assert.Equal(5, menu.FirstLineShown);
+            Assert.Equal("PACKS  ·  6-13 OF 13", menu.packsTitle!.Value);
+            Assert.StartsWith("12. ", menu.packLines[^1].Value);
+            After((s, at) => s.TurnWheel(1f, at));
+            Assert.Equal(3, menu.FirstLineShown);
+            After((s, at) => s.TurnWheel(0.5f, at).TurnWheel(0.5f, at + 1).TurnWheel(-9f, at + 2));
+            Assert.Equal(5, menu.FirstLineShown);
+            After((s, at) => s.PressKey(Key.PAGE_UP, at));
+            Assert.Equal(0, menu.FirstLineShown);
+        });
+        Step.Run("the focus moved down past the last line shown scrolls to the next level, over the broken one", () =>
+        {
+            focus.FocusOn(menu.packButtons[^1]);
+            After((s, at) => s.PressKey(Key.DOWN, at));
+            Assert.Equal(2, menu.FirstLineShown);
+            Assert.Same(menu.packButtons[^1], focus.Focused);
+            Assert.StartsWith("9. ", menu.packLines[^1].Value);
+            // Up passes the broken line shown above and lands on the one before it, without scrolling.
+            After((s, at) => s.PressKey(Key.UP, at));
+            Assert.Equal(2, menu.FirstLineShown);
+            Assert.Same(menu.packButtons[^3], focus.Focused);
+        });
+        Step.Run("Escape on the panel goes back to the menu; on the menu it asks before quitting", () =>
+        {
+            After((s, at) => s.PressKey(Key.ESCAPE, at));
+            Assert.False(menu.panel!.ActiveSelf, "Escape left the panel open");
+            var pause = session.Host.Scene.FindBehaviour<PauseControl>()!;
+            Assert.False(pause.quitPanel!.ActiveInHierarchy, "Escape on the panel asked to quit the game");
+            After((s, at) => s.PressKey(Key.ESCAPE, at));
+            Assert.True(pause.quitPanel.ActiveInHierarchy);
+        });
+    }
 }

@@ -52,7 +52,7 @@ public static class GameScene
         var overlay = PauseOverlay.Build(scene, managers, canvas);
         CrashWatchPanel.Build(scene, managers, canvas, overlay);
         // Last on the menu, so its panel lies over the menu's other controls (the gear among them).
-        RoadsPanel.Build(scene, managers.Screens.menuPanel!.Transform, mainContent);
+        RoadsPanel.Build(scene, managers.Screens.menuPanel!.Transform, mainContent).focus = overlay.GetBehaviour<ScreenFocus>();
         GhostRig.Build(scene, managers);
         scene.CreateObject("Sounds", managers.Root.Transform).AddBehaviour<SoundWatcher>();
 

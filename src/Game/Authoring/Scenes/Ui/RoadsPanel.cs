@@ -32,12 +32,15 @@ internal static class RoadsPanel
 
         var panel = UiKit.Stretched(scene, holder.Transform, "RoadsPanel");
         roads.panel = panel;
+        // The keys' focus stays on the panel while it shows, and Esc goes back as BACK does.
+        panel.AddBehaviour<OverlaidPanel>().Back = roads.Back;
         // Takes every press on the panel, so a tap between its cards does not start the drive behind it.
         UiKit.AddImage(panel, Palette.Panel(Palette.Backdrop, 0f), Color.White, raycast: true);
         // Left of the coin counter, which stays in view over the menu.
         UiKit.Label(scene, panel.Transform, "Title", UiKit.Top, new Vector2(-170f, 110f), new Vector2(600f, 110f), "ROADS", 90f, Palette.Gold);
 
         var day = Card(scene, panel.Transform, "DayCard", 330f, roads.PlayDay);
+        day.Object.GetBehaviour<Button>()!.DefaultFocus = true;
         (roads.dayTitle, roads.dayLine, roads.dayStatus) = CardTexts(scene, day, "ROAD OF THE DAY");
 
         var random = Card(scene, panel.Transform, "RandomCard", 590f, roads.PlayRandom);
@@ -47,16 +50,18 @@ internal static class RoadsPanel
         UiKit.Label(scene, again.Transform, "Label", UiKit.Center, Vector2.Zero, new Vector2(160f, 70f), "NEW", 38f);
 
         var typed = Card(scene, panel.Transform, "TypedCard", 850f, roads.PlayTyped);
+        roads.typedCard = typed.Object.GetBehaviour<Button>();
         (_, roads.typedLine, roads.typedStatus) = CardTexts(scene, typed, "A FRIEND'S ROAD");
         Keypad(scene, panel.Transform, roads);
 
-        UiKit.Label(scene, panel.Transform, "PacksTitle", UiKit.Top, new Vector2(0f, 1255f), new Vector2(900f, 70f), "PACKS", 52f, Palette.Gold);
+        roads.packsTitle = UiKit.Label(scene, panel.Transform, "PacksTitle", UiKit.Top, new Vector2(0f, 1255f), new Vector2(900f, 70f), "PACKS", 52f, Palette.Gold);
         for (int i = 0; i < PackLines; i++)
         {
             int line = i;
             var button = UiKit.Button(scene, panel.Transform, $"PackLine {i + 1}", UiKit.Top, new Vector2(0f, 1320f + 62f * i), new Vector2(980f, 58f),
                 Palette.Panel(Palette.PanelDark, 18f), () => roads.PlayPackLine(line));
             roads.packButtons.Add(button);
+            button.Object.AddBehaviour<ScrollingLine>().Scroll = dy => roads.StepFocus(line, dy);
             roads.packLines.Add(UiKit.Label(scene, button.Transform, "Text", UiKit.Center, Vector2.Zero, new Vector2(950f, 56f), "", 30f,
                 alignment: TextAlignment.LEFT, shadow: false));
         }
@@ -94,6 +99,7 @@ internal static class RoadsPanel
             var fill = key == "GO" ? Palette.ButtonGreen : key == "DEL" ? Palette.ButtonRed : Palette.ButtonBlue;
             var edge = key == "GO" ? Palette.ButtonGreenDark : key == "DEL" ? Palette.ButtonRedDark : Palette.ButtonBlueDark;
             var button = UiKit.Button(scene, panel, "Key " + key, UiKit.Top, new Vector2(x, y), new Vector2(150f, 86f), Palette.BorderedPanel(fill, edge, 26f, 5f), press);
+            if (key == "GO") roads.goKey = button;
             UiKit.Label(scene, button.Transform, "Label", UiKit.Center, Vector2.Zero, new Vector2(140f, 80f), key, 44f);
         }
     }
