@@ -12,7 +12,7 @@ namespace LooseLoad.Game.Tests.Authoring.Levels;
 public class LevelDressingTests
 {
     [Fact]
-    public void Only_the_shown_level_has_its_road_parts_and_dressing_and_its_town_and_road_are_static()
+    public void Only_the_shown_level_has_its_road_parts_and_dressing_and_its_town_and_road_are_static_but_the_street_lamps()
     {
         var level = ShownLevel.Show(5);
         foreach (var other in level.Holder.Transform.Children.Where(c => c.Object != level.Level))
@@ -28,7 +28,11 @@ public class LevelDressingTests
         int beyondEnds = surface.Count(r => r.Name.StartsWith("Road before start", StringComparison.Ordinal) || r.Name.StartsWith("Road after end", StringComparison.Ordinal));
         Assert.Equal(2 * (int)MathF.Ceiling(RoadDimensions.DrawnBeyondEnds / 25f), beyondEnds);
         Assert.Equal(level.Road.Pieces.Count + beyondEnds + level.Road.Hazards.Count(h => h is CrossingPlacement or IntersectionPlacement), surface.Count);
-        Assert.All(town.Concat(surface), r => Assert.True(r.IsStatic && r.Mesh!.TriangleCount > 0, r.Name));
+        // The street lamps stand apart, so they can fade from the drive camera's line to the car.
+        var lamps = town.Where(r => r.GetBehaviour<SightFade>() != null).ToList();
+        Assert.NotEmpty(lamps);
+        Assert.All(town.Except(lamps).Concat(surface), r => Assert.True(r.IsStatic && r.Mesh!.TriangleCount > 0, r.Name));
+        Assert.All(lamps, r => Assert.True(!r.IsStatic && r.Name.StartsWith("Lamp ", StringComparison.Ordinal), r.Name));
     }
 
     /// <summary>The town is laid out by footprints: every prop, as drawn, stays inside its own, on every

@@ -19,6 +19,24 @@ public sealed record StaticPiece(string Name, Vector3 Position, Quaternion Rotat
     }
 }
 
+/// <summary>A piece of the street that stands near the drive's camera (a street lamp over the pavement): drawn
+/// on its own rather than in its square's merged mesh, so it can fade while it stands between the camera and
+/// the car (<see cref="SightFade"/>). Its boxes are in its own space.</summary>
+public sealed record FadingPiece(string Name, Vector3 Position, Quaternion Rotation, Mesh Mesh, IReadOnlyList<SightBox> Boxes)
+{
+    public MeshRenderer Place(Scene scene, Transform parent)
+    {
+        var o = scene.CreateObject(Name, parent);
+        o.Transform.SetPositionAndRotation(Position, Rotation);
+        var r = o.AddBehaviour<MeshRenderer>();
+        r.Mesh = Mesh;
+        var fade = o.AddBehaviour<SightFade>();
+        fade.targets.Add(r);
+        fade.localBoxes.AddRange(Boxes);
+        return r;
+    }
+}
+
 /// <summary>
 /// The static dressing of the levels shown lately, worked out on a level's first showing and placed again
 /// by every rebuild of the level scene while it is kept: the town layout and the merged meshes take far
@@ -67,25 +85,26 @@ public sealed class LevelLooks(long keptBytes = LevelLooks.DefaultKeptBytes)
 }
 
 /// <summary>A level's road surface and town as static pieces, and the town's solid boxes a camera cannot see through.</summary>
-public sealed record LevelLook(IReadOnlyList<StaticPiece> RoadSurface, IReadOnlyList<StaticPiece> Town, IReadOnlyList<SightBox> Blockers)
+public sealed record LevelLook(IReadOnlyList<StaticPiece> RoadSurface, IReadOnlyList<StaticPiece> Town, IReadOnlyList<SightBox> Blockers,
+    IReadOnlyList<FadingPiece> Lamps)
 {
     /// <summary>Bytes of its meshes' vertex and index data, each mesh counted once.</summary>
-    public long Bytes { get; } = MeshBytes(RoadSurface, Town);
+    public long Bytes { get; } = MeshBytes(RoadSurface.Concat(Town).Select(p => p.Mesh).Concat(Lamps.Select(l => l.Mesh)));
 
-    static long MeshBytes(IReadOnlyList<StaticPiece> road, IReadOnlyList<StaticPiece> town)
+    static long MeshBytes(IEnumerable<Mesh> meshes)
     {
         var counted = new HashSet<Mesh>(ReferenceEqualityComparer.Instance);
         long total = 0;
-        foreach (var piece in road.Concat(town))
-            if (counted.Add(piece.Mesh))
-                total += piece.Mesh.Positions.Length * 12L + piece.Mesh.Normals.Length * 12L + piece.Mesh.Colors.Length * 16L + piece.Mesh.Indices.Length * 4L;
+        foreach (var mesh in meshes)
+            if (counted.Add(mesh))
+                total += mesh.Positions.Length * 12L + mesh.Normals.Length * 12L + mesh.Colors.Length * 16L + mesh.Indices.Length * 4L;
         return total;
     }
 
     public static LevelLook Make(Content.RoadGeometry road)
     {
         var town = Content.TownLayout.Generate(road.Level, road);
-        return new(Dressing.RoadSurface.Build(road), TownDressing.Build(town), SolidBoxes(town));
+        return new(Dressing.RoadSurface.Build(road), TownDressing.Build(town), SolidBoxes(town), TownDressing.Lamps(town));
     }
 
     /// <summary>What stands up solid: buildings, containers and parked cars whole, a tree by its crown
