@@ -18,6 +18,8 @@ namespace LooseLoad.Desktop;
 public sealed unsafe class UIRenderer(SpriteTextures sprites, FontSet fonts)
 {
     readonly List<Canvas> ordered = new();
+    /// <summary>The text growth of the canvas being drawn.</summary>
+    float canvasGrowth = 1f;
     readonly Dictionary<Text, EncodedText> encoded = new(ReferenceEqualityComparer.Instance);
 
     sealed class EncodedText
@@ -45,6 +47,7 @@ public sealed unsafe class UIRenderer(SpriteTextures sprites, FontSet fonts)
         }
         foreach (var canvas in ordered)
         {
+            canvasGrowth = canvas.TextGrowth;
             DrawChildren(canvas.Transform, canvas.Scale, Vector2.Zero, 1f);
         }
         // Labels of unloaded scenes are forgotten now and then.
@@ -191,7 +194,9 @@ public sealed unsafe class UIRenderer(SpriteTextures sprites, FontSet fonts)
         var align = text.AlignmentFractions;
         int lines = 1;
         foreach (var b in bytes.AsSpan(0, entry.length - 1)) if (b == 0) lines++;
-        if (TextScale > 1f) size = Grown(size, bytes, lines, r);
+        // What the label's canvas and panel growing gave it already is not given again.
+        float left = TextScale / MathF.Max(1f, MathF.Max(text.GrowthTaken, canvasGrowth));
+        if (left > 1f) size = Grown(size, left, bytes, lines, r);
         var font = fonts.For(size);
         float lineHeight = size * 1.05f;
         float y = r.Y + (r.Height - lineHeight * lines) * align.Y;
@@ -213,11 +218,11 @@ public sealed unsafe class UIRenderer(SpriteTextures sprites, FontSet fonts)
         }
     }
 
-    /// <summary>The size a label draws at under <see cref="TextScale"/>: grown by it, held to what fits its box
+    /// <summary>The size a label draws at under <see cref="TextScale"/> (less what its panel's growth gave it): grown by it, held to what fits its box
     /// across (its widest line) and down (its lines), and never below its own size.</summary>
-    float Grown(float size, byte[] bytes, int lines, Rect box)
+    float Grown(float size, float scale, byte[] bytes, int lines, Rect box)
     {
-        float wanted = size * TextScale;
+        float wanted = size * scale;
         float widest = 0f;
         var font = fonts.For(size);
         fixed (byte* start = bytes)

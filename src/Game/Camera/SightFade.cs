@@ -2,7 +2,7 @@ using System.Numerics;
 using LooseLoad.Platform;
 
 /// <summary>
-/// Fades a near piece of the street (a traffic lamp's head and its post) while it stands between the
+/// Fades a near piece of the street (a traffic lamp's head and its post, a street lamp) while it stands between the
 /// drive's camera and the player's car, so neither the car nor what lies just ahead of it is hidden;
 /// it is drawn whole again once the line is clear. Its boxes are in its own object's space.
 /// </summary>

@@ -12,6 +12,10 @@ public class UiScale : Behaviour
     /// <summary>The most the dialogs' canvas grows: the settings card, 1720 units tall, stays whole in the 1920 the canvas fits.</summary>
     public const float DialogsMostGrowth = 1920f / 1780f;
 
+    /// <summary>The most the screens' canvas grows: its height in canvas units shrinks by as much, and past this
+    /// the menu's play prompt, anchored to the bottom, runs into the load gauge under the level's caption.</summary>
+    public const float ScreensMostGrowth = 1.45f;
+
     public Canvas? dialogs;
     public Canvas? screens;
     /// <summary>Width of the canvases' reference at the game's own size, canvas units (1080).</summary>
@@ -29,7 +33,7 @@ public class UiScale : Behaviour
         float fitted = MathF.Min(screen.Width / referenceWidth, screen.Height / referenceHeight);
         float room = fitted > 0f ? screen.Width / (referenceWidth * fitted) : 1f;
         float grown = Math.Clamp(room, 1f, asked);
-        Scale(screens, grown);
+        Scale(screens, MathF.Min(grown, ScreensMostGrowth));
         Scale(dialogs, MathF.Min(grown, DialogsMostGrowth));
     }
 
@@ -38,5 +42,6 @@ public class UiScale : Behaviour
         if (canvas == null) return;
         canvas.ReferenceWidth = referenceWidth / k;
         canvas.ReferenceHeight = referenceHeight / k;
+        canvas.TextGrowth = k;
     }
 }

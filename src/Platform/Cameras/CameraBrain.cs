@@ -14,6 +14,7 @@ public sealed class CameraBrain : Behaviour
     [NotCopied] Vector3 blendFromPosition;
     [NotCopied] Quaternion blendFromRotation = Quaternion.Identity;
     [NotCopied] float blendFromFov;
+    [NotCopied] Vector3? blendFromAim;
     [NotCopied] float blendElapsed;
     [NotCopied] bool blending;
     [NotCopied] double lastUpdate = double.NaN;
@@ -24,6 +25,11 @@ public sealed class CameraBrain : Behaviour
     /// <summary>How far a blend's path rises above the straight line between the two views at its middle,
     /// metres: a view that moves from beside a scene to above it goes over what stands between, not through it.</summary>
     public float BlendArcHeight { get; set; }
+
+    /// <summary>When set, a blend between two cameras that both aim at something turns toward a point going
+    /// from the one's aim to the other's, so what they look at stays in view all the way (a plain turn between
+    /// the two headings sweeps across whatever lies beside them).</summary>
+    public bool BlendTowardAims { get; set; }
 
     public VirtualCamera? LiveCamera => live;
     public bool IsBlending => blending;
@@ -68,6 +74,7 @@ public sealed class CameraBrain : Behaviour
                 blendFromPosition = Transform.Position;
                 blendFromRotation = Transform.Rotation;
                 blendFromFov = camera?.FieldOfView ?? best.FieldOfView;
+                blendFromAim = live.AimPoint();
             }
             else blending = false;
             live = best;
@@ -85,7 +92,12 @@ public sealed class CameraBrain : Behaviour
             {
                 float e = t * t * (3f - 2f * t);
                 position = Vector3.Lerp(blendFromPosition, position, e) + Vector3.UnitY * (BlendArcHeight * 4f * e * (1f - e));
-                rotation = Quaternion.Normalize(Quaternion.Slerp(blendFromRotation, rotation, e));
+                // The aim keeps to the first camera's target longer than the view moves (e²): the new one's
+                // target, ahead of it, comes into the picture once the view is nearly there.
+                if (BlendTowardAims && blendFromAim is { } fromAim && best.AimPoint() is { } toAim
+                    && (Vector3.Lerp(fromAim, toAim, e * e) - position).LengthSquared() > 1e-10f)
+                    rotation = Rotations.LookRotation(Vector3.Lerp(fromAim, toAim, e * e) - position, Vector3.UnitY);
+                else rotation = Quaternion.Normalize(Quaternion.Slerp(blendFromRotation, rotation, e));
                 fov = blendFromFov + (fov - blendFromFov) * e;
             }
         }

@@ -22,6 +22,10 @@ public sealed class Canvas : Behaviour
     public float ReferenceWidth { get; set; } = 1080f;
     public float ReferenceHeight { get; set; } = 1920f;
 
+    /// <summary>How much larger than built the canvas draws for the player's text size (its reference made
+    /// smaller by that much); panels and labels on it take only the rest of the text size.</summary>
+    public float TextGrowth { get; set; } = 1f;
+
     /// <summary>Canvases draw in ascending order (later on top), then in hierarchy order.</summary>
     public int SortOrder { get; set; }
 

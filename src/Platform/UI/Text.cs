@@ -32,6 +32,10 @@ public sealed class Text : Graphic
 
     public override bool RaycastTarget { get; set; }
 
+    /// <summary>How much of the player's text size this label already has from its panel growing whole
+    /// (1 when its panel does not grow): the renderer grows it only by what is left, inside its box.</summary>
+    public float GrowthTaken { get; set; } = 1f;
+
     /// <summary>Horizontal (0 left, 0.5 centre, 1 right) and vertical (0 top … 1 bottom) placement.</summary>
     public Vector2 AlignmentFractions => Alignment switch
     {

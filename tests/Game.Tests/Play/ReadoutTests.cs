@@ -25,8 +25,8 @@ public class ReadoutTests
             PlayRun.StepUntil(session, () => Player().carryP?.GetBehaviour<CarryObject>() is { loadedCount: > 0 }, "the load was made");
             session.Frame(GameSession.FixedFrameSeconds);
             var aboard = Player().carryP!.GetBehaviour<CarryObject>()!;
-            Assert.Equal(LoadAboardLabel.Text(aboard.AboardCount, aboard.loadedCount), Label(host, "Canvas/LoadsAboard").Value);
-            Assert.Equal($"{aboard.loadedCount} / {aboard.loadedCount}", Label(host, "Canvas/LoadsAboard").Value);
+            Assert.Equal(LoadAboardLabel.Text(aboard.AboardCount, aboard.loadedCount), Label(host, "Readouts/LoadsAboard").Value);
+            Assert.Equal($"{aboard.loadedCount} / {aboard.loadedCount}", Label(host, "Readouts/LoadsAboard").Value);
             return aboard;
         });
 
@@ -77,7 +77,7 @@ public class ReadoutTests
                 bool hurts = Player().PercentDanger();
                 sawSafe |= !hurts;
                 sawDanger |= hurts;
-                Assert.Equal(hurts ? SpeedDangerMark.DangerFill : Color.White, Label(host, "Canvas/SpeedTxt").Color);
+                Assert.Equal(hurts ? SpeedDangerMark.DangerFill : Color.White, Label(host, "Readouts/SpeedTxt").Color);
                 Assert.Equal(hurts ? SpeedDangerMark.ZoneHot : SpeedDangerMark.ZoneIdle, Mark().zone!.Color);
                 Assert.Equal(Player().speed / Player().carStats!.maxCurrentSpeed, Mark().fill!.FillAmount, 4);
             }

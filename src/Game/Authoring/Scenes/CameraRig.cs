@@ -31,6 +31,8 @@ internal static class CameraRig
         brain.BlendSeconds = BlendSeconds;
         // From the menu's view beside the car to the drive's behind it: over the parked cars and kerbside walls.
         brain.BlendArcHeight = BlendArc;
+        // Turning from the car to the road ahead of it, never across to the houses beside the road.
+        brain.BlendTowardAims = true;
 
 
         var follow = scene.CreateObject(FollowCameraName, parent);

@@ -33,34 +33,39 @@ internal static class CarOverlay
     {
         var root = scene.CreateObject("Canvas", car);
         root.AddBehaviour<Canvas>().SortOrder = 1;
+        // Everything on the plate, as one panel that grows with the text size from the bottom's middle.
+        var readouts = Rect(scene, root.Transform, "Readouts", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(780f, 370f));
+        readouts.GetBehaviour<UIRect>()!.Pivot = new Vector2(0.5f, 1f);
+        readouts.AddBehaviour<GrowsWithText>().mostShareOfHeight = 0.38f;
+        var plateRoot = readouts.Transform;
 
-        var backing = Rect(scene, root.Transform, "Plate", new Vector2(0.5f, 1f), new Vector2(0f, -215f), new Vector2(780f, 290f));
+        var backing = Rect(scene, plateRoot, "Plate", new Vector2(0.5f, 1f), new Vector2(0f, -215f), new Vector2(780f, 290f));
         var backingImage = backing.AddBehaviour<Image>();
         backingImage.Sprite = Sprite.RoundedPanel(Color.White, 48f);
         backingImage.Color = plate;
         backingImage.RaycastTarget = false;
 
-        var speed = Rect(scene, root.Transform, "SpeedTxt", new Vector2(0.5f, 1f), new Vector2(0f, -250f), new Vector2(320f, 120f));
+        var speed = Rect(scene, plateRoot, "SpeedTxt", new Vector2(0.5f, 1f), new Vector2(0f, -250f), new Vector2(320f, 120f));
         var speedText = speed.AddBehaviour<Text>();
         speedText.Value = "00";
         speedText.FontSize = 110f;
         speedText.ShadowColor = shadow;
-        var unit = Rect(scene, root.Transform, "SpeedUnit", new Vector2(0.5f, 1f), new Vector2(0f, -175f), new Vector2(200f, 50f));
+        var unit = Rect(scene, plateRoot, "SpeedUnit", new Vector2(0.5f, 1f), new Vector2(0f, -175f), new Vector2(200f, 50f));
         var unitText = unit.AddBehaviour<Text>();
         unitText.Value = "MPH";
         unitText.FontSize = 40f;
 
-        if (carry != null) LoadsAboard(scene, root.Transform, carry);
-        if (driver != null) SpeedTrack(scene, root.Transform, driver, speedText);
+        if (carry != null) LoadsAboard(scene, plateRoot, carry);
+        if (driver != null) SpeedTrack(scene, plateRoot, driver, speedText);
 
-        var healthCaption = Rect(scene, root.Transform, "HealthCaption", new Vector2(0.5f, 1f), new Vector2(-HealthBarWidth / 2f + 60f, -152f), new Vector2(160f, 34f));
+        var healthCaption = Rect(scene, plateRoot, "HealthCaption", new Vector2(0.5f, 1f), new Vector2(-HealthBarWidth / 2f + 60f, -152f), new Vector2(160f, 34f));
         var healthText = healthCaption.AddBehaviour<Text>();
         healthText.Value = "HEALTH";
         healthText.FontSize = 28f;
         healthText.Color = caption;
         healthText.Alignment = TextAlignment.LEFT;
 
-        var back = Rect(scene, root.Transform, "HealthBack", new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(HealthBarWidth + 20f, HealthBarHeight + 20f));
+        var back = Rect(scene, plateRoot, "HealthBack", new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(HealthBarWidth + 20f, HealthBarHeight + 20f));
         back.AddBehaviour<Image>().Color = panel;
         back.GetBehaviour<Image>()!.RaycastTarget = false;
         var bar = scene.CreateObject("HealtImage", back.Transform);

@@ -12,7 +12,7 @@ namespace LooseLoad.Game.Tests.Authoring.Levels;
 public class LevelDressingTests
 {
     [Fact]
-    public void Only_the_shown_level_has_its_road_parts_and_dressing_and_its_town_and_road_are_static()
+    public void Only_the_shown_level_has_its_road_parts_and_dressing_and_its_town_and_road_are_static_but_the_street_lamps()
     {
         var level = ShownLevel.Show(5);
         foreach (var other in level.Holder.Transform.Children.Where(c => c.Object != level.Level))
@@ -28,7 +28,11 @@ public class LevelDressingTests
         int beyondEnds = surface.Count(r => r.Name.StartsWith("Road before start", StringComparison.Ordinal) || r.Name.StartsWith("Road after end", StringComparison.Ordinal));
         Assert.Equal(2 * (int)MathF.Ceiling(RoadDimensions.DrawnBeyondEnds / 25f), beyondEnds);
         Assert.Equal(level.Road.Pieces.Count + beyondEnds + level.Road.Hazards.Count(h => h is CrossingPlacement or IntersectionPlacement), surface.Count);
-        Assert.All(town.Concat(surface), r => Assert.True(r.IsStatic && r.Mesh!.TriangleCount > 0, r.Name));
+        // The street lamps stand apart, so they can fade from the drive camera's line to the car.
+        var lamps = town.Where(r => r.GetBehaviour<SightFade>() != null).ToList();
+        Assert.NotEmpty(lamps);
+        Assert.All(town.Except(lamps).Concat(surface), r => Assert.True(r.IsStatic && r.Mesh!.TriangleCount > 0, r.Name));
+        Assert.All(lamps, r => Assert.True(!r.IsStatic && r.Name.StartsWith("Lamp ", StringComparison.Ordinal), r.Name));
     }
 
     /// <summary>The town is laid out by footprints: every prop, as drawn, stays inside its own, on every
@@ -91,6 +95,32 @@ public class LevelDressingTests
         Assert.Same(only, tight.For(roads[1]));
         tight.For(roads[2]);
         Assert.Equal(1, tight.Count);
+    }
+
+    [Fact]
+    public void A_look_made_ahead_is_the_one_made_in_place_and_joins_the_kept_ones_only_when_shown()
+    {
+        var roads = Scenes().Roads;
+        var inPlace = LevelLook.Make(roads[4]);
+        var looks = new LevelLooks();
+        looks.MakeAhead(roads[4]);
+        Assert.Equal(0, looks.Count);
+        var ahead = looks.For(roads[4]);
+        Assert.Equal(1, looks.Count);
+        Assert.Equal(inPlace.Bytes, ahead.Bytes);
+        Assert.Equal(inPlace.Town.Concat(inPlace.RoadSurface).Select(p => (p.Name, p.Position, p.Rotation)),
+            ahead.Town.Concat(ahead.RoadSurface).Select(p => (p.Name, p.Position, p.Rotation)));
+        Assert.True(inPlace.Town.Zip(ahead.Town).All(p => p.First.Mesh.Positions.SequenceEqual(p.Second.Mesh.Positions)
+            && p.First.Mesh.Colors.SequenceEqual(p.Second.Mesh.Colors) && p.First.Mesh.Indices.SequenceEqual(p.Second.Mesh.Indices)));
+
+        // A kept look is not made again; one made ahead for a level that is not shown next is dropped.
+        looks.MakeAhead(roads[4]);
+        Assert.Same(ahead, looks.For(roads[4]));
+        looks.MakeAhead(roads[5]);
+        looks.MakeAhead(roads[6]);
+        Assert.Equal(LevelLook.Make(roads[6]).Bytes, looks.For(roads[6]).Bytes);
+        Assert.Equal(2, looks.Count);
+        Assert.Equal(LevelLook.Make(roads[5]).Bytes, looks.For(roads[5]).Bytes);
     }
 
     static global::LooseLoad.Game.Authoring.Scenes.GameContent Scenes() => global::LooseLoad.Game.Authoring.Scenes.GameContent.Load(ContentTestFiles.Root);

@@ -26,6 +26,7 @@ public static class LevelDressing
         HazardDressing.Build(scene, obstacles, road, templates);
         var town = Place(scene, level, TownName, look.Town);
         town.AddBehaviour<SightBlockers>().boxes = look.Blockers;
+        foreach (var lamp in look.Lamps) lamp.Place(scene, town.Transform);
         lighting ??= scene.CreateObject("Sky", level).AddBehaviour<SceneLighting>();
         SkyLook.Apply(lighting, road.Level.theme);
         return new DressedLevel(surface, town, lighting);

@@ -8,7 +8,8 @@ namespace LooseLoad.Game.Authoring.Levels.Dressing;
 /// Turns a level's town layout into static pieces: the props of each 50 m square of ground merged
 /// into one mesh ("Town x,z"), so the renderer culls the town square by square; the beach and the
 /// sea, which reach under many squares, each stand on their own. The town's own ground slab is
-/// left out: the level's field lies under the whole town already.
+/// left out: the level's field lies under the whole town already. The street lamps stand apart
+/// (<see cref="Lamps"/>): over the pavement, the drive's camera looks past them.
 /// </summary>
 internal static class TownDressing
 {
@@ -25,7 +26,7 @@ internal static class TownDressing
         var shape = new List<MeshPart>();
         foreach (var prop in town.Props)
         {
-            if (prop.Kind == PropKind.GROUND) continue;
+            if (prop.Kind is PropKind.GROUND or PropKind.LAMP) continue;
             var baseAt = prop.Position - new Vector3(0, prop.Size.Y / 2f, 0);
             shape.Clear();
             PropMeshes.Add(prop, town.Theme, shape);
@@ -50,6 +51,36 @@ internal static class TownDressing
                 MeshBuilder.Merge(parts.Select(p => p with { Placement = p.Placement * toCell }).ToList())));
         }
         return pieces;
+    }
+
+    /// <summary>The street lamps, each a piece of its own that fades while its post or arm stands between the
+    /// drive's camera and the car (trees stand far enough back never to). Lamps of one size share one mesh.</summary>
+    public static List<FadingPiece> Lamps(TownLayout town)
+    {
+        var lamps = new List<FadingPiece>();
+        var meshes = new Dictionary<Vector3, (Mesh Mesh, SightBox[] Boxes)>();
+        var shape = new List<MeshPart>();
+        int n = 0;
+        foreach (var prop in town.Props)
+        {
+            if (prop.Kind != PropKind.LAMP) continue;
+            var s = prop.Size;
+            if (!meshes.TryGetValue(s, out var made))
+            {
+                shape.Clear();
+                PropMeshes.Add(prop, town.Theme, shape);
+                // The post and the arm with its lights, a little fuller than drawn.
+                made = (MeshBuilder.Merge(shape.ToList()),
+                [
+                    new SightBox(new Vector3(0, s.Y / 2f, 0), Quaternion.Identity, new Vector3(0.15f, s.Y / 2f, 0.15f)),
+                    new SightBox(new Vector3(0, s.Y - 0.1f, 0), Quaternion.Identity, new Vector3(s.X / 2f + 0.05f, 0.15f, 0.2f)),
+                ]);
+                meshes[s] = made;
+            }
+            var baseAt = prop.Position - new Vector3(0, s.Y / 2f, 0);
+            lamps.Add(new FadingPiece($"Lamp {n++}", baseAt, prop.Rotation, made.Mesh, made.Boxes));
+        }
+        return lamps;
     }
 
     static string Title(PropKind kind)

@@ -37,13 +37,22 @@ internal static class HudPanels
 
         var badge = UiKit.Image(scene, panel.Transform, "LevelBadge", UiKit.Top, new Vector2(-330f, 130f), new Vector2(130f, 130f),
             Sprite.Circle(Palette.ButtonOrange));
-        UiKit.Label(scene, badge.Transform, "Caption", UiKit.Top, new Vector2(0f, 30f), new Vector2(120f, 30f), "LEVEL", 26f);
+        // It grows with the text size from its left edge, over the bar's start, clear of the pause control on its left.
+        var badgeRect = badge.Object.GetBehaviour<UIRect>()!;
+        badgeRect.Pivot = new Vector2(0f, 0.5f);
+        badgeRect.AnchoredPosition -= new Vector2(65f, 0f);
+        var badgeGrowth = badge.Object.AddBehaviour<GrowsWithText>();
+        badgeGrowth.mostShareOfHeight = 0.14f;
+        UiKit.Label(scene, badge.Transform, "Caption", UiKit.Top, new Vector2(0f, 27f), new Vector2(120f, 30f), "LEVEL", 26f);
         screens.level = UiKit.Label(scene, badge.Transform, "Level", UiKit.Center, new Vector2(0f, 12f), new Vector2(120f, 70f), "1", 64f);
         UiKit.Image(scene, panel.Transform, "Flag", UiKit.Top, new Vector2(390f, 130f), new Vector2(90f, 90f),
             Sprite.Icon(IconKind.STAR, Palette.Gold, Palette.ButtonOrangeDark), preserveAspect: true);
 
         screens.tutorial = Tutorial(scene, panel.Transform);
         KnockTip(scene, panel);
+        // The hints grow with the text size too, kept under the grown badge.
+        foreach (var hint in new[] { screens.tutorial, panel.Transform.Find("KnockTip")?.Object })
+            if (hint != null) hint.AddBehaviour<GrowsWithText>().under = badgeGrowth;
         // Last, so the stick is drawn over the rest of the drive's screen.
         TouchStick.Build(scene, panel.Transform);
         return panel;
