@@ -19,54 +19,203 @@ public static class GameRun
 
     public static int Run(Options options)
     {
-        // Everything the run can be refused for is checked here, before the first write anywhere: a
-        // refused command line leaves every file as it was. A new option's checks go in this list.
-        if (Prepare(options, out var inputs) is { } refused)
+        if (!OpensEarly(options))
         {
-            Console.Error.WriteLine($"LooseLoad: {refused.Line}");
-            return refused.ExitCode;
+            if (Prepare(options, out var inputs) is { } refused) return Said(refused);
+            var start = Start(options, inputs);
+            using (start) return start.Refusal is { } notStarted ? Said(notStarted) : Play(options, start);
         }
 
+        // In the window, the inputs are checked, the session made and its scene built on another core while the
+        // window is made, hidden until the run is known to go ahead: a refused run closes it unseen.
+        var starting = Task.Run(() =>
+        {
+            if (Prepare(options, out var inputs) is { } refused) return new Startup(refused);
+            // Once the run is sure to go ahead: a refused one leaves no file behind, not even this hint.
+            StartUpProfile.Begin();
+            return Start(options, inputs);
+        });
+        using var window = WindowOpening.Open(options, PeekSettings(options), hidden: true);
+        using var started = starting.GetAwaiter().GetResult();
+        if (started.Refusal is { } stopped)
+        {
+            window.Dispose();
+            return Said(stopped);
+        }
+        return Play(options, started, window);
+    }
+
+    /// <summary>Whether the window is made while the run's inputs are checked: a window run, but not a replay, whose
+    /// settings are the record's rather than the player's file's.</summary>
+    static bool OpensEarly(Options options) => !options.Headless && options.Replay == null;
+
+    /// <summary>The player's settings as their file holds them now, for the window's flags; the session opens the
+    /// file itself (see <see cref="MakeSession"/> for where it is).</summary>
+    static PlayerSettings PeekSettings(Options options)
+    {
+        try
+        {
+            return options.DataDirectory is { } dir ? SettingsFile.Peek(dir) : SettingsFile.Peek(ConfigFolder.Default(), DataFolder.Default());
+        }
+        catch (StorageException)
+        {
+            return new PlayerSettings();
+        }
+    }
+
+    /// <summary>Says why the run stops; its exit code.</summary>
+    static int Said(Refusal refusal)
+    {
+        Console.Error.WriteLine($"LooseLoad: {refusal.Line}");
+        // Started from a desktop launcher, a line on a terminal nobody sees says nothing: a copy meant for
+        // the window says it in a small window of its own too.
+        if (refusal.SecondCopy is { } detail) SecondCopyNotice.Show("Loose Load is already running.", detail);
+        return refusal.ExitCode;
+    }
+
+    /// <summary>A checked run under way: its claim on the data folder, its session, and its level scene being
+    /// built (on another core in the window); or why it could not start.</summary>
+    sealed class Startup : IDisposable
+    {
+        public Startup(Refusal refusal) => Refusal = refusal;
+
+        public Startup(GameSession session, DataFolderClaim? claim, Task<SoundBank>? sounds)
+        {
+            Session = session;
+            Claim = claim;
+            Sounds = sounds;
+        }
+
+        public Refusal? Refusal { get; }
+        public GameSession? Session { get; }
+        public DataFolderClaim? Claim { get; }
+        public Task<SoundBank>? Sounds { get; }
+        public Task? SceneBuilt { get; init; }
+
+        /// <summary>A second copy's request to bring this window forward, when this copy listens for one.</summary>
+        public ShowYourselfSignal? Signal { get; init; }
+
+        public void Dispose()
+        {
+            Signal?.Dispose();
+            Claim?.Dispose();
+        }
+    }
+
+    /// <summary>Claims the data folder and makes the session; in the window, starts building its scene on another core.</summary>
+    static Startup Start(Options options, RunInputs inputs)
+    {
         // The sounds are made alongside the scene, on another core: the window needs them only when it
         // opens, and the start to the menu is not held up by them.
         var soundsMade = options.Headless ? null : Task.Run(GameSounds.Make);
 
         // A replay plays from the record's own progress, held in memory: it neither reads nor writes the
         // data folder, so it needs no claim on it and plays the same on any folder.
-        if (inputs.Replay != null) return RunWith(options, inputs, soundsMade, dataFolder: null);
-
-        // Claimed once every input is known good, so a refused command line never touches the folder,
-        // and before anything in it is read, so a second copy of the game stops here.
-        DataFolderClaim claim;
+        DataFolderClaim? claim = null;
+        if (inputs.Replay == null)
+        {
+            // Claimed once every input is known good, so a refused command line never touches the folder,
+            // and before anything in it is read, so a second copy of the game stops here.
+            try
+            {
+                claim = DataFolder.Claim(inputs.DataFolder);
+            }
+            catch (StorageException e)
+            {
+                string line = $"{(options.DataDirectory != null ? "option --data-dir: " : "")}{e.Message}";
+                // Started from a desktop launcher, a line on a terminal nobody sees says nothing: a copy meant for
+                // the window brings the running copy's window forward, or, when no window answers, says it in a
+                // small window of its own.
+                if (e.InUseByAnotherCopy && !options.Headless && ShowYourselfSignal.TrySend(Path.GetFullPath(inputs.DataFolder)))
+                    return new Startup(new Refusal($"{line} (its window was brought to the front)"));
+                return new Startup(new Refusal(line, SecondCopy: e.InUseByAnotherCopy && !options.Headless ? e.Message : null));
+            }
+        }
+        GameSession session;
         try
         {
-            claim = DataFolder.Claim(inputs.DataFolder);
+            session = MakeSession(options, inputs, claim?.Path);
+        }
+        catch (Exception e) when (e is StorageException || (e is ArgumentOutOfRangeException && inputs.Replay != null))
+        {
+            claim?.Dispose();
+            // A record's starting progress may hold a value the game never saves; nothing was written.
+            return new Startup(new Refusal(e is StorageException ? e.Message : $"option --replay: {MessageText.Value(e.Message.Split(" (Parameter")[0])}"));
+        }
+        // The level scene is built once the command line's last checks are passed; in the window, on another
+        // core while the window opens.
+        return new Startup(session, claim, soundsMade)
+        {
+            SceneBuilt = options.Headless ? null : Task.Run(session.LoadLevelScene),
+            Signal = options.Headless || claim == null ? null : ShowYourselfSignal.TryListen(claim.Path),
+        };
+    }
+
+    static GameSession MakeSession(Options options, RunInputs inputs, string? dataFolder)
+    {
+        var (_, replay, script, content) = inputs;
+        var sessionOptions = SessionOptionsOf(options, content) with
+        {
+            Replay = replay,
+            DataDirectory = dataFolder,
+            KeepDataInMemory = dataFolder == null,
+            // Without --data-dir the settings have their own folder (the README says where); with it, they sit beside the progress.
+            SettingsDirectory = options.DataDirectory == null ? ConfigFolder.Default() : null,
+        };
+        var session = new GameSession(sessionOptions, scene =>
+        {
+            GameScene.Build(scene, content);
+            if (options.Preview) LevelPreview.Apply(scene, content, PreviewAspect(options));
+        }, loadScene: false);
+        OfferRoads(session, options);
+        if (script != null)
+            session.Host.InputSource = session.Bot is { } bot ? new LooseLoad.Platform.LayeredInput(bot, script) : script;
+        session.CollectAfterLoads = true;
+        return session;
+    }
+
+    /// <summary>Plays the started run, in the window or headless, and writes its report and record.</summary>
+    static int Play(Options options, Startup start, WindowOpening? window = null)
+    {
+        var session = start.Session!;
+        int exitCode;
+        try
+        {
+            if (options.Headless)
+            {
+                session.LoadLevelScene();
+                exitCode = RunHeadless(session);
+            }
+            else exitCode = GameWindow.Run(session.Host, options, new WindowSteps(session).Step, start.Sounds, start.SceneBuilt, start.Signal, window);
+        }
+        catch (WindowStartException e)
+        {
+            Console.Error.WriteLine($"LooseLoad: {e.Message}");
+            return 1;
         }
         catch (StorageException e)
         {
-            string line = $"LooseLoad: {(options.DataDirectory != null ? "option --data-dir: " : "")}{e.Message}";
-            // Started from a desktop launcher, a line on a terminal nobody sees says nothing: a copy meant for
-            // the window brings the running copy's window forward, or, when no window answers, says it in a
-            // small window of its own.
-            if (e.InUseByAnotherCopy && !options.Headless && ShowYourselfSignal.TrySend(Path.GetFullPath(inputs.DataFolder)))
-            {
-                Console.Error.WriteLine($"{line} (its window was brought to the front)");
-                return 2;
-            }
-            Console.Error.WriteLine(line);
-            if (e.InUseByAnotherCopy && !options.Headless) SecondCopyNotice.Show("Loose Load is already running.", e.Message);
+            // The level scene's build, as the session's own would be.
+            Console.Error.WriteLine($"LooseLoad: {e.Message}");
             return 2;
         }
-        using (claim)
-        using (var signal = options.Headless ? null : ShowYourselfSignal.TryListen(claim.Path))
-            return RunWith(options, inputs, soundsMade, claim.Path, signal);
+
+        if (session.Problem is { } problem)
+        {
+            Console.Error.WriteLine($"LooseLoad: {problem}");
+            exitCode = 1;
+        }
+        if (options.Report is { } path && !WriteReport(session, path)) exitCode = 1;
+        if (options.Record is { } recordPath && !WriteRecord(session, recordPath)) exitCode = 1;
+        return exitCode;
     }
 
     /// <summary>What a checked command line runs with: the data folder, the record to replay, the script and the content.</summary>
     sealed record RunInputs(string DataFolder, RunRecord? Replay, ScriptedInput? Script, GameContent Content);
 
     /// <summary>Why a command line is refused: the line to print and the exit code.</summary>
-    sealed record Refusal(string Line, int ExitCode = 2);
+    /// <param name="SecondCopy">When another copy holds the data folder, what the window's notice says.</param>
+    sealed record Refusal(string Line, int ExitCode = 2, string? SecondCopy = null);
 
     /// <summary>Reads and checks every input of the run and every file it will write, writing nothing;
     /// null when the run may start, else why it may not.</summary>
@@ -126,79 +275,6 @@ public static class GameRun
     {
         if (options.Script is { } script) yield return ("--script", script);
         if (options.Replay is { } replay) yield return ("--replay", replay);
-    }
-
-    static int RunWith(Options options, RunInputs inputs, Task<SoundBank>? soundsMade, string? dataFolder, ShowYourselfSignal? signal = null)
-    {
-        var (_, replay, script, content) = inputs;
-        GameSession session;
-        try
-        {
-            // The level scene is built once the command line's last checks are passed; in the window, on another
-            // core while the window opens.
-            var sessionOptions = SessionOptionsOf(options, content) with
-            {
-                Replay = replay,
-                DataDirectory = dataFolder,
-                KeepDataInMemory = dataFolder == null,
-                // Without --data-dir the settings have their own folder (the README says where); with it, they sit beside the progress.
-                SettingsDirectory = options.DataDirectory == null ? ConfigFolder.Default() : null,
-            };
-            session = new GameSession(sessionOptions, scene =>
-            {
-                GameScene.Build(scene, content);
-                if (options.Preview) LevelPreview.Apply(scene, content, PreviewAspect(options));
-            }, loadScene: false);
-        }
-        catch (StorageException e)
-        {
-            Console.Error.WriteLine($"LooseLoad: {e.Message}");
-            return 2;
-        }
-        catch (ArgumentOutOfRangeException e) when (replay != null)
-        {
-            // The record's starting progress holds a value the game never saves; nothing was written.
-            Console.Error.WriteLine($"LooseLoad: option --replay: {MessageText.Value(e.Message.Split(" (Parameter")[0])}");
-            return 2;
-        }
-        OfferRoads(session, options);
-        if (script != null)
-            session.Host.InputSource = session.Bot is { } bot ? new LooseLoad.Platform.LayeredInput(bot, script) : script;
-        session.CollectAfterLoads = true;
-        int exitCode;
-        try
-        {
-            if (options.Headless)
-            {
-                session.LoadLevelScene();
-                exitCode = RunHeadless(session);
-            }
-            else
-            {
-                var sceneBuilt = Task.Run(session.LoadLevelScene);
-                exitCode = GameWindow.Run(session.Host, options, new WindowSteps(session).Step, soundsMade, sceneBuilt, signal);
-            }
-        }
-        catch (WindowStartException e)
-        {
-            Console.Error.WriteLine($"LooseLoad: {e.Message}");
-            return 1;
-        }
-        catch (StorageException e)
-        {
-            // The level scene's build, as the session's own would be.
-            Console.Error.WriteLine($"LooseLoad: {e.Message}");
-            return 2;
-        }
-
-        if (session.Problem is { } problem)
-        {
-            Console.Error.WriteLine($"LooseLoad: {problem}");
-            exitCode = 1;
-        }
-        if (options.Report is { } path && !WriteReport(session, path)) exitCode = 1;
-        if (options.Record is { } recordPath && !WriteRecord(session, recordPath)) exitCode = 1;
-        return exitCode;
     }
 
     /// <summary>What the ROADS menu offers: the road of the day for today's UTC date (or --date's), random roads drawn

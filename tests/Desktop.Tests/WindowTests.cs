@@ -42,6 +42,26 @@ public class WindowTests(PrivateXServer x)
         Assert.Equal((200, 300), (PngPixels.Read(shot).Width, PngPixels.Read(shot).Height));
     }
 
+    /// <summary>The window is made while the command line and the content are checked: a run refused then says why
+    /// in one line and touches no file, and one that goes ahead opens at the size the settings file left it.</summary>
+    [Fact]
+    public void The_window_made_while_the_run_is_checked_follows_the_settings_and_a_refused_run_leaves_nothing()
+    {
+        var dir = TempDir();
+        string data = Path.Combine(dir, "data");
+        var refused = GameProcess.Run(["--frames", "5", "--vehicle", "Tractor", "--data-dir", data], x.RequireDisplay(), timeout);
+        Assert.True(refused.ExitCode == 2, refused.Describe());
+        Assert.Equal("LooseLoad: option --vehicle: unknown vehicle 'Tractor' (known: Car, PickUp, MiniTruck, Truck)", refused.Errors.Trim());
+        Assert.False(Directory.Exists(data));
+
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "settings.json"), """{ "window": { "width": 300, "height": 520, "x": 10, "y": 10 } }""");
+        string shot = Path.Combine(dir, "left.png");
+        var r = GameProcess.Run(["--frames", "2", "--screenshot", shot, "--data-dir", data], x.RequireDisplay(), timeout);
+        Assert.True(r.ExitCode == 0, r.Describe());
+        Assert.Equal((300, 520), (PngPixels.Read(shot).Width, PngPixels.Read(shot).Height));
+    }
+
     [Fact]
     public void Without_a_display_the_game_says_so_in_one_line_and_exits_with_2()
     {

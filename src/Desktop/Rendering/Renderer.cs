@@ -19,10 +19,16 @@ public sealed class Renderer : IDisposable
 
     /// <param name="sprites">The sprite textures to draw with, perhaps already painting ahead; the renderer keeps
     /// and lets them go.</param>
-    public Renderer(string fontPath, SpriteTextures? sprites = null)
+    public Renderer(string fontPath, SpriteTextures? sprites = null) : this(new FontSet(fontPath), sprites)
+    {
+    }
+
+    /// <param name="fonts">The fonts to write with, loaded; the renderer keeps and lets them go.</param>
+    /// <param name="sprites">As above.</param>
+    public Renderer(FontSet fonts, SpriteTextures? sprites = null)
     {
         this.sprites = sprites ?? new SpriteTextures();
-        fonts = new FontSet(fontPath);
+        this.fonts = fonts;
         scene = new SceneRenderer(this.sprites);
         ui = new UIRenderer(this.sprites, fonts);
         notices = new NoticeBanner(fonts);

@@ -26,24 +26,17 @@ public static class GameWindow
     /// opens meanwhile, and the loop starts once it is done (its fault is thrown here).</param>
     /// <param name="sounds">The game's sounds, perhaps still being made; the host's audio gets them once the scene is built.</param>
     /// <param name="showYourself">A second copy's request to bring this window forward, when this copy listens for one.</param>
+    /// <param name="opening">The window, made already (perhaps hidden) while the run's inputs were read; null makes it here.</param>
     public static int Run(Host host, Options options, Func<float, bool>? step = null, Task<SoundBank>? sounds = null, Task? sceneBuilt = null,
-        ShowYourselfSignal? showYourself = null)
+        ShowYourselfSignal? showYourself = null, WindowOpening? opening = null)
     {
         var settings = host.Settings;
         // The pictures are painted on other cores while the window opens.
         var sprites = new SpriteTextures();
         var painting = sceneBuilt == null ? Task.CompletedTask : sceneBuilt.ContinueWith(_ => sprites.PaintAhead(host.Scene), TaskContinuationOptions.OnlyOnRanToCompletion);
         if (sceneBuilt == null) sprites.PaintAhead(host.Scene);
-        var icon = Task.Run(WindowIcon.Pixels);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
-        if (options.Msaa || settings.Smoothing) flags |= ConfigFlags.Msaa4xHint;
-        Raylib.SetConfigFlags(flags);
-        var (width, height) = options.WindowSize ?? (settings.Window is { } left ? (left.Width, left.Height) : (540, 960));
-        // X11 takes the window's class from the title it is created with, and desktops match the
-        // class to the launcher: created as "LooseLoad", then given the title the player reads.
-        Raylib.InitWindow(width, height, WindowClass);
-        if (!Raylib.IsWindowReady())
+        using var window = opening ?? WindowOpening.Open(options, settings, hidden: false);
+        if (!window.Ready)
         {
             sprites.Dispose();
             // The scene's build writes nothing the run keeps unless it ends before the process does.
@@ -51,14 +44,16 @@ public static class GameWindow
             Console.Error.WriteLine("LooseLoad: the window could not be opened");
             return 2;
         }
-        WindowIcon.Apply(icon.Result);
-        Raylib.SetWindowTitle(Title);
+        var glyphs = window.TakeOver();
+        // Made early from the settings file as it then was; the run's own settings have the last word.
+        if (WindowOpening.SizeFor(options, settings) is var size && size != window.Size) Raylib.SetWindowSize(size.Width, size.Height);
         if (options.WindowSize == null) PlaceAsLeft(settings.Window);
+        window.Show();
         // Esc belongs to the game: it pauses a drive, and asks before quitting elsewhere.
         Raylib.SetExitKey(KeyboardKey.Null);
 
         int exitCode = 0;
-        var renderer = new Renderer(FontSet.DefaultPath(), sprites);
+        var renderer = new Renderer(new FontSet(glyphs), sprites);
         if (Fault(sceneBuilt, painting) is { } fault)
         {
             renderer.Dispose();

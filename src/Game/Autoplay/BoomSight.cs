@@ -40,6 +40,10 @@ public sealed class BoomSight
         public required Barrier barrier;
         public required float along;
         public float lastLift = -1f;
+        /// <summary>How fast the driver takes this boom to swing, as a share of its true rate; drawn when first seen.</summary>
+        public float pace = float.NaN;
+        /// <summary>Seconds of room the driver keeps from this boom; drawn when first seen.</summary>
+        public float room = float.NaN;
         /// <summary>Seen at least once this level: the driver knows it stands there.</summary>
         public bool known;
         public float rate;
@@ -47,11 +51,16 @@ public sealed class BoomSight
         public float roseAt = float.NaN;
         /// <summary>The driver's clock when the boom was last seen land; NaN when not seen.</summary>
         public float landedAt = float.NaN;
+        /// <summary>The driver's clock when the boom was last seen leave the ground, and leave the top; NaN when not seen.</summary>
+        public float leftGroundAt = float.NaN, leftTopAt = float.NaN;
     }
 
     /// <summary>Where along the road a boom stands that only going on now gets the car under; NaN when none.
     /// Set by <see cref="WantsToSlow"/>.</summary>
     public float MustGoBefore { get; private set; } = float.NaN;
+
+    /// <summary>A driver new to the game reads each boom's swing through this; null reads it true.</summary>
+    internal Misjudgement? misjudgement;
 
     readonly List<Boom> booms = new();
     readonly List<Barrier> found = new();
@@ -75,7 +84,8 @@ public sealed class BoomSight
     }
 
     /// <summary>True when the boom ahead asks the car to slow down now; watches every boom in sight.</summary>
-    public bool WantsToSlow(LevelHandles level, PlayerCar car, CarStats stats, float seconds)
+    /// <param name="notBeyond">Booms past this distance along the road are not watched yet (NaN: all in sight are).</param>
+    public bool WantsToSlow(LevelHandles level, PlayerCar car, CarStats stats, float seconds, float notBeyond = float.NaN)
     {
         if (!read) Read(level);
         clock += seconds;
@@ -85,7 +95,7 @@ public sealed class BoomSight
         foreach (var boom in booms)
         {
             float gap = boom.along - car.currentDistance - length / 2f;
-            if (gap < -length - clearMetres || gap > watchMetres) { boom.lastLift = -1f; continue; }
+            if (gap < -length - clearMetres || gap > watchMetres || boom.along > notBeyond) { boom.lastLift = -1f; continue; }
             // Nose past a boom it has seen, tail not yet: on until through, whatever lies beyond, seen or not.
             if (gap < 0f)
             {
@@ -104,8 +114,9 @@ public sealed class BoomSight
             var (landsIn, risesIn) = NextDown(boom);
             float through = gap + length + clearMetres;
             // Going on when that keeps clearer of the lying boom than the crawl does; the crawl when it is as clear.
-            float going = Overlap(TimeToCover(gap, car, stats), TimeToCover(through, car, stats), landsIn, risesIn);
-            float crawling = Overlap(TimeToCrawl(gap, car, stats), TimeToCrawl(through, car, stats), landsIn, risesIn);
+            float room = float.IsNaN(boom.room) ? marginSeconds : boom.room;
+            float going = Overlap(TimeToCover(gap, car, stats), TimeToCover(through, car, stats), landsIn, risesIn, room);
+            float crawling = Overlap(TimeToCrawl(gap, car, stats), TimeToCrawl(through, car, stats), landsIn, risesIn, room);
             if (going > 0f && crawling <= going) slow = true;
             // Going on gets the car by better than the crawl: what lies beyond the boom can wait until it is through.
             else if (crawling > 0f && float.IsNaN(MustGoBefore)) MustGoBefore = boom.along;
@@ -113,14 +124,22 @@ public sealed class BoomSight
         return slow;
     }
 
+    /// <summary>Where along the road the first boom past <paramref name="from"/> stands; infinity when none.</summary>
+    internal float NextAlong(float from)
+    {
+        foreach (var boom in booms)
+            if (boom.along > from) return boom.along;
+        return float.PositiveInfinity;
+    }
+
     /// <summary>Seconds that a car whose nose reaches the boom in <paramref name="noseAt"/> seconds and whose tail
     /// is past it in <paramref name="tailAt"/> spends at the boom while it lies down (this time or the next),
     /// margins included; 0 when it keeps clear.</summary>
-    float Overlap(float noseAt, float tailAt, float landsIn, float risesIn)
+    float Overlap(float noseAt, float tailAt, float landsIn, float risesIn, float room)
     {
-        float now = Shared(noseAt, tailAt, landsIn - marginSeconds, risesIn + marginSeconds);
+        float now = Shared(noseAt, tailAt, landsIn - room, risesIn + room);
         float landsAgainIn = risesIn + upSeconds + swingSeconds;
-        float next = Shared(noseAt, tailAt, landsAgainIn - marginSeconds, landsAgainIn + downSeconds + marginSeconds);
+        float next = Shared(noseAt, tailAt, landsAgainIn - room, landsAgainIn + downSeconds + room);
         return now + next;
     }
 
@@ -179,17 +198,31 @@ public sealed class BoomSight
         if (boom.lastLift >= 0f && seconds > 0f)
         {
             float change = lift - boom.lastLift;
-            boom.rate = MathF.Abs(change) < 1e-4f ? 0f : change / seconds;
+            if (float.IsNaN(boom.pace))
+            {
+                boom.pace = misjudgement?.PaceFeel() ?? 1f;
+                boom.room = misjudgement?.RoomFeel() ?? marginSeconds;
+            }
+            boom.rate = MathF.Abs(change) < 1e-4f ? 0f : change / seconds * boom.pace;
             // A swing is timed from its middle; at its ends a frame catches only part of the motion.
             if (boom.rate != 0f && Middle(lift) && Middle(boom.lastLift)) swingSeconds = MathF.Max(1f / MathF.Abs(boom.rate), 0.05f);
             if (Up(lift) && !Up(boom.lastLift)) boom.roseAt = clock;
             if (Down(lift) && !Down(boom.lastLift)) boom.landedAt = clock;
             // A whole stay up or down seen: that is how long this level's booms stay, not the habit.
             if (!Up(lift) && Up(boom.lastLift) && !float.IsNaN(boom.roseAt)) upSeconds = clock - boom.roseAt;
-            if (!Down(lift) && Down(boom.lastLift) && !float.IsNaN(boom.landedAt)) downSeconds = clock - boom.landedAt;
+            if (!Down(lift) && Down(boom.lastLift)) boom.leftGroundAt = clock;
+            if (!Up(lift) && Up(boom.lastLift)) boom.leftTopAt = clock;
+            // A stay down is timed from a landing to a rise both made at a swing's pace: an arm coming down onto the roof of
+            // a car under it, or lifted a little as it rests there, is not the boom's own swing.
+            if (Up(lift) && !Up(boom.lastLift) && boom.leftGroundAt - boom.landedAt > 0f
+                && Swung(clock - boom.leftGroundAt) && Swung(boom.landedAt - boom.leftTopAt))
+                downSeconds = boom.leftGroundAt - boom.landedAt;
         }
         boom.lastLift = lift;
     }
+
+    /// <summary>Whether a swing that took <paramref name="seconds"/> went at the pace a boom swings on its own.</summary>
+    bool Swung(float seconds) => seconds >= 0f && seconds <= 1.5f * swingSeconds + 0.1f;
 
     /// <summary>A boom all the way up, or all the way down, as far as an eye can tell.</summary>
     static bool Up(float lift) => lift > 0.995f;

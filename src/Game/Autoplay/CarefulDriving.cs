@@ -17,8 +17,8 @@ namespace LooseLoad.Game.Autoplay;
 /// the lamps, the walkers, the booms and the rival just the same, but never slows for a bend,
 /// a bump or the health bar. A driver with a <see cref="Misjudgement"/> judges like a player new to
 /// the game: its margins and its feel for bends are drawn afresh for each level and each bend, it
-/// slows for the bumps it has seen in the picture only, and it keeps under the speed readout's mark
-/// rather than a rule it was never told.
+/// slows for the bumps it has seen in the picture only, it keeps under the speed readout's mark
+/// rather than a rule it was never told, and it minds one boom, crossing or side street at a time.
 /// </summary>
 public sealed class CarefulDriving : IDriveStyle
 {
@@ -93,14 +93,15 @@ public sealed class CarefulDriving : IDriveStyle
         rival.Look(seconds);
         var car = level.Player;
         if (car?.mainPath == null || car.carStats is not { } stats) return false;
+        float minded = misjudgement != null ? OneThingAtATime(car) : float.NaN;
         // The lamps and booms are watched every frame, so that what moves is seen from one frame to the next.
-        bool lampsAsk = lamps.WantsToSlow(car, stats, seconds);
-        bool want = booms.WantsToSlow(level, car, stats, seconds);
+        bool lampsAsk = lamps.WantsToSlow(car, stats, seconds, minded);
+        bool want = booms.WantsToSlow(level, car, stats, seconds, minded);
         // A boom that going on gets the car under better than crawling comes first: the lamps and walkers
         // beyond it are judged once past it.
         float mustGoBefore = booms.MustGoBefore;
         if (lampsAsk && !(StreetBetween(car.currentDistance, mustGoBefore) is false)) want = true;
-        want |= walkers.WantsToSlow(level, car, stats, seconds, mustGoBefore) | WantsToSlow(car, stats, mustGoBefore);
+        want |= walkers.WantsToSlow(level, car, stats, seconds, float.IsNaN(mustGoBefore) ? minded : mustGoBefore) | WantsToSlow(car, stats, mustGoBefore);
         // Not before the start's speed-up: a hand already down when the car sets off does not brake it,
         // so the driver presses once the car is moving.
         if (car.speed <= 0f) want = false;
@@ -110,6 +111,16 @@ public sealed class CarefulDriving : IDriveStyle
             sinceChange = 0f;
         }
         return holding;
+    }
+
+    /// <summary>A player new to the game minds one thing at a time: the boom, crossing or side street nearest ahead, until
+    /// the car's nose is by it. Returns how far along the road its mind reaches now; what lies beyond is in the picture
+    /// but not yet thought about, so two hazards close together ask more of it than one.</summary>
+    float OneThingAtATime(PlayerCar car)
+    {
+        float nose = car.currentDistance + BoomSight.CarLength(car) / 2f;
+        float nearest = MathF.Min(booms.NextAlong(nose), MathF.Min(walkers.NextAlong(nose), lamps.NextAlong(nose)));
+        return float.IsPositiveInfinity(nearest) ? float.NaN : nearest + 0.5f;
     }
 
     /// <summary>Whether a side street lies between <paramref name="from"/> and <paramref name="to"/> along the road;

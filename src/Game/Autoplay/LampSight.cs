@@ -45,6 +45,11 @@ public sealed class LampSight
     readonly Vector3[] seenAt = new Vector3[MostCarsSeen];
     readonly Vector3[] seenVelocity = new Vector3[MostCarsSeen];
     readonly bool[] seenNow = new bool[MostCarsSeen];
+    /// <summary>How fast each car followed is taken to go, as a share of its true speed.</summary>
+    readonly float[] seenPace = new float[MostCarsSeen];
+
+    /// <summary>A driver new to the game reads each crossing car's speed through this; null reads it true.</summary>
+    internal Misjudgement? misjudgement;
     readonly DriveView view;
     Scene? scene;
 
@@ -82,11 +87,12 @@ public sealed class LampSight
     }
 
     /// <summary>True when the intersection ahead asks the driver to slow down.</summary>
-    public bool WantsToSlow(PlayerCar car, CarStats stats, float seconds)
+    /// <param name="notBeyond">A side street past this distance along the road is not looked at yet (NaN: it is).</param>
+    public bool WantsToSlow(PlayerCar car, CarStats stats, float seconds, float notBeyond = float.NaN)
     {
         WatchCars(seconds);
         var next = NextCrossing(car, out float toStrip, out float throughStrip);
-        if (next == null) return false;
+        if (next == null || next.streetAt > notBeyond) return false;
         ReadLamp(next);
         // Nose in the strip: through is the only way out.
         if (toStrip <= 0f) return false;
@@ -106,6 +112,14 @@ public sealed class LampSight
             if (from <= leave + marginSeconds && to >= enter - marginSeconds) return true;
         }
         return false;
+    }
+
+    /// <summary>Where along the road the first side street past <paramref name="from"/> meets it; infinity when none.</summary>
+    internal float NextAlong(float from)
+    {
+        foreach (var c in crossings)
+            if (c.streetAt > from) return c.streetAt;
+        return float.PositiveInfinity;
     }
 
     Crossing? NextCrossing(PlayerCar car, out float toStrip, out float throughStrip)
@@ -171,8 +185,12 @@ public sealed class LampSight
             if (!InView(at)) continue;
             int slot = SlotOf(o);
             if (slot < 0) continue;
-            if (seen[slot] == o && seconds > 0f) seenVelocity[slot] = (at - seenAt[slot]) / seconds;
-            else if (seen[slot] != o) seenVelocity[slot] = Vector3.Zero;
+            if (seen[slot] == o && seconds > 0f) seenVelocity[slot] = (at - seenAt[slot]) / seconds * seenPace[slot];
+            else if (seen[slot] != o)
+            {
+                seenVelocity[slot] = Vector3.Zero;
+                seenPace[slot] = misjudgement?.PaceFeel() ?? 1f;
+            }
             seen[slot] = o;
             seenAt[slot] = at;
             seenNow[slot] = true;

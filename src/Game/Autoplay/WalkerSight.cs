@@ -43,7 +43,14 @@ public sealed class WalkerSight
     readonly Vector3[] seenAt = new Vector3[MostWalkersSeen];
     readonly Vector3[] seenVelocity = new Vector3[MostWalkersSeen];
     readonly float[] seenAgo = new float[MostWalkersSeen];
+    /// <summary>How fast each walker followed is taken to go, as a share of its true pace.</summary>
+    readonly float[] seenPace = new float[MostWalkersSeen];
+    /// <summary>Seconds of room the driver keeps from each walker followed.</summary>
+    readonly float[] seenRoom = new float[MostWalkersSeen];
     bool read;
+
+    /// <summary>A driver new to the game reads each walker's pace through this; null reads it true.</summary>
+    internal Misjudgement? misjudgement;
 
     /// <summary>Seconds a walker last seen in the picture is still kept in mind.</summary>
     public float rememberSeconds = 2f;
@@ -85,7 +92,7 @@ public sealed class WalkerSight
             for (int w = 0; w < walkers.Count; w++)
             {
                 var walker = walkers[w];
-                if (walker.KnockedOver || walker.IsDestroyed || !Sees(walker, out var at, out var velocity)) continue;
+                if (walker.KnockedOver || walker.IsDestroyed || !Sees(walker, out var at, out var velocity, out float room)) continue;
                 var p = at - crossing.centre;
                 float along = crossing.along + Vector3.Dot(p, crossing.ahead);
                 float across = Vector3.Dot(p, crossing.right) - lane;
@@ -95,9 +102,9 @@ public sealed class WalkerSight
                 float rear = front + length + 2f * endRoomMetres;
                 if (rear < 0f) continue;
                 float goFront = Going(front, car, stats), goRear = Going(rear, car, stats);
-                goOverlap += Overlap(goFront, goRear, inAt, outAt);
+                goOverlap += Overlap(goFront, goRear, inAt, outAt, room);
                 goRoom = MathF.Min(goRoom, MathF.Max(inAt - goRear, goFront - outAt));
-                slowOverlap += Overlap(Slowing(front, car, stats), Slowing(rear, car, stats), inAt, outAt);
+                slowOverlap += Overlap(Slowing(front, car, stats), Slowing(rear, car, stats), inAt, outAt, room);
             }
         }
         // Slowing leaves the most time to see what comes; going on is for a clear gap, taken with room to spare.
@@ -105,9 +112,18 @@ public sealed class WalkerSight
         return goOverlap > 0f && slowOverlap < goOverlap;
     }
 
+    /// <summary>Where along the road the first crossing past <paramref name="from"/> lies; infinity when none.</summary>
+    internal float NextAlong(float from)
+    {
+        float next = float.PositiveInfinity;
+        foreach (var crossing in crossings)
+            if (crossing.along > from && crossing.along < next) next = crossing.along;
+        return next;
+    }
+
     /// <summary>Where the driver makes the walker to be and how it goes: as it is while in the picture, else as it went
-    /// when last seen, lately; false for a walker not seen.</summary>
-    bool Sees(Pedestrian walker, out Vector3 at, out Vector3 velocity)
+    /// when last seen, lately; false for a walker not seen. <paramref name="room"/>: the seconds the driver keeps from it.</summary>
+    bool Sees(Pedestrian walker, out Vector3 at, out Vector3 velocity, out float room)
     {
         int slot = -1, free = -1;
         for (int i = 0; i < MostWalkersSeen; i++)
@@ -118,8 +134,14 @@ public sealed class WalkerSight
         if (view.InView(walker.Transform.Position + eyeHeight))
         {
             at = walker.Transform.Position;
-            velocity = walker.Transform.Forward * walker.Speed;
-            if (slot < 0) slot = free;
+            if (slot < 0 && free >= 0)
+            {
+                slot = free;
+                seenPace[slot] = misjudgement?.PaceFeel() ?? 1f;
+                seenRoom[slot] = misjudgement?.RoomFeel() ?? marginSeconds;
+            }
+            velocity = walker.Transform.Forward * (walker.Speed * (slot >= 0 ? seenPace[slot] : 1f));
+            room = slot >= 0 ? seenRoom[slot] : marginSeconds;
             if (slot >= 0)
             {
                 seen[slot] = walker;
@@ -132,9 +154,11 @@ public sealed class WalkerSight
         if (slot < 0)
         {
             at = velocity = Vector3.Zero;
+            room = marginSeconds;
             return false;
         }
         velocity = seenVelocity[slot];
+        room = seenRoom[slot];
         at = seenAt[slot] + velocity * seenAgo[slot];
         return true;
     }
@@ -182,8 +206,8 @@ public sealed class WalkerSight
     }
 
     /// <summary>Seconds the car's passing (front to rear) shares with a walker's time in the lane, margins included.</summary>
-    float Overlap(float frontAt, float rearAt, float inAt, float outAt)
-        => BoomSight.Shared(frontAt, rearAt, inAt - marginSeconds, outAt + marginSeconds);
+    static float Overlap(float frontAt, float rearAt, float inAt, float outAt, float room)
+        => BoomSight.Shared(frontAt, rearAt, inAt - room, outAt + room);
 
     /// <summary>Seconds to cover <paramref name="metres"/> letting the car speed up from now.</summary>
     static float Going(float metres, PlayerCar car, CarStats stats) => BoomSight.TimeToCover(metres, car, stats);

@@ -28,6 +28,11 @@ public class LevelManager : Singleton<LevelManager>
     public PathCreator? creator;
     public SceneObject? currentLevelObjects;
     public SceneObject? enemy;
+    /// <summary>Starts making a level's town ahead of its showing, given its index; set by the scene's builder.</summary>
+    public Action<int>? makeLevelAhead;
+
+    /// <summary>Has the level of this index made ahead, so that its load is quick; nothing when out of range.</summary>
+    public void MakeAhead(int levelIndex) => makeLevelAhead?.Invoke(levelIndex);
 
     protected override void Created()
     {

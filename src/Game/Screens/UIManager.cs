@@ -223,12 +223,17 @@ public class UIManager : Singleton<UIManager>, IGameScreens
     {
         if (reloadAsked) return;
         ClearTweens(Host.Tweens);
-        int savedIndex = SavedLevelIndex;
         if (LevelManager.Instance is not { } levels) return;
+        Store.Set(SaveKeys.LevelIndex, NextLevelIndex(levels));
+        ReloadFromTheMenu();
+    }
+
+    /// <summary>The saved level index the next-level control goes to.</summary>
+    int NextLevelIndex(LevelManager levels)
+    {
         // A road away from the game's levels may have fewer of them: it starts again after its own last.
         int last = LooseLoad.Game.Roads.RoadPlay.For(Host).Current is { } away ? Math.Min(LastLevelIndex, away.Levels.Count - 1) : LastLevelIndex;
-        Store.Set(SaveKeys.LevelIndex, levels.currentLevel < last ? savedIndex + 1 : 0);
-        ReloadFromTheMenu();
+        return levels.currentLevel < last ? SavedLevelIndex + 1 : 0;
     }
 
     /// <summary>Both result screens end here: PLAY, the in-game screen alone, and a reload of the scene,
@@ -250,6 +255,8 @@ public class UIManager : Singleton<UIManager>, IGameScreens
         using var oneWrite = Store.Batch();
         Store.Set(SaveKeys.LoadImageValue, Math.Min(Store.Get(SaveKeys.LoadImageValue) + GaugeStepPerWin, SaveKeys.MaxGaugeFill));
         Show(ScreenState.WON);
+        // The next level's town is made on another core while the card shows, ready for its load.
+        if (LevelManager.Instance is { } levels) levels.MakeAhead(NextLevelIndex(levels));
         if (successPanel == null || coinPanel == null) return;
         // The car put the load aboard here at the finish line; the level's rule makes the payout of it.
         gainedCoin = LevelPayout.Of(gainedCoin, enemyFinish);

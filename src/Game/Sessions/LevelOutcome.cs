@@ -26,6 +26,9 @@ public readonly record struct LevelOutcome(int Level, bool Won, int Frames, int 
     /// <summary>Game seconds of the drive's longest single hold.</summary>
     public float LongestHoldSeconds { get; init; }
 
+    /// <summary>Metres along the road the player's car had come when the level was won or lost.</summary>
+    public float Distance { get; init; }
+
     public ItemLosses ItemsLost { get; init; }
 }
 

@@ -80,6 +80,7 @@ public sealed class OutcomeRecorder
                 RivalWrecked = rivalWrecked,
                 HeldSeconds = heldSeconds,
                 LongestHoldSeconds = longestHold,
+                Distance = car?.currentDistance ?? 0f,
                 ItemsLost = Counted(losses.Losses, loadCounted ? loaded - delivered : 0),
             });
         }

@@ -119,6 +119,7 @@ public sealed class RunReport
                 json.WriteBoolean("rivalWrecked", level.RivalWrecked);
                 json.WriteNumber("heldSeconds", Math.Round(level.HeldSeconds, 3));
                 json.WriteNumber("longestHoldSeconds", Math.Round(level.LongestHoldSeconds, 3));
+                json.WriteNumber("distance", Math.Round(level.Distance, 1));
                 json.WriteStartObject("itemsLost");
                 json.WriteNumber("total", level.ItemsLost.Total);
                 foreach (var (lostTo, count) in level.ItemsLost.ByCause()) json.WriteNumber(lostTo, count);

@@ -89,6 +89,35 @@ public sealed class SettingsFile
         return new SettingsFile(file, log, settings, kept);
     }
 
+    /// <summary>
+    /// The settings <see cref="Open"/> would give, read with no side effect: nothing is said, set aside, moved or
+    /// written, and anything wrong gives the defaults. For what must be known before the settings are opened
+    /// for the run (the window's flags, fixed when it is made); <paramref name="oldDirectory"/> is where earlier
+    /// versions kept the file, read when <paramref name="directory"/> has none.
+    /// </summary>
+    public static PlayerSettings Peek(string directory, string? oldDirectory = null)
+    {
+        var settings = new PlayerSettings();
+        foreach (var dir in oldDirectory == null ? [directory] : new[] { directory, oldDirectory })
+        {
+            string file = System.IO.Path.Combine(dir, FileName);
+            try
+            {
+                if (SafeFile.ReadBounded(file, MaxBytes, "settings") is not { } bytes) continue;
+                if (JsonNode.Parse(SafeFile.Text(bytes), documentOptions: new JsonDocumentOptions { AllowTrailingCommas = true }) is JsonObject root)
+                    SettingsFormat.Read(root, settings);
+            }
+#pragma warning disable CA1031 // a peek: whatever is wrong with the file is for the real opening to say
+            catch (Exception)
+#pragma warning restore CA1031
+            {
+                return new PlayerSettings();
+            }
+            return settings;
+        }
+        return settings;
+    }
+
     /// <summary>Writes the settings now (every change does this by itself).</summary>
     public void Save()
     {

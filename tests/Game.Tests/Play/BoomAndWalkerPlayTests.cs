@@ -1,3 +1,4 @@
+using LooseLoad.Game.Sessions;
 using LooseLoad.Game.Autoplay;
 
 namespace LooseLoad.Game.Tests.Play;
@@ -18,6 +19,22 @@ public class BoomAndWalkerPlayTests
         var session = PlayRun.Play(AutoplayPolicies.Careful, levels: 1, seed: 1, startLevel: level);
         var outcome = Assert.Single(session.Outcomes);
         Assert.True(outcome.Won, $"level {level + 1} lost to {outcome.FailCause}");
+    }
+
+    [Fact]
+    public void An_arm_resting_on_a_car_roof_does_not_teach_the_careful_bot_a_short_stay_down()
+    {
+        // Level 14 with every upgrade, seed 4: its first arm comes down onto a car under it and leaves it a little
+        // early, which once taught the bot that booms stay down 1.5 s; it then went for the second boom half a
+        // second before it rose.
+        var session = PlayRun.Start(new SessionOptions
+        {
+            KeepDataInMemory = true, Autoplay = AutoplayPolicies.Careful, Seed = 4, StartLevel = 13, StartUpgrades = new(10, 10, 15),
+            VehicleNames = ["Car", "PickUp", "MiniTruck", "Truck"],
+        });
+        session.RunHeadless();
+        var outcome = Assert.Single(session.Outcomes);
+        Assert.True(outcome.Won, $"level 14 lost to {outcome.FailCause} at {outcome.Distance:F0} m");
     }
 
     [Theory]

@@ -35,6 +35,32 @@ public class SettingsFileTests
         Assert.Equal(0.75, (double)written["masterVolume"]!, 3);
     }
 
+    [Fact]
+    public void A_peek_reads_what_opening_would_and_leaves_every_file_as_it_was()
+    {
+        using var folder = new TempFolder();
+        var config = Directory.CreateDirectory(folder.File("config")).FullName;
+        var old = Directory.CreateDirectory(folder.File("old")).FullName;
+        Assert.False(SettingsFile.Peek(config, old).Smoothing);
+        File.WriteAllText(Path.Combine(old, "settings.json"), """{ "smoothing": true, "window": { "width": 600, "height": 1000, "x": 5, "y": 6 } }""");
+        // Where earlier versions kept the file, while the new place has none.
+        var fromOld = SettingsFile.Peek(config, old);
+        Assert.Equal((true, new WindowPlace(600, 1000, 5, 6)), (fromOld.Smoothing, fromOld.Window));
+        File.WriteAllText(Path.Combine(config, "settings.json"), """{ "smoothing": false }""");
+        Assert.False(SettingsFile.Peek(config, old).Smoothing);
+
+        foreach (var junk in new[] { "{{{ not settings", """{"smoothing":true,"smoothing":false}""", "[1]" })
+        {
+            File.WriteAllText(Path.Combine(config, "settings.json"), junk);
+            Assert.False(SettingsFile.Peek(config, old).Smoothing);
+            Assert.Equal(junk, File.ReadAllText(Path.Combine(config, "settings.json")));
+        }
+        Assert.Equal(["settings.json"], Directory.GetFiles(config).Select(Path.GetFileName));
+        Assert.Equal(["settings.json"], Directory.GetFiles(old).Select(Path.GetFileName));
+        Assert.False(SettingsFile.Peek(folder.File("none"), folder.File("neither")).Smoothing);
+        Assert.False(Directory.Exists(folder.File("none")));
+    }
+
     [Theory]
     [InlineData("{{{ not settings")]
     [InlineData("[1, 2]")]

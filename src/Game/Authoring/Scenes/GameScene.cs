@@ -25,6 +25,8 @@ public static class GameScene
         var roads = Roads.RoadPlay.For(scene.Host);
         var mainContent = content;
         content = roads.ContentFor(content);
+        // The shown level's town is the longest part of the build: made on another core meanwhile.
+        MakeLevelAhead(content, scene.Host.Store.Get(SaveKeys.LevelIndex));
 
         // Everything is built inside inactive roots and switched on at the end, managers first:
         // no created hook runs on a half-built scene.
@@ -47,6 +49,7 @@ public static class GameScene
         var levelHolder = LevelHolder.Build(scene, content);
         var levelManager = levelHolder.AddBehaviour<LevelManager>();
         levelManager.enemy = rivalHolder;
+        levelManager.makeLevelAhead = index => MakeLevelAhead(content, index);
 
         var canvas = GameCanvas.Build(scene, managers, levelManager, content.Vehicles.vehicles, vehicles);
         var overlay = PauseOverlay.Build(scene, managers, canvas);
@@ -84,6 +87,11 @@ public static class GameScene
         vehicleHolder.SetActive(true);
         // Last: the level manager picks and shows its level when it is created.
         levelHolder.SetActive(true);
+    }
+
+    static void MakeLevelAhead(GameContent content, int levelIndex)
+    {
+        if (levelIndex >= 0 && levelIndex < content.Roads.Count) content.Looks.MakeAhead(content.Roads[levelIndex]);
     }
 
     /// <summary>Only the saved vehicle type stands in the garage from the start, as the store will leave

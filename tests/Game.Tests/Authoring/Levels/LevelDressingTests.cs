@@ -97,6 +97,32 @@ public class LevelDressingTests
         Assert.Equal(1, tight.Count);
     }
 
+    [Fact]
+    public void A_look_made_ahead_is_the_one_made_in_place_and_joins_the_kept_ones_only_when_shown()
+    {
+        var roads = Scenes().Roads;
+        var inPlace = LevelLook.Make(roads[4]);
+        var looks = new LevelLooks();
+        looks.MakeAhead(roads[4]);
+        Assert.Equal(0, looks.Count);
+        var ahead = looks.For(roads[4]);
+        Assert.Equal(1, looks.Count);
+        Assert.Equal(inPlace.Bytes, ahead.Bytes);
+        Assert.Equal(inPlace.Town.Concat(inPlace.RoadSurface).Select(p => (p.Name, p.Position, p.Rotation)),
+            ahead.Town.Concat(ahead.RoadSurface).Select(p => (p.Name, p.Position, p.Rotation)));
+        Assert.True(inPlace.Town.Zip(ahead.Town).All(p => p.First.Mesh.Positions.SequenceEqual(p.Second.Mesh.Positions)
+            && p.First.Mesh.Colors.SequenceEqual(p.Second.Mesh.Colors) && p.First.Mesh.Indices.SequenceEqual(p.Second.Mesh.Indices)));
+
+        // A kept look is not made again; one made ahead for a level that is not shown next is dropped.
+        looks.MakeAhead(roads[4]);
+        Assert.Same(ahead, looks.For(roads[4]));
+        looks.MakeAhead(roads[5]);
+        looks.MakeAhead(roads[6]);
+        Assert.Equal(LevelLook.Make(roads[6]).Bytes, looks.For(roads[6]).Bytes);
+        Assert.Equal(2, looks.Count);
+        Assert.Equal(LevelLook.Make(roads[5]).Bytes, looks.For(roads[5]).Bytes);
+    }
+
     static global::LooseLoad.Game.Authoring.Scenes.GameContent Scenes() => global::LooseLoad.Game.Authoring.Scenes.GameContent.Load(ContentTestFiles.Root);
 
     static IEnumerable<Mesh?> Meshes(ShownLevel level)

@@ -42,7 +42,9 @@ public sealed record FadingPiece(string Name, Vector3 Position, Quaternion Rotat
 /// by every rebuild of the level scene while it is kept: the town layout and the merged meshes take far
 /// longer to make than to place. What is kept is bounded by the bytes of its meshes, the level shown
 /// longest ago going first (it is made again, the same, from its level's seed when it comes back), so a
-/// long run holds a few levels' towns rather than all of them.
+/// long run holds a few levels' towns rather than all of them. A look can be made ahead on another core
+/// (the shown level's while the rest of the scene is built, the next level's while the success card
+/// shows); it joins the kept ones only when its level is shown.
 /// </summary>
 public sealed class LevelLooks(long keptBytes = LevelLooks.DefaultKeptBytes)
 {
@@ -53,6 +55,19 @@ public sealed class LevelLooks(long keptBytes = LevelLooks.DefaultKeptBytes)
     // Level indices, the one shown longest ago first.
     readonly List<int> shown = new();
     long bytes;
+    // The one look being made ahead, and for which road; only the scene's own thread touches these fields.
+    Task<LevelLook>? ahead;
+    Content.RoadGeometry? aheadFor;
+
+    /// <summary>Starts making the road's look on another core, unless it is kept or already being made.
+    /// A look made ahead for another road and not yet shown is dropped.</summary>
+    public void MakeAhead(Content.RoadGeometry road)
+    {
+        ArgumentNullException.ThrowIfNull(road);
+        if (looks.ContainsKey(road.Level.index) || ReferenceEquals(aheadFor, road)) return;
+        aheadFor = road;
+        ahead = Task.Run(() => LevelLook.Make(road));
+    }
 
     public LevelLook For(Content.RoadGeometry road)
     {
@@ -63,7 +78,7 @@ public sealed class LevelLooks(long keptBytes = LevelLooks.DefaultKeptBytes)
             shown.Add(index);
             return look;
         }
-        look = LevelLook.Make(road);
+        look = TakeAhead(road) ?? LevelLook.Make(road);
         looks.Add(index, look);
         shown.Add(index);
         bytes += look.Bytes;
@@ -76,6 +91,16 @@ public sealed class LevelLooks(long keptBytes = LevelLooks.DefaultKeptBytes)
             looks.Remove(oldest);
         }
         return look;
+    }
+
+    /// <summary>The look made ahead for this very road, waited for; null when none was.</summary>
+    LevelLook? TakeAhead(Content.RoadGeometry road)
+    {
+        if (ahead == null || !ReferenceEquals(aheadFor, road)) return null;
+        var made = ahead;
+        ahead = null;
+        aheadFor = null;
+        return made.GetAwaiter().GetResult();
     }
 
     public int Count => looks.Count;
