@@ -61,23 +61,25 @@ public sealed class DifficultyDial
     /// <summary>Shortest and longest pause before a wave, seconds.</summary>
     public (double Min, double Max) WavePause => (At(6, 2.5), At(9, 4.5));
 
-    /// <summary>A wave's size bound: the low end (included) and high end (excluded) of the draw.</summary>
-    public (int Min, int Max) WaveCars => Value switch
-    {
-        < 0.2 => (1, 2),
-        < 0.5 => (1, 3),
-        < 0.75 => (2, 4),
-        _ => (2, 5),
-    };
+    /// <summary>A wave's size bound: the low end (included) and high end (excluded) of the draw. Short waves, as
+    /// on the game's own levels: what a harder road asks is less time between them and faster cars.</summary>
+    public (int Min, int Max) WaveCars => Value < 0.35 ? (1, 2) : (2, 3);
 
     /// <summary>Share of side streets that are short (their cars come into view closer to the road).</summary>
     public double ShortStreetShare => At(0.0, 0.5);
 
-    /// <summary>Shortest and longest delay between two new pedestrians, seconds.</summary>
-    public (double Min, double Max) WalkerDelay => (At(10, 2.8), At(14, 5));
+    /// <summary>Shortest and longest delay between two new pedestrians, seconds: the first level's stroll only at the
+    /// very start, then as the game's levels have them, down to the last one's.</summary>
+    public (double Min, double Max) WalkerDelay => Value < 0.05
+        ? (Between(0, 10, 0.05, 4.9), Between(0, 14, 0.05, 8.8))
+        : (Between(0.05, 4.9, 1, 2.8), Between(0.05, 8.8, 1, 5));
 
-    /// <summary>Walking speed, m/s.</summary>
-    public double WalkerSpeed => At(1.1, 1.6);
+    /// <summary>Walking speed, m/s: the first levels' stroll, then walkers who cross briskly, as from the game's
+    /// fourth level, and as fast as its late levels' from 0.8 on.</summary>
+    public double WalkerSpeed => Value < 0.15 ? At(1.1, 1.6) : Math.Min(2.4, Between(0.15, 1.9, 0.8, 2.4));
+
+    /// <summary>The line through (<paramref name="x0"/>, <paramref name="y0"/>) and (<paramref name="x1"/>, <paramref name="y1"/>) at the dial's value.</summary>
+    double Between(double x0, double y0, double x1, double y1) => y0 + (y1 - y0) * (Value - x0) / (x1 - x0);
 
     /// <summary>Walk-point pairs on a crossing.</summary>
     public int Walkers => Value < 0.3 ? 2 : 3;
