@@ -6,12 +6,13 @@ namespace LooseLoad.Game.Tests.Play;
 
 /// <summary>
 /// The largest text size laid out in windows of four shapes, on the menu and in the drive: every
-/// label stays inside the window, no two labels that were apart at 100 % meet at 200 %, and the drive's
-/// small captions (the plate's and the level badge's) grow to at least a quarter larger.
+/// label stays inside the window, no two labels that were apart at 100 % meet at 200 %, the drive's
+/// small captions (the plate's and the level badge's) grow to at least a quarter larger, the menu's
+/// side controls grow too, and the upgrades' small lines get room to grow.
 /// </summary>
 public class TextSizeLayoutTests
 {
-    sealed record Seen(string Path, Rect Box, float Pixels);
+    sealed record Seen(string Path, Rect Box, float Pixels, string Value);
 
     static string PathOf(Transform t) => t.Parent == null ? t.Object.Name : PathOf(t.Parent) + "/" + t.Object.Name;
 
@@ -26,7 +27,7 @@ public class TextSizeLayoutTests
             if (canvas is not { IsActiveAndEnabled: true }) continue;
             var rect = text.Object.GetBehaviour<UIRect>();
             if (rect == null) continue;
-            seen.Add(new Seen(PathOf(text.Transform), rect.GetScreenRect(), text.FontSize * MathF.Abs(text.Transform.LossyScale.Y)));
+            seen.Add(new Seen(PathOf(text.Transform), rect.GetScreenRect(), text.FontSize * MathF.Abs(text.Transform.LossyScale.Y), text.Value));
         }
         return seen;
     }
@@ -86,6 +87,22 @@ public class TextSizeLayoutTests
             var small = driveSmall.Single(s => s.Path.EndsWith(caption, StringComparison.Ordinal));
             var large = driveLarge.Single(s => s.Path.EndsWith(caption, StringComparison.Ordinal));
             if (large.Pixels < small.Pixels * 1.25f) faults.Add($"drive: {caption} grew only from {small.Pixels:0.0} to {large.Pixels:0.0} px");
+        }
+        // The menu's side controls grow whole, as far as the window's edge lets them.
+        foreach (var label in new[] { "QuitButton/Label", "StoreButton/Label", "RoadsButton/Label" })
+        {
+            var small = menuSmall.Single(s => s.Path.EndsWith(label, StringComparison.Ordinal));
+            var large = menuLarge.Single(s => s.Path.EndsWith(label, StringComparison.Ordinal));
+            if (large.Pixels < small.Pixels * 1.15f) faults.Add($"menu: {label} grew only from {small.Pixels:0.0} to {large.Pixels:0.0} px");
+        }
+        // The upgrades' lines under their captions have no room across to grow whole; their boxes leave the
+        // words room to be drawn at least 1.3 times as large (a bold letter is about 0.62 of its height wide).
+        foreach (var effect in menuLarge.Where(s => s.Path.EndsWith("/Effect", StringComparison.Ordinal)))
+        {
+            var lines = effect.Value.Split('\n');
+            float down = effect.Box.Height / (lines.Length * 1.05f * effect.Pixels);
+            float across = effect.Box.Width / (lines.Max(l => l.Length) * 0.62f * effect.Pixels);
+            if (MathF.Min(down, across) < 1.3f) faults.Add($"menu: {effect.Path} '{effect.Value}' has room to grow only {MathF.Min(down, across):0.00} times");
         }
         Assert.True(faults.Count == 0, $"{width}x{height}: " + string.Join("; ", faults.Take(12)));
     }

@@ -47,6 +47,7 @@ internal static class MenuPanel
         UiKit.Image(scene, garage.Transform, "Icon", UiKit.Center, new Vector2(0f, -22f), new Vector2(140f, 70f),
             Sprite.Vehicle(VehicleKind.PICK_UP, Color.White), preserveAspect: true);
         UiKit.Label(scene, garage.Transform, "Label", UiKit.Bottom, new Vector2(0f, -36f), new Vector2(180f, 50f), "CARS", 40f);
+        garage.Object.AddBehaviour<GrowsWithText>();
 
         screens.storePanel = StorePanel.Build(scene, menu.Transform, managers.Store, screens, vehicles, vehicleObjects);
         NewVehicle(scene, menu, screens, vehicles.Count);

@@ -131,6 +131,7 @@ internal static class PauseOverlay
         UiKit.Image(scene, quit.Transform, "Icon", UiKit.Center, new Vector2(0f, -14f), new Vector2(70f, 70f),
             Sprite.Icon(IconKind.CROSS, Color.White, Palette.TextDark), preserveAspect: true);
         UiKit.Label(scene, quit.Transform, "Label", UiKit.Bottom, new Vector2(0f, -28f), new Vector2(140f, 40f), "QUIT", 34f);
+        quit.Object.AddBehaviour<GrowsWithText>();
     }
 
     /// <summary>A dimmed screen that takes every press, with a card and its title; hidden.</summary>

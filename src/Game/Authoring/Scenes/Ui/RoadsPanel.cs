@@ -28,6 +28,7 @@ internal static class RoadsPanel
         UiKit.Image(scene, open.Transform, "Icon", UiKit.Center, new Vector2(0f, -22f), new Vector2(90f, 90f),
             Sprite.Icon(IconKind.NEXT, Color.White, Palette.ButtonBlueDark), preserveAspect: true);
         UiKit.Label(scene, open.Transform, "Label", UiKit.Bottom, new Vector2(0f, -36f), new Vector2(180f, 50f), "ROADS", 40f);
+        open.Object.AddBehaviour<GrowsWithText>();
         roads.openButton = open.Object;
 
         var panel = UiKit.Stretched(scene, holder.Transform, "RoadsPanel");

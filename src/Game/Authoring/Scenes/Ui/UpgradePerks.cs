@@ -20,6 +20,18 @@ internal static class UpgradePerks
     static readonly Vector2 captionSize = new(190f, 56f);
     /// <summary>The line under the caption saying what the upgrade does; it runs under the badge.</summary>
     static readonly Vector2 effectSize = new(270f, 34f);
+    static readonly Vector2 effectAt = new(0f, 84f);
+    static readonly Vector2 iconAt = new(0f, 8f);
+    static readonly Vector2 iconSize = new(100f, 100f);
+
+    /// <summary>The words broken at the space nearest their middle.</summary>
+    internal static string TwoLines(string words)
+    {
+        int best = -1;
+        for (int i = 0; i < words.Length; i++)
+            if (words[i] == ' ' && (best < 0 || Math.Abs(i - words.Length / 2) < Math.Abs(best - words.Length / 2))) best = i;
+        return best < 0 ? words : words[..best] + "\n" + words[(best + 1)..];
+    }
 
     public static SceneObject Build(Scene scene, Transform menu, UpgradeManager upgrades)
     {
@@ -62,8 +74,16 @@ internal static class UpgradePerks
         var face = top.Transform;
 
         UiKit.Label(scene, face, "Caption", UiKit.Top, new Vector2(0f, 42f), captionSize, caption, 36f);
-        UiKit.Label(scene, face, "Effect", UiKit.Top, new Vector2(0f, 84f), effectSize, effect, 25f, Palette.TextLight, shadow: false);
-        var iconImage = UiKit.Image(scene, face, "Icon", UiKit.Center, new Vector2(0f, 8f), new Vector2(100f, 100f), icon, preserveAspect: true);
+        var effectText = UiKit.Label(scene, face, "Effect", UiKit.Top, effectAt, effectSize, effect, 25f, Palette.TextLight, shadow: false);
+        var iconImage = UiKit.Image(scene, face, "Icon", UiKit.Center, iconAt, iconSize, icon, preserveAspect: true);
+        // At the larger text sizes the line breaks in two and the icon makes room for it.
+        var lines = effectText.Object.AddBehaviour<EffectLines>();
+        lines.label = effectText;
+        lines.icon = iconImage.Object.GetBehaviour<UIRect>();
+        lines.oneLine = effect;
+        lines.twoLines = TwoLines(effect);
+        (lines.oneLineAt, lines.oneLineSize, lines.twoLinesAt, lines.twoLinesSize) = (effectAt, effectSize, new Vector2(0f, 110f), new Vector2(280f, 80f));
+        (lines.iconAt, lines.iconSize, lines.iconSmallAt, lines.iconSmallSize) = (iconAt, iconSize, new Vector2(0f, 38f), new Vector2(56f, 56f));
 
         // A level, and says so; astride the face's top right corner, clear of the caption.
         var badge = UiKit.Image(scene, face, "LevelBadge", UiKit.TopRight, new Vector2(-8f, 0f), new Vector2(84f, 84f),
