@@ -31,8 +31,9 @@ public static class GameRun
         var starting = Task.Run(() =>
         {
             if (Prepare(options, out var inputs) is { } refused) return new Startup(refused);
-            // Once the run is sure to go ahead: a refused one leaves no file behind, not even this hint.
-            StartUpProfile.Begin();
+            // Once the run is sure to go ahead: a refused one leaves no file behind, not even this hint. Its reading
+            // is left to another core: the session and its scene wait for nothing.
+            _ = Task.Run(StartUpProfile.Begin);
             return Start(options, inputs);
         });
         using var window = WindowOpening.Open(options, PeekSettings(options), hidden: true);

@@ -31,7 +31,7 @@ public class CrossingTrafficPlayTests
     [Fact]
     public void The_blind_driver_runs_into_the_waves_of_the_busy_levels_though_none_begins_in_its_face()
     {
-        int[] levels = [16, 18, 20];
+        int[] levels = [16, 19, 20];
         // Without the rival, which the blind driver would otherwise run into first.
         var results = DriveAll(AutoplayPolicies.None, levels, spareHealth: true, withoutRival: true);
         Assert.All(results, r => Assert.Equal(0, r.WavesBegunTooClose));

@@ -15,6 +15,7 @@ public sealed class LevelDresser : Behaviour
     internal RoadGeometry? road;
     internal LevelLooks? looks;
     internal HazardTemplates templates = HazardTemplates.None;
+    internal Scenes.MeshCache? meshes;
 
     /// <summary>What the dressing built; null until the level is first shown.</summary>
     public DressedLevel? Dressed { get; private set; }
@@ -22,6 +23,8 @@ public sealed class LevelDresser : Behaviour
     protected override void Created()
     {
         if (road == null || looks == null) return;
+        // The field first: its floor is made solid when its own created hook runs, later in this activation.
+        if (meshes != null) LevelObjectBuilder.FitGround(Transform, road.Level, meshes);
         // The parts first: the connector on "Roads" gathers them when its own created hook runs,
         // right after this one as the level's activation reaches its children.
         var roads = Transform.Find(LevelObjectBuilder.RoadsName);

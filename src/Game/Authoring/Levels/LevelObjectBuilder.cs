@@ -41,7 +41,7 @@ public static class LevelObjectBuilder
         generator.connector = roads.GetBehaviour<RoadConnector>();
         generator.listPath = generator.connector;
         var obstacles = scene.CreateObject(ObstaclesName, levelObject.Transform);
-        BuildGround(scene, levelObject.Transform, level, path, meshes);
+        BuildGround(scene, levelObject.Transform);
 
         var zones = levelObject.AddBehaviour<DangerZones>();
         zones.roadParent = roads;
@@ -55,6 +55,7 @@ public static class LevelObjectBuilder
         dresser.road = road;
         dresser.looks = looks;
         dresser.templates = templates;
+        dresser.meshes = meshes;
         return levelObject;
     }
 
@@ -145,23 +146,41 @@ public static class LevelObjectBuilder
         box.Center = new Vector3((min.X + max.X) / 2f, HazardDressing.ZoneHeight / 2f, (min.Z + max.Z) / 2f);
     }
 
-    /// <summary>A field under the town with a wide margin, so the road never floats over the sky.</summary>
-    static void BuildGround(Scene scene, Transform level, LevelData data, PathCreator levelPath, Scenes.MeshCache meshes)
-    {
-        var ground = scene.CreateObject("Ground", level);
-        var renderer = ground.AddBehaviour<MeshRenderer>();
-        renderer.Mesh = meshes.Get("Ground", data.index, () => RoadMeshes.Ground(levelPath.Path, RoadMeshes.GroundColor(data.theme)));
-        renderer.IsStatic = true;
+    public const string GroundName = "Ground";
 
+    /// <summary>A field under the town with a wide margin, so the road never floats over the sky: its renderer,
+    /// the solid floor and the world's bounds, sized by <see cref="FitGround"/> when the level is first shown
+    /// (the field follows the whole path, which twenty levels waiting inactive would sample for nothing).</summary>
+    static void BuildGround(Scene scene, Transform level)
+    {
+        var ground = scene.CreateObject(GroundName, level);
+        ground.AddBehaviour<MeshRenderer>().IsStatic = true;
         // The road is solid for what a crash throws (the wreck, its load, the driver, a knocked-over
         // walker); whatever is thrown past the field's edge, or falls under it, is stopped there.
+        ground.AddBehaviour<BoxCollider>();
+        ground.AddBehaviour<WorldBounds>();
+    }
+
+    /// <summary>Gives the level's field its mesh and its floor and bounds their size, from the level's path; run by
+    /// the dresser before any part of the level is created.</summary>
+    public static void FitGround(Transform level, LevelData data, Scenes.MeshCache meshes)
+    {
+        var ground = level.Find(GroundName)?.Object;
+        var levelPath = level.Find(PathName)?.Object.GetBehaviour<PathCreator>();
+        if (ground == null || levelPath == null) return;
+        if (ground.GetBehaviour<MeshRenderer>() is { } renderer)
+            renderer.Mesh = meshes.Get(GroundName, data.index, () => RoadMeshes.Ground(levelPath.Path, RoadMeshes.GroundColor(data.theme)));
         var (min, max) = RoadMeshes.Bounds(levelPath.Path);
-        var floor = ground.AddBehaviour<BoxCollider>();
-        floor.Size = new Vector3(max.X - min.X + 2f * FloorMargin, FloorThickness, max.Z - min.Z + 2f * FloorMargin);
-        floor.Center = new Vector3((min.X + max.X) / 2f, -FloorThickness / 2f, (min.Z + max.Z) / 2f);
-        var bounds = ground.AddBehaviour<WorldBounds>();
-        bounds.Min = new Vector3(min.X - FloorMargin, -BoundsDepth, min.Z - FloorMargin);
-        bounds.Max = new Vector3(max.X + FloorMargin, BoundsHeight, max.Z + FloorMargin);
+        if (ground.GetBehaviour<BoxCollider>() is { } floor)
+        {
+            floor.Size = new Vector3(max.X - min.X + 2f * FloorMargin, FloorThickness, max.Z - min.Z + 2f * FloorMargin);
+            floor.Center = new Vector3((min.X + max.X) / 2f, -FloorThickness / 2f, (min.Z + max.Z) / 2f);
+        }
+        if (ground.GetBehaviour<WorldBounds>() is { } bounds)
+        {
+            bounds.Min = new Vector3(min.X - FloorMargin, -BoundsDepth, min.Z - FloorMargin);
+            bounds.Max = new Vector3(max.X + FloorMargin, BoundsHeight, max.Z + FloorMargin);
+        }
     }
 
     /// <summary>Metres the solid road reaches past the road's bounds on every side.</summary>

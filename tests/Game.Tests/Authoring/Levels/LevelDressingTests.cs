@@ -123,6 +123,26 @@ public class LevelDressingTests
         Assert.Equal(LevelLook.Make(roads[5]).Bytes, looks.For(roads[5]).Bytes);
     }
 
+    /// <summary>The field under a level is fitted to its path when the level is shown: the floor a crash lands on
+    /// and the world's bounds reach the margin past the path's extent; the levels waiting inactive carry none yet.</summary>
+    [Fact]
+    public void Only_the_shown_level_has_its_field_fitted_to_its_path()
+    {
+        var shown = ShownLevel.Show(6);
+        var ground = shown.Child(LevelObjectBuilder.GroundName);
+        var path = shown.Child(LevelObjectBuilder.PathName).GetBehaviour<PathCreator>()!.Path;
+        var (min, max) = RoadMeshes.Bounds(path);
+        Assert.NotNull(ground.GetBehaviour<MeshRenderer>()!.Mesh);
+        var floor = ground.GetBehaviour<BoxCollider>()!;
+        Assert.Equal(new System.Numerics.Vector3(max.X - min.X + 120f, 2f, max.Z - min.Z + 120f), floor.Size);
+        Assert.Equal(new System.Numerics.Vector3((min.X + max.X) / 2f, -1f, (min.Z + max.Z) / 2f), floor.Center);
+        var bounds = ground.GetBehaviour<WorldBounds>()!;
+        Assert.Equal((new System.Numerics.Vector3(min.X - 60f, -5f, min.Z - 60f), new System.Numerics.Vector3(max.X + 60f, 80f, max.Z + 60f)), (bounds.Min, bounds.Max));
+
+        var waiting = shown.Holder.Transform.GetChild(7).Find(LevelObjectBuilder.GroundName)!.Object;
+        Assert.Null(waiting.GetBehaviour<MeshRenderer>()!.Mesh);
+    }
+
     static global::LooseLoad.Game.Authoring.Scenes.GameContent Scenes() => global::LooseLoad.Game.Authoring.Scenes.GameContent.Load(ContentTestFiles.Root);
 
     static IEnumerable<Mesh?> Meshes(ShownLevel level)
