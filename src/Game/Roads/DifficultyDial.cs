@@ -34,14 +34,14 @@ public sealed class DifficultyDial
 
     /// <summary>Least clear road between two hazards that must both be timed (side streets and barriers), metres:
     /// a driver who cannot stop and waited out the first needs room to slow again for the second.</summary>
-    public double TimedGap => At(45, 22);
+    public double TimedGap => At(40, 20);
 
     /// <summary>Least clear road between a boom and walkers or a side street next to it, metres: the shorter, the later
     /// the driver who has just dealt with one reads the other.</summary>
-    public double BoomNextToTimedGap => At(50, 18);
+    public double BoomNextToTimedGap => At(35, 15);
 
     /// <summary>Least clear road between two crossings, metres: the second finds the driver picking up speed again.</summary>
-    public double WalkersAfterWalkersGap => At(50, 22);
+    public double WalkersAfterWalkersGap => At(40, 20);
 
     /// <summary>Least clear road between a bump and a hazard the driver slows for (walkers, a lamp, a boom), metres:
     /// a bump met while the car brakes or picks up speed again throws the load.</summary>

@@ -8,8 +8,8 @@ namespace LooseLoad.Game.Roads;
 /// as close together as the dial asks, each within the rules the game's own levels keep: the first
 /// 25 m and the last 15 m clear, crossings from 100 m on, lamps and booms from 60 m on and 35 m past a
 /// sharp bend (a careful driver needs that much straight to time them; a boom 50 m past any bend and, by the
-/// dial, 50 to 18 m from walkers or a side street), walkers on straights too, 35 m past a bend (45 m past a
-/// sharp one) and, by the dial, 50 to 22 m from other walkers, and only bumps
+/// dial, 35 to 15 m from walkers or a side street), walkers on straights too, 35 m past a bend (45 m past a
+/// sharp one) and, by the dial, 40 to 20 m from other walkers, and only bumps
 /// on gentle bends.
 /// </summary>
 internal static class HazardSetter
