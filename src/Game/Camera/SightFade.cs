@@ -18,6 +18,7 @@ public sealed class SightFade : Behaviour
 
     [NotCopied] Camera? camera;
     [NotCopied] bool faded;
+    [NotCopied] float reach = -1f;
 
     // After the camera has been placed for the frame.
     protected override void LateFrame()
@@ -36,6 +37,10 @@ public sealed class SightFade : Behaviour
         if (camera == null || UpgradeManager.Instance?.mainPlayer is not { } car) return false;
         var from = camera.Transform.Position;
         var to = car.Transform.Position + Vector3.UnitY;
+        // A piece farther from the car than the camera is, by more than its own size, cannot stand between them.
+        if (reach < 0f) reach = Reach();
+        float near = Vector3.Distance(from, to) + reach;
+        if (Vector3.DistanceSquared(Transform.Position, to) > near * near) return false;
         var world = Transform.LocalToWorld;
         var turn = Transform.Rotation;
         foreach (var box in localBoxes)
@@ -44,5 +49,15 @@ public sealed class SightFade : Behaviour
             if (SightBlockers.Crosses(placed, from, to)) return true;
         }
         return false;
+    }
+
+    /// <summary>How far the boxes reach from the object's origin, its scale included.</summary>
+    float Reach()
+    {
+        float most = 0f;
+        var scale = Transform.LossyScale;
+        float k = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+        foreach (var box in localBoxes) most = MathF.Max(most, (box.Centre.Length() + box.HalfSize.Length()) * k);
+        return most;
     }
 }

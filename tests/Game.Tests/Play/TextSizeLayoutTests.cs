@@ -5,7 +5,8 @@ using LooseLoad.Platform;
 namespace LooseLoad.Game.Tests.Play;
 
 /// <summary>
-/// The largest text size laid out in windows of four shapes, on the menu and in the drive: every
+/// The largest text size laid out in windows of four shapes, on the menu, in the drive and on the
+/// settings over a paused drive: every
 /// label stays inside the window, no two labels that were apart at 100 % meet at 200 %, the drive's
 /// small captions (the plate's and the level badge's) grow to at least a quarter larger, the menu's
 /// side controls grow too, and the upgrades' small lines get room to grow.
@@ -41,8 +42,8 @@ public class TextSizeLayoutTests
         return across > MathF.Max(1f, 0.1f * MathF.Min(a.Width, b.Width)) && down > MathF.Max(1f, 0.1f * MathF.Min(a.Height, b.Height));
     }
 
-    /// <summary>The labels on the menu, then in the drive, at one text size.</summary>
-    static (List<Seen> Menu, List<Seen> Drive) Look(int width, int height, int textSize)
+    /// <summary>The labels on the menu, in the drive, and on the pause's settings over it, at one text size.</summary>
+    static (List<Seen> Menu, List<Seen> Drive, List<Seen> Settings) Look(int width, int height, int textSize)
     {
         var session = PlayRun.Start(new SessionOptions { KeepDataInMemory = true, Levels = 1, Seed = 1 });
         var host = session.Host;
@@ -56,17 +57,25 @@ public class TextSizeLayoutTests
         PlayRun.StepUntil(session, () => GameManager.Instance?.gameStatus == GameStatus.PLAY, "the drive");
         // Past the start's swing, with the plate and the first level's hint up.
         for (int i = 0; i < 150; i++) session.Frame(GameSession.FixedFrameSeconds);
-        return (menu, Labels(host));
+        var drive = Labels(host);
+        var pause = host.Scene.FindBehaviour<PauseControl>()!;
+        pause.Pause();
+        pause.OpenSettings();
+        for (int i = 0; i < 5; i++) session.Frame(GameSession.FixedFrameSeconds);
+        // Only the dialog's own labels: the drive under it is dimmed and stands.
+        var settings = Labels(host).Where(l => l.Path.Contains(pause.settingsPanel!.Name, StringComparison.Ordinal)).ToList();
+        return (menu, drive, settings);
     }
 
     [Theory]
     [InlineData(720, 1280), InlineData(1080, 1920), InlineData(420, 1150), InlineData(1590, 670)]
     public void At_200_percent_every_label_stays_in_the_window_none_meets_another_and_the_drive_s_captions_grow(int width, int height)
     {
-        var (menuSmall, driveSmall) = Look(width, height, 100);
-        var (menuLarge, driveLarge) = Look(width, height, 200);
+        var (menuSmall, driveSmall, settingsSmall) = Look(width, height, 100);
+        var (menuLarge, driveLarge, settingsLarge) = Look(width, height, 200);
+        Assert.NotEmpty(settingsLarge);
         var faults = new List<string>();
-        foreach (var (small, large, where) in new[] { (menuSmall, menuLarge, "menu"), (driveSmall, driveLarge, "drive") })
+        foreach (var (small, large, where) in new[] { (menuSmall, menuLarge, "menu"), (driveSmall, driveLarge, "drive"), (settingsSmall, settingsLarge, "settings") })
         {
             foreach (var label in large)
                 if (label.Box.X < -0.5f || label.Box.Y < -0.5f || label.Box.XMax > width + 0.5f || label.Box.YMax > height + 0.5f)
