@@ -32,13 +32,10 @@ public sealed class DifficultyDial
     /// <summary>Least clear road between two hazards' footprints, metres.</summary>
     public double LeastGap => At(28, 10);
 
-    /// <summary>Least clear road between two hazards that must both be timed (side streets and barriers), metres:
-    /// a driver who cannot stop and waited out the first needs room to slow again for the second.</summary>
+    /// <summary>Least clear road between two hazards that must both be timed (side streets and barriers), or a boom or a
+    /// side street and walkers, metres: a driver who cannot stop and waited out the first needs room to slow again for
+    /// the second, and the shorter it is, the later one who has just dealt with the first reads the second.</summary>
     public double TimedGap => At(40, 20);
-
-    /// <summary>Least clear road between a boom and walkers or a side street next to it, metres: the shorter, the later
-    /// the driver who has just dealt with one reads the other.</summary>
-    public double BoomNextToTimedGap => At(35, 15);
 
     /// <summary>Least clear road between two crossings, metres: the second finds the driver picking up speed again.</summary>
     public double WalkersAfterWalkersGap => At(40, 20);
