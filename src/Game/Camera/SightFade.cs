@@ -19,14 +19,23 @@ public sealed class SightFade : Behaviour
     [NotCopied] Camera? camera;
     [NotCopied] bool faded;
     [NotCopied] float reach = -1f;
+    [NotCopied] double hiddenAt = double.NegativeInfinity;
+
+    /// <summary>Seconds a piece stays faded after the line clears, so a thin post that crosses it for a few
+    /// frames dims once instead of blinking.</summary>
+    public const float HoldSeconds = 0.25f;
 
     // After the camera has been placed for the frame.
     protected override void LateFrame()
     {
-        bool hides = GameManager.Instance?.gameStatus == GameStatus.PLAY && Hides();
-        if (!hides && !faded) return;
-        faded = hides;
-        float alpha = hides ? FadedAlpha : 1f;
+        bool inPlay = GameManager.Instance?.gameStatus == GameStatus.PLAY;
+        bool hides = inPlay && Hides();
+        double now = Host.Time.TimePrecise;
+        if (hides) hiddenAt = now;
+        bool fade = hides || (inPlay && faded && now - hiddenAt < HoldSeconds);
+        if (!fade && !faded) return;
+        faded = fade;
+        float alpha = fade ? FadedAlpha : 1f;
         foreach (var r in targets)
             if (r.Color.A != alpha) r.Color = r.Color with { A = alpha };
     }

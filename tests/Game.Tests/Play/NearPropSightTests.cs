@@ -10,8 +10,8 @@ namespace LooseLoad.Game.Tests.Play;
 
 /// <summary>
 /// The street lamps over the pavement, seen from the drive's camera: whenever a lamp's post or arm
-/// stands between the camera and the car, that lamp is drawn faded, and it is whole again once the line
-/// is clear. Levels whose bends bring the camera behind a lamp now and then, driven by the careful bot.
+/// stands between the camera and the car, that lamp is drawn faded, it stays so for a moment after (no
+/// blink), and it is whole again once the line is clear. Levels whose bends bring the camera behind a lamp now and then, driven by the careful bot.
 /// </summary>
 public class NearPropSightTests
 {
@@ -36,6 +36,8 @@ public class NearPropSightTests
         int inTheWay = 0, clearAgain = 0;
         var missed = new List<string>();
         var wasInTheWay = new bool[lamps.Count];
+        var lastInTheWay = Enumerable.Repeat(long.MinValue / 2, lamps.Count).ToArray();
+        var blinked = new List<string>();
         while (!session.IsOver && GameManager.Instance?.gameStatus == GameStatus.PLAY)
         {
             session.Frame(GameSession.FixedFrameSeconds);
@@ -49,8 +51,12 @@ public class NearPropSightTests
                 bool post = SightBlockers.Crosses(new SightBox(lamp.Position, lamp.Rotation, new Vector3(0.08f, lamp.Size.Y / 2f, 0.08f)), from, to);
                 bool arm = SightBlockers.Crosses(new SightBox(top, lamp.Rotation, new Vector3(lamp.Size.X / 2f, 0.06f, 0.125f)), from, to);
                 float alpha = renderers[i].Color.A;
+                long frame = session.Host.Time.FrameCount;
+                // A thin post crossing the line for a few frames dims once: no blink back and forth.
+                if (!(post || arm) && alpha >= 1f && frame - lastInTheWay[i] < 12) blinked.Add($"lamp {i} at frame {frame}");
                 if (post || arm)
                 {
+                    lastInTheWay[i] = frame;
                     inTheWay++;
                     if (alpha >= 1f) missed.Add($"lamp {i} at frame {session.Host.Time.FrameCount}");
                 }
@@ -66,5 +72,6 @@ public class NearPropSightTests
         Assert.True(inTheWay > 0, $"level {level + 1}: no lamp came between the camera and the car; the case is not tried");
         Assert.True(missed.Count == 0, $"level {level + 1}: a lamp stood unfaded between the camera and the car {missed.Count} times: {string.Join(", ", missed.Take(6))}");
         Assert.True(clearAgain > 0);
+        Assert.True(blinked.Count == 0, $"level {level + 1}: a lamp was whole again within a fifth of a second of the line clearing: {string.Join(", ", blinked.Take(6))}");
     }
 }
