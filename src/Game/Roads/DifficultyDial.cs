@@ -32,16 +32,13 @@ public sealed class DifficultyDial
     /// <summary>Least clear road between two hazards' footprints, metres.</summary>
     public double LeastGap => At(28, 10);
 
-    /// <summary>Least clear road between two hazards that must both be timed (side streets and barriers), metres:
-    /// a driver who cannot stop and waited out the first needs room to slow again for the second.</summary>
-    public double TimedGap => At(45, 30);
-
-    /// <summary>Least clear road between a boom and walkers or a side street next to it, metres: the shorter, the later
-    /// the driver who has just dealt with one reads the other.</summary>
-    public double BoomNextToTimedGap => At(50, 25);
+    /// <summary>Least clear road between two hazards that must both be timed (side streets and barriers), or a boom or a
+    /// side street and walkers, metres: a driver who cannot stop and waited out the first needs room to slow again for
+    /// the second, and the shorter it is, the later one who has just dealt with the first reads the second.</summary>
+    public double TimedGap => At(40, 20);
 
     /// <summary>Least clear road between two crossings, metres: the second finds the driver picking up speed again.</summary>
-    public double WalkersAfterWalkersGap => At(50, 30);
+    public double WalkersAfterWalkersGap => At(40, 20);
 
     /// <summary>Least clear road between a bump and a hazard the driver slows for (walkers, a lamp, a boom), metres:
     /// a bump met while the car brakes or picks up speed again throws the load.</summary>
@@ -73,7 +70,7 @@ public sealed class DifficultyDial
     public (int Min, int Max) WaveCars => Value < 0.35 ? (1, 2) : (2, 3);
 
     /// <summary>Share of side streets that are short (their cars come into view closer to the road).</summary>
-    public double ShortStreetShare => At(0.0, 0.5);
+    public double ShortStreetShare => At(0.0, 0.8);
 
     /// <summary>Shortest and longest delay between two new pedestrians, seconds: the first level's stroll only at the
     /// very start, then as the game's levels have them, down to the last one's.</summary>

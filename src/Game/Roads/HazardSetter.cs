@@ -7,9 +7,9 @@ namespace LooseLoad.Game.Roads;
 /// Puts a made road's hazards on its straights, from the start to the finish, as many per 100 m and
 /// as close together as the dial asks, each within the rules the game's own levels keep: the first
 /// 25 m and the last 15 m clear, crossings from 100 m on, lamps and booms from 60 m on and 35 m past a
-/// sharp bend (a careful driver needs that much straight to time them; a boom 50 m past any bend and, by the
-/// dial, 50 to 25 m from walkers or a side street), walkers on straights too, 35 m past a bend (45 m past a
-/// sharp one) and, by the dial, 50 to 30 m from other walkers, and only bumps
+/// sharp bend (a careful driver needs that much straight to time them; a boom 50 m past any bend), walkers
+/// on straights too, 35 m past a bend (45 m past a sharp one) and, by the dial, 40 to 20 m from other walkers,
+/// and only bumps
 /// on gentle bends.
 /// </summary>
 internal static class HazardSetter
@@ -23,8 +23,8 @@ internal static class HazardSetter
     // Walkers met soon after a bend come into view too late to be read, and a second crossing soon after the
     // first finds the driver picking up speed again: in a sweep of made roads the careful driver lost almost
     // only there (crossings 14-24 m past a bend, or 23-36 m after another crossing).
-    // How near a boom and walkers or a side street, or two crossings, stand is the dial's: that is where a driver who
-    // minds one thing at a time is caught out.
+    // How near two crossings stand, like two timed hazards, is the dial's: that is where a driver who minds one
+    // thing at a time is caught out.
     const double WalkersAfterBend = 35, WalkersAfterSharpBend = 45;
 
     const float StreetWidth = 7, Approach = 8, CrossingWidth = 4, Span = 7.5f, StopFrom = 14, StopTo = 3, BumpLength = 1.2f;
@@ -148,7 +148,6 @@ internal static class HazardSetter
         // Two booms timed one after the other, each on its own cycle, leave a driver who cannot stop no way through
         // unless there is room to slow again between them.
         if (previous is BarrierData && next is BarrierData) gap = Math.Max(gap, BoomAfterBoom);
-        else if ((previous is BarrierData || next is BarrierData) && Timed(previous, next)) gap = Math.Max(gap, dial.BoomNextToTimedGap);
         if (previous is CrossingData && next is CrossingData) gap = Math.Max(gap, dial.WalkersAfterWalkersGap);
         // The driver slows for walkers, lamps and booms and picks up speed after them: a bump met while the car
         // brakes or speeds up throws the load, so bumps keep away from them on both sides.

@@ -56,11 +56,13 @@ public class RoadGeneratorTests
                 if (level.hazards.Count(h => h is BumpData) > HazardSetter.MostBumps(new DifficultyDial(d), length))
                     problems.Add($"{where}: {level.hazards.Count(h => h is BumpData)} bumps");
                 var ordered = level.hazards.OrderBy(h => h.at).ToList();
+                var dial = new DifficultyDial(d);
                 for (int i = 1; i < ordered.Count; i++)
                 {
-                    // Two hazards that both want timing (a lamp, a boom) leave room to slow again between them.
+                    // Two hazards that both want timing (a lamp, a boom) leave room to slow again between them: less the
+                    // harder the road, never none.
                     bool timed = (ordered[i - 1].NeedsStraight || ordered[i].NeedsStraight) && ordered[i - 1] is not BumpData && ordered[i] is not BumpData;
-                    if (timed && ordered[i].Footprint.from - ordered[i - 1].Footprint.to < 30f)
+                    if (timed && ordered[i].Footprint.from - ordered[i - 1].Footprint.to < dial.TimedGap - 0.1)
                         problems.Add($"{where}: {ordered[i].Describe()} follows {ordered[i - 1].Describe()} too closely");
                     // A bump met while the car brakes or picks up speed again throws the load.
                     if ((ordered[i] is BumpData) != (ordered[i - 1] is BumpData) && ordered[i].Footprint.from - ordered[i - 1].Footprint.to < 54f)
